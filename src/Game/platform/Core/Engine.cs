@@ -1,0 +1,283 @@
+using System.Numerics;
+
+namespace Ragline.Platform;
+
+/// <summary>The engine: owns time, scenes, physics, routines, drawing and the host's devices, and runs one frame
+/// in a fixed order: input; physics steps (step work, step routines, the step, contact reports); frame work,
+/// frame routines and delayed calls, after-frame work; end-of-frame destruction; drawing; end-of-frame routines.</summary>
+public sealed class Engine : IDisposable
+{
+    readonly List<Component> updates = new();
+    readonly List<Component> fixedUpdates = new();
+    readonly List<Component> lateUpdates = new();
+    readonly List<Component> pendingStarts = new();
+    readonly List<Component> startingNow = new();
+    readonly List<GameObject> destroyQueue = new();
+    readonly List<(GameObject go, double due)> delayedDestroys = new();
+    readonly List<Component> componentDestroyQueue = new();
+    bool listsDirty;
+
+    public Engine(IHost? host = null, int seed = 0, Log? log = null)
+    {
+        Host = host ?? new HeadlessHost();
+        Log = log ?? new Log();
+        Time = new GameTime();
+        Random = new GameRandom(seed);
+        Routines = new RoutineScheduler(Time, Log);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Drawing = new DrawSystem(this);
+    }
+
+    public IHost Host { get; }
+    public IInput Input => Host.Input;
+    public IAudio Audio => Host.Audio;
+    public Log Log { get; }
+    public GameTime Time { get; }
+    public GameRandom Random { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    public DrawSystem Drawing { get; }
+
+    /// <summary>Errors raised by components and caught by the engine; the game goes on after each.</summary>
+    public int ErrorCount { get; private set; }
+
+    /// <summary>Window size in pixels.</summary>
+    public int ScreenWidth => Host.ScreenWidth;
+    public int ScreenHeight => Host.ScreenHeight;
+
+    public event Action<Scene>? SceneUnloaded;
+
+    // ---- objects ----
+
+    /// <summary>Creates an empty object in the active scene.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        if (parent != null)
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(parent, false);
+            return go;
+        }
+        return Scenes.Active.Add(new GameObject(name));
+    }
+
+    /// <summary>Copies a template (or any object) into the active scene, or under <paramref name="parent"/>.</summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null)
+    {
+        var copy = Copier.Copy(template);
+        Place(copy, parent);
+        return copy;
+    }
+
+    public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = Copier.Copy(template);
+        copy.Transform.SetPoseSilently(position, rotation);
+        Place(copy, parent);
+        return copy;
+    }
+
+    void Place(GameObject copy, Transform? parent)
+    {
+        if (parent != null) copy.Transform.SetParent(parent, true);
+        else Scenes.Active.Add(copy);
+    }
+
+    /// <summary>Marks an object gone at the end of this frame (or after <paramref name="delay"/> seconds of game time).
+    /// Destroying what is already gone or going does nothing.</summary>
+    public void Destroy(GameObject? go, float delay = 0f)
+    {
+        if (go == null || !go.IsAlive || go.IsDestroying) return;
+        if (delay > 0f) { delayedDestroys.Add((go, Time.Now + delay)); return; }
+        go.IsDestroying = true;
+        destroyQueue.Add(go);
+    }
+
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.IsRemoved || !c.IsAlive) return;
+        componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Removes an object and its subtree at once.</summary>
+    public void DestroyNow(GameObject? go)
+    {
+        if (go == null || !go.IsAlive) return;
+        go.IsDestroying = true;
+        Lifecycle.DestroyTree(go);
+        Detach(go);
+    }
+
+    void Detach(GameObject go)
+    {
+        if (go.Transform.Parent != null) go.Transform.SetParent(null, false);
+        go.Scene?.RemoveRoot(go);
+    }
+
+    // ---- registration ----
+
+    internal void Register(Component c)
+    {
+        var h = c.hooks;
+        if (h.Update && !c.inUpdates) { c.inUpdates = true; updates.Add(c); }
+        if (h.FixedUpdate && !c.inFixedUpdates) { c.inFixedUpdates = true; fixedUpdates.Add(c); }
+        if (h.LateUpdate && !c.inLateUpdates) { c.inLateUpdates = true; lateUpdates.Add(c); }
+        if (!c.started)
+        {
+            if (h.Start) pendingStarts.Add(c); else c.started = true;
+        }
+        if (c is IPhysicsParticipant p) Physics.Register(p);
+        if (c is IDrawable d) Drawing.Add(d);
+    }
+
+    internal void Unregister(Component c)
+    {
+        // Lists are compacted between moments so that iteration is never disturbed.
+        listsDirty = true;
+        if (c is IPhysicsParticipant p) Physics.Unregister(p);
+        if (c is IDrawable d) Drawing.Remove(d);
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="realDeltaTime"/> seconds of real time.</summary>
+    public void Frame(float realDeltaTime)
+    {
+        Host.PollInput();
+        Time.BeginFrame(realDeltaTime);
+        Scenes.Tick();
+        RunStarts();
+
+        while (Time.TakeFixedStep())
+        {
+            Time.InFixedStep = true;
+            try
+            {
+                RunStarts();
+                for (int i = 0, n = fixedUpdates.Count; i < n; i++)
+                {
+                    var c = fixedUpdates[i];
+                    if (c.activeInWorld) Call(c, Moment.FixedUpdate);
+                }
+                Routines.RunFixed();
+                Physics.Step(Time.FixedDeltaTime);
+                Physics.ReportContacts();
+            }
+            finally { Time.InFixedStep = false; }
+            Compact();
+        }
+
+        RunStarts();
+        for (int i = 0, n = updates.Count; i < n; i++)
+        {
+            var c = updates[i];
+            if (c.activeInWorld) Call(c, Moment.Update);
+        }
+        Routines.RunFrame();
+        for (int i = 0, n = lateUpdates.Count; i < n; i++)
+        {
+            var c = lateUpdates[i];
+            if (c.activeInWorld) Call(c, Moment.LateUpdate);
+        }
+        Compact();
+        FlushDestroys();
+
+        Drawing.Render(Host.Canvas);
+        Routines.RunEndOfFrame();
+        FlushDestroys();
+    }
+
+    void RunStarts()
+    {
+        if (pendingStarts.Count == 0) return;
+        startingNow.AddRange(pendingStarts);
+        pendingStarts.Clear();
+        foreach (var c in startingNow)
+        {
+            if (c.started || c.IsRemoved) continue;
+            if (!c.activeInWorld) { pendingStarts.Add(c); continue; } // starts when it is enabled again
+            c.started = true;
+            Call(c, Moment.Start);
+        }
+        startingNow.Clear();
+    }
+
+    enum Moment { Start, Update, FixedUpdate, LateUpdate }
+
+    void Call(Component c, Moment m)
+    {
+        try
+        {
+            switch (m)
+            {
+                case Moment.Start: c.Start(); break;
+                case Moment.Update: c.Update(); break;
+                case Moment.FixedUpdate: c.FixedUpdate(); break;
+                case Moment.LateUpdate: c.LateUpdate(); break;
+            }
+        }
+        catch (Exception e) { ReportError(c, m.ToString(), e); }
+    }
+
+    internal void ReportError(Component c, string moment, Exception e)
+    {
+        ErrorCount++;
+        Log.Error($"{c.GetType().Name}.{moment} on '{c.GameObject?.Name}' failed: {e}");
+    }
+
+    void Compact()
+    {
+        if (!listsDirty) return;
+        listsDirty = false;
+        updates.RemoveAll(static c => !c.activeInWorld && !(c.inUpdates = false));
+        fixedUpdates.RemoveAll(static c => !c.activeInWorld && !(c.inFixedUpdates = false));
+        lateUpdates.RemoveAll(static c => !c.activeInWorld && !(c.inLateUpdates = false));
+    }
+
+    void FlushDestroys()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (go, due) = delayedDestroys[i];
+            if (!go.IsAlive) { delayedDestroys.RemoveAt(i); continue; }
+            if (Time.Now + 1e-9 >= due)
+            {
+                delayedDestroys.RemoveAt(i);
+                Destroy(go);
+            }
+        }
+        if (componentDestroyQueue.Count > 0)
+        {
+            foreach (var c in componentDestroyQueue)
+            {
+                if (c.IsRemoved) continue;
+                Lifecycle.DestroyComponent(c);
+                c.GameObject.RemoveComponent(c);
+            }
+            componentDestroyQueue.Clear();
+        }
+        if (destroyQueue.Count == 0) return;
+        // Destroy callbacks may destroy more; keep going until the queue is empty.
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var go = destroyQueue[i];
+            if (!go.IsAlive) continue;
+            Lifecycle.DestroyTree(go);
+            Detach(go);
+        }
+        destroyQueue.Clear();
+        Compact();
+    }
+
+    internal void OnSceneLoaded(Scene s) { }
+
+    internal void OnSceneUnloaded(Scene s)
+    {
+        Compact();
+        SceneUnloaded?.Invoke(s);
+    }
+
+    public void Dispose() => Log.Dispose();
+}

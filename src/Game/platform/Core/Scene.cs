@@ -1,0 +1,73 @@
+namespace Ragline.Platform;
+
+/// <summary>A set of root objects loaded together. Objects of a scene that is still loading do not run.</summary>
+public sealed class Scene
+{
+    readonly List<GameObject> roots = new();
+
+    internal Scene(Engine engine, string name)
+    {
+        Engine = engine;
+        Name = name;
+    }
+
+    public Engine Engine { get; }
+    public string Name { get; }
+    public bool IsRunning { get; internal set; }
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    /// <summary>Puts a parentless object (and its subtree) into this scene.</summary>
+    public GameObject Add(GameObject go)
+    {
+        if (go.Transform.Parent != null) throw new InvalidOperationException("Only root objects are added to a scene.");
+        go.Scene?.roots.Remove(go);
+        roots.Add(go);
+        go.MoveToScene(this);
+        return go;
+    }
+
+    /// <summary>Creates an empty object in this scene.</summary>
+    public GameObject Create(string name, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        if (parent != null)
+        {
+            if (parent.GameObject.Scene != this) throw new InvalidOperationException("The parent lives in another scene.");
+            go.Transform.SetParent(parent, false);
+        }
+        else Add(go);
+        return go;
+    }
+
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal void AddRootSilently(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
+
+    /// <summary>The first component of the type in the scene, depth-first over the roots.</summary>
+    public T? Find<T>() where T : class
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (!roots[i].IsAlive) continue;
+            var c = roots[i].GetComponentInChildren<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].IsAlive) roots[i].GetComponentsInChildren(into);
+    }
+
+    public GameObject? FindObject(string name)
+    {
+        foreach (var r in roots)
+        {
+            if (r.Name == name && r.IsAlive) return r;
+            var t = r.Transform.FindDeep(name);
+            if (t != null && t.GameObject.IsAlive) return t.GameObject;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Collections;
+
+namespace Ragline.Platform;
+
+/// <summary>A scene built in code. The builder fills the scene and yields its progress (0..1) between chunks,
+/// so that a background load spreads the work over frames.</summary>
+public delegate IEnumerable<float> SceneBuilder(Scene scene);
+
+/// <summary>A background scene load in progress.</summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(string name) => Name = name;
+    public string Name { get; }
+    public float Progress { get; internal set; }
+    public bool IsDone { get; internal set; }
+}
+
+/// <summary>Scenes by name: loading now or in the background, and the scene of objects that survive changes.</summary>
+public sealed class SceneManager
+{
+    readonly Engine engine;
+    readonly Dictionary<string, SceneBuilder> builders = new(StringComparer.Ordinal);
+    Scene? loading;
+    IEnumerator<float>? loadSteps;
+    SceneLoad? load;
+
+    internal SceneManager(Engine engine)
+    {
+        this.engine = engine;
+        Persistent = new Scene(engine, "DontDestroyOnLoad") { IsRunning = true };
+        Active = new Scene(engine, "Empty") { IsRunning = true };
+    }
+
+    /// <summary>The scene new objects go into.</summary>
+    public Scene Active { get; private set; }
+
+    /// <summary>Holds the objects marked to survive scene changes.</summary>
+    public Scene Persistent { get; }
+
+    public IReadOnlyCollection<string> Names => builders.Keys;
+
+    public event Action<Scene>? SceneLoaded;
+
+    public void Register(string name, SceneBuilder builder) => builders[name] = builder;
+
+    public bool Exists(string name) => builders.ContainsKey(name);
+
+    /// <summary>Replaces the active scene now.</summary>
+    public Scene Load(string name)
+    {
+        var scene = new Scene(engine, name);
+        foreach (var _ in Builder(name)(scene)) { }
+        Switch(scene);
+        return scene;
+    }
+
+    /// <summary>Starts building the scene a chunk per frame; it replaces the active scene when done.</summary>
+    public SceneLoad LoadInBackground(string name)
+    {
+        var builder = Builder(name);
+        AbandonLoad();
+        loading = new Scene(engine, name);
+        loadSteps = builder(loading).GetEnumerator();
+        load = new SceneLoad(name);
+        return load;
+    }
+
+    public SceneLoad? CurrentLoad => load;
+
+    SceneBuilder Builder(string name) =>
+        builders.TryGetValue(name, out var b) ? b : throw new ArgumentException($"No scene is called \"{name}\".", nameof(name));
+
+    /// <summary>Marks a root object to survive scene changes.</summary>
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.Transform.Root.GameObject;
+        if (root.Scene == Persistent) return;
+        root.Scene?.RemoveRoot(root);
+        Persistent.AddRootSilently(root);
+        root.MoveToScene(Persistent);
+    }
+
+    /// <summary>Searches the active scene, then the surviving objects.</summary>
+    public T? Find<T>() where T : class => Active.Find<T>() ?? Persistent.Find<T>();
+
+    internal void Tick()
+    {
+        if (loadSteps == null || loading == null || load == null) return;
+        bool more;
+        try
+        {
+            more = loadSteps.MoveNext();
+            if (more) load.Progress = Math.Clamp(loadSteps.Current, 0f, 0.999f);
+        }
+        catch (Exception e)
+        {
+            engine.Log.Error($"Loading the scene \"{load.Name}\" failed: {e}");
+            AbandonLoad();
+            return;
+        }
+        if (more) return;
+        var scene = loading;
+        var done = load;
+        loadSteps.Dispose();
+        loadSteps = null; loading = null; load = null;
+        done.Progress = 1f;
+        done.IsDone = true;
+        Switch(scene);
+    }
+
+    void AbandonLoad()
+    {
+        loadSteps?.Dispose();
+        loadSteps = null;
+        if (loading != null)
+            foreach (var r in loading.Roots.ToArray()) Lifecycle.DestroyTree(r);
+        loading = null;
+        load = null;
+    }
+
+    void Switch(Scene next)
+    {
+        var old = Active;
+        old.IsRunning = false;
+        foreach (var root in old.Roots.ToArray())
+        {
+            Lifecycle.RunningChanged(root, false);
+            Lifecycle.DestroyTree(root);
+        }
+        engine.OnSceneUnloaded(old);
+        Active = next;
+        next.IsRunning = true;
+        foreach (var root in next.Roots.ToArray()) Lifecycle.RunningChanged(root, true);
+        engine.OnSceneLoaded(next);
+        SceneLoaded?.Invoke(next);
+    }
+}

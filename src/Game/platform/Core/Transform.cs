@@ -1,0 +1,170 @@
+using System.Numerics;
+
+namespace Ragline.Platform;
+
+/// <summary>Position, rotation and scale of an object relative to its Parent, with world-space views.
+/// World values are computed from the Parent chain on demand; trees are shallow.</summary>
+public sealed class Transform
+{
+    readonly List<Transform> children = new();
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+
+    internal Transform(GameObject owner) { GameObject = owner; }
+
+    public GameObject GameObject { get; }
+    public Transform? Parent { get; private set; }
+    public int ChildCount => children.Count;
+    public Transform GetChild(int i) => children[i];
+    public IReadOnlyList<Transform> Children => children;
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; NotifyMoved(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); NotifyMoved(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; NotifyMoved(); }
+    }
+
+    public Vector3 Position
+    {
+        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
+        set { SetWorldPositionSilently(value); NotifyMoved(); }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        set { SetWorldRotationSilently(value); NotifyMoved(); }
+    }
+
+    /// <summary>World scale as the product of the local scales up the chain (ignores skew).</summary>
+    public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        Vector3 p = Vector3.Transform(local * localScale, localRotation) + localPosition;
+        return Parent == null ? p : Parent.TransformPoint(p);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Vector3 p = Parent == null ? world : Parent.InverseTransformPoint(world);
+        p = Vector3.Transform(p - localPosition, Quaternion.Conjugate(localRotation));
+        return Divide(p, localScale);
+    }
+
+    public Vector3 TransformDirection(Vector3 dir) => Vector3.Transform(dir, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 dir) => Vector3.Transform(dir, Quaternion.Conjugate(Rotation));
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        SetWorldPositionSilently(position);
+        SetWorldRotationSilently(rotation);
+        NotifyMoved();
+    }
+
+    /// <summary>Turns the transform so that forward points at <paramref name="target"/>.</summary>
+    public void LookAt(Vector3 target) => Rotation = MathX.LookRotation(target - Position, MathX.Up);
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == Parent) return;
+        for (var t = newParent; t != null; t = t.Parent)
+            if (t == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
+        Vector3 wp = Position; Quaternion wr = Rotation; Vector3 ws = LossyScale;
+        Parent?.children.Remove(this);
+        Parent = newParent;
+        newParent?.children.Add(this);
+        if (worldPositionStays)
+        {
+            SetWorldPositionSilently(wp);
+            SetWorldRotationSilently(wr);
+            localScale = newParent == null ? ws : Divide(ws, newParent.LossyScale);
+        }
+        GameObject.OnParentChanged();
+        NotifyMoved();
+    }
+
+    public Transform? Find(string name)
+    {
+        foreach (var c in children)
+            if (c.GameObject.Name == name) return c;
+        return null;
+    }
+
+    /// <summary>Depth-first search of the whole subtree for an object of this name.</summary>
+    public Transform? FindDeep(string name)
+    {
+        foreach (var c in children)
+        {
+            if (c.GameObject.Name == name) return c;
+            var d = c.FindDeep(name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.Parent)
+            if (t == other) return true;
+        return false;
+    }
+
+    public Transform Root
+    {
+        get { var t = this; while (t.Parent != null) t = t.Parent; return t; }
+    }
+
+    // Physics writes poses back through these without waking the pose followers.
+    internal void SetWorldPositionSilently(Vector3 world)
+    {
+        if (Parent == null) { localPosition = world; return; }
+        localPosition = Parent.InverseTransformPoint(world);
+    }
+
+    internal void SetWorldRotationSilently(Quaternion world)
+    {
+        world = Quaternion.Normalize(world);
+        localRotation = Parent == null ? world : Quaternion.Normalize(Quaternion.Conjugate(Parent.Rotation) * world);
+    }
+
+    internal void SetPoseSilently(Vector3 position, Quaternion rotation)
+    {
+        SetWorldPositionSilently(position);
+        SetWorldRotationSilently(rotation);
+    }
+
+    void NotifyMoved()
+    {
+        GameObject.poseFollower?.OnPoseChangedExternally();
+        for (int i = 0; i < children.Count; i++) children[i].NotifyMoved();
+    }
+
+    internal void DetachChildren() => children.Clear();
+
+    static Vector3 Divide(Vector3 a, Vector3 b) =>
+        new(b.X != 0 ? a.X / b.X : 0, b.Y != 0 ? a.Y / b.Y : 0, b.Z != 0 ? a.Z / b.Z : 0);
+}
+
+/// <summary>Something (a physics body) that must hear when game code moves its object's transform.</summary>
+internal interface IPoseFollower
+{
+    void OnPoseChangedExternally();
+}

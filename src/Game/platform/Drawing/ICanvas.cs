@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Ragline.Platform;
+
+/// <summary>An axis-aligned rectangle in pixels (x right, y down).</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+}
+
+/// <summary>The drawing surface a host offers, in window pixels with y pointing down.</summary>
+public interface ICanvas
+{
+    int Width { get; }
+    int Height { get; }
+    void Clear(Color color);
+    void Line(Vector2 a, Vector2 b, float width, Color color);
+    void Circle(Vector2 center, float radius, Color color);
+    void CircleOutline(Vector2 center, float radius, float width, Color color);
+    void Rectangle(Rect rect, Color color);
+    void RectangleOutline(Rect rect, float width, Color color);
+    /// <summary>A filled convex polygon, points in order.</summary>
+    void Polygon(ReadOnlySpan<Vector2> points, Color color);
+    void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color);
+    /// <summary>Plain text (no markup) with its top-left corner at <paramref name="position"/>.</summary>
+    void Text(string text, Vector2 position, float size, Color color);
+    Vector2 MeasureText(string text, float size);
+    void PushClip(Rect rect);
+    void PopClip();
+    /// <summary>Blurs everything drawn so far in this frame.</summary>
+    void Blur(float radius);
+}

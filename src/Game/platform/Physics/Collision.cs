@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Ragline.Platform;
+
+/// <summary>One contact point: where, and the normal pointing from the other collider toward this one.</summary>
+public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation);
+
+/// <summary>A contact report. The engine reuses the instance between reports: read it, do not keep it.</summary>
+public sealed class Collision
+{
+    internal readonly List<ContactPoint> contacts = new(4);
+
+    /// <summary>The other object (the one carrying the other collider).</summary>
+    public GameObject GameObject { get; internal set; } = null!;
+    public Collider Collider { get; internal set; } = null!;
+    /// <summary>The other collider's body, if it has one.</summary>
+    public Rigidbody? Rigidbody { get; internal set; }
+    /// <summary>Velocity of the other body relative to this one.</summary>
+    public Vector3 RelativeVelocity { get; internal set; }
+    public IReadOnlyList<ContactPoint> Contacts => contacts;
+    public int ContactCount => contacts.Count;
+    public ContactPoint GetContact(int i) => contacts[i];
+}
