@@ -38,6 +38,7 @@ public sealed class Routine
     internal readonly List<IEnumerator> stack = new(2);
     internal WaitKind wait;
     internal double until;
+    internal long yieldFrame;
     internal Func<bool>? condition;
     internal Routine? awaited;
 
@@ -122,7 +123,7 @@ public sealed class RoutineScheduler
             if (!r.IsRunning) continue;
             bool due = r.wait switch
             {
-                WaitKind.NextFrame => true,
+                WaitKind.NextFrame => time.FrameCount > r.yieldFrame,
                 WaitKind.GameTime => time.Now + 1e-9 >= r.until,
                 WaitKind.RealTime => time.RealNow + 1e-9 >= r.until,
                 WaitKind.Condition => SafeCondition(r),
@@ -191,7 +192,7 @@ public sealed class RoutineScheduler
             }
             switch (top.Current)
             {
-                case null: r.wait = WaitKind.NextFrame; return;
+                case null: r.wait = WaitKind.NextFrame; r.yieldFrame = time.FrameCount; return;
                 case WaitForSeconds w: r.wait = WaitKind.GameTime; r.until = time.Now + w.Seconds; return;
                 case WaitForSecondsRealtime w: r.wait = WaitKind.RealTime; r.until = time.RealNow + w.Seconds; return;
                 case WaitForFixedUpdate: r.wait = WaitKind.FixedStep; return;
@@ -199,7 +200,7 @@ public sealed class RoutineScheduler
                 case WaitUntil u: r.wait = WaitKind.Condition; r.condition = u.Condition; return;
                 case Routine other: r.wait = WaitKind.Routine; r.awaited = other; return;
                 case IEnumerator nested: r.stack.Add(nested); continue;
-                default: r.wait = WaitKind.NextFrame; return;
+                default: r.wait = WaitKind.NextFrame; r.yieldFrame = time.FrameCount; return;
             }
         }
     }

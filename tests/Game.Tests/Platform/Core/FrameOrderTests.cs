@@ -1,0 +1,123 @@
+using System.Collections;
+using Ragline.Platform;
+
+namespace Ragline.Tests.Platform.Core;
+
+public class FrameOrderTests
+{
+    sealed class Recorder : Component
+    {
+        public List<string> Log = new();
+        public string Id = "";
+        protected internal override void Awake() => Log.Add($"{Id}:awake");
+        protected internal override void OnEnable() => Log.Add($"{Id}:enable");
+        protected internal override void Start()
+        {
+            Log.Add($"{Id}:start");
+            StartRoutine(FrameRoutine());
+            StartRoutine(StepRoutine());
+            StartRoutine(EndRoutine());
+        }
+        protected internal override void FixedUpdate() => Log.Add($"{Id}:fixed");
+        protected internal override void Update() => Log.Add($"{Id}:update");
+        protected internal override void LateUpdate() => Log.Add($"{Id}:late");
+        protected internal override void OnDisable() => Log.Add($"{Id}:disable");
+        protected internal override void OnDestroy() => Log.Add($"{Id}:destroy");
+
+        IEnumerator FrameRoutine() { while (true) { yield return null; Log.Add($"{Id}:routine-frame"); } }
+        IEnumerator StepRoutine() { while (true) { yield return WaitForFixedUpdate.Instance; Log.Add($"{Id}:routine-step"); } }
+        IEnumerator EndRoutine() { while (true) { yield return WaitForEndOfFrame.Instance; Log.Add($"{Id}:routine-end"); } }
+    }
+
+    [Fact]
+    public void Moments_run_in_the_engine_order()
+    {
+        var engine = new Engine();
+        var go = engine.CreateObject("a");
+        var r = go.AddComponent<Recorder>();
+        Assert.Equal(["awake", "enable"], r.Log.Select(Strip));
+        r.Log.Clear();
+
+        engine.Frame(1f / 60f);
+        // start first, then one physics step (step work before step routines), frame work, after-frame, end of frame;
+        // a routine waiting for "the next frame" does not resume in the frame it yielded in
+        Assert.Equal(["start", "fixed", "routine-step", "update", "late", "routine-end"], r.Log.Select(Strip));
+        r.Log.Clear();
+
+        engine.Frame(1f / 60f);
+        Assert.Equal(["fixed", "routine-step", "update", "routine-frame", "late", "routine-end"], r.Log.Select(Strip));
+        r.Log.Clear();
+
+        engine.Destroy(go);
+        Assert.True(go.IsAlive); // gone at the end of the frame
+        engine.Frame(1f / 60f);
+        Assert.False(go.IsAlive);
+        Assert.Equal(["fixed", "routine-step", "update", "routine-frame", "late", "disable", "destroy"], r.Log.Select(Strip));
+    }
+
+    static string Strip(string s) => s[(s.IndexOf(':') + 1)..];
+
+    [Fact]
+    public void Start_runs_once_before_the_first_update_even_for_objects_made_during_a_frame()
+    {
+        var engine = new Engine();
+        var log = new List<string>();
+        var spawner = engine.CreateObject("spawner").AddComponent<Spawner>();
+        spawner.Log = log;
+        engine.Frame(1f / 60f);
+        engine.Frame(1f / 60f);
+        Assert.Equal(1, log.Count(s => s == "child:start"));
+        Assert.True(log.IndexOf("child:start") < log.IndexOf("child:update"));
+    }
+
+    sealed class Spawner : Component
+    {
+        public List<string> Log = null!;
+        bool spawned;
+        protected internal override void Update()
+        {
+            if (spawned) return;
+            spawned = true;
+            var child = Engine.CreateObject("child").AddComponent<Recorder>();
+            child.Id = "child";
+            child.Log = Log;
+        }
+    }
+
+    [Fact]
+    public void Inactive_objects_do_not_run_until_activated()
+    {
+        var engine = new Engine();
+        var parent = engine.CreateObject("parent");
+        parent.SetActive(false);
+        var child = engine.CreateObject("child", parent.Transform);
+        var r = child.AddComponent<Recorder>();
+        engine.Frame(1f / 60f);
+        Assert.Empty(r.Log);
+        parent.SetActive(true);
+        engine.Frame(1f / 60f);
+        Assert.Equal(["awake", "enable", "start", "fixed", "routine-step", "update", "late", "routine-end"], r.Log.Select(Strip));
+        r.Log.Clear();
+        parent.SetActive(false);
+        Assert.Equal(["disable"], r.Log.Select(Strip));
+    }
+
+    sealed class Thrower : Component
+    {
+        public int Updates;
+        protected internal override void Update() { Updates++; throw new InvalidOperationException("boom"); }
+    }
+
+    [Fact]
+    public void A_failing_component_is_logged_and_the_frame_goes_on()
+    {
+        var engine = new Engine(log: new Log { ToConsole = false });
+        var t = engine.CreateObject("t").AddComponent<Thrower>();
+        var r = engine.CreateObject("r").AddComponent<Recorder>();
+        engine.Frame(1f / 60f);
+        engine.Frame(1f / 60f);
+        Assert.Equal(2, t.Updates);
+        Assert.Equal(2, engine.ErrorCount);
+        Assert.Contains(r.Log, s => s.EndsWith(":late"));
+    }
+}

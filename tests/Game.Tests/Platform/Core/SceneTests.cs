@@ -1,0 +1,80 @@
+using System.Numerics;
+using Ragline.Platform;
+
+namespace Ragline.Tests.Platform.Core;
+
+public class SceneTests
+{
+    sealed class Marker : Component
+    {
+        public int Frames;
+        protected internal override void Update() => Frames++;
+    }
+
+    static IEnumerable<float> BuildSlowly(Scene scene, int chunks)
+    {
+        for (int i = 0; i < chunks; i++)
+        {
+            scene.Create($"part{i}").AddComponent<Marker>();
+            yield return (i + 1f) / chunks;
+        }
+    }
+
+    [Fact]
+    public void A_background_load_reports_progress_and_swaps_scenes_when_done_keeping_survivors()
+    {
+        var engine = new Engine();
+        engine.Scenes.Register("A", s => BuildSlowly(s, 1));
+        engine.Scenes.Register("B", s => BuildSlowly(s, 4));
+        engine.Scenes.Load("A");
+        var fromA = engine.Scenes.Active.Roots[0];
+        var survivor = engine.CreateObject("survivor");
+        var survivorMarker = survivor.AddComponent<Marker>();
+        engine.Scenes.DontDestroyOnLoad(survivor);
+
+        var load = engine.Scenes.LoadInBackground("B");
+        var progress = new List<float>();
+        while (!load.IsDone)
+        {
+            engine.Frame(1f / 60f);
+            progress.Add(load.Progress);
+            Assert.True(progress.Count < 20);
+        }
+        Assert.Equal("B", engine.Scenes.Active.Name);
+        Assert.Equal(progress.OrderBy(p => p), progress); // never goes back
+        Assert.Equal(1f, progress[^1]);
+        Assert.False(fromA.IsAlive);
+        Assert.True(survivor.IsAlive);
+        Assert.Equal(4, engine.Scenes.Active.Roots.Count);
+
+        // the loaded scene ran in the frame its load finished, and runs on; the survivor ran all along
+        engine.Frame(1f / 60f);
+        Assert.Equal(2, engine.Scenes.Active.Roots[0].GetComponent<Marker>()!.Frames);
+        Assert.True(survivorMarker.Frames >= 5);
+        Assert.NotNull(engine.Scenes.Find<Marker>());
+    }
+
+    [Fact]
+    public void An_unknown_scene_name_is_refused()
+    {
+        var engine = new Engine();
+        Assert.Throws<ArgumentException>(() => engine.Scenes.Load("Nowhere"));
+    }
+
+    [Fact]
+    public void Seeded_random_sources_replay()
+    {
+        var a = new GameRandom(42);
+        var b = new GameRandom(42);
+        for (int i = 0; i < 100; i++) Assert.Equal(a.Range(0, 1000), b.Range(0, 1000));
+        var c = new GameRandom(43);
+        Assert.NotEqual(Enumerable.Range(0, 10).Select(_ => a.NextUInt()), Enumerable.Range(0, 10).Select(_ => c.NextUInt()));
+        for (int i = 0; i < 1000; i++)
+        {
+            int v = a.Range(0, 3);
+            Assert.InRange(v, 0, 2);
+            Assert.InRange(a.Value, 0f, 0.99999994f);
+        }
+        Assert.True(Vector3.Zero.Length() <= 1);
+    }
+}

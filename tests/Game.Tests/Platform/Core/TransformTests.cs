@@ -1,0 +1,59 @@
+using System.Numerics;
+using Ragline.Platform;
+
+namespace Ragline.Tests.Platform.Core;
+
+public class TransformTests
+{
+    static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_and_local_frames_convert_both_ways()
+    {
+        var parent = new GameObject("p");
+        parent.Transform.Position = new Vector3(1, 2, 3);
+        parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject("c");
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        // +z turned a quarter about y becomes +x, then scaled by 2
+        Near(new Vector3(3, 2, 3), child.Transform.Position);
+        Near(new Vector3(0, 0, 1), parent.Transform.InverseTransformPoint(child.Transform.Position));
+        Near(Vector3.UnitX, parent.Transform.Forward);
+
+        child.Transform.Position = new Vector3(1, 4, 3);
+        Near(new Vector3(0, 1, 0), child.Transform.LocalPosition);
+
+        child.Transform.SetParent(null);
+        Near(new Vector3(1, 4, 3), child.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1)]
+    [InlineData(0, 0, -1)]
+    [InlineData(0, 1, 1)]
+    [InlineData(0, 0.3f, -0.7f)]
+    public void Look_rotation_points_forward_along_the_direction(float x, float y, float z)
+    {
+        var dir = Vector3.Normalize(new Vector3(x, y, z));
+        var q = MathX.LookRotation(dir, Vector3.UnitY);
+        Near(dir, Vector3.Transform(Vector3.UnitZ, q));
+        // the up axis stays in the plane of the direction and world up
+        var up = Vector3.Transform(Vector3.UnitY, q);
+        Assert.True(up.Y > 0);
+        Assert.True(MathF.Abs(up.X) < 1e-4f);
+    }
+
+    [Fact]
+    public void Euler_turns_about_the_first_axis()
+    {
+        var q = MathX.Euler(90, 0, 0);
+        Near(new Vector3(0, -1, 0), Vector3.Transform(Vector3.UnitZ, q));
+        Assert.Equal(1f, MathX.Sign(0f));
+        Assert.Equal(-1f, MathX.Sign(-0.001f));
+        Assert.Equal(90f, MathX.Angle(Vector3.UnitY, Vector3.UnitZ), 3);
+    }
+}
