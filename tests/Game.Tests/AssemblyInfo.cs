@@ -1,2 +1,2 @@
-// The game has statics by design (the match controller, the catalogue, the stored-data gateway).
+// The game keeps a few statics (the stored-data gateway among them), so tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

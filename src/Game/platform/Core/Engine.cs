@@ -27,6 +27,7 @@ public sealed class Engine : IDisposable
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Drawing = new DrawSystem(this);
+        Prefs = PrefStore.InMemory(Log);
     }
 
     public IHost Host { get; }
@@ -39,6 +40,9 @@ public sealed class Engine : IDisposable
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
     public DrawSystem Drawing { get; }
+
+    /// <summary>The preference store; in memory until the program sets one opened on the data folder.</summary>
+    public PrefStore Prefs { get; set; }
 
     /// <summary>Errors raised by components and caught by the engine; the game goes on after each.</summary>
     public int ErrorCount { get; private set; }
@@ -147,6 +151,7 @@ public sealed class Engine : IDisposable
     {
         Host.PollInput();
         Time.BeginFrame(realDeltaTime);
+        Prefs.Tick(Time.RealNow);
         Scenes.Tick();
         RunStarts();
 
@@ -271,7 +276,7 @@ public sealed class Engine : IDisposable
         Compact();
     }
 
-    internal void OnSceneLoaded(Scene s) { }
+    internal void OnSceneLoaded(Scene s) => Prefs.Flush();
 
     internal void OnSceneUnloaded(Scene s)
     {
@@ -279,5 +284,9 @@ public sealed class Engine : IDisposable
         SceneUnloaded?.Invoke(s);
     }
 
-    public void Dispose() => Log.Dispose();
+    public void Dispose()
+    {
+        Prefs.Flush();
+        Log.Dispose();
+    }
 }

@@ -1,0 +1,161 @@
+namespace Ragline.Platform;
+
+/// <summary>The persistent key-value store. Every key lives in memory; a write marks the store dirty and
+/// <see cref="Tick"/> saves it within a second, always by writing a temporary file and renaming it over the old
+/// one, so a crash leaves either the old save or the new one, never half of one. Loading and saving never
+/// throw into the game: problems are logged and the store carries on in memory.</summary>
+public sealed class PrefStore : IDisposable
+{
+    public const string FileName = "prefs.json";
+    public const string TempSuffix = ".tmp";
+    public const string DamagedInfix = ".damaged-";
+
+    /// <summary>How long a write waits for more writes before it is saved. With frames capped at a third of a
+    /// second this keeps every save within one second of the write.</summary>
+    public const double FlushDelay = 0.5;
+
+    readonly Dictionary<string, PrefValue> values;
+    double lastNow = double.NaN;
+    double dirtySince = double.NaN;
+    bool failing;
+
+    PrefStore(Log log, string? directory, Dictionary<string, PrefValue> values)
+    {
+        Log = log;
+        Directory = directory;
+        FilePath = directory == null ? null : Path.Combine(directory, FileName);
+        this.values = values;
+    }
+
+    /// <summary>A store that never touches the disk (tests, and the engine until a data folder is opened).</summary>
+    public static PrefStore InMemory(Log? log = null) =>
+        new(log ?? new Log(), null, new Dictionary<string, PrefValue>(StringComparer.Ordinal));
+
+    /// <summary>Opens the store kept in <paramref name="directory"/>: a missing file gives defaults; a damaged one
+    /// is moved aside and gives defaults.</summary>
+    public static PrefStore Open(string directory, Log log)
+    {
+        directory = Path.GetFullPath(directory);
+        var loaded = PrefLoader.Load(directory, log, out bool keepOffDisk);
+        var store = new PrefStore(log, directory, loaded) { WritesBlocked = keepOffDisk };
+        return store;
+    }
+
+    public Log Log { get; }
+
+    /// <summary>The data folder, or null for an in-memory store.</summary>
+    public string? Directory { get; }
+
+    public string? FilePath { get; }
+
+    /// <summary>Writes are waiting to be saved.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>The file on disk could be neither read nor moved aside; it is left as it is and this session's
+    /// data stays in memory rather than overwrite it.</summary>
+    public bool WritesBlocked { get; private set; }
+
+    public int Count => values.Count;
+
+    public IEnumerable<string> Keys => values.Keys;
+
+    /// <summary>Called just after the temporary file is complete and before it replaces the save; lets tests
+    /// stand in for a crash at the worst moment.</summary>
+    internal Action<string>? BeforeReplace { get; set; }
+
+    // ---- reads: a missing key, or one stored as another kind, gives the default ----
+
+    public bool HasKey(string key) => values.ContainsKey(key ?? throw new ArgumentNullException(nameof(key)));
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, PrefKind.Int, out var v) ? v.IntValue : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, PrefKind.Float, out var v) ? v.FloatValue : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        TryGet(key, PrefKind.String, out var v) ? v.StringValue : defaultValue;
+
+    public bool TryGetValue(string key, out PrefValue value) =>
+        values.TryGetValue(key ?? throw new ArgumentNullException(nameof(key)), out value);
+
+    bool TryGet(string key, PrefKind kind, out PrefValue value) =>
+        TryGetValue(key, out value) && value.Kind == kind;
+
+    // ---- writes ----
+
+    public void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
+    public void SetFloat(string key, float value) => Set(key, PrefValue.Of(value));
+    public void SetString(string key, string value) => Set(key, PrefValue.Of(value));
+
+    void Set(string key, PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var old) && old == value) return;
+        values[key] = value;
+        if (IsDirty) return;
+        IsDirty = true;
+        dirtySince = lastNow;
+    }
+
+    // ---- saving ----
+
+    /// <summary>Once per frame with the real time in seconds: saves when the oldest unsaved write is
+    /// <see cref="FlushDelay"/> old.</summary>
+    public void Tick(double realNow)
+    {
+        lastNow = realNow;
+        if (!IsDirty) return;
+        // A write before any tick, or a clock that went back (a new engine), counts from now.
+        if (double.IsNaN(dirtySince) || realNow < dirtySince) dirtySince = realNow;
+        if (realNow - dirtySince + 1e-9 < FlushDelay) return;
+        if (!Flush()) dirtySince = realNow; // try again after another delay
+    }
+
+    /// <summary>Saves now if anything is unsaved. Returns false when the save failed; the data stays in memory,
+    /// still dirty, for the next try.</summary>
+    public bool Flush()
+    {
+        if (!IsDirty) return true;
+        if (FilePath == null || Directory == null) { IsDirty = false; return true; }
+        if (WritesBlocked) return false;
+
+        string temp = FilePath + TempSuffix;
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            byte[] bytes = PrefFile.Serialize(values);
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke(temp);
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            TryDelete(temp);
+            // One line per run of failures, not one per retry.
+            if (!failing) Log.Warn($"Could not save preferences to {FilePath}: {e.Message}. Keeping them in memory and trying again.");
+            failing = true;
+            return false;
+        }
+        if (failing) Log.Info($"Preferences saved to {FilePath} again.");
+        failing = false;
+        IsDirty = false;
+        dirtySince = double.NaN;
+        return true;
+    }
+
+    public void Dispose() => Flush();
+
+    internal static bool IsFileError(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+
+    internal static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception e) when (IsFileError(e)) { }
+    }
+}

@@ -1,0 +1,184 @@
+using System.Globalization;
+using Ragline.Platform;
+
+namespace Ragline.Progression;
+
+/// <summary>The gateway to the player's lasting state. It keeps nothing itself: every read goes to the
+/// preference store and every write goes straight into it, followed by the matching change event.</summary>
+public static class PersistenData
+{
+    const string DailyRewardDateDefault = "1990:1:1:0";
+    const string DailyRewardProgressDefault = "1990:1:1:-1";
+    const string AdventureDefault = "-1:-1:-1:-1:-1:-1:-1:-1";
+
+    /// <summary>The store everything goes through; the program binds the engine's store at start.</summary>
+    public static PrefStore Store { get; set; } = PrefStore.InMemory();
+
+    /// <summary>Today's local date; replaceable so that day-based rules can be checked on a chosen day.</summary>
+    public static Func<DateTime> Today { get; set; } = () => DateTime.Today;
+
+    public static event Action<int>? OnCoinChange;
+    public static event Action<int>? OnLifeChange;
+    public static event Action<bool>? OnMusicChange;
+    public static event Action<int>? OnLanguageChange;
+
+    public static bool TutorialCompleted
+    {
+        get => GetFlag("TutorialCompleted", false);
+        set => SetFlag("TutorialCompleted", value);
+    }
+
+    public static int Coin
+    {
+        get => Store.GetInt("UserCoin", 0);
+        set { Store.SetInt("UserCoin", value); OnCoinChange?.Invoke(value); }
+    }
+
+    public static int Life
+    {
+        get => Store.GetInt("UserLife", 5);
+        set { Store.SetInt("UserLife", value); OnLifeChange?.Invoke(value); }
+    }
+
+    public static bool Sound
+    {
+        get => GetFlag("Sound", true);
+        set => SetFlag("Sound", value);
+    }
+
+    public static bool Music
+    {
+        get => GetFlag("Music", true);
+        set { SetFlag("Music", value); OnMusicChange?.Invoke(value); }
+    }
+
+    public static int Language
+    {
+        get => Store.GetInt("Language", 0);
+        set { Store.SetInt("Language", value); OnLanguageChange?.Invoke(value); }
+    }
+
+    public static int UsingOutfit
+    {
+        get => Store.GetInt("UsingOutfit", 0);
+        set => Store.SetInt("UsingOutfit", value);
+    }
+
+    public static int UsingWeapon
+    {
+        get => Store.GetInt("UsingWeapon", -1);
+        set => Store.SetInt("UsingWeapon", value);
+    }
+
+    // ---- daily reward: "year:month:day:progress" ----
+
+    /// <summary>The day of the last daily-reward collection, at midnight.</summary>
+    public static DateTime DailyRewardDay
+    {
+        get
+        {
+            if (!TryReadRewardRecord(Store.GetString("DailyRewardDay", DailyRewardDateDefault), out var day, out _))
+                TryReadRewardRecord(DailyRewardDateDefault, out day, out _);
+            return day;
+        }
+    }
+
+    public static int DailyRewardProgress
+    {
+        get
+        {
+            if (!TryReadRewardRecord(Store.GetString("DailyRewardDay", DailyRewardProgressDefault), out _, out int progress))
+                TryReadRewardRecord(DailyRewardProgressDefault, out _, out progress);
+            return progress;
+        }
+    }
+
+    public static void SaveRewardProgress(int saveProg)
+    {
+        var today = Today();
+        string record = string.Format(CultureInfo.InvariantCulture, "{0}:{1}:{2}:{3}", today.Year, today.Month, today.Day, saveProg);
+        Store.Log.Info(record);
+        Store.SetString("DailyRewardDay", record);
+    }
+
+    // A record that does not hold a real date and an integer progress is read as the reader's default record,
+    // so a damaged value restarts the reward cycle instead of breaking the reward screen.
+    static bool TryReadRewardRecord(string record, out DateTime day, out int progress)
+    {
+        day = default;
+        progress = 0;
+        var f = record.Split(':');
+        if (f.Length < 4 || !TryParse(f[0], out int y) || !TryParse(f[1], out int m) || !TryParse(f[2], out int d)
+            || !TryParse(f[3], out progress))
+            return false;
+        if (y < 1 || y > 9999 || m < 1 || m > 12 || d < 1 || d > DateTime.DaysInMonth(y, m)) return false;
+        day = new DateTime(y, m, d);
+        return true;
+    }
+
+    // ---- equipped weapon ----
+
+    /// <summary>Equips an owned weapon; -1 unequips. An id that is not owned changes nothing.</summary>
+    public static void UseWeapon(int weaponID)
+    {
+        if (weaponID == -1) { UsingWeapon = -1; return; }
+        if (GetWeaponLevel(weaponID) >= 0) UsingWeapon = weaponID;
+    }
+
+    public static void StopUseWeapon() => UsingWeapon = -1;
+
+    // ---- items: -1 not owned, 0 and above owned at that level ----
+
+    public static int GetWeaponLevel(int id) => Store.GetInt(Key("Weapon", id), -1);
+    public static void SetWeaponLevel(int id, int level) => Store.SetInt(Key("Weapon", id), level);
+
+    public static int GetOutfitLevel(int id) => Store.GetInt(Key("Outfit", id), -1);
+    public static void SetOutfitLevel(int id, int level) => Store.SetInt(Key("Outfit", id), level);
+
+    // ---- adventures: one star result per level, -1 for none yet ----
+
+    public static string getKeyAdventure(int id) => Key("Adventure", id);
+
+    /// <summary>One entry per stored field; a field that is not an integer reads as -1 (no result).</summary>
+    public static int[] GetAdventureStars(int adventureID)
+    {
+        var fields = Store.GetString(getKeyAdventure(adventureID), AdventureDefault).Split(':');
+        var stars = new int[fields.Length];
+        for (int i = 0; i < fields.Length; i++) stars[i] = TryParse(fields[i], out int s) ? s : -1;
+        return stars;
+    }
+
+    public static int GetAdventureStarCount(int adventureID)
+    {
+        int sum = 0;
+        foreach (int s in GetAdventureStars(adventureID))
+            if (s != -1) sum += s;
+        return sum;
+    }
+
+    /// <summary>Keeps a level's best result and stores the whole record again. A level past the end of the
+    /// stored record extends it with -1 entries rather than losing the result.</summary>
+    public static void SetLevelStar(int adventureID, int levelID, int newStar)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(levelID);
+        var stars = GetAdventureStars(adventureID);
+        if (levelID >= stars.Length)
+        {
+            int old = stars.Length;
+            Array.Resize(ref stars, levelID + 1);
+            Array.Fill(stars, -1, old, stars.Length - old);
+        }
+        if (newStar > stars[levelID]) stars[levelID] = newStar;
+        Store.SetString(getKeyAdventure(adventureID), string.Join(':', stars.Select(s => s.ToString(CultureInfo.InvariantCulture))));
+    }
+
+    // ---- helpers ----
+
+    static bool GetFlag(string key, bool defaultValue) => Store.GetInt(key, defaultValue ? 1 : 0) == 1;
+    static void SetFlag(string key, bool value) => Store.SetInt(key, value ? 1 : 0);
+
+    static string Key(string prefix, int id) => prefix + id.ToString(CultureInfo.InvariantCulture);
+
+    static bool TryParse(string s, out int value) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+}
