@@ -5,42 +5,160 @@ namespace Ragline.Platform;
 /// <summary>What a drawable needs to draw: the canvas and the view's conversions.</summary>
 public sealed class DrawContext
 {
+    /// <summary>Pixels per world unit when the scene has no camera.</summary>
+    public const float DefaultPixelsPerUnit = 40f;
+
     public ICanvas Canvas { get; internal set; } = null!;
     /// <summary>Pixels per world unit.</summary>
-    public float PixelsPerUnit { get; internal set; } = 40f;
+    public float PixelsPerUnit { get; internal set; } = DefaultPixelsPerUnit;
     /// <summary>World point the view is centred on (y and z; x is depth).</summary>
     public Vector3 ViewCenter { get; internal set; }
+    /// <summary>The camera this frame is drawn through, or null when the defaults are used.</summary>
+    public Camera? Camera { get; internal set; }
 
     /// <summary>Side-on projection: the camera looks along +x, screen right is −z, screen up is +y.</summary>
-    public Vector2 WorldToScreen(Vector3 p) =>
-        new(Canvas.Width / 2f - (p.Z - ViewCenter.Z) * PixelsPerUnit, Canvas.Height / 2f - (p.Y - ViewCenter.Y) * PixelsPerUnit);
+    public Vector2 WorldToScreen(Vector3 p) => Project(p, ViewCenter, PixelsPerUnit, Canvas.Width, Canvas.Height);
 
-    public Vector3 ScreenToWorld(Vector2 s) =>
-        new(0, ViewCenter.Y + (Canvas.Height / 2f - s.Y) / PixelsPerUnit, ViewCenter.Z - (s.X - Canvas.Width / 2f) / PixelsPerUnit);
+    public Vector3 ScreenToWorld(Vector2 s) => Unproject(s, ViewCenter, PixelsPerUnit, Canvas.Width, Canvas.Height);
+
+    /// <summary>A world length in pixels.</summary>
+    public float ToPixels(float worldLength) => worldLength * PixelsPerUnit;
+
+    internal static Vector2 Project(Vector3 p, Vector3 center, float ppu, float width, float height) =>
+        new(width / 2f - (p.Z - center.Z) * ppu, height / 2f - (p.Y - center.Y) * ppu);
+
+    internal static Vector3 Unproject(Vector2 s, Vector3 center, float ppu, float width, float height) =>
+        new(0, center.Y + (height / 2f - s.Y) / ppu, center.Z - (s.X - width / 2f) / ppu);
 }
 
-/// <summary>Keeps the drawables of the running scenes and draws them in order each frame.</summary>
+/// <summary>Keeps the drawables of the running scenes and draws them in order each frame: world drawables sorted by
+/// layer order, then order in layer, then the order they arrived in; screen drawables after them by order.</summary>
 public sealed class DrawSystem
 {
     readonly Engine engine;
-    readonly List<IDrawable> drawables = new();
     readonly DrawContext context = new();
+    readonly List<Camera> cameras = new();
 
-    internal DrawSystem(Engine engine) => this.engine = engine;
+    // Kept sorted between frames and re-sorted in place by insertion sort: the order rarely changes, so a frame
+    // costs one pass and allocates nothing.
+    Entry[] entries = new Entry[64];
+    int count;
+    long nextSequence;
+
+    struct Entry
+    {
+        public IDrawable Drawable;
+        public long Sequence;
+        public int Screen, Layer, Order;
+    }
+
+    internal DrawSystem(Engine engine)
+    {
+        this.engine = engine;
+        Pictures.Log = engine.Log;
+    }
 
     public DrawContext Context => context;
     public Color Background { get; set; } = new(0.12f, 0.13f, 0.16f, 1f);
 
-    internal void Add(IDrawable d) => drawables.Add(d);
-    internal void Remove(IDrawable d) => drawables.Remove(d);
+    /// <summary>Pictures drawn by code, by name: the sprite renderers' source.</summary>
+    public PictureLibrary Pictures { get; } = new();
+
+    /// <summary>Debug view: the collider outlines are drawn over the world while set.</summary>
+    public bool ShowColliders { get; set; }
+
+    /// <summary>The camera the world is drawn through: the one enabled last, or null.</summary>
+    public Camera? Camera => cameras.Count > 0 ? cameras[^1] : null;
+
+    /// <summary>Number of drawables registered (running and enabled).</summary>
+    public int DrawableCount => count;
+
+    internal void Add(IDrawable d)
+    {
+        if (count == entries.Length) Array.Resize(ref entries, entries.Length * 2);
+        entries[count++] = new Entry { Drawable = d, Sequence = nextSequence++ };
+    }
+
+    internal void Remove(IDrawable d)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (!ReferenceEquals(entries[i].Drawable, d)) continue;
+            Array.Copy(entries, i + 1, entries, i, count - i - 1);
+            entries[--count] = default;
+            return;
+        }
+    }
+
+    internal void AddCamera(Camera c)
+    {
+        cameras.Remove(c);
+        cameras.Add(c);
+    }
+
+    internal void RemoveCamera(Camera c) => cameras.Remove(c);
 
     internal void Render(ICanvas canvas)
     {
         context.Canvas = canvas;
+        ApplyCamera(canvas);
         canvas.Clear(Background);
-        foreach (var d in drawables)
-            if (!d.IsScreenSpace) d.Draw(context);
-        foreach (var d in drawables)
-            if (d.IsScreenSpace) d.Draw(context);
+        Sort();
+        for (int i = 0; i < count; i++)
+        {
+            var d = entries[i].Drawable;
+            try { d.Draw(context); }
+            catch (Exception e)
+            {
+                // One broken drawable must not blank the frame.
+                if (d is Component c) engine.ReportError(c, "Draw", e);
+                else engine.Log.Error($"{d.GetType().Name}.Draw failed: {e}");
+            }
+        }
+    }
+
+    void ApplyCamera(ICanvas canvas)
+    {
+        var cam = Camera;
+        context.Camera = cam;
+        if (cam == null)
+        {
+            context.ViewCenter = Vector3.Zero;
+            context.PixelsPerUnit = DrawContext.DefaultPixelsPerUnit;
+            return;
+        }
+        context.ViewCenter = cam.Transform.Position;
+        context.PixelsPerUnit = cam.PixelsPerUnitFor(canvas.Height);
+    }
+
+    void Sort()
+    {
+        for (int i = 0; i < count; i++)
+        {
+            ref var e = ref entries[i];
+            var d = e.Drawable;
+            e.Screen = d.IsScreenSpace ? 1 : 0;
+            e.Layer = e.Screen == 1 ? 0 : d.SortingLayerOrder;
+            e.Order = d.SortingOrder;
+        }
+        for (int i = 1; i < count; i++)
+        {
+            var e = entries[i];
+            int j = i - 1;
+            while (j >= 0 && Before(e, entries[j]))
+            {
+                entries[j + 1] = entries[j];
+                j--;
+            }
+            entries[j + 1] = e;
+        }
+    }
+
+    static bool Before(in Entry a, in Entry b)
+    {
+        if (a.Screen != b.Screen) return a.Screen < b.Screen;
+        if (a.Layer != b.Layer) return a.Layer < b.Layer;
+        if (a.Order != b.Order) return a.Order < b.Order;
+        return a.Sequence < b.Sequence;
     }
 }

@@ -6,5 +6,10 @@ public interface IDrawable
     /// <summary>World drawables sort by layer order, then order in layer; screen drawables come last.</summary>
     bool IsScreenSpace { get; }
     int SortingOrder { get; }
+
+    /// <summary>Order of the drawable's sorting layer (see <see cref="SortingLayers"/>); lower draws first.
+    /// Drawables without a layer sit in the default one.</summary>
+    int SortingLayerOrder => SortingLayers.DefaultOrder;
+
     void Draw(DrawContext context);
 }

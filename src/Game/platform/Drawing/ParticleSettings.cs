@@ -1,0 +1,38 @@
+namespace Ragline.Platform;
+
+/// <summary>Where new particles start and which way they fly. Emission stays in the play plane (the emitter's local
+/// z–y plane), so nothing is lost to the depth axis the camera cannot see.</summary>
+public enum ParticleShape
+{
+    /// <summary>From the emitter's position, in any direction of the plane.</summary>
+    Point,
+    /// <summary>From inside a disc of <see cref="ParticleSystem.Radius"/>, flying outward.</summary>
+    Sphere,
+    /// <summary>Along the emitter's forward, spread by up to <see cref="ParticleSystem.ConeAngle"/> either side,
+    /// from a base <see cref="ParticleSystem.Radius"/> wide.</summary>
+    Cone,
+    /// <summary>From anywhere inside <see cref="ParticleSystem.BoxSize"/> (local axes), flying along forward: weather
+    /// spanning the top of an arena. For rain or snow turn the emitter by <c>MathX.Euler(90, 0, 0)</c>: forward then
+    /// points down and the box's local y runs along the arena's width (world z).</summary>
+    Box,
+}
+
+/// <summary>Whether live particles follow the emitter (local) or stay where they were emitted (world).</summary>
+public enum SimulationSpace { Local, World }
+
+/// <summary>How a particle is drawn.</summary>
+public enum ParticleLook
+{
+    Circle,
+    Square,
+    /// <summary>A streak behind the particle, as long as its velocity times <see cref="ParticleSystem.LineStretch"/>.</summary>
+    Line,
+}
+
+/// <summary>A value picked uniformly between two bounds for each new particle.</summary>
+public readonly record struct FloatRange(float Min, float Max)
+{
+    public static implicit operator FloatRange(float value) => new(value, value);
+
+    public float Pick(GameRandom random) => Min == Max ? Min : random.Range(Min, Max);
+}
