@@ -1,6 +1,138 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Ragline.Content;
+using Ragline.Match;
+using Ragline.Platform;
+using Ragline.Progression;
+using Ragline.Stickman;
+
 namespace Ragline.Bench;
 
+/// <summary>Simulates stickmen walking and jumping at random, headless, and reports how fast the game steps and how
+/// much it allocates once warmed up.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    const string Usage = "usage: dotnet run --project bench -c Release -- [--stickmen N] [--seconds S] [--seed N]";
+
+    public static int Main(string[] args)
+    {
+        int stickmen = 4, seed = 1;
+        float seconds = 20f;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? v = i + 1 < args.Length ? args[i + 1] : null;
+            bool ok = a switch
+            {
+                "--stickmen" => int.TryParse(v, out stickmen) && stickmen > 0,
+                "--seconds" => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds > 1f,
+                "--seed" => int.TryParse(v, out seed),
+                "--help" => false,
+                _ => false,
+            };
+            if (!ok)
+            {
+                if (a != "--help") Console.Error.WriteLine($"bad argument: {a} {v}");
+                Console.Error.WriteLine(Usage);
+                return a == "--help" ? 0 : 2;
+            }
+            i++;
+        }
+        var result = Run(stickmen, seconds, seed);
+        Console.WriteLine(JsonSerializer.Serialize(result));
+        return 0;
+    }
+
+    public sealed record Result(int stickmen, double seconds, double realTimeFactor, double frameMsMean, double frameMsP99, double allocatedBytesPerFrame);
+
+    public static Result Run(int stickmen, float seconds, int seed)
+    {
+        const float frame = 1f / 60f;
+        using var engine = new Engine(new HeadlessHost(), seed, new Log { ToConsole = false });
+        PersistenData.Store = engine.Prefs;
+        var content = GameContent.Load(engine);
+        var catalogue = Catalogue.Create(engine);
+        var floor = engine.CreateObject("Floor");
+        floor.Tag = "Ground";
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 1000);
+
+        for (int i = 0; i < stickmen; i++)
+        {
+            float z = (i - (stickmen - 1) / 2f) * 1.6f;
+            var info = StickmanSpawner.Spawn(engine, content.Stickman, new Vector3(0, 0.05f, z), i % 4,
+                catalogue.outfits[i % catalogue.outfits.Count], PhysicsLayers.FirstStickman + i % 4);
+            info.gameObject().AddComponent<RandomWalker>();
+        }
+
+        int warmFrames = 60;
+        for (int i = 0; i < warmFrames; i++) engine.Frame(frame);
+        // A second warm-up second so that lazily grown pools have their size.
+        for (int i = 0; i < warmFrames; i++) engine.Frame(frame);
+
+        int frames = (int)(seconds / frame);
+        var times = new double[frames];
+        var sw = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var total = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            engine.Frame(frame);
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        total.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        double mean = times.Average();
+        double p99 = times[Math.Min(frames - 1, (int)(frames * 0.99))];
+        double simulated = frames * frame;
+        return new Result(stickmen, Math.Round(simulated, 2), Math.Round(simulated / total.Elapsed.TotalSeconds, 1),
+            Math.Round(mean, 3), Math.Round(p99, 3), Math.Round(allocated / (double)frames, 1));
+    }
+
+    static GameObject gameObject(this Component c) => c.GameObject;
+}
+
+/// <summary>Walks a stickman one way or the other or lets it stand, and jumps now and then, at random.</summary>
+public sealed class RandomWalker : Component
+{
+    CharacterInformation? info;
+    CharacterMovement? movement;
+    CharacterStep? step;
+    float direction, untilChange, untilJump;
+
+    protected internal override void Start()
+    {
+        info = GetComponent<CharacterInformation>();
+        movement = GetComponent<CharacterMovement>();
+        step = GetComponent<CharacterStep>();
+        untilJump = Engine.Random.Range(1f, 3f);
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (info == null || movement == null || step == null || !info.isAlive) return;
+        float dt = Time.DeltaTime;
+        untilChange -= dt;
+        untilJump -= dt;
+        if (untilChange <= 0f)
+        {
+            direction = Engine.Random.Range(0, 3) - 1;
+            untilChange = Engine.Random.Range(0.5f, 2f);
+        }
+        if (direction != 0f)
+        {
+            step.PlayRunAnimation();
+            movement.Move(direction);
+        }
+        else step.StopRunAnimation();
+        if (untilJump <= 0f)
+        {
+            untilJump = Engine.Random.Range(1f, 3f);
+            if (JumpPermission.Apply(info) != JumpPermission.Result.Refused) movement.Jump(false, false);
+        }
+    }
 }

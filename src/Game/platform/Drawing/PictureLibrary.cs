@@ -9,10 +9,18 @@ public sealed class PictureLibrary
 {
     static readonly Color Missing = new(1f, 0f, 1f, 1f);
 
+    /// <summary>Built in: a filled rectangle in the tint.</summary>
+    public const string White = "white";
+
     readonly Dictionary<string, Entry> pictures = new(StringComparer.Ordinal);
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
-    readonly record struct Entry(Action<ICanvas, Rect, Color>? InRect, Action<ICanvas, PictureFrame, Color>? InFrame);
+    readonly record struct Entry(Action<ICanvas, Rect, Color>? InRect, Action<ICanvas, PictureFrame, Color>? InFrame, Vector2 NativeSize = default);
+
+    public PictureLibrary()
+    {
+        Register(White, static (canvas, rect, color) => canvas.Rectangle(rect, color), new Vector2(4, 4));
+    }
 
     /// <summary>Where unknown names are reported; the console when unset.</summary>
     public Log? Log { get; set; }
@@ -20,11 +28,32 @@ public sealed class PictureLibrary
     public int Count => pictures.Count;
 
     /// <summary>Registers (or replaces) a picture that fills an upright rectangle.</summary>
-    public void Register(string name, Action<ICanvas, Rect, Color> draw)
+    /// <summary>Registers (or replaces) a picture that fills an upright rectangle. <paramref name="nativeSize"/> is
+    /// its natural size in reference pixels, for widgets that size themselves to their picture.</summary>
+    public void Register(string name, Action<ICanvas, Rect, Color> draw, Vector2 nativeSize = default)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(draw);
-        pictures[name] = new Entry(draw, null);
+        pictures[name] = new Entry(draw, null, nativeSize);
+        reported.Remove(name);
+    }
+
+    public bool TryGetNativeSize(string name, out Vector2 size)
+    {
+        if (name != null && pictures.TryGetValue(name, out var e) && e.NativeSize != default)
+        {
+            size = e.NativeSize;
+            return true;
+        }
+        size = default;
+        return false;
+    }
+
+    /// <summary>Draws by name, reporting an unknown name to <paramref name="log"/> (or this library's log).</summary>
+    public void Draw(string name, ICanvas canvas, Rect rect, Color color, Log? log)
+    {
+        Log ??= log;
+        Draw(canvas, name, rect, color);
     }
 
     /// <summary>Registers (or replaces) a picture that draws into a frame and so turns and mirrors with its object.
@@ -34,6 +63,7 @@ public sealed class PictureLibrary
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(draw);
         pictures[name] = new Entry(null, draw);
+        reported.Remove(name);
     }
 
     public bool Contains(string name) => name != null && pictures.ContainsKey(name);

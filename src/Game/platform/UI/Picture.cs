@@ -29,7 +29,8 @@ public sealed class Picture : UIElement
     /// <summary>Where the picture is looked up; the shared default when unset.</summary>
     public PictureLibrary? Library { get; set; }
 
-    PictureLibrary Lib => Library ?? PictureLibrary.Default;
+    // Pictures come from the draw system's library unless this widget names its own.
+    PictureLibrary Lib => Library ??= GameObject.Engine?.Drawing.Pictures ?? new PictureLibrary();
 
     /// <summary>Sets the size to the picture's natural size, if the library knows one.</summary>
     public void MakePixelPerfect()

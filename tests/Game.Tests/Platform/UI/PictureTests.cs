@@ -79,8 +79,8 @@ public class PictureTests : IDisposable
 
         tab.SpriteName = "bt_missing";
         for (int i = 0; i < 3; i++) Render();
-        Assert.NotEmpty(canvas.Of(FakeCanvas.Op.RectangleOutline));
-        Assert.Single(engine.Log.Recent, l => l.Contains("\"bt_missing\""));
+        Assert.NotEmpty(canvas.Of(FakeCanvas.Op.Line)); // the placeholder box is outlined and crossed
+        Assert.Single(engine.Log.Recent, l => l.Contains("'bt_missing'"));
 
         // Registering the name later makes it draw for real.
         lib.Register("bt_missing", (c, r, col) => c.Circle(r.Center, 1, col));

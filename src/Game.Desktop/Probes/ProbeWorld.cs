@@ -1,0 +1,80 @@
+using System.Numerics;
+using Ragline.Content;
+using Ragline.Match;
+using Ragline.Platform;
+using Ragline.Progression;
+using Ragline.Stickman;
+
+namespace Ragline.Desktop.Probes;
+
+/// <summary>A headless world for a scripted scenario: an engine, the content, one floor or arena, and helpers to
+/// spawn stickmen, step time and read what a player would see.</summary>
+public sealed class ProbeWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public ProbeWorld(int seed, int? arenaId)
+    {
+        Host = new HeadlessHost();
+        Engine = new Engine(Host, seed, new Log { ToConsole = false });
+        PersistenData.Store = Engine.Prefs;
+        Content = GameContent.Load(Engine);
+        Catalogue = Ragline.Content.Catalogue.Create(Engine);
+        if (arenaId is int id) Arena = Engine.Instantiate(Content.MapOrFirst(id).GameObject).GetComponent<Map>();
+        else BuildLongFloor();
+    }
+
+    public HeadlessHost Host { get; }
+    public Engine Engine { get; }
+    public GameContent Content { get; }
+    public Storage Catalogue { get; }
+    public Map? Arena { get; }
+    public double Seconds => Engine.Time.Now;
+
+    void BuildLongFloor()
+    {
+        var floor = Engine.CreateObject("Floor");
+        floor.Tag = "Ground";
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 400);
+    }
+
+    public CharacterInformation Spawn(Vector3 feet, int slot = 0) =>
+        StickmanSpawner.Spawn(Engine, Content.Stickman, feet, slot, Catalogue.outfits[0], PhysicsLayers.FirstStickman + slot);
+
+    public void Run(float seconds, Action? eachFrame = null)
+    {
+        int frames = (int)MathF.Round(seconds / Frame);
+        for (int i = 0; i < frames; i++)
+        {
+            Engine.Frame(Frame);
+            eachFrame?.Invoke();
+        }
+    }
+
+    public void Dispose() => Engine.Dispose();
+}
+
+/// <summary>What a player sees of a stickman's posture.</summary>
+public static class Posture
+{
+    public const float UprightChestAngle = 20f;
+    public const float UprightHeadHeight = 1.2f;
+
+    public static Transform Part(CharacterInformation info, string name) => info.Transform.Find(name)!;
+
+    /// <summary>The height of the lower foot (the bottom of the lower shin).</summary>
+    public static float LowerFoot(CharacterInformation info)
+    {
+        float l = Part(info, "ShinL").Find("Bottom")!.Position.Y;
+        float r = Part(info, "ShinR").Find("Bottom")!.Position.Y;
+        return MathF.Min(l, r);
+    }
+
+    public static float HeadHeight(CharacterInformation info) => info.headTransform!.Position.Y - LowerFoot(info);
+
+    public static float ChestTilt(CharacterInformation info) => MathX.Angle(info.mainRig!.Transform.Up, MathX.Up);
+
+    public static bool Upright(CharacterInformation info) =>
+        ChestTilt(info) <= UprightChestAngle && HeadHeight(info) >= UprightHeadHeight;
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Ragline.Match;
+using Ragline.Platform;
+using Ragline.Stickman;
+
+namespace Ragline.Content;
+
+/// <summary>The arena templates: floors and platforms tagged "Ground", deadly bounds just outside the view, four or
+/// more spawn points standing on ground, some damaging surfaces and loose "Bomb" crates.</summary>
+public static class Arenas
+{
+    /// <summary>The view every arena is built for: centred at this height, half as tall as this.</summary>
+    public const float ViewCenterY = 4f;
+    public const float ViewHalfHeight = 7.5f;
+    /// <summary>Half the view's width at 16:9, plus a margin for wider windows.</summary>
+    public const float BoundsHalfWidth = 15.5f;
+    public const float BottomBoundY = -5f;
+    public const float TopBoundY = 13.5f;
+    public const float HazardDamage = 40f;
+
+    /// <summary>A floor or platform: centre along the screen (z), top surface height, width, thickness.</summary>
+    public readonly record struct Slab(float Z, float Top, float Width, float Thickness = 1f);
+
+    public sealed record Layout(int Id, int Group, string Name, Slab[] Slabs, Vector2[] Spawns, Slab[]? Hazards = null, Vector2[]? Bombs = null);
+
+    /// <summary>Spawn points are (z, y) of the feet.</summary>
+    public static readonly Layout[] Layouts =
+    [
+        new(0, 0, "Rooftops",
+            [new(0, 0, 18), new(-6, 3.6f, 5, 0.5f), new(6, 3.6f, 5, 0.5f)],
+            [new(6, 0.05f), new(-6, 0.05f), new(2, 0.05f), new(-2, 0.05f)]),
+        new(1, 0, "Crane Yard",
+            [new(-5, 0, 9), new(6.5f, 1, 7), new(0, 4.5f, 4, 0.5f), new(9, 5.5f, 3, 0.5f)],
+            [new(-7, 0.05f), new(-2, 0.05f), new(5, 1.05f), new(8, 1.05f)],
+            Bombs: [new(0, 6)]),
+        new(2, 1, "Dune Ridge",
+            [new(0, 0, 14), new(-9.5f, 2, 3), new(9.5f, 2, 3), new(0, 4.2f, 5, 0.5f)],
+            [new(5, 0.05f), new(-5, 0.05f), new(9.5f, 2.05f), new(-9.5f, 2.05f)]),
+        new(3, 1, "Canyon Gap",
+            [new(-6.5f, 0, 8), new(6.5f, 0, 8), new(0, 3, 3, 0.5f)],
+            [new(-8, 0.05f), new(-4, 0.05f), new(4, 0.05f), new(8, 0.05f)],
+            Hazards: [new(0, -1.5f, 5, 1f)]),
+        new(4, 2, "Forest Floor",
+            [new(0, 0, 20), new(-5, 3.2f, 4, 0.5f), new(5, 3.2f, 4, 0.5f), new(0, 6, 3, 0.5f)],
+            [new(7, 0.05f), new(-7, 0.05f), new(2.5f, 0.05f), new(-2.5f, 0.05f)],
+            Bombs: [new(-5, 5), new(5, 5)]),
+        new(5, 2, "Tree Tops",
+            [new(-7, 1, 5), new(0, 0, 6), new(7, 1, 5), new(-3.5f, 4, 3, 0.5f), new(3.5f, 4, 3, 0.5f)],
+            [new(-8, 1.05f), new(-1.5f, 0.05f), new(1.5f, 0.05f), new(8, 1.05f)]),
+        new(6, 3, "Frozen Lake",
+            [new(0, 0, 22, 1)],
+            [new(-7.5f, 0.05f), new(-2.5f, 0.05f), new(2.5f, 0.05f), new(7.5f, 0.05f)],
+            Bombs: [new(0, 3)]),
+        new(7, 3, "Ice Steps",
+            [new(-7, 0, 6), new(0, 1.2f, 6), new(7, 2.4f, 6), new(-2, 5, 3, 0.5f)],
+            [new(-8, 0.05f), new(-5.5f, 0.05f), new(1, 1.25f), new(7, 2.45f)]),
+        new(8, 4, "Lava Bridge",
+            [new(-8, 0, 5), new(8, 0, 5), new(0, 1.5f, 6, 0.6f)],
+            [new(-9, 0.05f), new(-7, 0.05f), new(7, 0.05f), new(9, 0.05f)],
+            Hazards: [new(-4.3f, -0.6f, 2.4f, 1f), new(4.3f, -0.6f, 2.4f, 1f)]),
+        new(9, 4, "Caldera",
+            [new(0, 0, 16), new(-9, 3, 3), new(9, 3, 3), new(0, 4.5f, 4, 0.5f)],
+            [new(-4, 0.05f), new(4, 0.05f), new(-9, 3.05f), new(9, 3.05f)],
+            Hazards: [new(0, 0.45f, 3, 0.45f)],
+            Bombs: [new(-2.5f, 2), new(2.5f, 2)]),
+        new(10, 0, "Subway",
+            [new(0, 0, 24), new(0, 3.8f, 10, 0.5f)],
+            [new(-9, 0.05f), new(-3, 0.05f), new(3, 0.05f), new(9, 0.05f)]),
+        new(11, 2, "Twin Logs",
+            [new(-5, 0, 8), new(5, 0, 8), new(0, 3.5f, 2.5f, 0.5f)],
+            [new(-7.5f, 0.05f), new(-3, 0.05f), new(3, 0.05f), new(7.5f, 0.05f)],
+            Bombs: [new(0, 5.5f)]),
+    ];
+
+    public static List<Map> BuildAll() => Layouts.Select(Build).ToList();
+
+    public static Map Build(Layout layout)
+    {
+        var root = new GameObject("Arena " + layout.Name);
+        var map = root.AddComponent<Map>();
+        map.id = layout.Id;
+        map.backgroundID = layout.Group;
+        map.tweener = root.AddComponent<PositionTween>();
+        map.tweener.duration = 1f;
+        map.tweener.Enabled = false;
+
+        int i = 0;
+        foreach (var s in layout.Slabs) Block(root, "Ground" + i++, s, Backdrops.BlockName(layout.Group), "Ground");
+        i = 0;
+        foreach (var h in layout.Hazards ?? [])
+        {
+            var go = Block(root, "Hazard" + i++, h, Backdrops.HazardPicture, "Ground");
+            go.AddComponent<TouchMeAndTakeDamage>().damage = HazardDamage;
+        }
+        i = 0;
+        foreach (var b in layout.Bombs ?? []) Bomb(root, "Bomb" + i++, b);
+
+        Bound(root, "Left", new Vector3(0, ViewCenterY, BoundsHalfWidth + 1f), new Vector3(2, 40, 2));
+        Bound(root, "Right", new Vector3(0, ViewCenterY, -BoundsHalfWidth - 1f), new Vector3(2, 40, 2));
+        Bound(root, "Top", new Vector3(0, TopBoundY + 1f, 0), new Vector3(2, 2, 2 * BoundsHalfWidth + 6));
+        Bound(root, "Bottom", new Vector3(0, BottomBoundY - 1f, 0), new Vector3(2, 2, 2 * BoundsHalfWidth + 6));
+
+        i = 0;
+        foreach (var sp in layout.Spawns)
+        {
+            var point = new GameObject("Spawn" + i++);
+            point.Transform.SetParent(root.Transform, false);
+            point.Transform.LocalPosition = new Vector3(0, sp.Y, sp.X);
+            map.spawnPosition.Add(point.Transform);
+        }
+        return map;
+    }
+
+    static GameObject Block(GameObject root, string name, Slab s, string picture, string tag)
+    {
+        var go = new GameObject(name) { Tag = tag };
+        go.Transform.SetParent(root.Transform, false);
+        go.Transform.LocalPosition = new Vector3(0, s.Top - s.Thickness / 2, s.Z);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2f, s.Thickness, s.Width);
+        box.Friction = 0.9f;
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Sprite = picture;
+        sprite.Size = new Vector2(s.Width, s.Thickness);
+        sprite.SortingLayerName = SortingLayers.Default;
+        sprite.SortingOrder = -10;
+        return go;
+    }
+
+    static void Bomb(GameObject root, string name, Vector2 zy)
+    {
+        var go = new GameObject(name) { Tag = "Ground" };
+        go.Transform.SetParent(root.Transform, false);
+        go.Transform.LocalPosition = new Vector3(0, zy.Y, zy.X);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = 20f;
+        rb.PlaneLock = PlaneLock.PlayPlane;
+        rb.Drag = 0.2f;
+        rb.AngularDrag = 1f;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.8f, 0.8f, 0.8f);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Sprite = Backdrops.BombPicture;
+        sprite.Size = new Vector2(0.8f, 0.8f);
+        sprite.SortingOrder = -5;
+    }
+
+    static void Bound(GameObject root, string name, Vector3 position, Vector3 size)
+    {
+        var go = new GameObject(name) { Tag = "KillOnTouch" };
+        go.Transform.SetParent(root.Transform, false);
+        go.Transform.LocalPosition = position;
+        go.AddComponent<BoxCollider>().Size = size;
+    }
+}

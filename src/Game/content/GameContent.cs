@@ -1,0 +1,42 @@
+using Ragline.Match;
+using Ragline.Platform;
+
+namespace Ragline.Content;
+
+/// <summary>Everything authored that the scenes build from: the stickman template, the arena templates, the
+/// sounds and the pictures. Made once per engine.</summary>
+public sealed class GameContent
+{
+    GameContent(Engine engine)
+    {
+        Sounds = new StickmanSounds();
+        Stickman = StickmanTemplate.Build(Catalogue.Outfits, Sounds);
+        // The copies are switched on by the spawner once their layers are set.
+        Stickman.SetActive(false);
+        Maps = Arenas.BuildAll();
+        Pictures.RegisterAll(engine.Drawing.Pictures);
+        PhysicsLayers.Configure(engine.Physics);
+    }
+
+    public static GameContent Load(Engine engine) => new(engine);
+
+    public StickmanSounds Sounds { get; }
+    public GameObject Stickman { get; }
+    public List<Map> Maps { get; }
+
+    /// <summary>The arena template with this id, or the first one.</summary>
+    public Map MapOrFirst(int id) => Maps.FirstOrDefault(m => m.id == id) ?? Maps[0];
+}
+
+/// <summary>The collision settings: each stickman's own bodies never collide with each other.</summary>
+public static class PhysicsLayers
+{
+    public const int Default = 0;
+    public const int FirstStickman = 9;
+    public const int StickmanLayers = 4;
+
+    public static void Configure(PhysicsWorld physics)
+    {
+        for (int l = FirstStickman; l < FirstStickman + StickmanLayers; l++) physics.IgnoreLayerCollision(l, l);
+    }
+}

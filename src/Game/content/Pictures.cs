@@ -1,0 +1,170 @@
+using System.Numerics;
+using Ragline.Platform;
+
+namespace Ragline.Content;
+
+/// <summary>The game's pictures, drawn by code and registered by name. World pictures draw through their frame so
+/// they turn and mirror with their object; screen pictures fill their rectangle.</summary>
+public static class Pictures
+{
+    public static void RegisterAll(PictureLibrary lib)
+    {
+        RegisterStickman(lib);
+        RegisterOutfits(lib);
+        RegisterButtons(lib);
+        Backdrops.Register(lib);
+    }
+
+    static void W(PictureLibrary lib, string name, Action<ICanvas, PictureFrame, Color> draw) => lib.RegisterFramed(name, draw);
+
+    static void Poly(ICanvas c, in PictureFrame f, Color color, params (float u, float v)[] pts)
+    {
+        Span<Vector2> points = stackalloc Vector2[pts.Length];
+        for (int i = 0; i < pts.Length; i++) points[i] = f.Point(pts[i].u, pts[i].v);
+        c.Polygon(points, color);
+    }
+
+    static void Seg(ICanvas c, in PictureFrame f, Color color, float width, float u0, float v0, float u1, float v1) =>
+        c.Line(f.Point(u0, v0), f.Point(u1, v1), MathF.Max(1f, width * f.Width), color);
+
+    static float R(in PictureFrame f, float share) => MathF.Max(1f, share * f.Width);
+
+    static Color Darker(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+
+    static void RegisterStickman(PictureLibrary lib)
+    {
+        // The head: a disc in the stickman's colour with an eye toward its facing.
+        W(lib, StickmanTemplate.HeadPicture, (c, f, tint) =>
+        {
+            var centre = f.Center;
+            float r = f.Width * 0.5f;
+            c.Circle(centre, r, tint);
+            c.Circle(f.Point(0.68f, 0.42f), r * 0.16f, new Color(0.08f, 0.08f, 0.1f, tint.A));
+        });
+        W(lib, StickmanTemplate.BarBackPicture, (c, f, tint) =>
+        {
+            c.Polygon([f.Point(0, 0), f.Point(1, 0), f.Point(1, 1), f.Point(0, 1)], new Color(0.05f, 0.05f, 0.07f, 0.75f * tint.A));
+        });
+        W(lib, StickmanTemplate.BarFillPicture, (c, f, tint) =>
+        {
+            c.Polygon([f.Point(0, 0), f.Point(1, 0), f.Point(1, 1), f.Point(0, 1)], tint);
+        });
+    }
+
+    static void RegisterOutfits(PictureLibrary lib)
+    {
+        W(lib, "outfit_headband", (c, f, t) =>
+        {
+            Poly(c, f, Color.FromBytes(220, 40, 40), (0.05f, 0.25f), (0.95f, 0.25f), (0.95f, 0.75f), (0.05f, 0.75f));
+            Poly(c, f, Color.FromBytes(220, 40, 40), (0.02f, 0.4f), (-0.25f, 0.2f), (-0.3f, 0.55f));
+        });
+        W(lib, "outfit_tophat", (c, f, t) =>
+        {
+            var black = Color.FromBytes(25, 25, 30);
+            Poly(c, f, black, (0.2f, 0.0f), (0.8f, 0.0f), (0.8f, 0.8f), (0.2f, 0.8f));
+            Poly(c, f, Color.FromBytes(170, 30, 40), (0.2f, 0.6f), (0.8f, 0.6f), (0.8f, 0.72f), (0.2f, 0.72f));
+            Poly(c, f, black, (-0.05f, 0.8f), (1.05f, 0.8f), (1.05f, 0.95f), (-0.05f, 0.95f));
+        });
+        W(lib, "outfit_ninja", (c, f, t) =>
+        {
+            var cloth = Color.FromBytes(35, 35, 45);
+            Poly(c, f, cloth, (0.02f, 0.3f), (0.98f, 0.3f), (0.98f, 0.55f), (0.02f, 0.55f));
+            Poly(c, f, cloth, (0.05f, 0.62f), (0.95f, 0.62f), (0.85f, 0.95f), (0.15f, 0.95f));
+            Poly(c, f, cloth, (0.02f, 0.35f), (-0.35f, 0.25f), (-0.3f, 0.5f));
+        });
+        W(lib, "outfit_knight", (c, f, t) =>
+        {
+            var steel = Color.FromBytes(170, 175, 185);
+            Poly(c, f, steel, (0.08f, 0.08f), (0.92f, 0.08f), (1f, 0.5f), (0.95f, 1f), (0.05f, 1f), (0f, 0.5f));
+            Poly(c, f, Color.FromBytes(40, 40, 50), (0.45f, 0.38f), (0.95f, 0.38f), (0.95f, 0.46f), (0.45f, 0.46f));
+            Poly(c, f, Color.FromBytes(200, 40, 40), (0.4f, 0.08f), (0.6f, 0.08f), (0.5f, -0.25f));
+        });
+        W(lib, "outfit_cape", (c, f, t) =>
+        {
+            Poly(c, f, Color.FromBytes(200, 30, 40, 235), (0.55f, 0f), (0.95f, 0f), (0.8f, 1f), (0f, 0.95f));
+        });
+        W(lib, "outfit_viking", (c, f, t) =>
+        {
+            var horn = Color.FromBytes(235, 225, 200);
+            Poly(c, f, horn, (0.22f, 0.65f), (0.0f, 0.0f), (0.12f, 0.7f));
+            Poly(c, f, horn, (0.78f, 0.65f), (1.0f, 0.0f), (0.88f, 0.7f));
+            Poly(c, f, Color.FromBytes(140, 110, 60), (0.18f, 0.45f), (0.82f, 0.45f), (0.86f, 1f), (0.14f, 1f));
+        });
+        W(lib, "outfit_wizard", (c, f, t) =>
+        {
+            var blue = Color.FromBytes(60, 60, 180);
+            Poly(c, f, blue, (0.05f, 0.85f), (0.95f, 0.85f), (0.55f, 0f));
+            Poly(c, f, blue, (-0.1f, 0.85f), (1.1f, 0.85f), (1.1f, 1f), (-0.1f, 1f));
+            c.Circle(f.Point(0.55f, 0.45f), R(f, 0.06f), Color.FromBytes(250, 220, 60));
+        });
+        W(lib, "outfit_crown", (c, f, t) =>
+        {
+            var gold = Color.FromBytes(250, 200, 40);
+            Poly(c, f, gold, (0f, 1f), (0f, 0.2f), (0.25f, 0.55f), (0.5f, 0f), (0.75f, 0.55f), (1f, 0.2f), (1f, 1f));
+            c.Circle(f.Point(0.5f, 0.7f), R(f, 0.08f), Color.FromBytes(220, 30, 60));
+        });
+        W(lib, "outfit_pirate", (c, f, t) =>
+        {
+            Poly(c, f, Color.FromBytes(30, 30, 35), (0.05f, 1f), (0.2f, 0.2f), (0.8f, 0.2f), (0.95f, 1f));
+            c.Circle(f.Point(0.5f, 0.55f), R(f, 0.09f), Color.FromBytes(240, 240, 240));
+            Seg(c, f, Color.FromBytes(30, 30, 35), 0.05f, 0.2f, 1f, 0.85f, 1.5f);
+        });
+        W(lib, "outfit_cowboy", (c, f, t) =>
+        {
+            var leather = Color.FromBytes(150, 95, 45);
+            Poly(c, f, leather, (0.28f, 0.75f), (0.3f, 0.1f), (0.5f, 0.25f), (0.7f, 0.1f), (0.72f, 0.75f));
+            Poly(c, f, Darker(leather, 0.8f), (0f, 0.7f), (1f, 0.7f), (0.9f, 0.95f), (0.1f, 0.95f));
+        });
+    }
+
+    static void RegisterButtons(PictureLibrary lib)
+    {
+        W(lib, "btn_round", (c, f, t) => c.Circle(f.Center, f.Width / 2, new Color(t.R, t.G, t.B, t.A * 0.35f)));
+        W(lib, "btn_left", (c, f, t) =>
+        {
+            c.Circle(f.Center, f.Width / 2, new Color(t.R, t.G, t.B, 0.35f * t.A));
+            Poly(c, f, t, (0.28f, 0.5f), (0.62f, 0.24f), (0.62f, 0.76f));
+        });
+        W(lib, "btn_right", (c, f, t) =>
+        {
+            c.Circle(f.Center, f.Width / 2, new Color(t.R, t.G, t.B, 0.35f * t.A));
+            Poly(c, f, t, (0.72f, 0.5f), (0.38f, 0.24f), (0.38f, 0.76f));
+        });
+        W(lib, "btn_jump", (c, f, t) =>
+        {
+            c.Circle(f.Center, f.Width / 2, new Color(t.R, t.G, t.B, 0.35f * t.A));
+            Poly(c, f, t, (0.5f, 0.25f), (0.76f, 0.58f), (0.24f, 0.58f));
+            Poly(c, f, t, (0.42f, 0.58f), (0.58f, 0.58f), (0.58f, 0.76f), (0.42f, 0.76f));
+        });
+        W(lib, "btn_attack", (c, f, t) =>
+        {
+            c.Circle(f.Center, f.Width / 2, new Color(t.R, t.G, t.B, 0.35f * t.A));
+            // a fist: knuckles and a thumb
+            var fist = t;
+            Poly(c, f, fist, (0.3f, 0.38f), (0.7f, 0.38f), (0.72f, 0.7f), (0.3f, 0.7f));
+            for (int i = 0; i < 4; i++) c.Circle(f.Point(0.34f + i * 0.11f, 0.38f), R(f, 0.06f), fist);
+            Poly(c, f, fist, (0.3f, 0.5f), (0.2f, 0.45f), (0.22f, 0.62f), (0.3f, 0.64f));
+        });
+        W(lib, "powerup_heal", (c, f, t) =>
+        {
+            c.Circle(f.Center, f.Width / 2, new Color(0.1f, 0.6f, 0.2f, 0.85f * t.A));
+            Poly(c, f, t, (0.42f, 0.2f), (0.58f, 0.2f), (0.58f, 0.8f), (0.42f, 0.8f));
+            Poly(c, f, t, (0.2f, 0.42f), (0.8f, 0.42f), (0.8f, 0.58f), (0.2f, 0.58f));
+        });
+        W(lib, "powerup_immortal", (c, f, t) =>
+        {
+            c.Circle(f.Center, f.Width / 2, new Color(0.85f, 0.65f, 0.1f, 0.85f * t.A));
+            Poly(c, f, t, (0.5f, 0.18f), (0.78f, 0.3f), (0.74f, 0.6f), (0.5f, 0.84f), (0.26f, 0.6f), (0.22f, 0.3f));
+        });
+        W(lib, "powerup_freeze", (c, f, t) =>
+        {
+            c.Circle(f.Center, f.Width / 2, new Color(0.2f, 0.55f, 0.9f, 0.85f * t.A));
+            for (int i = 0; i < 3; i++)
+            {
+                float a = i * MathF.PI / 3f;
+                float dx = MathF.Cos(a) * 0.32f, dy = MathF.Sin(a) * 0.32f;
+                Seg(c, f, t, 0.07f, 0.5f - dx, 0.5f - dy, 0.5f + dx, 0.5f + dy);
+            }
+        });
+    }
+}

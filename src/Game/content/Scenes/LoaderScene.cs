@@ -1,0 +1,65 @@
+using System.Numerics;
+using Ragline.Match;
+using Ragline.Platform;
+
+namespace Ragline.Content.Scenes;
+
+/// <summary>"Loader": the title over the menu backdrop and a loading bar while the next scene builds.</summary>
+public static class LoaderScene
+{
+    public const string Name = "Loader";
+
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        var engine = scene.Engine;
+        scene.Create("Backdrop").AddComponent<BackdropRenderer>().Picture = Backdrops.Name(Backdrops.MenuBackdrop);
+        var ui = UiKit.Root(engine, "UI");
+        UiKit.Label(ui.Transform, "Title", "RAGLINE", new Vector2(0, 110), 96, Color.White, width: 900);
+        UiKit.Label(ui.Transform, "Loading", "Loading...", new Vector2(0, -150), 28, new Color(1, 1, 1, 0.8f), width: 400);
+        var track = UiKit.Picture(ui.Transform, "BarTrack", PictureLibrary.White, new Vector2(-450, -210), new Vector2(900, 24),
+            new Color(1, 1, 1, 0.15f));
+        track.Pivot = new Vector2(0, 0.5f);
+        var bar = UiKit.Picture(ui.Transform, "Bar", PictureLibrary.White, new Vector2(-450, -210), new Vector2(0, 24),
+            Color.FromBytes(250, 200, 40));
+        bar.Pivot = new Vector2(0, 0.5f);
+        scene.Create("GameLoader").AddComponent<GameLoader>().sprLoad = bar;
+        yield return 1f;
+    }
+}
+
+/// <summary>A scene whose own rules are not built yet: it says where it is and offers the training ground.</summary>
+public static class WaitingScene
+{
+    public static IEnumerable<float> Build(Scene scene, string title)
+    {
+        var engine = scene.Engine;
+        scene.Create("Backdrop").AddComponent<BackdropRenderer>().Picture = Backdrops.Name(Backdrops.MenuBackdrop);
+        var ui = UiKit.Root(engine, "UI");
+        engine.CreateObject("UIInput").AddComponent<UIInput>();
+        UiKit.Label(ui.Transform, "Title", title, new Vector2(0, 120), 64, Color.White, width: 900);
+        var go = UiKit.Button(ui.Transform, "Training", PictureLibrary.White, new Vector2(0, -40), new Vector2(360, 80));
+        ((Picture)go.Target!).Color = Color.FromBytes(60, 140, 255);
+        UiKit.Label(go.Transform, "Text", "Training ground (T)", Vector2.Zero, 30, Color.White, width: 340);
+        go.Clicked += () => engine.Scenes.LoadInBackground(TrainingScene.Name);
+        scene.Create("Keys").AddComponent<SceneKey>().Set(Key.T, TrainingScene.Name);
+        yield return 1f;
+    }
+}
+
+/// <summary>Loads a scene when a key is pressed.</summary>
+public sealed class SceneKey : Component
+{
+    Key key;
+    string scene = "";
+
+    public void Set(Key k, string sceneName)
+    {
+        key = k;
+        scene = sceneName;
+    }
+
+    protected internal override void Update()
+    {
+        if (Engine.Input.WasKeyPressed(key) && Engine.Scenes.CurrentLoad == null) Engine.Scenes.LoadInBackground(scene);
+    }
+}

@@ -1,0 +1,302 @@
+using System.Numerics;
+using Ragline.Combat;
+using Ragline.Platform;
+using Ragline.Progression;
+using Ragline.Stickman;
+using static Ragline.Content.StickmanTuning;
+
+namespace Ragline.Content;
+
+/// <summary>Builds the one stickman template every fighter is copied from: eleven jointed bodies held in the play
+/// plane, ground sensors on the feet, limb lines, a head picture, outfit models, a health bar and effects.</summary>
+public static class StickmanTemplate
+{
+    public const string HeadPicture = "stick_head";
+    public const string BarBackPicture = "hp_back";
+    public const string BarFillPicture = "hp_fill";
+
+    public sealed class Parts
+    {
+        public GameObject Root = null!;
+        public Rigidbody Head = null!, Chest = null!, Hip = null!;
+        public Rigidbody UpperArmL = null!, LowerArmL = null!, UpperArmR = null!, LowerArmR = null!;
+        public Rigidbody ThighL = null!, ShinL = null!, ThighR = null!, ShinR = null!;
+    }
+
+    /// <summary>The template (outside any scene) with one outfit model per catalogue outfit.</summary>
+    public static GameObject Build(IReadOnlyList<OutfitData> outfits, StickmanSounds sounds) => BuildParts(outfits, sounds).Root;
+
+    public static Parts BuildParts(IReadOnlyList<OutfitData> outfits, StickmanSounds sounds)
+    {
+        var p = new Parts { Root = new GameObject("Stickman") };
+        var root = p.Root;
+
+        p.Hip = Body(root, "Hip", new Vector3(0, (HipJointY + WaistY) / 2, 0), HipMass, BodyAngularDrag, PlaneLock.PlayPlaneWithYaw);
+        Capsule(p.Hip, HipRadius, WaistY - HipJointY + 2 * HipRadius);
+        p.Chest = Body(root, "Chest", new Vector3(0, (WaistY + NeckY) / 2, 0), ChestMass, BodyAngularDrag);
+        Capsule(p.Chest, ChestRadius, NeckY - WaistY + 2 * ChestRadius);
+        p.Head = Body(root, "Head", new Vector3(0, HeadY, 0), HeadMass, BodyAngularDrag);
+        p.Head.GameObject.AddComponent<SphereCollider>().Radius = HeadRadius;
+
+        p.UpperArmL = Limb(root, "UpperArmL", ShoulderY, ElbowY, UpperArmMass, ArmRadius);
+        p.LowerArmL = Limb(root, "LowerArmL", ElbowY, HandY, LowerArmMass, ArmRadius);
+        p.UpperArmR = Limb(root, "UpperArmR", ShoulderY, ElbowY, UpperArmMass, ArmRadius);
+        p.LowerArmR = Limb(root, "LowerArmR", ElbowY, HandY, LowerArmMass, ArmRadius);
+        p.ThighL = Limb(root, "ThighL", HipJointY, KneeY, ThighMass, ThighRadius);
+        p.ShinL = Limb(root, "ShinL", KneeY, FootY, ShinMass, ShinRadius);
+        p.ThighR = Limb(root, "ThighR", HipJointY, KneeY, ThighMass, ThighRadius);
+        p.ShinR = Limb(root, "ShinR", KneeY, FootY, ShinMass, ShinRadius);
+
+        // Joints: bending in the plane is a twist about x; the hip also turns about y, so its joints limit a cone
+        // around the vertical instead.
+        Bend(p.Head, p.Chest, NeckY, -NeckBend, NeckBend);
+        Cone(p.Chest, p.Hip, WaistY, WaistCone);
+        Bend(p.UpperArmL, p.Chest, ShoulderY, -ShoulderBend, ShoulderBend);
+        Bend(p.UpperArmR, p.Chest, ShoulderY, -ShoulderBend, ShoulderBend);
+        Bend(p.LowerArmL, p.UpperArmL, ElbowY, ElbowBendMin, ElbowBendMax);
+        Bend(p.LowerArmR, p.UpperArmR, ElbowY, ElbowBendMin, ElbowBendMax);
+        Cone(p.ThighL, p.Hip, HipJointY, HipCone);
+        Cone(p.ThighR, p.Hip, HipJointY, HipCone);
+        var kneeL = Bend(p.ShinL, p.ThighL, KneeY, KneeBendMin, KneeBendMax);
+        var kneeR = Bend(p.ShinR, p.ThighR, KneeY, KneeBendMin, KneeBendMax);
+        kneeL.TwistLimitSpring = kneeR.TwistLimitSpring = CharacterStep.StandingKnee;
+
+        // Hit-taking parts; the head takes headshots.
+        foreach (var rb in new[] { p.Head, p.Chest, p.Hip, p.UpperArmL, p.LowerArmL, p.UpperArmR, p.LowerArmR, p.ThighL, p.ShinL, p.ThighR, p.ShinR })
+        {
+            var part = rb.GameObject.AddComponent<CharacterPart>();
+            part.isHead = rb == p.Head;
+            part.maxHp = 100f;
+        }
+
+        // Hub and its neighbours.
+        var info = root.AddComponent<CharacterInformation>();
+        var health = root.AddComponent<CharacterHealth>();
+        var fighting = root.AddComponent<CharacterFighting>();
+        var particles = root.AddComponent<CharacterParticles>();
+        var renderer = root.AddComponent<CharacterRenderer>();
+        var rotation = root.AddComponent<CharacterRotation>();
+        var standing = root.AddComponent<CharacterStanding>();
+        var balance = root.AddComponent<CharacterBalance>();
+        var step = root.AddComponent<CharacterStep>();
+        var movement = root.AddComponent<CharacterMovement>();
+
+        info.headTransform = p.Head.Transform;
+        info.mainRig = p.Chest;
+        info.holderRig = p.Chest;
+        info.characterRenderer = renderer;
+        info.characterHealth = health;
+        info.characterMovement = movement;
+        info.gethit = sounds.GetHit;
+        info.jump = sounds.Jump;
+        info.pickup = sounds.Pickup;
+        info.swing = sounds.Swing;
+        info.die = sounds.Die;
+
+        foreach (var shin in new[] { p.ShinL, p.ShinR })
+            shin.GameObject.AddComponent<PartCheckCollision>().info = info;
+
+        health.info = info;
+        health.fighting = fighting;
+        fighting.info = info;
+
+        standing.info = info;
+        standing.rigToLift = p.Chest;
+        standing.standForceCurve = new AnimationCurve(
+            new Keyframe(0f, StandForceCrouched, CurveInterpolation.Linear),
+            new Keyframe(StandHeight, StandForceAtRest, CurveInterpolation.Linear),
+            new Keyframe(StandHeight + 0.35f, StandForceStretched, CurveInterpolation.Linear));
+        standing.gravityForceMultiplayer = GravityForceMultiplier;
+        var kneeForceL = p.ShinL.GameObject.AddComponent<ConstantForce>();
+        var kneeForceR = p.ShinR.GameObject.AddComponent<ConstantForce>();
+        kneeForceL.Force = kneeForceR.Force = new Vector3(0, -KneeForce, 0);
+        kneeForceL.Mode = kneeForceR.Mode = ForceMode.Acceleration;
+        standing.leftKneeForce = kneeForceL;
+        standing.rightKneeForce = kneeForceR;
+
+        balance.info = info;
+        balance.leftLeg = p.ThighL;
+        balance.rightLeg = p.ThighR;
+        balance.leftKnee = p.ShinL;
+        balance.rightKnee = p.ShinR;
+        balance.balanceForce = BalanceForce;
+
+        step.info = info;
+        step.hip = p.Hip.Transform;
+        step.leftLeg = p.ThighL;
+        step.rightLeg = p.ThighR;
+        step.leftElbow = p.UpperArmL;
+        step.leftHand = p.LowerArmL;
+        step.rightElbow = p.UpperArmR;
+        step.rightHand = p.LowerArmR;
+        step.leftKnee = kneeL;
+        step.rightKnee = kneeR;
+        step.torque = StepTorque;
+        step.force = StepArmForce;
+
+        rotation.hip = p.Hip;
+        rotation.rotationForce = RotationForce;
+
+        movement.info = info;
+        movement.standing = standing;
+        movement.rigsToMove = p.Hip;
+        movement.rigsToDown.Add(p.Chest);
+        movement.rigsToDown.Add(p.Hip);
+        movement.forceMultiplier = WalkForce;
+        movement.jumpForceMultiplier = JumpVelocity;
+        movement.jumpTime = JumpTime;
+
+        // Aim: follows the shoulder without turning, so the aim point's local z tells the side aimed at.
+        var aim = Child(root, "Aim", new Vector3(0, ShoulderY, 0));
+        var aimHelper = aim.AddComponent<AimHelper>();
+        var shoulder = Child(p.Chest.GameObject, "Shoulder", new Vector3(0, ShoulderY - p.Chest.Transform.LocalPosition.Y, 0));
+        aim.AddComponent<Ragline.Match.FollowTransform>().transformToFollow = shoulder.Transform;
+        aimHelper.aimPosition = shoulder.Transform;
+        aimHelper.aimTarget = Child(aim, "AimTarget", new Vector3(0, 0, -3f)).Transform;
+        fighting.aimHelper = aimHelper;
+
+        // Looks: five limb lines and the head picture.
+        LimbLine(renderer, p.ThighL.GameObject, Top(p.ThighL), Top(p.ShinL), Bottom(p.ShinL));
+        LimbLine(renderer, p.ThighR.GameObject, Top(p.ThighR), Top(p.ShinR), Bottom(p.ShinR));
+        LimbLine(renderer, p.UpperArmL.GameObject, Top(p.UpperArmL), Top(p.LowerArmL), Bottom(p.LowerArmL));
+        LimbLine(renderer, p.UpperArmR.GameObject, Top(p.UpperArmR), Top(p.LowerArmR), Bottom(p.LowerArmR));
+        var neckBase = Child(p.Chest.GameObject, "Neck", new Vector3(0, NeckY - p.Chest.Transform.LocalPosition.Y, 0));
+        var pelvis = Child(p.Hip.GameObject, "Pelvis", new Vector3(0, HipJointY - p.Hip.Transform.LocalPosition.Y, 0));
+        var chin = Child(p.Head.GameObject, "Chin", new Vector3(0, -HeadRadius * 0.8f, 0));
+        LimbLine(renderer, p.Chest.GameObject, chin.Transform, neckBase.Transform, pelvis.Transform);
+
+        // The head slot faces the screen: its x runs to the screen's right, so mirroring it (x scale -1) turns the
+        // head picture and the outfit the other way.
+        var headSlot = Child(p.Head.GameObject, "HeadSlot", Vector3.Zero);
+        headSlot.Transform.LocalRotation = ScreenFacing;
+        var headSprite = FlatSprite(headSlot, "Face", HeadPicture, new Vector2(HeadRadius * 2.3f, HeadRadius * 2.3f), Vector3.Zero);
+        renderer.headRend = headSprite;
+        rotation.headSlot = headSlot.Transform;
+
+        // One outfit model per outfit id, all worn on the head slot so they face with it.
+        foreach (var outfit in outfits)
+        {
+            var look = OutfitLooks.For(outfit.id);
+            var model = Child(headSlot, "Outfit" + outfit.id, Vector3.Zero);
+            var sprite = FlatSprite(model, "Model", look.Picture, look.Size, look.Offset);
+            sprite.SortingOrder = look.Behind ? 0 : 2;
+            model.SetActive(false);
+            info.OutfitSet.Add(model);
+        }
+
+        // Health bar above the head; the fill grows from its left end, its x scale being the health share × 1.9.
+        var hpGroup = Child(root, "HealthBar", new Vector3(0, HeadY, 0));
+        hpGroup.AddComponent<Ragline.Match.FollowTransform>().transformToFollow = p.Head.Transform;
+        var barFrame = Child(hpGroup, "Frame", new Vector3(0, 0.5f, 0));
+        barFrame.Transform.LocalRotation = ScreenFacing;
+        barFrame.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        var back = FlatSprite(barFrame, "Back", BarBackPicture, new Vector2(2.1f, 0.42f), Vector3.Zero);
+        back.SortingLayerName = "Top";
+        back.SortingOrder = 50;
+        var fill = Child(barFrame, "Fill", new Vector3(-0.95f, 0, 0));
+        fill.Transform.LocalScale = new Vector3(1.9f, 0.3f, 1f);
+        var fillSprite = FlatSprite(fill, "Bar", BarFillPicture, Vector2.One, Vector3.Zero);
+        fillSprite.Pivot = new Vector2(0f, 0.5f);
+        fillSprite.SortingLayerName = "Top";
+        fillSprite.SortingOrder = 51;
+        health.hpGroup = hpGroup;
+        health.hpBar = fillSprite;
+
+        StickmanEffects.Attach(root, particles);
+        return p;
+    }
+
+    /// <summary>Turns an object so that its local x runs to the screen's right (world −z) and y stays up.</summary>
+    public static readonly Quaternion ScreenFacing = MathX.Euler(0, 90, 0);
+
+    /// <summary>A picture in a screen-facing parent's frame (x right, y up), at <paramref name="offset"/>.</summary>
+    static SpriteRenderer FlatSprite(GameObject screenFacingParent, string name, string picture, Vector2 size, Vector3 offset)
+    {
+        var go = Child(screenFacingParent, name, offset);
+        go.Transform.LocalRotation = MathX.Euler(0, -90, 0);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Sprite = picture;
+        sprite.Size = size;
+        sprite.SortingLayerName = CharacterRenderer.DrawingLayer;
+        sprite.SortingOrder = CharacterRenderer.DrawingOrder;
+        return sprite;
+    }
+
+    static Rigidbody Body(GameObject root, string name, Vector3 position, float mass, float angularDrag, PlaneLock plane = PlaneLock.PlayPlane)
+    {
+        var go = Child(root, name, position);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = mass;
+        rb.Drag = BodyDrag;
+        rb.AngularDrag = angularDrag;
+        rb.PlaneLock = plane;
+        rb.MaxAngularVelocity = PartAngularCap;
+        return rb;
+    }
+
+    static Rigidbody Limb(GameObject root, string name, float topY, float bottomY, float mass, float radius)
+    {
+        var rb = Body(root, name, new Vector3(0, (topY + bottomY) / 2, 0), mass, LimbAngularDrag);
+        Capsule(rb, radius, topY - bottomY + 2 * radius * 0.5f);
+        float half = (topY - bottomY) / 2;
+        Child(rb.GameObject, "Top", new Vector3(0, half, 0));
+        Child(rb.GameObject, "Bottom", new Vector3(0, -half, 0));
+        return rb;
+    }
+
+    static void Capsule(Rigidbody rb, float radius, float height)
+    {
+        var c = rb.GameObject.AddComponent<CapsuleCollider>();
+        c.Radius = radius;
+        c.Height = Math.Max(height, 2 * radius);
+        c.Direction = 1;
+        c.Friction = Friction;
+    }
+
+    static BallSocketJoint Bend(Rigidbody child, Rigidbody parent, float jointY, float low, float high)
+    {
+        var j = child.GameObject.AddComponent<BallSocketJoint>();
+        j.ConnectedBody = parent;
+        j.Anchor = new Vector3(0, jointY - child.Transform.LocalPosition.Y, 0);
+        j.TwistAxis = Vector3.UnitX;
+        j.LowTwistLimit = low;
+        j.HighTwistLimit = high;
+        j.SwingLimit = 180f;
+        return j;
+    }
+
+    static BallSocketJoint Cone(Rigidbody child, Rigidbody parent, float jointY, float cone)
+    {
+        var j = child.GameObject.AddComponent<BallSocketJoint>();
+        j.ConnectedBody = parent;
+        j.Anchor = new Vector3(0, jointY - child.Transform.LocalPosition.Y, 0);
+        j.TwistAxis = Vector3.UnitY;
+        j.LowTwistLimit = -180f;
+        j.HighTwistLimit = 180f;
+        j.SwingLimit = cone;
+        return j;
+    }
+
+    static Transform Top(Rigidbody rb) => rb.Transform.Find("Top")!;
+    static Transform Bottom(Rigidbody rb) => rb.Transform.Find("Bottom")!;
+
+    static void LimbLine(CharacterRenderer renderer, GameObject owner, params Transform[] points)
+    {
+        var line = owner.AddComponent<LineRenderer>();
+        line.StartWidth = line.EndWidth = 0.13f;
+        line.RoundJoints = true;
+        line.SortingLayerName = CharacterRenderer.DrawingLayer;
+        line.SortingOrder = CharacterRenderer.DrawingOrder;
+        var part = owner.AddComponent<PartRenderer>();
+        part.transforms.AddRange(points);
+        renderer.lines.Add(line);
+    }
+
+    internal static GameObject Child(GameObject parent, string name, Vector3 localPosition)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.LocalPosition = localPosition;
+        return go;
+    }
+}

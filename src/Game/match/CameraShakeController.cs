@@ -1,0 +1,75 @@
+using System.Numerics;
+using Ragline.Platform;
+
+namespace Ragline.Match;
+
+/// <summary>The physically driven camera rig: pushes kick it, a torque turns it back to look along +x.</summary>
+public sealed class CameraShakeController : Component
+{
+    public static CameraShakeController? _instance;
+    public static CameraShakeController? Instance => _instance != null && _instance.IsAlive ? _instance : null;
+
+    /// <summary>The menu backdrop; while it shows, shakes are ignored.</summary>
+    public IMenuBackdrop? menuVisualEffect;
+    public Rigidbody? rig;
+
+    protected internal override void Awake()
+    {
+        if (Instance != null && Instance != this)
+        {
+            Engine.DestroyNow(GameObject);
+            return;
+        }
+        _instance = this;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    protected internal override void Start()
+    {
+        rig = GetComponent<Rigidbody>();
+        if (rig != null) rig.MaxAngularVelocity = 10000f;
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (rig == null) return;
+        if (Time.TimeScale < 1f)
+        {
+            rig.Velocity *= 0.95f;
+            rig.AngularVelocity *= 0.95f;
+        }
+        Vector3 forward = rig.Transform.Forward;
+        float a = MathX.Angle(forward, MathX.Right);
+        Vector3 n = Vector3.Cross(forward, MathX.Right);
+        rig.AddTorque(n * (a * 100000f * Time.DeltaTime), ForceMode.Acceleration);
+    }
+
+    public void AddShake(Vector3 direction)
+    {
+        if (menuVisualEffect != null && menuVisualEffect.IsShowing) return;
+        if (rig == null) return;
+        Vector3 v = ScreenPlanePush(direction);
+        float s = rig.Velocity.Length();
+        float f = s * 10f > 1f ? 1f / (s * 10f) : 1f;
+        rig.AddForce(v * (f * 100f), ForceMode.VelocityChange);
+    }
+
+    /// <summary>The push of a shake kept in the screen plane with the strength it had.</summary>
+    public static Vector3 ScreenPlanePush(Vector3 direction)
+    {
+        Vector3 v = direction * 0.01f * 5f;
+        float length = v.Length();
+        var flat = new Vector3(0, v.Y, v.Z);
+        return MathX.SafeNormalize(flat) * length;
+    }
+}
+
+/// <summary>The menu's animated backdrop, as far as the camera needs to know.</summary>
+public interface IMenuBackdrop
+{
+    bool IsShowing { get; }
+}

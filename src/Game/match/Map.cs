@@ -1,0 +1,30 @@
+using Ragline.Platform;
+
+namespace Ragline.Match;
+
+/// <summary>An arena template: its id in the rotation, its backdrop group, spawn points and slide tween.</summary>
+public sealed class Map : Component
+{
+    public int id;
+    public int backgroundID;
+    /// <summary>Spawn point i is where stickman slot i starts; at least four.</summary>
+    public List<Transform> spawnPosition = new();
+    public PositionTween? tweener;
+
+    [RuntimeState] List<Rigidbody>? bodies;
+
+    List<Rigidbody> Bodies() => bodies ??= GameObject.GetComponentsInChildren<Rigidbody>();
+
+    /// <summary>Every body but the bombs becomes kinematic, so the arena moves rigidly while it slides in.</summary>
+    public void PrepareToTween()
+    {
+        foreach (var rb in Bodies())
+            if (rb.IsAlive && !rb.GameObject.Name.Contains("Bomb")) rb.IsKinematic = true;
+    }
+
+    public void DoneTween()
+    {
+        foreach (var rb in Bodies())
+            if (rb.IsAlive && !rb.GameObject.Name.Contains("Bomb")) rb.IsKinematic = false;
+    }
+}

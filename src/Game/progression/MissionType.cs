@@ -1,0 +1,19 @@
+namespace Ragline.Progression;
+
+/// <summary>What a daily mission counts.</summary>
+public enum MissionType
+{
+    Kill = 0,
+    Shoot = 1,
+    Win = 2,
+    DealDamage = 3,
+    Run = 4,
+    PickUpWeapon = 5,
+    Headshot = 6,
+}
+
+/// <summary>Where gameplay reports mission progress (the daily missions of the match scene).</summary>
+public interface IMissionProgress
+{
+    void AddMissionProgress(MissionType type, float amount);
+}

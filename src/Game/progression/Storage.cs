@@ -1,0 +1,90 @@
+using Ragline.Combat;
+using Ragline.Platform;
+
+namespace Ragline.Progression;
+
+public enum ShopItemType { Outfit = 0, Weapon = 1, PowerUp = 2 }
+
+public enum PowerUpType { Heal = 0, Immortal = 1, Freeze = 2 }
+
+/// <summary>One outfit of the catalogue; its id equals its position in <see cref="Storage.outfits"/>.</summary>
+public sealed record OutfitData
+{
+    public int id;
+    public string name = "";
+    /// <summary>Percent added to maximum health.</summary>
+    public int hpModifier;
+    /// <summary>Percent added to the walking force.</summary>
+    public int speedModifier;
+    public int price;
+    public string spriteName = "";
+}
+
+/// <summary>One power-up type; how many the player holds lives in the stored data.</summary>
+public sealed record PowerUp
+{
+    public const int DefaultAmount = 3;
+
+    public PowerUpType type;
+    public string itemName = "";
+    public int price;
+    public string desc = "";
+    public string sprName = "";
+
+    public string PrefKey => "PowerUp" + type;
+
+    public int Amount
+    {
+        get => PersistenData.Store.GetInt(PrefKey, DefaultAmount);
+        set => PersistenData.Store.SetInt(PrefKey, value);
+    }
+}
+
+/// <summary>The item catalogue: weapon templates, outfits and power-ups, alive for the whole run of the program.</summary>
+public sealed class Storage : Component
+{
+    public static Storage? _mInstance;
+
+    public List<Weapon> weapons = new();
+    public List<PowerUp> powerUps = new();
+    public List<OutfitData> outfits = new();
+
+    /// <summary>The live catalogue, or one found in the loaded scene (not kept) while none is live.</summary>
+    public static Storage? instance
+    {
+        get
+        {
+            if (_mInstance != null && _mInstance.IsAlive) return _mInstance;
+            return null;
+        }
+    }
+
+    /// <summary>Looks the catalogue up through an engine when none is live.</summary>
+    public static Storage? Find(Engine engine) => instance ?? engine.Scenes.Find<Storage>();
+
+    protected internal override void Awake()
+    {
+        if (_mInstance != null && _mInstance.IsAlive && _mInstance != this)
+        {
+            Engine.DestroyNow(GameObject);
+            return;
+        }
+        _mInstance = this;
+        Engine.Scenes.DontDestroyOnLoad(GameObject);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_mInstance == this) _mInstance = null;
+    }
+
+    /// <summary>The outfit at <paramref name="id"/>, or outfit 0 when the id names no outfit (a damaged or stale save).</summary>
+    public OutfitData OutfitOrDefault(int id) => id >= 0 && id < outfits.Count ? outfits[id] : outfits[0];
+
+    public Weapon? FindWeapon(int id)
+    {
+        foreach (var w in weapons)
+            if (w.id == id) return w;
+        return null;
+    }
+}

@@ -1,0 +1,278 @@
+using System.Collections;
+using System.Numerics;
+using Ragline.Combat;
+using Ragline.Match;
+using Ragline.Platform;
+using Ragline.Progression;
+
+namespace Ragline.Stickman;
+
+/// <summary>Turns the player's buttons into actions of the player's stickman: walking, jumping, attacking, the
+/// three power-ups, automatic aim at the nearest stickman, and the revive after a lost fight.</summary>
+public sealed class Controller : Component
+{
+    public const float ImmortalPowerUpSeconds = 5f;
+    public const float WorldFreezeSeconds = 3f;
+    public const float ReviveImmortalSeconds = 5f;
+    public const float AutoAimRadius = 1000f;
+    public static readonly Color PressedTint = Color.FromBytes(255, 234, 0, 255);
+    public const float HeldAttackScale = 0.8f;
+
+    public CharacterMovement? movement;
+    public CharacterInformation? info;
+    public CharacterStep? step;
+    public CharacterRotation? rotation;
+    public AimHelper? aimHelper;
+    public CharacterFighting? fighting;
+    public bool holdAttack;
+    [RuntimeState] public Routine? worldFreezeCoro;
+    public Game? game;
+    /// <summary>The fight outside a match (the tutorial or the training ground) whose stickmen are aimed at and frozen.</summary>
+    public IStickmanRoster? tutorial;
+    public bool canControl;
+    public Label? lbAmountAmmo;
+    public Transform? attackButton;
+    public Picture? LeftButton, RightButton;
+    public bool leftDown, rightDown;
+
+    /// <summary>Raised after a power-up was used, so a HUD can refresh its counts.</summary>
+    public event Action? OnPowerUpUsed;
+
+    public void SetControl(CharacterInformation stickman, Game match)
+    {
+        game = match;
+        tutorial = null;
+        Bind(stickman);
+    }
+
+    public void SetControl(CharacterInformation stickman, IStickmanRoster fight)
+    {
+        game = null;
+        tutorial = fight;
+        Bind(stickman);
+    }
+
+    void Bind(CharacterInformation stickman)
+    {
+        fighting = stickman.GetComponent<CharacterFighting>();
+        step = stickman.GetComponent<CharacterStep>();
+        movement = stickman.GetComponent<CharacterMovement>();
+        rotation = stickman.GetComponent<CharacterRotation>();
+        aimHelper = stickman.GetComponentInChildren<AimHelper>();
+        info = stickman;
+    }
+
+    IReadOnlyList<CharacterInformation?>? Players => game != null ? game.players : tutorial?.players;
+
+    bool Controllable => info != null && info.IsAlive && info.isAlive && canControl;
+
+    public void ShowController()
+    {
+        leftDown = rightDown = false;
+        Tint(LeftButton, Color.White);
+        Tint(RightButton, Color.White);
+        canControl = true;
+        GameObject.SetActive(true);
+    }
+
+    public void HideController(bool selfHide)
+    {
+        if (selfHide) GameObject.SetActive(false);
+        holdAttack = false;
+        canControl = false;
+    }
+
+    public void Revive()
+    {
+        if (info == null) return;
+        info.GetComponent<CharacterHealth>()?.Respawn(-1f);
+        info.Immortal(ReviveImmortalSeconds);
+        ShowController();
+    }
+
+    // ---- walking buttons: the last pressed wins ----
+
+    public void LeftPress()
+    {
+        Tint(LeftButton, PressedTint);
+        Tint(RightButton, Color.White);
+        leftDown = true;
+        rightDown = false;
+    }
+
+    public void RightPress()
+    {
+        Tint(RightButton, PressedTint);
+        Tint(LeftButton, Color.White);
+        rightDown = true;
+        leftDown = false;
+    }
+
+    public void LeftRelease()
+    {
+        Tint(LeftButton, Color.White);
+        leftDown = false;
+    }
+
+    public void RightRelease()
+    {
+        Tint(RightButton, Color.White);
+        rightDown = false;
+    }
+
+    static void Tint(Picture? button, Color c)
+    {
+        if (button != null) button.Color = c;
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        RefreshAmmo();
+        if (!Controllable) return;
+        AimAtNearest();
+        if (leftDown)
+        {
+            step?.PlayRunAnimation();
+            movement?.Move(+1f);
+        }
+        else if (rightDown)
+        {
+            step?.PlayRunAnimation();
+            movement?.Move(-1f);
+        }
+        else step?.StopRunAnimation();
+        if (holdAttack) Attack();
+    }
+
+    void RefreshAmmo()
+    {
+        if (lbAmountAmmo == null || info == null || !lbAmountAmmo.GameObject.ActiveInHierarchy) return;
+        string text = fighting != null && fighting.hasWeapon ? AmmoText(fighting.GetWeaponCurrentAmmo()) : "∞";
+        if (lbAmountAmmo.Text != text) lbAmountAmmo.Text = text;
+    }
+
+    // Cached so the label does not allocate a string every physics step.
+    static readonly string[] smallNumbers = Enumerable.Range(0, 1000).Select(i => i.ToString()).ToArray();
+    static string AmmoText(int ammo) => ammo >= 0 && ammo < smallNumbers.Length ? smallNumbers[ammo] : ammo.ToString();
+
+    void AimAtNearest()
+    {
+        if (info?.mainRig == null || aimHelper == null) return;
+        var players = Players;
+        CharacterInformation? target = null;
+        float best = AutoAimRadius;
+        if (players != null)
+        {
+            var me = info.mainRig.Position;
+            for (int i = 0; i < players.Count; i++)
+            {
+                var p = players[i];
+                if (p == null || p == info || !p.isAlive || p.mainRig == null) continue;
+                float d = Vector3.Distance(me, p.mainRig.Position);
+                if (d < best) { best = d; target = p; }
+            }
+        }
+        if (target != null)
+        {
+            if (aimHelper.aimTarget != null) aimHelper.aimTarget.Position = target.mainRig!.Position;
+        }
+        else
+        {
+            var origin = aimHelper.aimPosition?.Position ?? info.mainRig.Position;
+            bool right = rotation != null && rotation.lookingRight;
+            aimHelper.TargetAim(origin + new Vector3(0, 0, right ? -10f : 10f));
+        }
+    }
+
+    public void Attack()
+    {
+        if (!Controllable) return;
+        if (fighting != null && fighting.hasWeapon && game != null) Game.AddMissionProgress(MissionType.Shoot, 1f);
+        fighting?.Attack();
+    }
+
+    public void SimpleCallAttack() => Attack();
+
+    public void Jump()
+    {
+        if (!Controllable || movement == null) return;
+        if (JumpPermission.Apply(info!) != JumpPermission.Result.Refused) movement.Jump(false, false);
+    }
+
+    public void OnHoldButtonAttack()
+    {
+        holdAttack = true;
+        if (attackButton != null) attackButton.LocalScale = Vector3.One * HeldAttackScale;
+    }
+
+    public void OnReleaseButtonAttack()
+    {
+        holdAttack = false;
+        if (attackButton != null) attackButton.LocalScale = Vector3.One;
+    }
+
+    public void UseHealthPowerUp() => TryPowerUp(PowerUpType.Heal);
+    public void UseImmoPowerUp() => TryPowerUp(PowerUpType.Immortal);
+    public void UseFreezePowerUp() => TryPowerUp(PowerUpType.Freeze);
+
+    void TryPowerUp(PowerUpType type)
+    {
+        if (!Controllable) return;
+        var stock = Storage.instance?.powerUps;
+        if (stock == null || stock.Count <= (int)type || stock[(int)type].Amount <= 0) return;
+        UsePowerUp((int)type);
+    }
+
+    public void UsePowerUp(int id)
+    {
+        if (info == null) return;
+        var stock = Storage.instance?.powerUps;
+        switch (id)
+        {
+            case 0:
+                Spend(stock, 0);
+                info.Heal();
+                break;
+            case 1:
+                Spend(stock, 1);
+                info.Immortal(ImmortalPowerUpSeconds);
+                break;
+            case 2:
+                Spend(stock, 2);
+                if (worldFreezeCoro != null) StopRoutine(worldFreezeCoro);
+                worldFreezeCoro = StartRoutine(WorldFreeze(WorldFreezeSeconds, info));
+                break;
+            default:
+                return;
+        }
+        OnPowerUpUsed?.Invoke();
+    }
+
+    void Spend(List<PowerUp>? stock, int index)
+    {
+        // Outside a match power-ups are free.
+        if (game == null || stock == null || stock.Count <= index) return;
+        stock[index].Amount -= 1;
+    }
+
+    IEnumerator WorldFreeze(float duration, CharacterInformation caster)
+    {
+        var players = Players;
+        if (players == null) yield break;
+        for (int i = 0; i < players.Count; i++)
+        {
+            var p = players[i];
+            if (p == null || p == caster || !p.IsAlive) continue;
+            if (p.mainRig != null) p.GetComponent<CharacterParticles>()?.PlayFreezeEffect(p.mainRig.Position);
+            p.Freeze(true);
+        }
+        yield return new WaitForSeconds(duration);
+        for (int i = 0; i < players.Count; i++)
+        {
+            var p = players[i];
+            if (p == null || p == caster || !p.IsAlive) continue;
+            p.DeFreeze();
+        }
+        worldFreezeCoro = null;
+    }
+}

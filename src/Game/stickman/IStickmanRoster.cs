@@ -1,0 +1,15 @@
+namespace Ragline.Stickman;
+
+/// <summary>A scene that owns a fight: its stickmen and its floating damage numbers (the match, the tutorial,
+/// the training ground).</summary>
+public interface IStickmanRoster
+{
+    IReadOnlyList<CharacterInformation?> players { get; }
+    ShowDamage? damageDisplay { get; }
+}
+
+/// <summary>Something that may silence the stickmen's sounds (the menu while a screen covers its demo fight).</summary>
+public interface ISoundGate
+{
+    bool CanPlaySound();
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Ragline.Platform;
+
+namespace Ragline.Stickman;
+
+/// <summary>Draws a limb as one flat line through its points, pinned to the play plane.</summary>
+public sealed class PartRenderer : Component
+{
+    public List<Transform> transforms = new();
+    public LineRenderer? line;
+    /// <summary>The line's colour as found before the first frame.</summary>
+    public Color startMat;
+
+    protected internal override void Start()
+    {
+        line = GetComponent<LineRenderer>();
+        if (line == null) return;
+        line.PositionCount = transforms.Count;
+        startMat = line.StartColor;
+        Update();
+    }
+
+    protected internal override void Update()
+    {
+        if (line == null) return;
+        for (int i = 0; i < transforms.Count; i++)
+        {
+            var p = transforms[i].Position;
+            line.SetPosition(i, new Vector3(0, p.Y, p.Z));
+        }
+        line.Enabled = true;
+    }
+}
