@@ -1,6 +1,171 @@
+using Ragline.Desktop.Raylib;
+using Ragline.Platform;
+using Ragline.Progression;
+
 namespace Ragline.Desktop;
 
+/// <summary>Exit codes: 0 done, 1 could not start or run (no display, a start-up error, an unwritable screenshot),
+/// 2 a wrong command line.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine($"Ragline: {parsed.Error}");
+            Console.Error.WriteLine();
+            Console.Error.Write(CommandLine.Usage);
+            return ExitUsage;
+        }
+        var options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return ExitOk;
+        }
+
+        // Ctrl+C ends the run like the close button: the loop finishes its frame and everything is disposed.
+        var stop = new StopSignal();
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; stop.Requested = true; };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            return options.Headless ? RunHeadless(options, stop) : RunWindowed(options, stop);
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+    }
+
+    sealed class StopSignal
+    {
+        public volatile bool Requested;
+    }
+
+    static int RunHeadless(LaunchOptions options, StopSignal stop)
+    {
+        var log = new Log();
+        var host = new HeadlessHost();
+        using var engine = Start(host, log, options);
+        if (engine == null) return ExitFailure;
+        var runner = new FrameRunner(engine);
+        for (long i = 0; options.Frames is not { } n || i < n; i++)
+        {
+            if (stop.Requested) break;
+            runner.Run(HeadlessHost.FrameTime);
+        }
+        Stopped(log, runner);
+        return ExitOk;
+    }
+
+    static int RunWindowed(LaunchOptions options, StopSignal stop)
+    {
+        string? screenshot = null;
+        if (options.ScreenshotPath != null)
+        {
+            screenshot = Path.GetFullPath(options.ScreenshotPath);
+            var folder = Path.GetDirectoryName(screenshot);
+            if (folder != null && !Directory.Exists(folder))
+            {
+                Console.Error.WriteLine($"Ragline: --screenshot cannot be written: the folder \"{folder}\" does not exist");
+                return ExitUsage;
+            }
+        }
+
+        var log = new Log();
+        log.OpenFile(DataFolder.Resolve(options.DataDir));
+        RaylibHost host;
+        try
+        {
+            host = RaylibHost.Open(log);
+        }
+        catch (NoDisplayException e)
+        {
+            log.Dispose();
+            Console.Error.WriteLine($"Ragline: {e.Message}");
+            return ExitFailure;
+        }
+
+        using (host)
+        using (var engine = Start(host, log, options))
+        {
+            if (engine == null) return ExitFailure;
+            var runner = new FrameRunner(engine);
+            bool shotTaken = false, shotSaved = true;
+            for (long i = 0; options.Frames is not { } n || i < n; i++)
+            {
+                if (stop.Requested || host.CloseRequested) break;
+                bool last = options.Frames is { } m && i == m - 1;
+                shotSaved = Frame(host, runner, last ? screenshot : null);
+                shotTaken |= last;
+            }
+            // Closed before the frames ran out, or no frame count given: the picture is of one more frame.
+            if (screenshot != null && !shotTaken) shotSaved = Frame(host, runner, screenshot);
+            Stopped(log, runner);
+            if (screenshot != null)
+            {
+                if (!shotSaved)
+                {
+                    log.Error($"Could not write the screenshot to \"{screenshot}\".");
+                    return ExitFailure;
+                }
+                log.Info($"Screenshot saved to \"{screenshot}\".");
+            }
+        }
+        return ExitOk;
+    }
+
+    static bool Frame(RaylibHost host, FrameRunner runner, string? screenshot)
+    {
+        host.BeginFrame();
+        try
+        {
+            runner.Run(host.FrameTime);
+        }
+        finally
+        {
+            screenshot = host.EndFrame(screenshot) ? null : screenshot;
+        }
+        return screenshot == null;
+    }
+
+    static void Stopped(Log log, FrameRunner runner) =>
+        log.Info(runner.FailedFrames == 0
+            ? $"Ragline stopped after {runner.Frames} frames."
+            : $"Ragline stopped after {runner.Frames} frames, {runner.FailedFrames} of them failed.");
+
+    /// <summary>Creates the engine, lets the game register its scenes and loads the start scene; on failure says why
+    /// and returns null.</summary>
+    static Engine? Start(IHost host, Log log, LaunchOptions options)
+    {
+        Engine? engine = null;
+        try
+        {
+            var dataDir = DataFolder.Resolve(options.DataDir);
+            if (log.FilePath == null) log.OpenFile(dataDir);
+            int seed = options.Seed ?? Environment.TickCount;
+            engine = new Engine(host, seed, log);
+            log.Info($"Ragline starting: seed {seed}, data folder \"{dataDir}\".");
+            engine.Prefs = PrefStore.Open(dataDir, log);
+            PersistenData.Store = engine.Prefs;
+            GameSetup.Configure(engine, options with { DataDir = dataDir, Seed = seed });
+            if (engine.Scenes.Exists(options.Scene)) engine.Scenes.Load(options.Scene);
+            else log.Warn($"No scene \"{options.Scene}\" is registered yet; running an empty scene.");
+            return engine;
+        }
+        catch (Exception e)
+        {
+            log.Error($"Start-up failed: {e}");
+            Console.Error.WriteLine($"Ragline could not start: {e.Message}");
+            engine?.Dispose();
+            log.Dispose();
+            return null;
+        }
+    }
 }

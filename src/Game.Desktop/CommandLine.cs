@@ -1,0 +1,125 @@
+using System.Globalization;
+
+namespace Ragline.Desktop;
+
+/// <summary>The outcome of reading the command line: the options, or what is wrong with it.</summary>
+public readonly record struct ParsedCommandLine(LaunchOptions? Options, string? Error)
+{
+    public bool Ok => Error == null;
+}
+
+/// <summary>Reads the program's flags. Values follow their flag ("--frames 30") or are joined to it with "="
+/// ("--frames=30"). Every flag may appear once.</summary>
+public static class CommandLine
+{
+    public static string Usage { get; } = $"""
+        Usage: Ragline.Desktop [options]
+
+          --help               show this help and exit
+          --headless           run without a window, as fast as possible, at a fixed frame time of 1/60 s
+          --frames N           run N frames, then exit
+          --seed N             seed of the game's random source (a fight replays with the same seed)
+          --data-dir DIR       folder of the save file (prefs.json) and the log (ragline.log)
+          --screenshot FILE    save the window's picture as FILE (a .png) after the last frame; needs a window
+          --scene NAME         start in scene NAME instead of "{LaunchOptions.DefaultScene}" ({string.Join(", ", GameSetup.SceneNames)})
+          --arena ID           play in the arena with this id (an integer, 0 or more)
+          --probe NAME         run the headless probe NAME (needs --headless)
+
+        """;
+
+    public static ParsedCommandLine Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string flag = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                flag = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+            if (!IsKnown(flag))
+                return Fail(arg.StartsWith('-') ? $"unknown flag \"{flag}\"" : $"unexpected argument \"{arg}\"");
+            if (!seen.Add(flag)) return Fail($"{flag} is given more than once");
+
+            if (!TakesValue(flag))
+            {
+                if (inlineValue != null) return Fail($"{flag} takes no value");
+                o = flag switch
+                {
+                    "--help" => o with { ShowHelp = true },
+                    _ => o with { Headless = true },
+                };
+                continue;
+            }
+
+            string? value = inlineValue;
+            if (value == null)
+            {
+                // A following flag is not taken as the value: "--frames --headless" lacks its number.
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+                else return Fail($"{flag} needs a value");
+            }
+            if (value.Length == 0) return Fail($"{flag} needs a value");
+
+            switch (flag)
+            {
+                case "--frames":
+                    if (!TryInt(value, out int frames)) return Fail($"--frames needs a whole number, not \"{value}\"");
+                    if (frames < 0) return Fail($"--frames cannot be negative ({frames})");
+                    o = o with { Frames = frames };
+                    break;
+                case "--seed":
+                    if (!TryInt(value, out int seed)) return Fail($"--seed needs a whole number, not \"{value}\"");
+                    o = o with { Seed = seed };
+                    break;
+                case "--arena":
+                    if (!TryInt(value, out int arena)) return Fail($"--arena needs a whole number, not \"{value}\"");
+                    if (arena < 0) return Fail($"--arena cannot be negative ({arena})");
+                    o = o with { ArenaId = arena };
+                    break;
+                case "--data-dir":
+                    o = o with { DataDir = value };
+                    break;
+                case "--screenshot":
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return Fail($"--screenshot needs a file name ending in .png, not \"{value}\"");
+                    o = o with { ScreenshotPath = value };
+                    break;
+                case "--scene":
+                    if (!GameSetup.SceneNames.Contains(value, StringComparer.Ordinal))
+                        return Fail($"unknown scene \"{value}\" (known scenes: {string.Join(", ", GameSetup.SceneNames)})");
+                    o = o with { Scene = value };
+                    break;
+                case "--probe":
+                    if (!IsProbeName(value))
+                        return Fail($"--probe needs a name of letters, digits, '-' and '_', not \"{value}\"");
+                    o = o with { Probe = value };
+                    break;
+            }
+        }
+
+        if (o.ShowHelp) return new ParsedCommandLine(o, null);
+        if (o.ScreenshotPath != null && o.Headless) return Fail("--screenshot needs a window and cannot be used with --headless");
+        if (o.ScreenshotPath != null && o.Frames == 0) return Fail("--screenshot needs at least one frame, but --frames is 0");
+        if (o.Probe != null && !o.Headless) return Fail("--probe runs only with --headless");
+        return new ParsedCommandLine(o, null);
+    }
+
+    static ParsedCommandLine Fail(string error) => new(null, error);
+
+    static bool IsKnown(string flag) => flag is "--help" or "--headless" || TakesValue(flag);
+
+    static bool TakesValue(string flag) =>
+        flag is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--scene" or "--arena" or "--probe";
+
+    static bool TryInt(string s, out int value) =>
+        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    static bool IsProbeName(string s) =>
+        char.IsAsciiLetterOrDigit(s[0]) && s.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Ragline.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+using RRect = Raylib_cs.Rectangle;
+
+namespace Ragline.Desktop.Raylib;
+
+/// <summary>A separable Gaussian blur at reduced resolution: a horizontal pass while shrinking the picture, a
+/// vertical pass, and a bilinear stretch back. A full-resolution blur is far too slow on software GL.</summary>
+internal sealed class BlurPass : IDisposable
+{
+    // Nine taps; the kernel reaches four taps to each side.
+    const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec2 dir;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 s = texture(texture0, fragTexCoord) * 0.227027;
+            s += (texture(texture0, fragTexCoord + dir) + texture(texture0, fragTexCoord - dir)) * 0.1945946;
+            s += (texture(texture0, fragTexCoord + dir * 2.0) + texture(texture0, fragTexCoord - dir * 2.0)) * 0.1216216;
+            s += (texture(texture0, fragTexCoord + dir * 3.0) + texture(texture0, fragTexCoord - dir * 3.0)) * 0.054054;
+            s += (texture(texture0, fragTexCoord + dir * 4.0) + texture(texture0, fragTexCoord - dir * 4.0)) * 0.016216;
+            finalColor = s * colDiffuse * fragColor;
+        }
+        """;
+    const int TapReach = 4;
+    const int MaxShrink = 8;
+
+    static readonly RColor White = new(255, 255, 255, 255);
+
+    readonly Shader shader;
+    readonly bool hasShader;
+    readonly int dirLocation;
+    readonly Dictionary<int, (RenderTexture2D across, RenderTexture2D down)> targets = new();
+    int width, height;
+
+    public BlurPass(Log log)
+    {
+        shader = LoadShaderFromMemory(null, FragmentSource);
+        hasShader = IsShaderValid(shader);
+        if (hasShader) dirLocation = GetShaderLocation(shader, "dir");
+        else log.Warn("The blur shader did not compile; blurs fall back to a plain shrink and stretch.");
+    }
+
+    /// <summary>Drops the work pictures when the window changes size.</summary>
+    public void Resize(int w, int h)
+    {
+        if (w == width && h == height) return;
+        ReleaseTargets();
+        width = w;
+        height = h;
+    }
+
+    /// <summary>How much to shrink for a blur of <paramref name="radius"/> window pixels, and the tap spacing in
+    /// shrunk pixels: larger blurs work at a smaller picture so that the taps stay about one pixel apart.</summary>
+    internal static (int shrink, float spacing) Plan(float radius)
+    {
+        int shrink = Math.Clamp((int)MathF.Round(radius / TapReach), 1, MaxShrink);
+        return (shrink, radius / (TapReach * shrink));
+    }
+
+    /// <summary>Replaces the contents of <paramref name="scene"/> (outside any texture mode) with its blur.</summary>
+    public void Apply(RenderTexture2D scene, int w, int h, float radius)
+    {
+        Resize(w, h);
+        var (shrink, spacing) = Plan(radius);
+        int sw = Math.Max(1, w / shrink), sh = Math.Max(1, h / shrink);
+        var (across, down) = Targets(shrink, sw, sh);
+
+        // Across, while shrinking: the taps read the full-size picture a shrunk pixel apart.
+        BeginTextureMode(across);
+        Pass(new Vector2(spacing / sw, 0));
+        DrawTexturePro(scene.Texture, new RRect(0, 0, w, -h), new RRect(0, 0, sw, sh), Vector2.Zero, 0, White);
+        EndPass();
+        EndTextureMode();
+
+        BeginTextureMode(down);
+        Pass(new Vector2(0, spacing / sh));
+        DrawTexturePro(across.Texture, new RRect(0, 0, sw, -sh), new RRect(0, 0, sw, sh), Vector2.Zero, 0, White);
+        EndPass();
+        EndTextureMode();
+
+        BeginTextureMode(scene);
+        RaylibCanvas.BeginCopyBlend();
+        DrawTexturePro(down.Texture, new RRect(0, 0, sw, -sh), new RRect(0, 0, w, h), Vector2.Zero, 0, White);
+        EndBlendMode();
+        EndTextureMode();
+    }
+
+    void Pass(Vector2 dir)
+    {
+        if (hasShader)
+        {
+            SetShaderValue(shader, dirLocation, dir, ShaderUniformDataType.Vec2);
+            BeginShaderMode(shader);
+        }
+        RaylibCanvas.BeginCopyBlend();
+    }
+
+    void EndPass()
+    {
+        EndBlendMode();
+        if (hasShader) EndShaderMode();
+    }
+
+    (RenderTexture2D, RenderTexture2D) Targets(int shrink, int sw, int sh)
+    {
+        if (targets.TryGetValue(shrink, out var t)) return t;
+        t = (LoadRenderTexture(sw, sh), LoadRenderTexture(sw, sh));
+        foreach (var rt in new[] { t.across, t.down })
+        {
+            SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+            SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+        }
+        targets[shrink] = t;
+        return t;
+    }
+
+    void ReleaseTargets()
+    {
+        foreach (var (a, b) in targets.Values)
+        {
+            UnloadRenderTexture(a);
+            UnloadRenderTexture(b);
+        }
+        targets.Clear();
+    }
+
+    public void Dispose()
+    {
+        ReleaseTargets();
+        if (hasShader) UnloadShader(shader);
+    }
+}

@@ -1,0 +1,295 @@
+using System.Numerics;
+using Ragline.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Color = Ragline.Platform.Color;
+using RColor = Raylib_cs.Color;
+using RRect = Raylib_cs.Rectangle;
+
+namespace Ragline.Desktop.Raylib;
+
+/// <summary>Draws into an off-screen picture of the window's size, which is copied to the window at the end of the
+/// frame. Drawing off-screen is what lets <see cref="Blur"/> read back everything drawn so far.</summary>
+public sealed class RaylibCanvas : ICanvas, IDisposable
+{
+    const char Infinity = '\u221E';
+
+    readonly List<Rect> clips = new();
+    readonly BlurPass blur;
+    RenderTexture2D scene;
+    bool hasScene;
+    bool inFrame;
+    Vector2[] fan = new Vector2[16];
+    Font font;
+
+    internal RaylibCanvas(Log log)
+    {
+        font = GetFontDefault();
+        blur = new BlurPass(log);
+        Width = Math.Max(1, GetScreenWidth());
+        Height = Math.Max(1, GetScreenHeight());
+    }
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>Follows the window's size and starts drawing into the off-screen picture.</summary>
+    internal void BeginFrame()
+    {
+        int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
+        if (!hasScene || w != Width || h != Height)
+        {
+            if (hasScene) UnloadRenderTexture(scene);
+            Width = w;
+            Height = h;
+            scene = LoadRenderTexture(w, h);
+            SetTextureFilter(scene.Texture, TextureFilter.Bilinear);
+            SetTextureWrap(scene.Texture, TextureWrap.Clamp); // the blur's taps must not wrap to the far edge
+            hasScene = true;
+            blur.Resize(w, h);
+        }
+        clips.Clear();
+        BeginTextureMode(scene);
+        inFrame = true;
+    }
+
+    /// <summary>Shows the frame in the window; with <paramref name="screenshotPath"/>, also saves it as a PNG.
+    /// Returns false when the picture could not be written.</summary>
+    internal bool EndFrame(string? screenshotPath)
+    {
+        // A frame that failed half-way may have left a clip open.
+        if (clips.Count > 0) { clips.Clear(); EndScissorMode(); }
+        if (inFrame) EndTextureMode();
+        inFrame = false;
+
+        BeginDrawing();
+        ClearBackground(new RColor(0, 0, 0, 255));
+        BeginCopyBlend();
+        DrawTextureRec(scene.Texture, new RRect(0, 0, Width, -Height), Vector2.Zero, new RColor(255, 255, 255, 255));
+        EndBlendMode();
+        bool saved = true;
+        if (screenshotPath != null)
+        {
+            // Flush the batch first, or the last draws are missing from the picture.
+            Rlgl.DrawRenderBatchActive();
+            var image = LoadImageFromScreen();
+            saved = ExportImage(image, screenshotPath);
+            UnloadImage(image);
+        }
+        EndDrawing();
+        return saved;
+    }
+
+    /// <summary>Writes source pixels as they are, alpha included. Normal blending would lower the alpha of the
+    /// off-screen picture under translucent shapes and let the window's black show through.</summary>
+    internal static void BeginCopyBlend()
+    {
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+        BeginBlendMode(BlendMode.Custom);
+    }
+
+    static RColor ToRaylib(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Clear(Color color) => ClearBackground(ToRaylib(color));
+
+    public void Line(Vector2 a, Vector2 b, float width, Color color) => DrawLineEx(a, b, width, ToRaylib(color));
+
+    public void Circle(Vector2 center, float radius, Color color)
+    {
+        if (radius > 0) DrawCircleV(center, radius, ToRaylib(color));
+    }
+
+    public void CircleOutline(Vector2 center, float radius, float width, Color color)
+    {
+        if (radius <= 0 || width <= 0) return;
+        float inner = MathF.Max(0, radius - width / 2), outer = radius + width / 2;
+        DrawRing(center, inner, outer, 0, 360, 0, ToRaylib(color)); // 0 segments: raylib picks a smooth count
+    }
+
+    public void Rectangle(Rect rect, Color color) =>
+        DrawRectangleRec(new RRect(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(color));
+
+    public void RectangleOutline(Rect rect, float width, Color color) =>
+        DrawRectangleLinesEx(new RRect(rect.X, rect.Y, rect.Width, rect.Height), width, ToRaylib(color));
+
+    public void Polygon(ReadOnlySpan<Vector2> points, Color color)
+    {
+        int n = points.Length;
+        if (n < 3) return;
+        if (fan.Length < n) fan = new Vector2[Math.Max(n, fan.Length * 2)];
+        var span = fan.AsSpan(0, n);
+        points.CopyTo(span);
+        ScreenWinding.MakeCounterClockwise(span);
+        DrawTriangleFan(fan, n, ToRaylib(color));
+    }
+
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        // Raylib culls triangles that are not counter-clockwise on screen.
+        if (ScreenWinding.SignedArea2(a, b, c) > 0) (b, c) = (c, b);
+        DrawTriangle(a, b, c, ToRaylib(color));
+    }
+
+    // ---- text ----
+
+    static float Spacing(float size) => size / 10f; // what raylib's own DrawText uses with the default font
+    static float LineGap(float size) => size / 5f;
+    static float InfinityWidth(float size) => size * 0.9f;
+
+    public void Text(string text, Vector2 position, float size, Color color)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return;
+        var c = ToRaylib(color);
+        if (text.IndexOf('\n') < 0 && text.IndexOf(Infinity) < 0)
+        {
+            DrawTextEx(font, text, position, size, Spacing(size), c);
+            return;
+        }
+        float y = position.Y;
+        foreach (var line in text.Split('\n'))
+        {
+            LayoutLine(line, position.X, y, size, c, draw: true);
+            y += size + LineGap(size);
+        }
+    }
+
+    public Vector2 MeasureText(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return Vector2.Zero;
+        if (text.IndexOf('\n') < 0 && text.IndexOf(Infinity) < 0)
+            return MeasureTextEx(font, text, size, Spacing(size));
+        var lines = text.Split('\n');
+        float width = 0;
+        foreach (var line in lines) width = MathF.Max(width, LayoutLine(line, 0, 0, size, default, draw: false));
+        return new Vector2(width, lines.Length * size + (lines.Length - 1) * LineGap(size));
+    }
+
+    /// <summary>Lays out one line as runs of font text and infinity signs drawn by code (the default font has no
+    /// "∞"); draws it when asked and returns its width. Pieces are separated by the font's glyph spacing.</summary>
+    float LayoutLine(string line, float x, float y, float size, RColor color, bool draw)
+    {
+        float start = x, spacing = Spacing(size);
+        bool any = false;
+        int runStart = 0;
+        for (int i = 0; i <= line.Length; i++)
+        {
+            bool end = i == line.Length;
+            if (!end && line[i] != Infinity) continue;
+            if (i > runStart)
+            {
+                string run = line[runStart..i];
+                if (any) x += spacing;
+                if (draw) DrawTextEx(font, run, new Vector2(x, y), size, spacing, color);
+                x += MeasureTextEx(font, run, size, spacing).X;
+                any = true;
+            }
+            if (!end)
+            {
+                if (any) x += spacing;
+                if (draw) DrawInfinity(new Vector2(x, y), size, color);
+                x += InfinityWidth(size);
+                any = true;
+            }
+            runStart = i + 1;
+        }
+        return x - start;
+    }
+
+    /// <summary>A lemniscate in a glyph box of the font's size, stretched upright to read like the font's letters.</summary>
+    static void DrawInfinity(Vector2 topLeft, float size, RColor color)
+    {
+        const int Segments = 28;
+        float thick = MathF.Max(1f, size / 10f);
+        float a = (InfinityWidth(size) - thick) / 2f;
+        var center = new Vector2(topLeft.X + InfinityWidth(size) / 2f, topLeft.Y + size * 0.5f);
+        Vector2 Point(int k)
+        {
+            float t = k * MathF.Tau / Segments, s = MathF.Sin(t), d = 1 + s * s;
+            return center + new Vector2(a * MathF.Cos(t) / d, 1.6f * a * s * MathF.Cos(t) / d);
+        }
+        var prev = Point(0);
+        for (int k = 1; k <= Segments; k++)
+        {
+            var next = Point(k);
+            DrawLineEx(prev, next, thick, color);
+            DrawCircleV(next, thick / 2f, color); // rounds the joints
+            prev = next;
+        }
+    }
+
+    // ---- clipping ----
+
+    public void PushClip(Rect rect)
+    {
+        if (clips.Count > 0) rect = Intersect(clips[^1], rect);
+        clips.Add(rect);
+        ApplyClip(rect);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0) return;
+        clips.RemoveAt(clips.Count - 1);
+        if (clips.Count > 0) ApplyClip(clips[^1]);
+        else EndScissorMode();
+    }
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    static void ApplyClip(Rect r)
+    {
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
+        BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    // ---- blur ----
+
+    public void Blur(float radius)
+    {
+        if (!inFrame || radius <= 0 || float.IsNaN(radius)) return;
+        bool clipped = clips.Count > 0;
+        if (clipped) EndScissorMode(); // the blur covers the whole window
+        EndTextureMode();
+        blur.Apply(scene, Width, Height, radius);
+        BeginTextureMode(scene);
+        if (clipped) ApplyClip(clips[^1]);
+    }
+
+    public void Dispose()
+    {
+        blur.Dispose();
+        if (hasScene) UnloadRenderTexture(scene);
+        hasScene = false;
+    }
+}
+
+/// <summary>Winding of screen-space polygons (y down), as raylib wants them to be visible.</summary>
+public static class ScreenWinding
+{
+    /// <summary>Twice the signed area in raw screen coordinates: negative for the counter-clockwise order raylib draws.</summary>
+    public static float SignedArea2(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+
+    public static float SignedArea2(ReadOnlySpan<Vector2> points)
+    {
+        float sum = 0;
+        for (int i = 0, n = points.Length; i < n; i++)
+        {
+            var p = points[i];
+            var q = points[(i + 1) % n];
+            sum += p.X * q.Y - q.X * p.Y;
+        }
+        return sum;
+    }
+
+    /// <summary>Reverses the points in place when they run clockwise on screen.</summary>
+    public static void MakeCounterClockwise(Span<Vector2> points)
+    {
+        if (SignedArea2(points) > 0) points.Reverse();
+    }
+}

@@ -1,0 +1,73 @@
+using Ragline.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Ragline.Desktop.Raylib;
+
+/// <summary>The desktop window with its devices. A frame is <see cref="BeginFrame"/>, the engine's frame, then
+/// <see cref="EndFrame"/>, which shows the picture (and can save it).</summary>
+public sealed class RaylibHost : IHost, IDisposable
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Ragline";
+    public const int TargetFps = 60;
+
+    readonly RaylibCanvas canvas;
+    readonly RaylibInput input = new();
+    readonly RaylibAudio audio;
+    bool closed;
+
+    RaylibHost(Log log)
+    {
+        canvas = new RaylibCanvas(log);
+        audio = new RaylibAudio(log);
+    }
+
+    /// <summary>Opens the window. Throws <see cref="NoDisplayException"/> when there is no display to open it on.</summary>
+    public static RaylibHost Open(Log log)
+    {
+        if (!DisplayProbe.IsAvailable(out var reason)) throw new NoDisplayException(reason);
+        RaylibLog.Install(log);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!IsWindowReady()) throw new NoDisplayException("the window could not be opened");
+        SetWindowMinSize(320, 180);
+        SetTargetFPS(TargetFps);
+        SetExitKey(KeyboardKey.Null); // Esc pauses the game; only the close button ends it
+        return new RaylibHost(log);
+    }
+
+    public ICanvas Canvas => canvas;
+    public RaylibCanvas RaylibCanvas => canvas;
+    public IInput Input => input;
+    public IAudio Audio => audio;
+    public int ScreenWidth => canvas.Width;
+    public int ScreenHeight => canvas.Height;
+
+    /// <summary>True once the window's close button was pressed.</summary>
+    public bool CloseRequested => WindowShouldClose();
+
+    /// <summary>Real time of the last frame in seconds.</summary>
+    public float FrameTime => GetFrameTime();
+
+    public void BeginFrame() => canvas.BeginFrame();
+
+    /// <summary>Shows the frame; returns false when a requested screenshot could not be written.</summary>
+    public bool EndFrame(string? screenshotPath = null) => canvas.EndFrame(screenshotPath);
+
+    public void PollInput()
+    {
+        input.Poll();
+        audio.Update();
+    }
+
+    public void Dispose()
+    {
+        if (closed) return;
+        closed = true;
+        audio.Dispose();
+        canvas.Dispose();
+        CloseWindow();
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Ragline.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RL = Raylib_cs.Raylib;
+
+namespace Ragline.Desktop.Raylib;
+
+/// <summary>Keyboard, mouse (standing in for touch) and up to four gamepads, read once at the start of each frame
+/// so that every component sees the same state for the whole frame. Stick axes are as raylib reports them:
+/// x right, y down, with a small dead zone.</summary>
+public sealed class RaylibInput : IInput
+{
+    public const int MaxPads = 4;
+
+    static readonly Key[] Keys = Enum.GetValues<Key>();
+    static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>();
+    static readonly PointerButton[] PointerButtons = Enum.GetValues<PointerButton>();
+
+    static readonly int KeySlots = Keys.Max(k => (int)k) + 1;
+
+    readonly bool[] keyDown = new bool[KeySlots], keyPressed = new bool[KeySlots], keyReleased = new bool[KeySlots];
+    readonly bool[] pointerDown = new bool[PointerButtons.Length], pointerPressed = new bool[PointerButtons.Length],
+        pointerReleased = new bool[PointerButtons.Length];
+    readonly bool[] padConnected = new bool[MaxPads];
+    readonly bool[,] padDown = new bool[MaxPads, PadButtons.Length], padPressed = new bool[MaxPads, PadButtons.Length];
+    readonly float[,] padAxes = new float[MaxPads, 4];
+
+    internal void Poll()
+    {
+        foreach (var k in Keys)
+        {
+            int i = (int)k;
+            if (k == Key.None) continue;
+            var rk = ToRaylib(k);
+            keyDown[i] = RL.IsKeyDown(rk);
+            keyPressed[i] = IsKeyPressed(rk);
+            keyReleased[i] = IsKeyReleased(rk);
+        }
+
+        PointerPosition = GetMousePosition();
+        foreach (var b in PointerButtons)
+        {
+            var rb = ToRaylib(b);
+            pointerDown[(int)b] = IsMouseButtonDown(rb);
+            pointerPressed[(int)b] = IsMouseButtonPressed(rb);
+            pointerReleased[(int)b] = IsMouseButtonReleased(rb);
+        }
+        ScrollDelta = GetMouseWheelMove();
+
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            bool connected = IsGamepadAvailable(pad);
+            padConnected[pad] = connected;
+            foreach (var b in PadButtons)
+            {
+                padDown[pad, (int)b] = connected && IsGamepadButtonDown(pad, ToRaylib(b));
+                padPressed[pad, (int)b] = connected && IsGamepadButtonPressed(pad, ToRaylib(b));
+            }
+            var left = connected ? StickDeadZone.Apply(new Vector2(
+                GetGamepadAxisMovement(pad, GamepadAxis.LeftX), GetGamepadAxisMovement(pad, GamepadAxis.LeftY))) : Vector2.Zero;
+            var right = connected ? StickDeadZone.Apply(new Vector2(
+                GetGamepadAxisMovement(pad, GamepadAxis.RightX), GetGamepadAxisMovement(pad, GamepadAxis.RightY))) : Vector2.Zero;
+            padAxes[pad, (int)PadAxis.LeftX] = left.X;
+            padAxes[pad, (int)PadAxis.LeftY] = left.Y;
+            padAxes[pad, (int)PadAxis.RightX] = right.X;
+            padAxes[pad, (int)PadAxis.RightY] = right.Y;
+        }
+    }
+
+    public bool IsKeyDown(Key key) => key != Key.None && keyDown[(int)key];
+    public bool WasKeyPressed(Key key) => key != Key.None && keyPressed[(int)key];
+    public bool WasKeyReleased(Key key) => key != Key.None && keyReleased[(int)key];
+    public Vector2 PointerPosition { get; private set; }
+    public bool IsPointerDown(PointerButton button) => pointerDown[(int)button];
+    public bool WasPointerPressed(PointerButton button) => pointerPressed[(int)button];
+    public bool WasPointerReleased(PointerButton button) => pointerReleased[(int)button];
+    public float ScrollDelta { get; private set; }
+    public bool IsGamepadConnected(int pad) => ValidPad(pad) && padConnected[pad];
+    public bool IsPadButtonDown(int pad, PadButton button) => ValidPad(pad) && padDown[pad, (int)button];
+    public bool WasPadButtonPressed(int pad, PadButton button) => ValidPad(pad) && padPressed[pad, (int)button];
+    public float PadAxisValue(int pad, PadAxis axis) => ValidPad(pad) ? padAxes[pad, (int)axis] : 0f;
+
+    static bool ValidPad(int pad) => pad >= 0 && pad < MaxPads;
+
+    internal static KeyboardKey ToRaylib(Key key) => key switch
+    {
+        Key.A => KeyboardKey.A,
+        Key.D => KeyboardKey.D,
+        Key.W => KeyboardKey.W,
+        Key.S => KeyboardKey.S,
+        Key.J => KeyboardKey.J,
+        Key.K => KeyboardKey.K,
+        Key.H => KeyboardKey.H,
+        Key.O => KeyboardKey.O,
+        Key.P => KeyboardKey.P,
+        Key.Space => KeyboardKey.Space,
+        Key.Enter => KeyboardKey.Enter,
+        Key.Escape => KeyboardKey.Escape,
+        Key.Left => KeyboardKey.Left,
+        Key.Right => KeyboardKey.Right,
+        Key.Up => KeyboardKey.Up,
+        Key.Down => KeyboardKey.Down,
+        Key.One => KeyboardKey.One,
+        Key.Two => KeyboardKey.Two,
+        Key.Three => KeyboardKey.Three,
+        Key.F3 => KeyboardKey.F3,
+        Key.Tab => KeyboardKey.Tab,
+        _ => throw new ArgumentOutOfRangeException(nameof(key), key, "No keyboard key for this game key."),
+    };
+
+    static MouseButton ToRaylib(PointerButton b) => b switch
+    {
+        PointerButton.Left => MouseButton.Left,
+        PointerButton.Right => MouseButton.Right,
+        PointerButton.Middle => MouseButton.Middle,
+        _ => throw new ArgumentOutOfRangeException(nameof(b)),
+    };
+
+    /// <summary>Buttons by position: south/east/west/north are the bottom/right/left/top face buttons.</summary>
+    internal static GamepadButton ToRaylib(PadButton b) => b switch
+    {
+        PadButton.South => GamepadButton.RightFaceDown,
+        PadButton.East => GamepadButton.RightFaceRight,
+        PadButton.West => GamepadButton.RightFaceLeft,
+        PadButton.North => GamepadButton.RightFaceUp,
+        PadButton.LeftShoulder => GamepadButton.LeftTrigger1,
+        PadButton.RightShoulder => GamepadButton.RightTrigger1,
+        PadButton.LeftTrigger => GamepadButton.LeftTrigger2,
+        PadButton.RightTrigger => GamepadButton.RightTrigger2,
+        PadButton.DpadLeft => GamepadButton.LeftFaceLeft,
+        PadButton.DpadRight => GamepadButton.LeftFaceRight,
+        PadButton.DpadUp => GamepadButton.LeftFaceUp,
+        PadButton.DpadDown => GamepadButton.LeftFaceDown,
+        PadButton.Start => GamepadButton.MiddleRight,
+        PadButton.Select => GamepadButton.MiddleLeft,
+        _ => throw new ArgumentOutOfRangeException(nameof(b), b, "No gamepad button for this pad button."),
+    };
+}
+
+/// <summary>A radial dead zone for analogue sticks: small drift reads as rest, and the rest of the range is
+/// stretched so that output still grows smoothly from zero at the edge of the zone.</summary>
+public static class StickDeadZone
+{
+    public const float Radius = 0.15f;
+
+    public static Vector2 Apply(Vector2 stick)
+    {
+        float length = stick.Length();
+        if (length <= Radius || float.IsNaN(length)) return Vector2.Zero;
+        float scaled = (MathF.Min(length, 1f) - Radius) / (1f - Radius);
+        return stick * (scaled / length);
+    }
+}

@@ -1,0 +1,24 @@
+namespace Ragline;
+
+/// <summary>How the program was asked to run, as read from the command line.</summary>
+public sealed record LaunchOptions
+{
+    public const string DefaultScene = "Loader";
+
+    public bool ShowHelp { get; init; }
+    /// <summary>Run without a window, frames at the fixed headless frame time.</summary>
+    public bool Headless { get; init; }
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+    /// <summary>Seed of the game's random source; null picks one.</summary>
+    public int? Seed { get; init; }
+    /// <summary>Folder of the save file and the log; null means the user's data folder.</summary>
+    public string? DataDir { get; init; }
+    /// <summary>PNG file that receives the window's picture after the last frame.</summary>
+    public string? ScreenshotPath { get; init; }
+    public string Scene { get; init; } = DefaultScene;
+    /// <summary>Arena to play in, for runs that pin one.</summary>
+    public int? ArenaId { get; init; }
+    /// <summary>Named headless probe to run.</summary>
+    public string? Probe { get; init; }
+}

@@ -1,0 +1,64 @@
+using Ragline.Desktop;
+
+namespace Ragline.Tests.Desktop;
+
+public sealed class CommandLineTests
+{
+    static string[] Split(string line) => line.Length == 0 ? [] : line.Split(' ');
+
+    public static TheoryData<string, LaunchOptions> Good => new()
+    {
+        { "", new LaunchOptions() },
+        { "--help", new LaunchOptions { ShowHelp = true } },
+        { "--headless --frames 120", new LaunchOptions { Headless = true, Frames = 120 } },
+        { "--frames 0", new LaunchOptions { Frames = 0 } },
+        { "--frames=30 --seed=-7", new LaunchOptions { Frames = 30, Seed = -7 } },
+        { "--seed 42 --data-dir /tmp/r", new LaunchOptions { Seed = 42, DataDir = "/tmp/r" } },
+        { "--frames 30 --screenshot shot.PNG", new LaunchOptions { Frames = 30, ScreenshotPath = "shot.PNG" } },
+        { "--screenshot /tmp/a.png", new LaunchOptions { ScreenshotPath = "/tmp/a.png" } },
+        { "--scene Tutorial", new LaunchOptions { Scene = "Tutorial" } },
+        { "--arena 3 --scene Gameplay", new LaunchOptions { ArenaId = 3, Scene = "Gameplay" } },
+        { "--headless --probe walk_test-2 --frames 5", new LaunchOptions { Headless = true, Probe = "walk_test-2", Frames = 5 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Good))]
+    public void Good_command_lines_parse(string line, LaunchOptions expected)
+    {
+        var parsed = CommandLine.Parse(Split(line));
+        Assert.Null(parsed.Error);
+        Assert.Equal(expected, parsed.Options);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown flag \"--bogus\"")]
+    [InlineData("-h", "unknown flag")]
+    [InlineData("extra", "unexpected argument \"extra\"")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames --headless", "--frames needs a value")]
+    [InlineData("--frames=", "--frames needs a value")]
+    [InlineData("--frames ten", "whole number")]
+    [InlineData("--frames 2.5", "whole number")]
+    [InlineData("--frames 99999999999", "whole number")]
+    [InlineData("--frames -1", "cannot be negative")]
+    [InlineData("--seed x", "--seed needs a whole number")]
+    [InlineData("--arena -2", "--arena cannot be negative")]
+    [InlineData("--arena one", "--arena needs a whole number")]
+    [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--scene Menu", "unknown scene \"Menu\"")]
+    [InlineData("--scene loader", "unknown scene")]
+    [InlineData("--screenshot shot.jpg", ".png")]
+    [InlineData("--headless --screenshot a.png", "cannot be used with --headless")]
+    [InlineData("--frames 0 --screenshot a.png", "at least one frame")]
+    [InlineData("--probe walk", "--probe runs only with --headless")]
+    [InlineData("--headless --probe ../x", "--probe needs a name")]
+    [InlineData("--headless --headless", "more than once")]
+    [InlineData("--seed 1 --seed 2", "more than once")]
+    [InlineData("--headless=yes", "takes no value")]
+    public void Bad_command_lines_say_what_is_wrong(string line, string message)
+    {
+        var parsed = CommandLine.Parse(Split(line));
+        Assert.Null(parsed.Options);
+        Assert.Contains(message, parsed.Error);
+    }
+}

@@ -1,0 +1,46 @@
+using Ragline.Desktop;
+using Ragline.Platform;
+using Ragline.Progression;
+
+namespace Ragline.Tests.Desktop;
+
+public sealed class ProgramTests : IDisposable
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), $"ragline-program-{Guid.NewGuid():N}");
+
+    public void Dispose()
+    {
+        PersistenData.Store = PrefStore.InMemory(); // the run bound it to the store in the temp folder
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+    }
+
+    static (int code, string stderr) RunMain(params string[] args)
+    {
+        var previous = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        try { return (Program.Main(args), captured.ToString()); }
+        finally { Console.SetError(previous); }
+    }
+
+    [Fact]
+    public void Headless_run_plays_the_frames_asked_for_and_exits_0()
+    {
+        var (code, _) = RunMain("--headless", "--frames", "37", "--seed", "5", "--data-dir", dataDir);
+
+        Assert.Equal(0, code);
+        var log = File.ReadAllText(Path.Combine(dataDir, "ragline.log"));
+        Assert.Contains("seed 5", log);
+        Assert.Contains("stopped after 37 frames.", log);
+    }
+
+    [Fact]
+    public void Wrong_command_line_exits_2_with_the_reason_and_usage_on_stderr()
+    {
+        var (code, stderr) = RunMain("--headless", "--fly");
+
+        Assert.Equal(2, code);
+        Assert.Contains("unknown flag \"--fly\"", stderr);
+        Assert.Contains("Usage:", stderr);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Ragline.Desktop.Raylib;
+using Ragline.Platform;
+using Xunit.Abstractions;
+
+namespace Ragline.Tests.Desktop;
+
+/// <summary>Opens the real window (under Xvfb in CI), draws known shapes and reads the screenshot back.</summary>
+public sealed class WindowTests(ITestOutputHelper output)
+{
+    sealed class Painter : Component, IDrawable
+    {
+        public Action<ICanvas>? Paint;
+        public bool IsScreenSpace => true;
+        public int SortingOrder => 0;
+        public void Draw(DrawContext context) => Paint?.Invoke(context.Canvas);
+    }
+
+    static readonly Color Magenta = new(1, 0, 1);
+
+    static void AssertColor(PngImage png, int x, int y, (int r, int g, int b) expected, int tolerance = 3)
+    {
+        var p = png[x, y];
+        Assert.True(Math.Abs(p.R - expected.r) <= tolerance && Math.Abs(p.G - expected.g) <= tolerance && Math.Abs(p.B - expected.b) <= tolerance,
+            $"pixel ({x},{y}) is {p}, expected about {expected}");
+    }
+
+    [Fact]
+    public void Window_draws_shapes_blurs_clips_and_saves_a_screenshot()
+    {
+        if (!DisplayProbe.IsAvailable(out var why))
+        {
+            output.WriteLine($"Skipped: no display ({why}). Run under xvfb-run to include this test.");
+            return;
+        }
+
+        var shot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
+        var log = new Log { ToConsole = false };
+        using (var host = RaylibHost.Open(log))
+        using (var engine = new Engine(host, 1, log))
+        {
+            var painter = engine.CreateObject("painter").AddComponent<Painter>();
+            Vector2 inf = default, plain = default;
+            painter.Paint = c =>
+            {
+                c.Rectangle(new Rect(0, 400, 640, 320), Color.Black);
+                c.Rectangle(new Rect(100, 450, 200, 200), Color.White);
+                c.Rectangle(new Rect(100, 100, 200, 120), Color.Red);
+                // Both given clockwise on screen, which raylib alone would cull.
+                c.Polygon([new(500, 100), new(700, 100), new(700, 300), new(500, 300)], Color.Green);
+                c.Triangle(new(900, 100), new(1100, 100), new(1000, 300), new Color(0, 0, 1));
+                c.Blur(16);
+                c.Rectangle(new Rect(400, 500, 100, 100), Color.Yellow);
+                c.PushClip(new Rect(700, 450, 100, 100));
+                c.Rectangle(new Rect(650, 400, 300, 300), Magenta);
+                c.PopClip();
+                c.Text("Lives: ∞", new Vector2(900, 500), 40, Color.White);
+                inf = c.MeasureText("a∞b", 40);
+                plain = c.MeasureText("ab", 40);
+            };
+
+            host.BeginFrame();
+            engine.Frame(1f / 60f);
+            Assert.True(host.EndFrame(shot));
+            Assert.Equal((1280, 720), (host.ScreenWidth, host.ScreenHeight));
+            Assert.True(inf.X > plain.X + 20, $"the infinity sign takes room: {inf.X} vs {plain.X}");
+        }
+
+        try
+        {
+            Assert.True(File.Exists(shot));
+            var png = PngImage.Load(shot);
+            Assert.Equal((1280, 720), (png.Width, png.Height));
+            AssertColor(png, 200, 160, (255, 0, 0));
+            AssertColor(png, 600, 200, (0, 255, 0));
+            AssertColor(png, 1000, 166, (0, 0, 255));
+            AssertColor(png, 200, 550, (255, 255, 255));
+            // Just outside the white block the blur has spread some of its light onto the black.
+            var edge = png[306, 550];
+            Assert.InRange((int)edge.R, 20, 235);
+            // The blur reads nothing from beyond the window's edges: the black below does not wrap round to the top.
+            AssertColor(png, 320, 1, (31, 33, 41));
+            // Drawn after the blur: sharp to the pixel.
+            AssertColor(png, 450, 550, (255, 235, 4), tolerance: 1);
+            AssertColor(png, 402, 502, (255, 235, 4), tolerance: 1);
+            AssertColor(png, 750, 500, (255, 0, 255), tolerance: 1);
+            var outside = png[900, 650];
+            Assert.False(outside is { R: > 200, G: < 50, B: > 200 }, $"the clip let magenta through at (900,650): {outside}");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+}
