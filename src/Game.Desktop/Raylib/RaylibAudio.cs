@@ -32,6 +32,7 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
 
     public RaylibAudio(Log log)
     {
+        RaylibLog.Install(log);
         AlsaQuiet.Install();
         RaylibLog.BeginCapture();
         InitAudioDevice();

@@ -5,27 +5,37 @@ namespace Ragline.Tests.Desktop;
 
 public sealed class FrameRunnerTests
 {
-    sealed class BrokenDrawable : Component, IDrawable
+    /// <summary>A host whose devices fail once: the error escapes the engine's frame.</summary>
+    sealed class FlakyHost : IHost
     {
-        public bool IsScreenSpace => true;
-        public int SortingOrder => 0;
-        public void Draw(DrawContext context) => throw new InvalidOperationException("paint ran out");
+        readonly HeadlessHost inner = new();
+        public int FailuresLeft = 1;
+        public ICanvas Canvas => inner.Canvas;
+        public IInput Input => inner.Input;
+        public IAudio Audio => inner.Audio;
+        public int ScreenWidth => inner.ScreenWidth;
+        public int ScreenHeight => inner.ScreenHeight;
+        public void PollInput()
+        {
+            if (FailuresLeft-- > 0) throw new IOException("input device unplugged");
+            inner.PollInput();
+        }
     }
 
     [Fact]
     public void An_error_escaping_a_frame_is_logged_and_the_next_frame_runs()
     {
         var log = new Log { ToConsole = false };
-        using var engine = new Engine(new HeadlessHost(), 0, log);
-        engine.CreateObject("broken").AddComponent<BrokenDrawable>();
+        using var engine = new Engine(new FlakyHost(), 0, log);
         var runner = new FrameRunner(engine);
 
         runner.Run(HeadlessHost.FrameTime);
         runner.Run(HeadlessHost.FrameTime);
 
-        Assert.Equal(2, runner.FailedFrames);
-        Assert.Equal(2, engine.Time.FrameCount);
-        Assert.Contains(log.Recent, l => l.Contains("Frame 2 failed") && l.Contains("paint ran out"));
+        Assert.Equal(1, runner.FailedFrames);
+        Assert.Equal(2, runner.Frames);
+        Assert.Equal(1, engine.Time.FrameCount); // the second frame ran in full
+        Assert.Contains(log.Recent, l => l.Contains("Frame 1 failed") && l.Contains("input device unplugged"));
     }
 
     [Fact]

@@ -60,8 +60,6 @@ public sealed class DrawSystem
 
     public DrawContext Context => context;
     public Color Background { get; set; } = new(0.12f, 0.13f, 0.16f, 1f);
-    /// <summary>Debug view: the physics layer outlines every collider while this is set.</summary>
-    public bool ShowColliders { get; set; }
 
     /// <summary>Pictures drawn by code, by name: the sprite renderers' source.</summary>
     public PictureLibrary Pictures { get; } = new();
