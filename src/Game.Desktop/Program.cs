@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Ragline.Desktop.Raylib;
 using Ragline.Platform;
 using Ragline.Progression;
@@ -29,18 +30,17 @@ public static class Program
             return ExitOk;
         }
 
-        // Ctrl+C ends the run like the close button: the loop finishes its frame and everything is disposed.
+        // Ctrl+C and a polite kill end the run like the close button: the loop finishes its frame and everything
+        // is disposed, so the last preferences are saved.
         var stop = new StopSignal();
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; stop.Requested = true; };
-        Console.CancelKeyPress += onCancel;
-        try
+        void OnSignal(PosixSignalContext context)
         {
-            return options.Headless ? RunHeadless(options, stop) : RunWindowed(options, stop);
+            context.Cancel = true;
+            stop.Requested = true;
         }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-        }
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        return options.Headless ? RunHeadless(options, stop) : RunWindowed(options, stop);
     }
 
     sealed class StopSignal
@@ -91,6 +91,13 @@ public static class Program
             Console.Error.WriteLine($"Ragline: {e.Message}");
             return ExitFailure;
         }
+        catch (Exception e)
+        {
+            log.Error($"Opening the window failed: {e}");
+            log.Dispose();
+            Console.Error.WriteLine($"Ragline could not open its window: {e.Message}");
+            return ExitFailure;
+        }
 
         using (host)
         using (var engine = Start(host, log, options))
@@ -121,8 +128,10 @@ public static class Program
         return ExitOk;
     }
 
+    /// <summary>One windowed frame; returns false when the screenshot asked for could not be written.</summary>
     static bool Frame(RaylibHost host, FrameRunner runner, string? screenshot)
     {
+        bool saved;
         host.BeginFrame();
         try
         {
@@ -130,9 +139,9 @@ public static class Program
         }
         finally
         {
-            screenshot = host.EndFrame(screenshot) ? null : screenshot;
+            saved = host.EndFrame(screenshot);
         }
-        return screenshot == null;
+        return saved;
     }
 
     static void Stopped(Log log, FrameRunner runner) =>
