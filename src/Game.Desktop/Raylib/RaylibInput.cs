@@ -31,8 +31,8 @@ public sealed class RaylibInput : IInput
         foreach (var k in Keys)
         {
             int i = (int)k;
-            if (k == Key.None) continue;
             var rk = ToRaylib(k);
+            if (rk == KeyboardKey.Null) continue;
             keyDown[i] = RL.IsKeyDown(rk);
             keyPressed[i] = IsKeyPressed(rk);
             keyReleased[i] = IsKeyReleased(rk);
@@ -68,9 +68,9 @@ public sealed class RaylibInput : IInput
         }
     }
 
-    public bool IsKeyDown(Key key) => key != Key.None && keyDown[(int)key];
-    public bool WasKeyPressed(Key key) => key != Key.None && keyPressed[(int)key];
-    public bool WasKeyReleased(Key key) => key != Key.None && keyReleased[(int)key];
+    public bool IsKeyDown(Key key) => ValidKey(key) && keyDown[(int)key];
+    public bool WasKeyPressed(Key key) => ValidKey(key) && keyPressed[(int)key];
+    public bool WasKeyReleased(Key key) => ValidKey(key) && keyReleased[(int)key];
     public Vector2 PointerPosition { get; private set; }
     public bool IsPointerDown(PointerButton button) => pointerDown[(int)button];
     public bool WasPointerPressed(PointerButton button) => pointerPressed[(int)button];
@@ -82,6 +82,7 @@ public sealed class RaylibInput : IInput
     public float PadAxisValue(int pad, PadAxis axis) => ValidPad(pad) ? padAxes[pad, (int)axis] : 0f;
 
     static bool ValidPad(int pad) => pad >= 0 && pad < MaxPads;
+    static bool ValidKey(Key key) => (uint)key < (uint)KeySlots;
 
     internal static KeyboardKey ToRaylib(Key key) => key switch
     {
@@ -94,6 +95,7 @@ public sealed class RaylibInput : IInput
         Key.H => KeyboardKey.H,
         Key.O => KeyboardKey.O,
         Key.P => KeyboardKey.P,
+        Key.T => KeyboardKey.T,
         Key.Space => KeyboardKey.Space,
         Key.Enter => KeyboardKey.Enter,
         Key.Escape => KeyboardKey.Escape,
@@ -106,7 +108,7 @@ public sealed class RaylibInput : IInput
         Key.Three => KeyboardKey.Three,
         Key.F3 => KeyboardKey.F3,
         Key.Tab => KeyboardKey.Tab,
-        _ => throw new ArgumentOutOfRangeException(nameof(key), key, "No keyboard key for this game key."),
+        _ => KeyboardKey.Null, // unmapped keys never read as down
     };
 
     static MouseButton ToRaylib(PointerButton b) => b switch

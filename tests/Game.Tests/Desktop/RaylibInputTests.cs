@@ -10,6 +10,7 @@ public sealed class RaylibInputTests
     public void Every_game_key_and_pad_button_has_a_distinct_device_mapping()
     {
         var keys = Enum.GetValues<Key>().Where(k => k != Key.None).Select(RaylibInput.ToRaylib).ToList();
+        Assert.DoesNotContain(Raylib_cs.KeyboardKey.Null, keys);
         Assert.Equal(keys.Count, keys.Distinct().Count());
         var buttons = Enum.GetValues<PadButton>().Select(RaylibInput.ToRaylib).ToList();
         Assert.Equal(buttons.Count, buttons.Distinct().Count());
