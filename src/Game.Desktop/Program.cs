@@ -30,6 +30,8 @@ public static class Program
             return ExitOk;
         }
 
+        if (options.Probe != null) return RunProbe(options);
+
         // Ctrl+C and a polite kill end the run like the close button: the loop finishes its frame and everything
         // is disposed, so the last preferences are saved.
         var stop = new StopSignal();
@@ -41,6 +43,18 @@ public static class Program
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         return options.Headless ? RunHeadless(options, stop) : RunWindowed(options, stop);
+    }
+
+    /// <summary>Runs a scripted scenario headless and prints its numbers as one JSON object, the last line.</summary>
+    static int RunProbe(LaunchOptions options)
+    {
+        if (!Probes.StickmanProbes.Names.Contains(options.Probe))
+        {
+            Console.Error.WriteLine($"Ragline: unknown probe \"{options.Probe}\" (known: {string.Join(", ", Probes.StickmanProbes.Names)})");
+            return ExitUsage;
+        }
+        Console.Out.WriteLine(Probes.StickmanProbes.Run(options.Probe!, options.Seed ?? 1, options.ArenaId));
+        return ExitOk;
     }
 
     sealed class StopSignal

@@ -1,3 +1,5 @@
+using Ragline.Content;
+using Ragline.Content.Scenes;
 using Ragline.Platform;
 
 namespace Ragline;
@@ -6,11 +8,18 @@ namespace Ragline;
 public static class GameSetup
 {
     /// <summary>The scenes the game knows by name; the program may start in any of them.</summary>
-    public static readonly IReadOnlyList<string> SceneNames = ["Loader", "Gameplay", "Tutorial"];
+    public static readonly IReadOnlyList<string> SceneNames = ["Loader", "Gameplay", "Tutorial", TrainingScene.Name, SandboxScene.Name];
 
-    /// <summary>Registers every scene builder (engine.Scenes.Register) and other start-up wiring.
-    /// Each subsystem adds its registration here as it lands.</summary>
+    /// <summary>Loads the content, creates the catalogue that lives for the whole run and registers every scene.</summary>
     public static void Configure(Engine engine, LaunchOptions options)
     {
+        var content = GameContent.Load(engine);
+        Catalogue.Create(engine);
+        int arena = options.ArenaId ?? 0;
+        engine.Scenes.Register(LoaderScene.Name, LoaderScene.Build);
+        engine.Scenes.Register("Gameplay", scene => WaitingScene.Build(scene, "Gameplay"));
+        engine.Scenes.Register("Tutorial", scene => WaitingScene.Build(scene, "Tutorial"));
+        engine.Scenes.Register(TrainingScene.Name, scene => TrainingScene.Build(scene, content, arena));
+        engine.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
     }
 }

@@ -55,7 +55,7 @@ public sealed class Engine : IDisposable
 
     // ---- objects ----
 
-    /// <summary>Creates an empty object in the active scene.</summary>
+    /// <summary>Creates an empty object in the active scene (the scene being built, while a builder runs).</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {
         if (parent != null)
@@ -64,7 +64,7 @@ public sealed class Engine : IDisposable
             go.Transform.SetParent(parent, false);
             return go;
         }
-        return Scenes.Active.Add(new GameObject(name));
+        return Scenes.Target.Add(new GameObject(name));
     }
 
     /// <summary>Copies a template (or any object) into the active scene, or under <paramref name="parent"/>.</summary>
@@ -86,7 +86,7 @@ public sealed class Engine : IDisposable
     void Place(GameObject copy, Transform? parent)
     {
         if (parent != null) copy.Transform.SetParent(parent, true);
-        else Scenes.Active.Add(copy);
+        else Scenes.Target.Add(copy);
     }
 
     /// <summary>Marks an object gone at the end of this frame (or after <paramref name="delay"/> seconds of game time).

@@ -31,8 +31,14 @@ public sealed class SceneManager
         Active = new Scene(engine, "Empty") { IsRunning = true };
     }
 
-    /// <summary>The scene new objects go into.</summary>
+    /// <summary>The running scene.</summary>
     public Scene Active { get; private set; }
+
+    /// <summary>The scene a builder is filling right now, if any.</summary>
+    Scene? building;
+
+    /// <summary>Where new objects go: the scene being built while its builder runs, else the running scene.</summary>
+    public Scene Target => building ?? Active;
 
     /// <summary>Holds the objects marked to survive scene changes.</summary>
     public Scene Persistent { get; }
@@ -49,7 +55,13 @@ public sealed class SceneManager
     public Scene Load(string name)
     {
         var scene = new Scene(engine, name);
-        foreach (var _ in Builder(name)(scene)) { }
+        var previous = building;
+        building = scene;
+        try
+        {
+            foreach (var _ in Builder(name)(scene)) { }
+        }
+        finally { building = previous; }
         Switch(scene);
         return scene;
     }
@@ -80,13 +92,14 @@ public sealed class SceneManager
         root.MoveToScene(Persistent);
     }
 
-    /// <summary>Searches the active scene, then the surviving objects.</summary>
-    public T? Find<T>() where T : class => Active.Find<T>() ?? Persistent.Find<T>();
+    /// <summary>Searches the scene being built (while a builder runs), the active scene, then the surviving objects.</summary>
+    public T? Find<T>() where T : class => building?.Find<T>() ?? Active.Find<T>() ?? Persistent.Find<T>();
 
     internal void Tick()
     {
         if (loadSteps == null || loading == null || load == null) return;
         bool more;
+        building = loading;
         try
         {
             more = loadSteps.MoveNext();
@@ -94,10 +107,12 @@ public sealed class SceneManager
         }
         catch (Exception e)
         {
+            building = null;
             engine.Log.Error($"Loading the scene \"{load.Name}\" failed: {e}");
             AbandonLoad();
             return;
         }
+        finally { building = null; }
         if (more) return;
         var scene = loading;
         var done = load;

@@ -78,3 +78,30 @@ public class SceneTests
         Assert.True(Vector3.Zero.Length() <= 1);
     }
 }
+
+public class SceneBuildTargetTests
+{
+    sealed class Marker : Component { }
+
+    [Fact]
+    public void Objects_made_through_the_engine_while_a_scene_builds_belong_to_that_scene()
+    {
+        var engine = new Engine();
+        engine.Scenes.Register("Built", Build);
+        static IEnumerable<float> Build(Scene scene)
+        {
+            scene.Engine.CreateObject("made-by-engine").AddComponent<Marker>();
+            Assert.NotNull(scene.Engine.Scenes.Find<Marker>()); // found while still building
+            yield return 0.5f;
+            scene.Engine.Instantiate(new GameObject("copied"));
+            yield return 1f;
+        }
+        var load = engine.Scenes.LoadInBackground("Built");
+        while (!load.IsDone) engine.Frame(1f / 60f);
+        Assert.Equal(["made-by-engine", "copied"], engine.Scenes.Active.Roots.Select(r => r.Name));
+        Assert.All(engine.Scenes.Active.Roots, r => Assert.True(r.IsAlive));
+
+        engine.Scenes.Load("Built");
+        Assert.Equal(2, engine.Scenes.Active.Roots.Count);
+    }
+}
