@@ -279,5 +279,9 @@ public sealed class Engine : IDisposable
         SceneUnloaded?.Invoke(s);
     }
 
-    public void Dispose() => Log.Dispose();
+    public void Dispose()
+    {
+        Physics.Dispose();
+        Log.Dispose();
+    }
 }

@@ -30,6 +30,7 @@ public sealed class DrawSystem
 
     public DrawContext Context => context;
     public Color Background { get; set; } = new(0.12f, 0.13f, 0.16f, 1f);
+    public bool ShowColliders { get; set; }
 
     internal void Add(IDrawable d) => drawables.Add(d);
     internal void Remove(IDrawable d) => drawables.Remove(d);
