@@ -287,6 +287,7 @@ public sealed class Engine : IDisposable
     public void Dispose()
     {
         Prefs.Flush();
+        Physics.Dispose();
         Log.Dispose();
     }
 }

@@ -60,12 +60,12 @@ public sealed class DrawSystem
 
     public DrawContext Context => context;
     public Color Background { get; set; } = new(0.12f, 0.13f, 0.16f, 1f);
+    public bool ShowColliders { get; set; }
 
     /// <summary>Pictures drawn by code, by name: the sprite renderers' source.</summary>
     public PictureLibrary Pictures { get; } = new();
 
     /// <summary>Debug view: the collider outlines are drawn over the world while set.</summary>
-    public bool ShowColliders { get; set; }
 
     /// <summary>The camera the world is drawn through: the one enabled last, or null.</summary>
     public Camera? Camera => cameras.Count > 0 ? cameras[^1] : null;

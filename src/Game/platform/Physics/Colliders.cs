@@ -1,34 +1,185 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Ragline.Platform;
 
 /// <summary>A collision shape. It belongs to the rigid body on its own object or the nearest ancestor;
-/// without one it is static geometry. Disabling the component takes the shape out of the world.</summary>
-public abstract partial class Collider : Component
+/// without one it is static geometry. Disabling the component takes the shape out of the world.
+/// The shape is sized by the object's scale when it joins the world; changing its size or centre rebuilds it.</summary>
+public abstract partial class Collider : Component, IPhysicsParticipant, IPoseFollower
 {
+    // Shapes thinner than this would give Jitter a singular inertia.
+    internal const float MinExtent = 1e-3f;
+
+    Vector3 center;
+    float friction = 0.6f;
+    float bounciness;
+
     /// <summary>Offset of the shape in its object's local frame.</summary>
-    public Vector3 Center { get; set; }
-    public float Friction { get; set; } = 0.6f;
-    public float Bounciness { get; set; }
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; GeometryChanged(); }
+    }
+
+    public float Friction
+    {
+        get => friction;
+        set { friction = value; MaterialChanged(); }
+    }
+
+    public float Bounciness
+    {
+        get => bounciness;
+        set { bounciness = value; MaterialChanged(); }
+    }
 
     /// <summary>The body this collider moves with, or null for static geometry.</summary>
     public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
+
+    [RuntimeState] internal PhysicsWorld? world;
+    [RuntimeState] internal ColliderShape? shape;
+    /// <summary>The body the shape is attached to; null while static or waiting for its body.</summary>
+    [RuntimeState] internal Rigidbody? owner;
+    /// <summary>The collider's own static body when it is static geometry.</summary>
+    [RuntimeState] internal RigidBody? staticBody;
+    [RuntimeState] internal bool queuedForUpdate, geometryDirty, poseDirty;
+
+    /// <summary>The Jitter shape in the collider's own frame (scaled, the axis applied by <paramref name="axis"/>).</summary>
+    internal abstract RigidBodyShape CreateInnerShape(Vector3 scale, out Quaternion axis);
+
+    /// <summary>Builds the shape placed in the frame of a body at <paramref name="bodyPosition"/>/<paramref name="bodyRotation"/>.</summary>
+    internal ColliderShape BuildShape(Vector3 bodyPosition, Quaternion bodyRotation, Rigidbody? body)
+    {
+        var t = Transform;
+        var inner = CreateInnerShape(Vector3.Abs(t.LossyScale), out var axis);
+        ComputeLocalPose(bodyPosition, bodyRotation, axis, out var offset, out var rotation);
+        return new ColliderShape(this, inner, offset, rotation) { Owner = body };
+    }
+
+    internal void ComputeLocalPose(Vector3 bodyPosition, Quaternion bodyRotation, Quaternion axis, out Vector3 offset, out Quaternion rotation)
+    {
+        var t = Transform;
+        Quaternion toBody = Quaternion.Conjugate(bodyRotation);
+        offset = Vector3.Transform(t.TransformPoint(center) - bodyPosition, toBody);
+        rotation = Quaternion.Normalize(toBody * t.Rotation * axis);
+    }
+
+    internal abstract Quaternion AxisRotation { get; }
+
+    void IPhysicsParticipant.JoinWorld(PhysicsWorld w) => w.AddCollider(this);
+    void IPhysicsParticipant.LeaveWorld(PhysicsWorld w) => w.RemoveCollider(this);
+
+    void IPoseFollower.OnPoseChangedExternally() => world?.ColliderObjectMoved(GameObject);
+
+    internal void OnLayerChanged() => world?.PurgeFilteredContacts(owner, staticBody);
+    internal void OnParentChanged() => world?.Rehome(this);
+
+    protected void GeometryChanged()
+    {
+        if (world == null) return;
+        geometryDirty = true;
+        world.QueueColliderUpdate(this);
+    }
+
+    void MaterialChanged()
+    {
+        if (owner != null) owner.UpdateMaterial();
+        else if (staticBody != null) PhysicsWorld.ApplyMaterial(staticBody, this);
+    }
+
+    internal static float Clamp(float extent) => MathF.Max(MinExtent, extent);
 }
 
 public sealed partial class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    Vector3 size = Vector3.One;
+
+    /// <summary>Full extents along the local axes.</summary>
+    public Vector3 Size
+    {
+        get => size;
+        set { size = value; GeometryChanged(); }
+    }
+
+    internal override Quaternion AxisRotation => Quaternion.Identity;
+
+    internal override RigidBodyShape CreateInnerShape(Vector3 scale, out Quaternion axis)
+    {
+        axis = Quaternion.Identity;
+        Vector3 s = Vector3.Abs(size) * scale;
+        return new BoxShape(Clamp(s.X), Clamp(s.Y), Clamp(s.Z));
+    }
 }
 
 public sealed partial class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set { radius = value; GeometryChanged(); }
+    }
+
+    internal override Quaternion AxisRotation => Quaternion.Identity;
+
+    internal override RigidBodyShape CreateInnerShape(Vector3 scale, out Quaternion axis)
+    {
+        axis = Quaternion.Identity;
+        return new SphereShape(Clamp(MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
+    }
 }
 
 /// <summary>A capsule along one local axis (0 = x, 1 = y, 2 = z); <see cref="Height"/> includes both caps.</summary>
 public sealed partial class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
-    public int Direction { get; set; } = 1;
+    float radius = 0.5f;
+    float height = 2f;
+    int direction = 1;
+
+    public float Radius
+    {
+        get => radius;
+        set { radius = value; GeometryChanged(); }
+    }
+
+    public float Height
+    {
+        get => height;
+        set { height = value; GeometryChanged(); }
+    }
+
+    public int Direction
+    {
+        get => direction;
+        set
+        {
+            if ((uint)value > 2) throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule's direction is 0 (x), 1 (y) or 2 (z).");
+            direction = value;
+            GeometryChanged();
+        }
+    }
+
+    // Jitter's capsule runs along its local y axis.
+    static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+    static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+
+    internal override Quaternion AxisRotation => direction switch { 0 => AlongX, 2 => AlongZ, _ => Quaternion.Identity };
+
+    internal override RigidBodyShape CreateInnerShape(Vector3 scale, out Quaternion axis)
+    {
+        axis = AxisRotation;
+        float along = direction switch { 0 => scale.X, 2 => scale.Z, _ => scale.Y };
+        float across = direction switch
+        {
+            0 => MathF.Max(scale.Y, scale.Z),
+            2 => MathF.Max(scale.X, scale.Y),
+            _ => MathF.Max(scale.X, scale.Z),
+        };
+        float r = Clamp(MathF.Abs(radius) * across);
+        float h = MathF.Abs(height) * along;
+        return new CapsuleShape(r, MathF.Max(0f, h - 2f * r));
+    }
 }

@@ -1,32 +1,271 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using JTwist = Jitter2.Dynamics.Constraints.TwistAngle;
 
 namespace Ragline.Platform;
 
 /// <summary>Spring and damper that soften a joint limit.</summary>
 public record struct JointSpring(float Spring, float Damper);
 
-/// <summary>A ball-and-socket joint between this object's body and <see cref="ConnectedBody"/>, with a twist limit
-/// about <see cref="TwistAxis"/>, a swing limit around it, and a spring on the twist limit.</summary>
-public sealed partial class BallSocketJoint : Component
+/// <summary>A joint between the body of this object (or its nearest ancestor) and <see cref="ConnectedBody"/>, or the
+/// world when that is null. It is built once both bodies are in the world; the pose they have then is its rest pose,
+/// which limits count from and which it keeps when built again. It goes with either body. Jointed bodies do not
+/// collide with each other.</summary>
+public abstract class PhysicsJoint : Component, IPhysicsParticipant
 {
-    public Rigidbody? ConnectedBody { get; set; }
+    Rigidbody? connectedBody;
+    Vector3 anchor;
+
+    public Rigidbody? ConnectedBody
+    {
+        get => connectedBody;
+        set
+        {
+            if (connectedBody == value) return;
+            connectedBody = value;
+            hasRestPose = false;
+            Rebuild();
+        }
+    }
+
     /// <summary>Joint point in this object's local frame.</summary>
-    public Vector3 Anchor { get; set; }
-    /// <summary>Twist axis in this object's local frame.</summary>
-    public Vector3 TwistAxis { get; set; } = Vector3.UnitX;
-    /// <summary>Twist limits in degrees (low ≤ 0 ≤ high).</summary>
-    public float LowTwistLimit { get; set; } = -45f;
-    public float HighTwistLimit { get; set; } = 45f;
-    /// <summary>Swing limit in degrees around the twist axis; 180 or more means free.</summary>
-    public float SwingLimit { get; set; } = 180f;
-    public JointSpring TwistLimitSpring { get; set; }
+    public Vector3 Anchor
+    {
+        get => anchor;
+        set { anchor = value; Rebuild(); }
+    }
+
+    /// <summary>Whether the joint's constraints are in the world now.</summary>
+    public bool IsConnected => body2 != null;
+
+    [RuntimeState] internal PhysicsWorld? world;
+    // The pair the constraints were built for; body1 is null when jointed to the world.
+    [RuntimeState] internal Rigidbody? body1, body2;
+    // This body's pose in the connected body's frame (or the world's) when the joint was first built. A joint built
+    // again (a body left and came back) is built at this pose, so its limits keep their zero.
+    [RuntimeState] bool hasRestPose;
+    [RuntimeState] Vector3 restPosition;
+    [RuntimeState] Quaternion restRotation;
+
+    void IPhysicsParticipant.JoinWorld(PhysicsWorld w) => w.AddJoint(this);
+    void IPhysicsParticipant.LeaveWorld(PhysicsWorld w) => w.RemoveJoint(this);
+
+    /// <summary>Builds the constraints if both bodies are in the world. False: not yet.</summary>
+    internal bool TryCreate(World jitter)
+    {
+        var own = GetComponentInParent<Rigidbody>();
+        if (own?.body == null) return false;
+        var other = connectedBody;
+        if (other != null && (other.body == null || !other.IsAlive)) return false;
+        if (other == own)
+        {
+            world?.Log.Warn($"{GetType().Name} on '{GameObject.Name}' is connected to its own body; it does nothing.");
+            return true;
+        }
+        body1 = other;
+        body2 = own;
+        RigidBody b1 = other?.body ?? jitter.NullBody;
+        RigidBody b2 = own.body;
+
+        // Joint point and axis in the body's frame, from the transforms (the joint may sit on a child of the body).
+        var ownT = own.Transform;
+        Quaternion toBody = Quaternion.Conjugate(ownT.Rotation);
+        Vector3 anchorInBody = Vector3.Transform(Transform.TransformPoint(anchor) - ownT.Position, toBody);
+        Vector3 axisInBody = Vector3.Transform(AxisInObject(), toBody * Transform.Rotation);
+
+        Vector3 p1 = other != null ? b1.Position.ToN() : Vector3.Zero;
+        Quaternion r1 = other != null ? b1.Orientation.ToN() : Quaternion.Identity;
+        Vector3 p2 = b2.Position.ToN();
+        Quaternion r2 = b2.Orientation.ToN();
+        if (!hasRestPose)
+        {
+            hasRestPose = true;
+            restPosition = Vector3.Transform(p2 - p1, Quaternion.Conjugate(r1));
+            restRotation = Quaternion.Normalize(Quaternion.Conjugate(r1) * r2);
+        }
+        Vector3 restP2 = p1 + Vector3.Transform(restPosition, r1);
+        Quaternion restR2 = Quaternion.Normalize(r1 * restRotation);
+        bool away = Vector3.DistanceSquared(restP2, p2) > 1e-10f || MathF.Abs(Quaternion.Dot(restR2, r2)) < 1f - 1e-7f;
+        if (away)
+        {
+            b2.Position = restP2.ToJ();
+            b2.Orientation = restR2.ToJ();
+        }
+        CreateConstraints(jitter, b1, b2, (restP2 + Vector3.Transform(anchorInBody, restR2)).ToJ(), MathX.SafeNormalize(Vector3.Transform(axisInBody, restR2)));
+        if (away)
+        {
+            b2.Position = p2.ToJ();
+            b2.Orientation = r2.ToJ();
+        }
+        return true;
+    }
+
+    /// <summary>The joint's main axis in this object's frame (twist axis; unused by joints without one).</summary>
+    internal virtual Vector3 AxisInObject() => Vector3.UnitX;
+
+    internal abstract void CreateConstraints(World jitter, RigidBody b1, RigidBody b2, JVector worldAnchor, Vector3 worldAxis);
+    internal abstract void RemoveConstraints(World jitter);
+
+    /// <summary>Builds the joint again at the next step, at its rest pose.</summary>
+    protected void Rebuild() => world?.RebuildJoint(this);
+
+    internal static void Remove(World jitter, Constraint? c)
+    {
+        if (c != null && c.IsValid) jitter.Remove(c);
+    }
 }
 
-/// <summary>Pins this object's body to another at an anchor, keeping their relative rotation (a held weapon in a hand).</summary>
-public sealed partial class PinJoint : Component
+/// <summary>A ball-and-socket joint between this object's body and <see cref="PhysicsJoint.ConnectedBody"/>, with a
+/// twist limit about <see cref="TwistAxis"/>, a swing limit around it, and a spring on the twist limit.</summary>
+public sealed partial class BallSocketJoint : PhysicsJoint
 {
-    public Rigidbody? ConnectedBody { get; set; }
-    public Vector3 Anchor { get; set; }
+    Vector3 twistAxis = Vector3.UnitX;
+    float lowTwistLimit = -45f, highTwistLimit = 45f, swingLimit = 180f;
+    JointSpring twistLimitSpring;
+
+    [RuntimeState] BallSocket? socket;
+    [RuntimeState] JTwist? twist;
+    [RuntimeState] ConeLimit? cone;
+    [RuntimeState] float stepTime;
+
+    /// <summary>Twist axis in this object's local frame.</summary>
+    public Vector3 TwistAxis
+    {
+        get => twistAxis;
+        set { twistAxis = value; Rebuild(); }
+    }
+
+    /// <summary>Twist limits in degrees (low ≤ 0 ≤ high): how far this body may turn about the axis relative to the
+    /// connected one, counted from the pose at which the joint was built.</summary>
+    public float LowTwistLimit
+    {
+        get => lowTwistLimit;
+        set { lowTwistLimit = value; UpdateTwistLimit(); }
+    }
+
+    public float HighTwistLimit
+    {
+        get => highTwistLimit;
+        set { highTwistLimit = value; UpdateTwistLimit(); }
+    }
+
+    /// <summary>Swing limit in degrees around the twist axis; 180 or more means free.</summary>
+    public float SwingLimit
+    {
+        get => swingLimit;
+        set
+        {
+            swingLimit = value;
+            if (cone != null && value < 180f) cone.Limit = SwingRange();
+            else if (IsConnected && (cone != null) != (value < 180f)) Rebuild();
+        }
+    }
+
+    /// <summary>Softens the twist limit: (0, 0) is a hard limit; otherwise the limit acts as a spring of this stiffness
+    /// and damping, so a larger spring holds the limit more firmly.</summary>
+    public JointSpring TwistLimitSpring
+    {
+        get => twistLimitSpring;
+        set
+        {
+            twistLimitSpring = value;
+            if (twist == null) return;
+            stepTime = world?.StepTime ?? stepTime;
+            ApplySpring(twist, value, stepTime);
+        }
+    }
+
+    /// <summary>Current twist in degrees relative to the rest pose (0 when not connected).</summary>
+    public float TwistAngle => twist != null ? (float)twist.Angle * MathX.Rad2Deg : 0f;
+
+    internal override Vector3 AxisInObject()
+    {
+        Vector3 axis = MathX.SafeNormalize(twistAxis);
+        return axis == Vector3.Zero ? Vector3.UnitX : axis;
+    }
+
+    bool TwistIsFree => lowTwistLimit <= -180f && highTwistLimit >= 180f;
+
+    AngularLimit SwingRange() => AngularLimit.FromDegree(0f, Math.Clamp(swingLimit, 0.5f, 179.5f));
+
+    void UpdateTwistLimit()
+    {
+        if (!IsConnected) return;
+        if (twist != null && !TwistIsFree) twist.Limit = AngularLimit.FromDegree(lowTwistLimit, highTwistLimit);
+        else Rebuild();
+    }
+
+    internal override void CreateConstraints(World jitter, RigidBody b1, RigidBody b2, JVector worldAnchor, Vector3 worldAxis)
+    {
+        stepTime = world!.StepTime;
+        socket = jitter.CreateConstraint<BallSocket>(b1, b2);
+        socket.Initialize(worldAnchor);
+        var jAxis = worldAxis.ToJ();
+        if (!TwistIsFree)
+        {
+            twist = jitter.CreateConstraint<JTwist>(b1, b2);
+            twist.Initialize(jAxis, jAxis, AngularLimit.FromDegree(lowTwistLimit, highTwistLimit));
+            ApplySpring(twist, twistLimitSpring, stepTime);
+        }
+        if (swingLimit < 180f)
+        {
+            cone = jitter.CreateConstraint<ConeLimit>(b1, b2);
+            cone.Initialize(jAxis, SwingRange());
+        }
+    }
+
+    internal override void RemoveConstraints(World jitter)
+    {
+        Remove(jitter, socket);
+        Remove(jitter, twist);
+        Remove(jitter, cone);
+        socket = null;
+        twist = null;
+        cone = null;
+    }
+
+    /// <summary>A spring of stiffness k and damping c as a soft constraint over a solver step h:
+    /// softness (compliance) 1/(c + h·k) and error correction h·k/(c + h·k).</summary>
+    internal static void ApplySpring(JTwist t, JointSpring spring, float h)
+    {
+        float k = MathF.Max(0f, spring.Spring), c = MathF.Max(0f, spring.Damper);
+        float d = c + h * k;
+        if (!(d > 0f) || !float.IsFinite(d))
+        {
+            t.Softness = Constraint.DefaultAngularSoftness;
+            t.Bias = Constraint.DefaultAngularBias;
+            return;
+        }
+        t.Softness = 1f / d;
+        t.Bias = h * k / d;
+    }
+}
+
+/// <summary>Pins this object's body to another at an anchor, keeping their relative rotation (a held weapon in a hand).
+/// Destroying the component lets go.</summary>
+public sealed partial class PinJoint : PhysicsJoint
+{
+    [RuntimeState] BallSocket? socket;
+    [RuntimeState] FixedAngle? angle;
+
+    internal override void CreateConstraints(World jitter, RigidBody b1, RigidBody b2, JVector worldAnchor, Vector3 worldAxis)
+    {
+        socket = jitter.CreateConstraint<BallSocket>(b1, b2);
+        socket.Initialize(worldAnchor);
+        angle = jitter.CreateConstraint<FixedAngle>(b1, b2);
+        angle.Initialize();
+    }
+
+    internal override void RemoveConstraints(World jitter)
+    {
+        Remove(jitter, socket);
+        Remove(jitter, angle);
+        socket = null;
+        angle = null;
+    }
 }
 
 /// <summary>Applies a fixed force and torque to the body on its object every physics step while enabled.</summary>

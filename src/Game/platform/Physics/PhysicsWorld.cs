@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
 
 namespace Ragline.Platform;
 
@@ -9,18 +11,521 @@ internal interface IPhysicsParticipant
     void LeaveWorld(PhysicsWorld world);
 }
 
-/// <summary>The rigid-body world over Jitter2. Placeholder until the physics layer lands.</summary>
-public sealed partial class PhysicsWorld
+/// <summary>The rigid-body world over Jitter2, stepped on the main thread. The Jitter world is made when the first
+/// physics component joins, so engines without physics cost nothing.
+/// A step: game-code moves reach the bodies (teleport; kinematic bodies sweep to their transform), the gathered pushes
+/// are applied, Jitter steps, then spin is capped, drag applied and every dynamic pose written back to its transform.</summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
+    // Measured on brawling planar rag-dolls: two substeps with (6, 2) iterations halve the joint gaps of one substep
+    // with (6, 4), at no measurable cost for 4 dolls and about a fifth more step time for 32.
+    public const int DefaultSubstepCount = 2;
+    public static readonly (int Solver, int Relaxation) DefaultSolverIterations = (6, 2);
+
     readonly Engine engine;
+    World? world;
+    Vector3 gravity = new(0, -9.81f, 0);
+    int substepCount = DefaultSubstepCount;
+    (int Solver, int Relaxation) solverIterations = DefaultSolverIterations;
 
-    internal PhysicsWorld(Engine engine) => this.engine = engine;
+    // Bodies in the world, parents before children so that written-back poses compose correctly.
+    readonly List<Rigidbody> bodies = new();
+    readonly List<Collider> statics = new();
+    // Colliders whose body is not in the world (disabled, or not joined yet).
+    readonly List<Collider> waiting = new();
+    readonly List<Collider> colliderUpdates = new();
+    readonly List<PhysicsJoint> pendingJoints = new();
+    internal readonly Dictionary<ulong, ColliderShape> shapes = new();
+    readonly List<Collider> scratchColliders = new();
+    readonly List<PhysicsJoint> scratchJoints = new();
+    readonly List<Arbiter> scratchArbiters = new();
+    ContactReporter? reporter;
+    ColliderOutlines? outlines;
 
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    internal PhysicsWorld(Engine engine)
+    {
+        this.engine = engine;
+        Array.Fill(collisionMasks, uint.MaxValue);
+    }
+
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            gravity = value;
+            if (world != null) world.Gravity = value.ToJ();
+        }
+    }
+
+    /// <summary>Solver substeps per physics step.</summary>
+    public int SubstepCount
+    {
+        get => substepCount;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "At least one substep is needed.");
+            substepCount = value;
+            if (world != null) world.SubstepCount = value;
+        }
+    }
+
+    /// <summary>Velocity and relaxation iterations of the contact and joint solver.</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => solverIterations;
+        set
+        {
+            if (value.Solver < 1 || value.Relaxation < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "The solver needs one iteration or more.");
+            solverIterations = value;
+            if (world != null) world.SolverIterations = value;
+        }
+    }
+
+    /// <summary>Number of bodies (game bodies and static colliders) in the world.</summary>
+    public int BodyCount => bodies.Count + statics.Count;
+
+    internal Log Log => engine.Log;
+    internal Engine Engine => engine;
+    internal IReadOnlyList<Rigidbody> Bodies => bodies;
+    internal IReadOnlyList<Collider> StaticColliders => statics;
+    /// <summary>Length of one solver substep, which joint springs are tuned for.</summary>
+    internal float StepTime => engine.Time.FixedDeltaTime / substepCount;
+
+    internal World Jitter => world ??= CreateWorld();
+
+    World CreateWorld()
+    {
+        var w = new World
+        {
+            AllowDeactivation = false,
+            Gravity = gravity.ToJ(),
+            SubstepCount = substepCount,
+            SolverIterations = solverIterations,
+        };
+        w.BroadPhaseFilter = new PairFilter(this);
+        w.NarrowPhaseFilter = new PlanarContactFilter();
+        reporter ??= new ContactReporter(this);
+        if (outlines == null)
+        {
+            outlines = new ColliderOutlines(this);
+            engine.Drawing.Add(outlines);
+        }
+        return w;
+    }
+
+    public void Dispose()
+    {
+        world?.Dispose();
+        world = null;
+    }
 
     internal void Register(IPhysicsParticipant p) => p.JoinWorld(this);
     internal void Unregister(IPhysicsParticipant p) => p.LeaveWorld(this);
 
-    internal void Step(float dt) { }
-    internal void ReportContacts() { }
+    // ---- the step ----
+
+    internal void Step(float dt)
+    {
+        var w = world;
+        if (w == null) return;
+        ResolveWaiting();
+        ProcessColliderUpdates();
+        KeepParentsFirst();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
+        CreatePendingJoints();
+        w.Step(dt, multiThread: false);
+        for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep(dt);
+    }
+
+    internal void ReportContacts() => reporter?.Report(Jitter);
+
+    // ---- bodies ----
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.body != null) return;
+        var b = Jitter.CreateRigidBody();
+        b.Tag = rb;
+        b.Damping = (0f, 0f);
+        rb.body = b;
+        rb.world = this;
+        rb.colliders ??= new List<Collider>();
+        rb.joints ??= new List<PhysicsJoint>();
+        rb.jointed ??= new List<Rigidbody>();
+        b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.AffectedByGravity = rb.UseGravity;
+        rb.GetTargetPose(out var p, out var r);
+        b.Position = p.ToJ();
+        b.Orientation = r.ToJ();
+        b.AllowedMotion = rb.AllowedMotion;
+        rb.poseDirty = false;
+        rb.depth = Depth(rb.Transform);
+        InsertByDepth(rb);
+        RefreshFollower(rb.GameObject);
+
+        // Adopt the colliders that belong to this body: its own and those of children without a body.
+        scratchColliders.Clear();
+        rb.GameObject.GetComponentsInChildren(scratchColliders);
+        foreach (var c in scratchColliders)
+        {
+            if (c.world != this || c.owner == rb || c.GetComponentInParent<Rigidbody>() != rb) continue;
+            Detach(c);
+            AttachToBody(c, rb);
+        }
+        scratchColliders.Clear();
+        rb.UpdateMassInertia();
+        rb.UpdateMaterial();
+        rb.RestoreMotion();
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        var b = rb.body;
+        if (b == null) return;
+        scratchJoints.Clear();
+        scratchJoints.AddRange(rb.joints!);
+        foreach (var j in scratchJoints) ReleaseJoint(j, requeue: true);
+        scratchJoints.Clear();
+
+        foreach (var c in rb.colliders!)
+        {
+            // The shapes leave with the body.
+            if (c.shape != null) shapes.Remove(c.shape.ShapeId);
+            c.shape = null;
+            c.owner = null;
+            if (c.world == this && !waiting.Contains(c)) waiting.Add(c);
+        }
+        rb.colliders.Clear();
+        rb.KeepMotion();
+        Jitter.Remove(b);
+        rb.body = null;
+        rb.world = null;
+        bodies.Remove(rb);
+        RefreshFollower(rb.GameObject);
+    }
+
+    static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) d++;
+        return d;
+    }
+
+    void InsertByDepth(Rigidbody rb)
+    {
+        int i = bodies.Count;
+        while (i > 0 && bodies[i - 1].depth > rb.depth) i--;
+        bodies.Insert(i, rb);
+    }
+
+    static readonly Comparison<Rigidbody> ByDepth = static (a, b) => a.depth.CompareTo(b.depth);
+
+    /// <summary>Re-parenting anywhere above a body changes its depth; the order is checked every step (a few
+    /// pointer walks per body) and restored when broken.</summary>
+    void KeepParentsFirst()
+    {
+        bool sorted = true;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            rb.depth = Depth(rb.Transform);
+            if (i > 0 && rb.depth < bodies[i - 1].depth) sorted = false;
+        }
+        if (!sorted) bodies.Sort(ByDepth);
+    }
+
+    /// <summary>The object's pose follower: its body if it has one in the world, else one of its colliders.</summary>
+    void RefreshFollower(GameObject go)
+    {
+        IPoseFollower? follower = null;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count && follower == null; i++)
+            if (comps[i] is Rigidbody { body: not null } rb && rb.world == this) follower = rb;
+        for (int i = 0; i < comps.Count && follower == null; i++)
+            if (comps[i] is Collider { world: not null } c && c.world == this) follower = c;
+        go.poseFollower = follower;
+    }
+
+    // ---- colliders ----
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.world != null) return;
+        c.world = this;
+        c.GameObject.LayerChanged += c.OnLayerChanged;
+        c.GameObject.ParentChanged += c.OnParentChanged;
+        Attach(c);
+        RefreshFollower(c.GameObject);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.world != this) return;
+        Detach(c);
+        if (c.queuedForUpdate)
+        {
+            colliderUpdates.Remove(c);
+            c.queuedForUpdate = false;
+        }
+        c.GameObject.LayerChanged -= c.OnLayerChanged;
+        c.GameObject.ParentChanged -= c.OnParentChanged;
+        c.world = null;
+        RefreshFollower(c.GameObject);
+    }
+
+    void Attach(Collider c)
+    {
+        var owner = c.GetComponentInParent<Rigidbody>();
+        if (owner == null) MakeStatic(c);
+        else if (owner.body != null && owner.world == this) AttachToBody(c, owner);
+        else if (!waiting.Contains(c)) waiting.Add(c);
+    }
+
+    void AttachToBody(Collider c, Rigidbody rb)
+    {
+        var shape = c.BuildShape(rb.Transform.Position, rb.Transform.Rotation, rb);
+        rb.body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        shapes[shape.ShapeId] = shape;
+        c.shape = shape;
+        c.owner = rb;
+        rb.colliders!.Add(c);
+        rb.UpdateMassInertia();
+        rb.UpdateMaterial();
+        waiting.Remove(c);
+    }
+
+    void MakeStatic(Collider c)
+    {
+        var t = c.Transform;
+        Vector3 pos = t.Position;
+        Quaternion rot = t.Rotation;
+        var b = Jitter.CreateRigidBody();
+        b.Tag = c;
+        b.Position = pos.ToJ();
+        b.Orientation = rot.ToJ();
+        var shape = c.BuildShape(pos, rot, null);
+        b.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        b.MotionType = MotionType.Static;
+        ApplyMaterial(b, c);
+        c.staticBody = b;
+        c.shape = shape;
+        shapes[shape.ShapeId] = shape;
+        statics.Add(c);
+        waiting.Remove(c);
+    }
+
+    internal static void ApplyMaterial(RigidBody b, Collider c)
+    {
+        b.Friction = MathF.Max(0f, c.Friction);
+        b.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
+    }
+
+    void Detach(Collider c)
+    {
+        var shape = c.shape;
+        if (shape != null) shapes.Remove(shape.ShapeId);
+        if (c.staticBody != null)
+        {
+            Jitter.Remove(c.staticBody);
+            statics.Remove(c);
+            c.staticBody = null;
+        }
+        else if (c.owner != null)
+        {
+            var rb = c.owner;
+            if (rb.body != null && shape != null) rb.body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            rb.colliders?.Remove(c);
+            rb.UpdateMassInertia();
+            rb.UpdateMaterial();
+            c.owner = null;
+        }
+        c.shape = null;
+        waiting.Remove(c);
+    }
+
+    /// <summary>The collider's object moved to another parent: it may belong to another body now.</summary>
+    internal void Rehome(Collider c)
+    {
+        var owner = c.GetComponentInParent<Rigidbody>();
+        bool same = owner == null ? c.staticBody != null : owner == c.owner;
+        if (same)
+        {
+            c.poseDirty = true;
+            QueueColliderUpdate(c);
+        }
+        else
+        {
+            Detach(c);
+            Attach(c);
+        }
+        RefreshFollower(c.GameObject);
+    }
+
+    internal void ColliderObjectMoved(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider c || c.world != this) continue;
+            c.poseDirty = true;
+            QueueColliderUpdate(c);
+        }
+    }
+
+    internal void QueueColliderUpdate(Collider c)
+    {
+        if (c.queuedForUpdate) return;
+        c.queuedForUpdate = true;
+        colliderUpdates.Add(c);
+    }
+
+    void ResolveWaiting()
+    {
+        for (int i = waiting.Count - 1; i >= 0; i--)
+        {
+            if (i >= waiting.Count) continue;
+            var c = waiting[i];
+            var owner = c.GetComponentInParent<Rigidbody>();
+            if (owner == null) MakeStatic(c);
+            else if (owner.body != null && owner.world == this) AttachToBody(c, owner);
+            else continue;
+            RefreshFollower(c.GameObject);
+        }
+    }
+
+    void ProcessColliderUpdates()
+    {
+        for (int i = 0; i < colliderUpdates.Count; i++)
+        {
+            var c = colliderUpdates[i];
+            c.queuedForUpdate = false;
+            if (c.world != this) continue;
+            if (c.geometryDirty)
+            {
+                c.geometryDirty = c.poseDirty = false;
+                Detach(c);
+                Attach(c);
+                continue;
+            }
+            if (!c.poseDirty) continue;
+            c.poseDirty = false;
+            if (c.staticBody != null)
+            {
+                c.staticBody.Position = c.Transform.Position.ToJ();
+                c.staticBody.Orientation = c.Transform.Rotation.ToJ();
+            }
+            else if (c.owner is { body: not null } rb && c.shape != null)
+            {
+                c.ComputeLocalPose(rb.Transform.Position, rb.Transform.Rotation, c.AxisRotation, out var offset, out var rot);
+                bool moved = Vector3.DistanceSquared(offset, c.shape.Offset) > 1e-10f
+                    || MathF.Abs(Quaternion.Dot(rot, c.shape.LocalRotation)) < 1f - 1e-7f;
+                if (moved)
+                {
+                    c.shape.MoveTo(offset, rot);
+                    rb.UpdateMassInertia();
+                }
+            }
+        }
+        colliderUpdates.Clear();
+    }
+
+    // ---- joints ----
+
+    internal void AddJoint(PhysicsJoint j)
+    {
+        if (j.world != null) return;
+        j.world = this;
+        pendingJoints.Add(j);
+    }
+
+    internal void RemoveJoint(PhysicsJoint j)
+    {
+        if (j.world != this) return;
+        ReleaseJoint(j, requeue: false);
+        pendingJoints.Remove(j);
+        j.world = null;
+    }
+
+    internal void RebuildJoint(PhysicsJoint j)
+    {
+        if (j.world == this) ReleaseJoint(j, requeue: true);
+    }
+
+    void ReleaseJoint(PhysicsJoint j, bool requeue)
+    {
+        var b2 = j.body2;
+        if (b2 != null)
+        {
+            var b1 = j.body1;
+            j.RemoveConstraints(Jitter);
+            b2.joints?.Remove(j);
+            if (b1 != null)
+            {
+                b1.joints?.Remove(j);
+                b1.jointed?.Remove(b2);
+                b2.jointed?.Remove(b1);
+            }
+            j.body1 = j.body2 = null;
+        }
+        if (requeue && j.world == this && !pendingJoints.Contains(j)) pendingJoints.Add(j);
+    }
+
+    void CreatePendingJoints()
+    {
+        for (int i = 0; i < pendingJoints.Count;)
+        {
+            var j = pendingJoints[i];
+            if (!j.TryCreate(Jitter)) { i++; continue; }
+            pendingJoints.RemoveAt(i);
+            var b2 = j.body2;
+            if (b2 == null) continue;
+            b2.joints!.Add(j);
+            var b1 = j.body1;
+            if (b1 == null) continue;
+            b1.joints!.Add(j);
+            b1.jointed!.Add(b2);
+            b2.jointed!.Add(b1);
+            PurgeFilteredContacts(b2);
+        }
+    }
+
+    // ---- filtering ----
+
+    internal bool ShouldCollide(ColliderShape a, ColliderShape b)
+    {
+        var ra = a.RigidBody;
+        var rb = b.RigidBody;
+        if (ra == rb) return false;
+        if (ra.MotionType != MotionType.Dynamic && rb.MotionType != MotionType.Dynamic) return false;
+        if ((collisionMasks[a.Layer] & (1u << b.Layer)) == 0) return false;
+        var oa = a.Owner;
+        var ob = b.Owner;
+        return oa == null || ob == null || !oa.IsJointedWith(ob);
+    }
+
+    internal void PurgeFilteredContacts(Rigidbody rb) => PurgeFilteredContacts(rb, null);
+
+    /// <summary>Jitter keeps an existing contact even when the filter would now refuse the pair (a layer change, a new
+    /// joint, a body turned kinematic); such contacts are dropped here.</summary>
+    internal void PurgeFilteredContacts(Rigidbody? rb, RigidBody? staticBody)
+    {
+        var b = rb?.body ?? staticBody;
+        if (b == null || world == null) return;
+        scratchArbiters.Clear();
+        foreach (var arb in b.Contacts)
+        {
+            ref var cd = ref arb.Handle.Data;
+            if (!shapes.TryGetValue(cd.Key.Key1, out var s1) || !shapes.TryGetValue(cd.Key.Key2, out var s2)) continue;
+            if (!ShouldCollide(s1, s2)) scratchArbiters.Add(arb);
+        }
+        foreach (var arb in scratchArbiters) world.Remove(arb);
+        scratchArbiters.Clear();
+    }
+
+    void PurgeAllFilteredContacts()
+    {
+        if (world == null) return;
+        for (int i = 0; i < bodies.Count; i++) PurgeFilteredContacts(bodies[i]);
+    }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Ragline.Platform;
 
@@ -18,28 +20,347 @@ public enum PlaneLock
 }
 
 /// <summary>A rigid body driven by the physics world. Its object's transform follows the body after each step;
-/// moving the transform from game code moves the body.</summary>
-public sealed partial class Rigidbody : Component
+/// moving the transform from game code moves the body. The body turns about its object's origin, and its shapes are
+/// the colliders on its object and on children without a body of their own.</summary>
+public sealed partial class Rigidbody : Component, IPhysicsParticipant, IPoseFollower
 {
-    public float Mass { get; set; } = 1f;
+    // A kinematic body moved further than this in one step is teleported instead of swept.
+    const float SweepLimitDistance = 1f;
+    const float SweepLimitAngle = MathF.PI / 2f;
+    const float FollowEpsilon = 1e-4f;
+
+    float mass = 1f;
+    bool isKinematic;
+    bool useGravity = true;
+    PlaneLock planeLock;
+    // Motion kept while the body is out of the world.
+    Vector3 velocity, angularVelocity;
+
+    [RuntimeState] internal RigidBody? body;
+    [RuntimeState] internal PhysicsWorld? world;
+    [RuntimeState] internal bool poseDirty;
+    [RuntimeState] internal int depth;
+    [RuntimeState] Vector3 gatheredAcceleration, gatheredAngularAcceleration;
+    [RuntimeState] internal Vector3 stepStartVelocity, stepStartAngularVelocity;
+    [RuntimeState] internal List<Collider>? colliders;
+    [RuntimeState] internal List<PhysicsJoint>? joints;
+    // Bodies joined to this one by a joint (once per joint); such pairs never collide.
+    [RuntimeState] internal List<Rigidbody>? jointed;
+
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A body's mass must be a positive finite number.");
+            mass = value;
+            if (body != null) UpdateMassInertia();
+        }
+    }
+
     /// <summary>Linear drag: v ← v / (1 + drag·dt) every step.</summary>
     public float Drag { get; set; }
     /// <summary>Angular drag: ω ← ω / (1 + angularDrag·dt) every step.</summary>
     public float AngularDrag { get; set; } = 0.05f;
-    public bool IsKinematic { get; set; }
-    public bool UseGravity { get; set; } = true;
+
+    /// <summary>A kinematic body ignores gravity and pushes and follows its transform, pushing dynamic bodies aside.</summary>
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value) return;
+            isKinematic = value;
+            if (body == null) return;
+            if (value)
+            {
+                body.MotionType = MotionType.Kinematic;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+            else
+            {
+                body.MotionType = MotionType.Dynamic;
+                UpdateMassInertia();
+                poseDirty = true;
+            }
+            body.AllowedMotion = AllowedMotion;
+            gatheredAcceleration = gatheredAngularAcceleration = Vector3.Zero;
+            world!.PurgeFilteredContacts(this);
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set
+        {
+            useGravity = value;
+            if (body != null) body.AffectedByGravity = value;
+        }
+    }
+
     /// <summary>Cap on angular speed in radians per second.</summary>
     public float MaxAngularVelocity { get; set; } = 7f;
-    public PlaneLock PlaneLock { get; set; }
-    public Vector3 Velocity { get; set; }
-    public Vector3 AngularVelocity { get; set; }
+
+    public PlaneLock PlaneLock
+    {
+        get => planeLock;
+        set
+        {
+            if (planeLock == value) return;
+            planeLock = value;
+            if (body == null) return;
+            body.AllowedMotion = AllowedMotion;
+            if (value != PlaneLock.None) poseDirty = true; // brings x back to the plane
+        }
+    }
+
+    /// <summary>Linear velocity in world space. A kinematic body reports the speed at which it follows its transform;
+    /// setting it has no effect then.</summary>
+    public Vector3 Velocity
+    {
+        get => body != null ? body.Velocity.ToN() : velocity;
+        set
+        {
+            if (!JitterMath.IsFinite(value)) return;
+            if (body == null) velocity = value;
+            else if (!isKinematic) body.Velocity = value.ToJ();
+        }
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => body != null ? body.AngularVelocity.ToN() : angularVelocity;
+        set
+        {
+            if (!JitterMath.IsFinite(value)) return;
+            if (body == null) angularVelocity = value;
+            else if (!isKinematic) body.AngularVelocity = value.ToJ();
+        }
+    }
+
     public Vector3 Position => Transform.Position;
     public Quaternion Rotation => Transform.Rotation;
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) { }
-    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) { }
+    /// <summary>Whether the body is in the physics world now.</summary>
+    public bool IsSimulated => body != null;
+
+    /// <summary>Pushes the body (see <see cref="ForceMode"/>); a kinematic body ignores pushes.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (isKinematic || !JitterMath.IsFinite(force)) return;
+        switch (mode)
+        {
+            case ForceMode.Force: gatheredAcceleration += force / mass; break;
+            case ForceMode.Acceleration: gatheredAcceleration += force; break;
+            case ForceMode.Impulse: Velocity += force / mass; break;
+            case ForceMode.VelocityChange: Velocity += force; break;
+        }
+    }
+
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (isKinematic || !JitterMath.IsFinite(torque)) return;
+        switch (mode)
+        {
+            case ForceMode.Force: gatheredAngularAcceleration += WorldInverseInertia(torque); break;
+            case ForceMode.Acceleration: gatheredAngularAcceleration += torque; break;
+            case ForceMode.Impulse: AngularVelocity += WorldInverseInertia(torque); break;
+            case ForceMode.VelocityChange: AngularVelocity += torque; break;
+        }
+    }
+
+    /// <summary>A push at a world point: the push itself plus the torque of its lever about the body's origin.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        AddForce(force, mode);
+        AddTorque(Vector3.Cross(position - Position, force), mode);
+    }
 
     /// <summary>Pushes the body away from <paramref name="position"/>, fading linearly to nothing at
-    /// <paramref name="radius"/>; <paramref name="upwardsModifier"/> lowers the apparent centre to lift bodies.</summary>
-    public void AddExplosionForce(float force, Vector3 position, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force) { }
+    /// <paramref name="radius"/>; <paramref name="upwardsModifier"/> lowers the apparent centre to lift bodies.
+    /// A radius of 0 or less pushes with the full force at any distance.</summary>
+    public void AddExplosionForce(float force, Vector3 position, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    {
+        Vector3 p = Position;
+        float distance = Vector3.Distance(p, position);
+        float falloff = 1f;
+        if (radius > 0f)
+        {
+            if (distance >= radius) return;
+            falloff = 1f - distance / radius;
+        }
+        Vector3 centre = position - new Vector3(0f, upwardsModifier, 0f);
+        Vector3 dir = MathX.SafeNormalize(p - centre);
+        if (dir == Vector3.Zero) dir = Vector3.UnitY;
+        AddForce(dir * (force * falloff), mode);
+    }
+
+    /// <summary>Velocity of the body's material at a world point.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
+
+    // ---- the world's side ----
+
+    void IPhysicsParticipant.JoinWorld(PhysicsWorld w) => w.AddBody(this);
+    void IPhysicsParticipant.LeaveWorld(PhysicsWorld w) => w.RemoveBody(this);
+    void IPoseFollower.OnPoseChangedExternally() => poseDirty = true;
+
+    internal MotionAxes AllowedMotion => isKinematic ? MotionAxes.All : planeLock switch
+    {
+        PlaneLock.PlayPlane => MotionAxes.PlaneYZ,
+        PlaneLock.PlayPlaneWithYaw => MotionAxes.PlaneYZ | MotionAxes.AngularY,
+        _ => MotionAxes.All,
+    };
+
+    Vector3 WorldInverseInertia(Vector3 v)
+    {
+        if (body == null) return v / (mass * ShapelessInertiaPerMass);
+        return JitterMath.MulWorldInverseInertia(body.InverseInertia, body.Orientation.ToN(), v);
+    }
+
+    // A body without shapes gets the inertia of a ball of radius 0.5 (2/5 · m · r²).
+    const float ShapelessInertiaPerMass = 0.1f;
+
+    internal void UpdateMassInertia()
+    {
+        if (body == null) return;
+        if (body.Shapes.Count > 0) body.SetMassInertia(mass);
+        else
+        {
+            float i = mass * ShapelessInertiaPerMass;
+            body.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), mass);
+        }
+    }
+
+    internal void UpdateMaterial()
+    {
+        if (body == null) return;
+        float friction = 0f, bounce = 0f;
+        int n = colliders?.Count ?? 0;
+        for (int i = 0; i < n; i++)
+        {
+            friction += colliders![i].Friction;
+            bounce = MathF.Max(bounce, colliders[i].Bounciness);
+        }
+        body.Friction = n > 0 ? MathF.Max(0f, friction / n) : 0.6f;
+        body.Restitution = Math.Clamp(bounce, 0f, 1f);
+    }
+
+    /// <summary>Where the body should be according to its transform (x forced to the plane when locked).</summary>
+    internal void GetTargetPose(out Vector3 position, out Quaternion rotation)
+    {
+        position = Transform.Position;
+        rotation = Transform.Rotation;
+        if (planeLock != PlaneLock.None && !isKinematic) position.X = 0f;
+    }
+
+    /// <summary>Motion from game code before the step: teleports, kinematic following, the gathered pushes.</summary>
+    internal void BeforeStep(float dt)
+    {
+        var b = body!;
+        if (isKinematic) FollowTransform(b, dt);
+        else
+        {
+            if (poseDirty)
+            {
+                poseDirty = false;
+                GetTargetPose(out var p, out var r);
+                b.Position = p.ToJ();
+                b.Orientation = r.ToJ();
+            }
+            if (gatheredAcceleration != Vector3.Zero)
+            {
+                b.Velocity += (gatheredAcceleration * dt).ToJ();
+                gatheredAcceleration = Vector3.Zero;
+            }
+            if (gatheredAngularAcceleration != Vector3.Zero)
+            {
+                b.AngularVelocity += (gatheredAngularAcceleration * dt).ToJ();
+                gatheredAngularAcceleration = Vector3.Zero;
+            }
+        }
+        stepStartVelocity = b.Velocity.ToN();
+        stepStartAngularVelocity = b.AngularVelocity.ToN();
+    }
+
+    void FollowTransform(RigidBody b, float dt)
+    {
+        poseDirty = false;
+        GetTargetPose(out var target, out var targetRot);
+        Vector3 delta = target - b.Position.ToN();
+        Quaternion turn = Quaternion.Normalize(targetRot * Quaternion.Conjugate(b.Orientation.ToN()));
+        if (turn.W < 0f) turn = -turn;
+        float angle = 2f * MathF.Acos(MathF.Min(1f, turn.W));
+        float distance = delta.Length();
+        if (distance < FollowEpsilon && angle < FollowEpsilon)
+        {
+            if (b.Velocity != JVector.Zero) b.Velocity = JVector.Zero;
+            if (b.AngularVelocity != JVector.Zero) b.AngularVelocity = JVector.Zero;
+            return;
+        }
+        if (distance > SweepLimitDistance || angle > SweepLimitAngle)
+        {
+            b.Position = target.ToJ();
+            b.Orientation = targetRot.ToJ();
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            return;
+        }
+        b.Velocity = (delta / dt).ToJ();
+        Vector3 axis = new(turn.X, turn.Y, turn.Z);
+        float s = axis.Length();
+        b.AngularVelocity = s > 1e-9f ? (axis * (angle / (s * dt))).ToJ() : JVector.Zero;
+    }
+
+    /// <summary>After the step: cap the spin, apply drag, hand the pose to the transform.</summary>
+    internal void AfterStep(float dt)
+    {
+        if (isKinematic) return;
+        var b = body!;
+        Vector3 w = b.AngularVelocity.ToN();
+        float wLenSq = w.LengthSquared();
+        bool changedW = false;
+        float cap = MaxAngularVelocity;
+        if (cap >= 0f && wLenSq > cap * cap)
+        {
+            w *= cap / MathF.Sqrt(wLenSq);
+            changedW = true;
+        }
+        if (AngularDrag > 0f)
+        {
+            w /= 1f + AngularDrag * dt;
+            changedW = true;
+        }
+        if (changedW) b.AngularVelocity = w.ToJ();
+        if (Drag > 0f) b.Velocity = (b.Velocity.ToN() / (1f + Drag * dt)).ToJ();
+
+        Vector3 p = b.Position.ToN();
+        if (JitterMath.IsFinite(p)) Transform.SetPoseSilently(p, b.Orientation.ToN());
+    }
+
+    internal void KeepMotion()
+    {
+        if (body == null) return;
+        velocity = body.Velocity.ToN();
+        angularVelocity = body.AngularVelocity.ToN();
+    }
+
+    internal void RestoreMotion()
+    {
+        gatheredAcceleration = gatheredAngularAcceleration = Vector3.Zero;
+        if (body == null || isKinematic) return;
+        body.Velocity = velocity.ToJ();
+        body.AngularVelocity = angularVelocity.ToJ();
+    }
+
+    internal bool IsJointedWith(Rigidbody other)
+    {
+        var list = jointed;
+        if (list == null) return false;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] == other) return true;
+        return false;
+    }
 }
