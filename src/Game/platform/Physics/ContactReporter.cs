@@ -25,8 +25,9 @@ internal sealed class ContactReporter(PhysicsWorld physics)
         public Vector3 RelativeVelocity;
     }
 
-    readonly List<Pair> pairs = new();
-    HashSet<ArbiterKey> touching = new(), touchingNow = new();
+    // Sized for a few fighters in a pile, so that steady play does not grow them.
+    readonly List<Pair> pairs = new(128);
+    HashSet<ArbiterKey> touching = new(256), touchingNow = new(256);
     readonly Collision collision = new();
 
     public void Report(World world)
