@@ -54,10 +54,7 @@ public static class Program
         PersistenData.Store = engine.Prefs;
         var content = GameContent.Load(engine);
         var catalogue = Catalogue.Create(engine);
-        var floor = engine.CreateObject("Floor");
-        floor.Tag = "Ground";
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 1000);
+        Arenas.FlatGround(engine, 1000);
 
         for (int i = 0; i < stickmen; i++)
         {

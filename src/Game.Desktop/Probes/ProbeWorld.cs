@@ -15,13 +15,16 @@ public sealed class ProbeWorld : IDisposable
 
     public ProbeWorld(int seed, int? arenaId)
     {
+        // The catalogue and the match controller live once per program; a world of its own starts without them.
+        Storage._mInstance = null;
+        Game.instance = null;
         Host = new HeadlessHost();
         Engine = new Engine(Host, seed, new Log { ToConsole = false });
         PersistenData.Store = Engine.Prefs;
         Content = GameContent.Load(Engine);
         Catalogue = Ragline.Content.Catalogue.Create(Engine);
         if (arenaId is int id) Arena = Engine.Instantiate(Content.MapOrFirst(id).GameObject).GetComponent<Map>();
-        else BuildLongFloor();
+        else Arenas.FlatGround(Engine, 400);
     }
 
     public HeadlessHost Host { get; }
@@ -30,14 +33,6 @@ public sealed class ProbeWorld : IDisposable
     public Storage Catalogue { get; }
     public Map? Arena { get; }
     public double Seconds => Engine.Time.Now;
-
-    void BuildLongFloor()
-    {
-        var floor = Engine.CreateObject("Floor");
-        floor.Tag = "Ground";
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 400);
-    }
 
     public CharacterInformation Spawn(Vector3 feet, int slot = 0) =>
         StickmanSpawner.Spawn(Engine, Content.Stickman, feet, slot, Catalogue.outfits[0], PhysicsLayers.FirstStickman + slot);
@@ -52,7 +47,12 @@ public sealed class ProbeWorld : IDisposable
         }
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        Engine.Dispose();
+        Storage._mInstance = null;
+        Game.instance = null;
+    }
 }
 
 /// <summary>What a player sees of a stickman's posture.</summary>

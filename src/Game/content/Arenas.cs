@@ -17,6 +17,8 @@ public static class Arenas
     public const float BottomBoundY = -5f;
     public const float TopBoundY = 13.5f;
     public const float HazardDamage = 40f;
+    /// <summary>Friction of floors and platforms (the larger of two frictions is the one that acts).</summary>
+    public static float GroundFriction = 0.9f;
 
     /// <summary>A floor or platform: centre along the screen (z), top surface height, width, thickness.</summary>
     public readonly record struct Slab(float Z, float Top, float Width, float Thickness = 1f);
@@ -74,6 +76,18 @@ public static class Arenas
 
     public static List<Map> BuildAll() => Layouts.Select(Build).ToList();
 
+    /// <summary>A long flat floor with its top at y = 0, for probes, tests and the benchmark.</summary>
+    public static GameObject FlatGround(Engine engine, float length)
+    {
+        var floor = engine.CreateObject("Floor");
+        floor.Tag = "Ground";
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        var box = floor.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2, 1, length);
+        box.Friction = GroundFriction;
+        return floor;
+    }
+
     public static Map Build(Layout layout)
     {
         var root = new GameObject("Arena " + layout.Name);
@@ -118,7 +132,7 @@ public static class Arenas
         go.Transform.LocalPosition = new Vector3(0, s.Top - s.Thickness / 2, s.Z);
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(2f, s.Thickness, s.Width);
-        box.Friction = 0.9f;
+        box.Friction = GroundFriction;
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.Sprite = picture;
         sprite.Size = new Vector2(s.Width, s.Thickness);

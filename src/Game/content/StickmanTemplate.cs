@@ -59,6 +59,7 @@ public static class StickmanTemplate
         Cone(p.ThighR, p.Hip, HipJointY, HipCone);
         var kneeL = Bend(p.ShinL, p.ThighL, KneeY, KneeBendMin, KneeBendMax);
         var kneeR = Bend(p.ShinR, p.ThighR, KneeY, KneeBendMin, KneeBendMax);
+        kneeL.SpringScale = kneeR.SpringScale = KneeSpringScale;
         kneeL.TwistLimitSpring = kneeR.TwistLimitSpring = CharacterStep.StandingKnee;
 
         // Hit-taking parts; the head takes headshots.
@@ -101,11 +102,18 @@ public static class StickmanTemplate
         fighting.info = info;
 
         standing.info = info;
-        standing.rigToLift = p.Chest;
+        standing.rigToLift = LiftHead > 0.5f ? p.Head : p.Chest;
+        // The lift curve is written as shares of the whole body's weight: at the standing height the lifted part
+        // carries a little less than all of it, so the feet stay pressed on the ground; lower, it carries more.
+        var lifted = standing.rigToLift;
+        // The knees' pull toward the ground while standing counts as weight too.
+        float weight = (TotalMass * 9.81f + 2 * ShinMass * KneeForce) / lifted.Mass / Ragline.Platform.GameTime.DefaultFixedDeltaTime;
         standing.standForceCurve = new AnimationCurve(
-            new Keyframe(0f, StandForceCrouched, CurveInterpolation.Linear),
-            new Keyframe(StandHeight, StandForceAtRest, CurveInterpolation.Linear),
-            new Keyframe(StandHeight + 0.35f, StandForceStretched, CurveInterpolation.Linear));
+            new Keyframe(0f, StandShareFloor * weight, CurveInterpolation.Linear),
+            new Keyframe(StandHeight - 0.3f, StandShareLow * weight, CurveInterpolation.Linear),
+            new Keyframe(StandHeight, 1f * weight, CurveInterpolation.Linear),
+            new Keyframe(StandHeight + 0.14f, StandShareRest * weight, CurveInterpolation.Linear),
+            new Keyframe(StandHeight + 0.3f, 0f, CurveInterpolation.Linear));
         standing.gravityForceMultiplayer = GravityForceMultiplier;
         var kneeForceL = p.ShinL.GameObject.AddComponent<ConstantForce>();
         var kneeForceR = p.ShinR.GameObject.AddComponent<ConstantForce>();
@@ -139,7 +147,7 @@ public static class StickmanTemplate
 
         movement.info = info;
         movement.standing = standing;
-        movement.rigsToMove = p.Hip;
+        movement.rigsToMove = MoveRig switch { 0 => p.Head, 1 => p.Chest, 2 => p.Hip, 3 => p.ThighL, _ => p.ShinL };
         movement.rigsToDown.Add(p.Chest);
         movement.rigsToDown.Add(p.Hip);
         movement.forceMultiplier = WalkForce;

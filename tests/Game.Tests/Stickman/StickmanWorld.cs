@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ragline.Content;
+using Ragline.Desktop.Probes;
 using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
@@ -7,46 +8,24 @@ using Ragline.Stickman;
 
 namespace Ragline.Tests.Stickman;
 
-/// <summary>A headless fight: content, catalogue, a long floor and stickmen spawned on it.</summary>
-sealed class StickmanWorld : IDisposable
+/// <summary>A headless fight on a long floor, with stickmen spawned on it by slot.</summary>
+sealed class StickmanWorld(int seed = 1) : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = ProbeWorld.Frame;
 
-    public StickmanWorld(int seed = 1)
-    {
-        Host = new HeadlessHost();
-        Engine = new Engine(Host, seed, new Log { ToConsole = false });
-        PersistenData.Store = Engine.Prefs;
-        Storage._mInstance = null;
-        Game.instance = null;
-        Content = GameContent.Load(Engine);
-        Catalogue = Ragline.Content.Catalogue.Create(Engine);
-        var floor = Engine.CreateObject("Floor");
-        floor.Tag = "Ground";
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 400);
-    }
+    readonly ProbeWorld world = new(seed, null);
 
-    public HeadlessHost Host { get; }
-    public Engine Engine { get; }
-    public GameContent Content { get; }
-    public Storage Catalogue { get; }
+    public HeadlessHost Host => world.Host;
+    public Engine Engine => world.Engine;
+    public GameContent Content => world.Content;
+    public Storage Catalogue => world.Catalogue;
 
     public CharacterInformation Spawn(float z = 0, int slot = 0, int outfit = 0) =>
         StickmanSpawner.Spawn(Engine, Content.Stickman, new Vector3(0, 0.05f, z), slot, Catalogue.outfits[outfit], PhysicsLayers.FirstStickman + slot);
 
-    public void Run(float seconds)
-    {
-        int frames = (int)MathF.Round(seconds / Frame);
-        for (int i = 0; i < frames; i++) Engine.Frame(Frame);
-    }
+    public void Run(float seconds) => world.Run(seconds);
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        Storage._mInstance = null;
-        Game.instance = null;
-    }
+    public void Dispose() => world.Dispose();
 }
 
 sealed class Roster(params CharacterInformation[] all) : IStickmanRoster

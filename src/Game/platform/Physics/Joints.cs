@@ -164,6 +164,22 @@ public sealed partial class BallSocketJoint : PhysicsJoint
         }
     }
 
+    /// <summary>Multiplies the twist-limit spring and damper: how strong the joint is for the bodies it joins
+    /// (template data; heavy limbs need a larger scale for the same feel).</summary>
+    public float SpringScale
+    {
+        get => springScale;
+        set
+        {
+            springScale = value;
+            if (twist != null) ApplySpring(twist, Scaled(twistLimitSpring), stepTime);
+        }
+    }
+
+    float springScale = 1f;
+
+    JointSpring Scaled(JointSpring s) => new(s.Spring * springScale, s.Damper * springScale);
+
     /// <summary>Softens the twist limit: (0, 0) is a hard limit; otherwise the limit acts as a spring of this stiffness
     /// and damping, so a larger spring holds the limit more firmly.</summary>
     public JointSpring TwistLimitSpring
@@ -174,7 +190,7 @@ public sealed partial class BallSocketJoint : PhysicsJoint
             twistLimitSpring = value;
             if (twist == null) return;
             stepTime = world?.StepTime ?? stepTime;
-            ApplySpring(twist, value, stepTime);
+            ApplySpring(twist, Scaled(value), stepTime);
         }
     }
 
@@ -208,7 +224,7 @@ public sealed partial class BallSocketJoint : PhysicsJoint
         {
             twist = jitter.CreateConstraint<JTwist>(b1, b2);
             twist.Initialize(jAxis, jAxis, AngularLimit.FromDegree(lowTwistLimit, highTwistLimit));
-            ApplySpring(twist, twistLimitSpring, stepTime);
+            ApplySpring(twist, Scaled(twistLimitSpring), stepTime);
         }
         if (swingLimit < 180f)
         {
