@@ -94,6 +94,13 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal World Jitter => world ??= CreateWorld();
 
+    Jitter2.World.WorldStep? substepPushes;
+
+    void ApplySubstepPushes(float substepDt)
+    {
+        for (int i = 0; i < bodies.Count; i++) bodies[i].ApplySubstepPushes(substepDt);
+    }
+
     World CreateWorld()
     {
         var w = new World
@@ -105,6 +112,7 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         w.BroadPhaseFilter = new PairFilter(this);
         w.NarrowPhaseFilter = new PlanarContactFilter();
+        w.PreSubStep += substepPushes ??= ApplySubstepPushes;
         reporter ??= new ContactReporter(this);
         if (outlines == null)
         {
@@ -135,7 +143,11 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
         CreatePendingJoints();
         w.Step(dt, multiThread: false);
-        for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep(dt);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].EndStepPushes();
+            bodies[i].AfterStep(dt);
+        }
     }
 
     internal void ReportContacts() => reporter?.Report(Jitter);

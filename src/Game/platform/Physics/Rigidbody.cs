@@ -41,6 +41,7 @@ public sealed partial class Rigidbody : Component, IPhysicsParticipant, IPoseFol
     [RuntimeState] internal bool poseDirty;
     [RuntimeState] internal int depth;
     [RuntimeState] Vector3 gatheredAcceleration, gatheredAngularAcceleration;
+    [RuntimeState] Vector3 stepAcceleration, stepAngularAcceleration;
     [RuntimeState] internal Vector3 stepStartVelocity, stepStartAngularVelocity;
     [RuntimeState] internal List<Collider>? colliders;
     [RuntimeState] internal List<PhysicsJoint>? joints;
@@ -270,20 +271,26 @@ public sealed partial class Rigidbody : Component, IPhysicsParticipant, IPoseFol
                 b.Position = p.ToJ();
                 b.Orientation = r.ToJ();
             }
-            if (gatheredAcceleration != Vector3.Zero)
-            {
-                b.Velocity += (gatheredAcceleration * dt).ToJ();
-                gatheredAcceleration = Vector3.Zero;
-            }
-            if (gatheredAngularAcceleration != Vector3.Zero)
-            {
-                b.AngularVelocity += (gatheredAngularAcceleration * dt).ToJ();
-                gatheredAngularAcceleration = Vector3.Zero;
-            }
+            // Continuous pushes act through the step like gravity does, a share in every substep (see
+            // ApplySubstepPushes): a lift that nearly cancels gravity then keeps a resting foot resting.
+            stepAcceleration = gatheredAcceleration;
+            stepAngularAcceleration = gatheredAngularAcceleration;
+            gatheredAcceleration = gatheredAngularAcceleration = Vector3.Zero;
         }
         stepStartVelocity = b.Velocity.ToN();
         stepStartAngularVelocity = b.AngularVelocity.ToN();
     }
+
+    /// <summary>One substep's share of this step's continuous pushes.</summary>
+    internal void ApplySubstepPushes(float substepDt)
+    {
+        var b = body;
+        if (b == null || isKinematic) return;
+        if (stepAcceleration != Vector3.Zero) b.Velocity += (stepAcceleration * substepDt).ToJ();
+        if (stepAngularAcceleration != Vector3.Zero) b.AngularVelocity += (stepAngularAcceleration * substepDt).ToJ();
+    }
+
+    internal void EndStepPushes() => stepAcceleration = stepAngularAcceleration = Vector3.Zero;
 
     void FollowTransform(RigidBody b, float dt)
     {

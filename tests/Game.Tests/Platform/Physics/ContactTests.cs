@@ -195,3 +195,37 @@ public class ContactTests
     static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
+
+public class LightContactTests
+{
+    sealed class Toucher : Component
+    {
+        public int Steps;
+        protected internal override void OnCollisionEnter(Collision c) => Steps++;
+        protected internal override void OnCollisionStay(Collision c) => Steps++;
+    }
+
+    [Fact]
+    public void A_body_held_up_by_a_push_that_nearly_cancels_gravity_still_touches_the_floor_every_step()
+    {
+        // A stickman's feet carry only a small share of its weight; their ground contact must not flicker.
+        var engine = new Engine(log: new Log { ToConsole = false });
+        var floor = engine.CreateObject("Floor");
+        floor.Transform.Position = new System.Numerics.Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(2, 1, 20);
+        var ball = engine.CreateObject("Ball");
+        ball.Transform.Position = new System.Numerics.Vector3(0, 0.1f, 0);
+        var rb = ball.AddComponent<Rigidbody>();
+        rb.PlaneLock = PlaneLock.PlayPlane;
+        ball.AddComponent<SphereCollider>().Radius = 0.1f;
+        var toucher = ball.AddComponent<Toucher>();
+        for (int i = 0; i < 60; i++) engine.Frame(1f / 60f);
+        toucher.Steps = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            rb.AddForce(new System.Numerics.Vector3(0, 9.81f * 0.9f, 0), ForceMode.Acceleration);
+            engine.Frame(1f / 60f);
+        }
+        Assert.Equal(120, toucher.Steps);
+    }
+}
