@@ -50,7 +50,9 @@ internal sealed class ContactReporter(PhysicsWorld physics)
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData cd = ref contacts[i];
-            uint used = cd.UsageMask & ContactData.MaskContactAll;
+            // A contact that slides breaks at the end of the step it was solved in; the solver-phase nibble still
+            // says it touched during the step, so a foot sliding along the ground keeps reporting its contact.
+            uint used = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
             if (used == 0) continue;
             if (!shapes.TryGetValue(cd.Key.Key1, out var s1) || !shapes.TryGetValue(cd.Key.Key2, out var s2)) continue;
             if (s1.RigidBody.Handle != cd.Body1) (s1, s2) = (s2, s1);
