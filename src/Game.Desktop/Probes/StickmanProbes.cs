@@ -66,7 +66,8 @@ public static class StickmanProbes
         return new StandResult(Round(upright / (double)frames), Round(head / frames), Round(maxZ - minZ), Round(grounded / (double)frames));
     }
 
-    public sealed record WalkResult(double leftDistance, double rightDistance, double upright, bool facedRight, double headHeight);
+    /// <summary>Also the mean head height and the largest angle between the thighs while walking (the gait's stride).</summary>
+    public sealed record WalkResult(double leftDistance, double rightDistance, double upright, bool facedRight, double headHeight, double stride);
 
     public static WalkResult Walk(int seed, int? arena)
     {
@@ -74,8 +75,14 @@ public static class StickmanProbes
         using var _w = w;
         w.Run(1f);
         int frames = 0, upright = 0;
-        double head = 0;
-        void Count() { frames++; head += Posture.HeadHeight(info); if (Posture.Upright(info)) upright++; }
+        double head = 0, stride = 0;
+        void Count()
+        {
+            frames++;
+            head += Posture.HeadHeight(info);
+            stride = Math.Max(stride, Posture.Stride(info));
+            if (Posture.Upright(info)) upright++;
+        }
         float z0 = info.mainRig!.Position.Z;
         c.LeftPress();
         w.Run(3f, Count);
@@ -86,7 +93,7 @@ public static class StickmanProbes
         c.RightRelease();
         float z2 = info.mainRig.Position.Z;
         bool facedRight = info.GetComponent<CharacterRotation>()!.lookingRight;
-        return new WalkResult(Round(z1 - z0), Round(z1 - z2), Round(upright / (double)frames), facedRight, Round(head / frames));
+        return new WalkResult(Round(z1 - z0), Round(z1 - z2), Round(upright / (double)frames), facedRight, Round(head / frames), Round(stride));
     }
 
     public sealed record JumpResult(double jumpRise, double airJumpRise, bool thirdRefused, bool uprightAfterLanding);

@@ -18,7 +18,7 @@ public static class Arenas
     public const float TopBoundY = 13.5f;
     public const float HazardDamage = 40f;
     /// <summary>Friction of floors and platforms (the larger of two frictions is the one that acts).</summary>
-    public static float GroundFriction = 0.9f;
+    public const float GroundFriction = StickmanTuning.Friction;
 
     /// <summary>A floor or platform: centre along the screen (z), top surface height, width, thickness.</summary>
     public readonly record struct Slab(float Z, float Top, float Width, float Thickness = 1f);

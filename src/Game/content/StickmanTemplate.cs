@@ -102,7 +102,7 @@ public static class StickmanTemplate
         fighting.info = info;
 
         standing.info = info;
-        standing.rigToLift = LiftHead > 0.5f ? p.Head : p.Chest;
+        standing.rigToLift = p.Head;
         // The lift curve is written as shares of the whole body's weight: at the standing height the lifted part
         // carries a little less than all of it, so the feet stay pressed on the ground; lower, it carries more.
         var lifted = standing.rigToLift;
@@ -147,7 +147,7 @@ public static class StickmanTemplate
 
         movement.info = info;
         movement.standing = standing;
-        movement.rigsToMove = MoveRig switch { 0 => p.Head, 1 => p.Chest, 2 => p.Hip, 3 => p.ThighL, _ => p.ShinL };
+        movement.rigsToMove = p.Hip;
         movement.rigsToDown.Add(p.Chest);
         movement.rigsToDown.Add(p.Hip);
         movement.forceMultiplier = WalkForce;
