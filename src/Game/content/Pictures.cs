@@ -17,7 +17,7 @@ public static class Pictures
 
     static void W(PictureLibrary lib, string name, Action<ICanvas, PictureFrame, Color> draw) => lib.RegisterFramed(name, draw);
 
-    static void Poly(ICanvas c, in PictureFrame f, Color color, params (float u, float v)[] pts)
+    static void Poly(ICanvas c, in PictureFrame f, Color color, params ReadOnlySpan<(float u, float v)> pts)
     {
         Span<Vector2> points = stackalloc Vector2[pts.Length];
         for (int i = 0; i < pts.Length; i++) points[i] = f.Point(pts[i].u, pts[i].v);
