@@ -40,14 +40,19 @@ public static class Program
             }
             i++;
         }
-        var result = Run(stickmen, seconds, seed);
+        // A throwaway run first, so the runtime has compiled the hot code fully before anything is measured;
+        // the measured run then starts from the same state every time.
+        Run(stickmen, 0f, seed, warmWallSeconds: 3);
+        var result = Run(stickmen, seconds, seed, warmWallSeconds: 0);
         Console.WriteLine(JsonSerializer.Serialize(result));
         return 0;
     }
 
+    const int WarmFrames = 300;
+
     public sealed record Result(int stickmen, double seconds, double realTimeFactor, double frameMsMean, double frameMsP99, double allocatedBytesPerFrame);
 
-    public static Result Run(int stickmen, float seconds, int seed)
+    public static Result Run(int stickmen, float seconds, int seed, double warmWallSeconds)
     {
         const float frame = 1f / 60f;
         using var engine = new Engine(new HeadlessHost(), seed, new Log { ToConsole = false });
@@ -64,10 +69,11 @@ public static class Program
             info.gameObject().AddComponent<RandomWalker>();
         }
 
-        int warmFrames = 60;
-        for (int i = 0; i < warmFrames; i++) engine.Frame(frame);
-        // A second warm-up second so that lazily grown pools have their size.
-        for (int i = 0; i < warmFrames; i++) engine.Frame(frame);
+        // Five seconds of game time before measuring, so the fight is under way and the pools have their size (and,
+        // for the throwaway run, as long as asked on the wall clock).
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < WarmFrames || warm.Elapsed.TotalSeconds < warmWallSeconds; i++) engine.Frame(frame);
+        if (seconds <= 0f) return new Result(stickmen, 0, 0, 0, 0, 0);
 
         int frames = (int)(seconds / frame);
         var times = new double[frames];

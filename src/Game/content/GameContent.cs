@@ -37,6 +37,10 @@ public static class PhysicsLayers
 
     public static void Configure(PhysicsWorld physics)
     {
+        // Measured with the benchmark and the probes: one substep and four iterations keep the stickmen's joints
+        // tight enough to look right and leave room for a crowd of 32 at eight times real time.
+        physics.SubstepCount = 1;
+        physics.SolverIterations = (4, 2);
         for (int l = FirstStickman; l < FirstStickman + StickmanLayers; l++) physics.IgnoreLayerCollision(l, l);
     }
 }
