@@ -139,11 +139,16 @@ public static class Pictures
         W(lib, "btn_attack", (c, f, t) =>
         {
             c.Circle(f.Center, f.Width / 2, new Color(t.R, t.G, t.B, 0.35f * t.A));
-            // a fist: knuckles and a thumb
-            var fist = t;
-            Poly(c, f, fist, (0.3f, 0.38f), (0.7f, 0.38f), (0.72f, 0.7f), (0.3f, 0.7f));
-            for (int i = 0; i < 4; i++) c.Circle(f.Point(0.34f + i * 0.11f, 0.38f), R(f, 0.06f), fist);
-            Poly(c, f, fist, (0.3f, 0.5f), (0.2f, 0.45f), (0.22f, 0.62f), (0.3f, 0.64f));
+            // an impact burst: a star of eight points
+            Span<Vector2> star = stackalloc Vector2[16];
+            for (int i = 0; i < 16; i++)
+            {
+                float a = i * MathF.PI / 8f;
+                float r = i % 2 == 0 ? 0.36f : 0.17f;
+                star[i] = f.Point(0.5f + MathF.Cos(a) * r, 0.5f + MathF.Sin(a) * r);
+            }
+            var centre = f.Center;
+            for (int i = 0; i < 16; i++) c.Triangle(centre, star[i], star[(i + 1) % 16], t);
         });
         W(lib, "powerup_heal", (c, f, t) =>
         {
