@@ -69,6 +69,30 @@ public class HealthTests
     }
 
     [Fact]
+    public void A_counted_hit_floats_its_number_over_the_head_and_the_number_goes_again()
+    {
+        var (w, a, b) = Pair();
+        using var _ = w;
+        w.Engine.CreateObject("Camera").AddComponent<Ragline.Platform.Camera>();
+        var ui = Ragline.Content.UiKit.Root(w.Engine, "UI");
+        var display = Ragline.Content.Scenes.SceneKit.DamageNumbers(ui.Transform);
+        var game = w.Engine.CreateObject("Game").AddComponent<Game>();
+        game.damageDisplay = display;
+        var hb = b.GetComponent<CharacterHealth>()!;
+
+        hb.TakeDamage(20f, a, isHeadShot: true);
+        hb.TakeDamage(1f, a, false); // inside the cooldown: no second number
+
+        var shown = display.GameObject.GetComponentsInChildren<Ragline.Platform.Label>().Where(l => l.GameObject.ActiveSelf).ToList();
+        var number = Assert.Single(shown);
+        Assert.Equal("-36", number.Text);
+        Assert.Equal(ShowDamage.CriticalFontSize, number.FontSize);
+        Assert.Equal(Ragline.Platform.Color.Yellow, number.Color);
+        w.Run(display.duration * 1.25f + 0.1f);
+        Assert.False(number.GameObject.IsAlive);
+    }
+
+    [Fact]
     public void The_players_reduction_lowers_health_loss_but_not_the_reported_damage()
     {
         var (w, a, b) = Pair();
