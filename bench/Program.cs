@@ -66,7 +66,7 @@ public static class Program
             float z = (i - (stickmen - 1) / 2f) * 1.6f;
             var info = StickmanSpawner.Spawn(engine, content.Stickman, new Vector3(0, 0.05f, z), i % 4,
                 catalogue.outfits[i % catalogue.outfits.Count], PhysicsLayers.FirstStickman + i % 4);
-            info.gameObject().AddComponent<RandomWalker>();
+            info.GameObject.AddComponent<RandomWalker>();
         }
 
         // Five seconds of game time before measuring, so the fight is under way and the pools have their size (and,
@@ -95,8 +95,6 @@ public static class Program
         return new Result(stickmen, Math.Round(simulated, 2), Math.Round(simulated / total.Elapsed.TotalSeconds, 1),
             Math.Round(mean, 3), Math.Round(p99, 3), Math.Round(allocated / (double)frames, 1));
     }
-
-    static GameObject gameObject(this Component c) => c.GameObject;
 }
 
 /// <summary>Walks a stickman one way or the other or lets it stand, and jumps now and then, at random.</summary>

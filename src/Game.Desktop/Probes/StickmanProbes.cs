@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Ragline.Stickman;
@@ -199,6 +198,4 @@ public static class StickmanProbes
     }
 
     static double Round(double v) => Math.Round(v, 3, MidpointRounding.AwayFromZero);
-
-    internal static string Format(double v) => v.ToString(CultureInfo.InvariantCulture);
 }

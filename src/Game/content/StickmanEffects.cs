@@ -26,7 +26,7 @@ public static class StickmanEffects
 
         // The immortality aura follows the chest and glows while it lasts.
         var chest = root.Transform.Find("Chest")!;
-        var immo = TemplateChild(chest.GameObject, "ImmoEffect");
+        var immo = Objects.Child(chest.GameObject, "ImmoEffect");
         var aura = immo.AddComponent<ParticleSystem>();
         aura.Looping = true;
         aura.Duration = 1f;
@@ -47,7 +47,7 @@ public static class StickmanEffects
         ParticleLook look = ParticleLook.Circle, Color? color = null, float gravity = 0f,
         ParticleShape shape = ParticleShape.Cone, float radius = 0f)
     {
-        var go = TemplateChild(root, name);
+        var go = Objects.Child(root, name);
         var ps = go.AddComponent<ParticleSystem>();
         ps.Looping = false;
         ps.Duration = 0.1f;
@@ -67,13 +67,5 @@ public static class StickmanEffects
         ps.SimulationSpace = SimulationSpace.World;
         ps.SortingLayerName = "Top";
         return ps;
-    }
-
-    static GameObject TemplateChild(GameObject parent, string name)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        go.Transform.LocalPosition = Vector3.Zero;
-        return go;
     }
 }

@@ -155,12 +155,12 @@ public static class StickmanTemplate
         movement.jumpTime = JumpTime;
 
         // Aim: follows the shoulder without turning, so the aim point's local z tells the side aimed at.
-        var aim = Child(root, "Aim", new Vector3(0, ShoulderY, 0));
+        var aim = Objects.Child(root, "Aim", new Vector3(0, ShoulderY, 0));
         var aimHelper = aim.AddComponent<AimHelper>();
-        var shoulder = Child(p.Chest.GameObject, "Shoulder", new Vector3(0, ShoulderY - p.Chest.Transform.LocalPosition.Y, 0));
+        var shoulder = Objects.Child(p.Chest.GameObject, "Shoulder", new Vector3(0, ShoulderY - p.Chest.Transform.LocalPosition.Y, 0));
         aim.AddComponent<Ragline.Match.FollowTransform>().transformToFollow = shoulder.Transform;
         aimHelper.aimPosition = shoulder.Transform;
-        aimHelper.aimTarget = Child(aim, "AimTarget", new Vector3(0, 0, -3f)).Transform;
+        aimHelper.aimTarget = Objects.Child(aim, "AimTarget", new Vector3(0, 0, -3f)).Transform;
         fighting.aimHelper = aimHelper;
 
         // Looks: five limb lines and the head picture.
@@ -168,14 +168,14 @@ public static class StickmanTemplate
         LimbLine(renderer, p.ThighR.GameObject, Top(p.ThighR), Top(p.ShinR), Bottom(p.ShinR));
         LimbLine(renderer, p.UpperArmL.GameObject, Top(p.UpperArmL), Top(p.LowerArmL), Bottom(p.LowerArmL));
         LimbLine(renderer, p.UpperArmR.GameObject, Top(p.UpperArmR), Top(p.LowerArmR), Bottom(p.LowerArmR));
-        var neckBase = Child(p.Chest.GameObject, "Neck", new Vector3(0, NeckY - p.Chest.Transform.LocalPosition.Y, 0));
-        var pelvis = Child(p.Hip.GameObject, "Pelvis", new Vector3(0, HipJointY - p.Hip.Transform.LocalPosition.Y, 0));
-        var chin = Child(p.Head.GameObject, "Chin", new Vector3(0, -HeadRadius * 0.8f, 0));
+        var neckBase = Objects.Child(p.Chest.GameObject, "Neck", new Vector3(0, NeckY - p.Chest.Transform.LocalPosition.Y, 0));
+        var pelvis = Objects.Child(p.Hip.GameObject, "Pelvis", new Vector3(0, HipJointY - p.Hip.Transform.LocalPosition.Y, 0));
+        var chin = Objects.Child(p.Head.GameObject, "Chin", new Vector3(0, -HeadRadius * 0.8f, 0));
         LimbLine(renderer, p.Chest.GameObject, chin.Transform, neckBase.Transform, pelvis.Transform);
 
         // The head slot faces the screen: its x runs to the screen's right, so mirroring it (x scale -1) turns the
         // head picture and the outfit the other way.
-        var headSlot = Child(p.Head.GameObject, "HeadSlot", Vector3.Zero);
+        var headSlot = Objects.Child(p.Head.GameObject, "HeadSlot", Vector3.Zero);
         headSlot.Transform.LocalRotation = ScreenFacing;
         var headSprite = FlatSprite(headSlot, "Face", HeadPicture, new Vector2(HeadRadius * 2.3f, HeadRadius * 2.3f), Vector3.Zero);
         renderer.headRend = headSprite;
@@ -185,7 +185,7 @@ public static class StickmanTemplate
         foreach (var outfit in outfits)
         {
             var look = OutfitLooks.For(outfit.id);
-            var model = Child(headSlot, "Outfit" + outfit.id, Vector3.Zero);
+            var model = Objects.Child(headSlot, "Outfit" + outfit.id, Vector3.Zero);
             var sprite = FlatSprite(model, "Model", look.Picture, look.Size, look.Offset);
             sprite.SortingOrder = look.Behind ? 0 : 2;
             model.SetActive(false);
@@ -193,15 +193,15 @@ public static class StickmanTemplate
         }
 
         // Health bar above the head; the fill grows from its left end, its x scale being the health share × 1.9.
-        var hpGroup = Child(root, "HealthBar", new Vector3(0, HeadY, 0));
+        var hpGroup = Objects.Child(root, "HealthBar", new Vector3(0, HeadY, 0));
         hpGroup.AddComponent<Ragline.Match.FollowTransform>().transformToFollow = p.Head.Transform;
-        var barFrame = Child(hpGroup, "Frame", new Vector3(0, 0.5f, 0));
+        var barFrame = Objects.Child(hpGroup, "Frame", new Vector3(0, 0.5f, 0));
         barFrame.Transform.LocalRotation = ScreenFacing;
         barFrame.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         var back = FlatSprite(barFrame, "Back", BarBackPicture, new Vector2(2.1f, 0.42f), Vector3.Zero);
         back.SortingLayerName = "Top";
         back.SortingOrder = 50;
-        var fill = Child(barFrame, "Fill", new Vector3(-0.95f, 0, 0));
+        var fill = Objects.Child(barFrame, "Fill", new Vector3(-0.95f, 0, 0));
         fill.Transform.LocalScale = new Vector3(1.9f, 0.3f, 1f);
         var fillSprite = FlatSprite(fill, "Bar", BarFillPicture, Vector2.One, Vector3.Zero);
         fillSprite.Pivot = new Vector2(0f, 0.5f);
@@ -220,7 +220,7 @@ public static class StickmanTemplate
     /// <summary>A picture in a screen-facing parent's frame (x right, y up), at <paramref name="offset"/>.</summary>
     static SpriteRenderer FlatSprite(GameObject screenFacingParent, string name, string picture, Vector2 size, Vector3 offset)
     {
-        var go = Child(screenFacingParent, name, offset);
+        var go = Objects.Child(screenFacingParent, name, offset);
         go.Transform.LocalRotation = MathX.Euler(0, -90, 0);
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.Sprite = picture;
@@ -232,13 +232,12 @@ public static class StickmanTemplate
 
     static Rigidbody Body(GameObject root, string name, Vector3 position, float mass, float angularDrag, PlaneLock plane = PlaneLock.PlayPlane)
     {
-        var go = Child(root, name, position);
+        var go = Objects.Child(root, name, position);
         var rb = go.AddComponent<Rigidbody>();
         rb.Mass = mass;
         rb.Drag = BodyDrag;
         rb.AngularDrag = angularDrag;
         rb.PlaneLock = plane;
-        rb.MaxAngularVelocity = PartAngularCap;
         return rb;
     }
 
@@ -247,8 +246,8 @@ public static class StickmanTemplate
         var rb = Body(root, name, new Vector3(0, (topY + bottomY) / 2, 0), mass, LimbAngularDrag);
         Capsule(rb, radius, topY - bottomY + 2 * radius * 0.5f);
         float half = (topY - bottomY) / 2;
-        Child(rb.GameObject, "Top", new Vector3(0, half, 0));
-        Child(rb.GameObject, "Bottom", new Vector3(0, -half, 0));
+        Objects.Child(rb.GameObject, "Top", new Vector3(0, half, 0));
+        Objects.Child(rb.GameObject, "Bottom", new Vector3(0, -half, 0));
         return rb;
     }
 
@@ -298,13 +297,5 @@ public static class StickmanTemplate
         var part = owner.AddComponent<PartRenderer>();
         part.transforms.AddRange(points);
         renderer.lines.Add(line);
-    }
-
-    internal static GameObject Child(GameObject parent, string name, Vector3 localPosition)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        go.Transform.LocalPosition = localPosition;
-        return go;
     }
 }

@@ -72,8 +72,4 @@ public static class StickmanTuning
     public const float WalkForce = 460f;
     public const float JumpVelocity = 9.9f;
     public const float JumpTime = 0.5f;
-
-    // Angular speed caps (radians per second).
-    public const float HubAngularCap = 20f;
-    public const float PartAngularCap = 30f;
 }

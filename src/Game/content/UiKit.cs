@@ -17,7 +17,7 @@ public static class UiKit
 
     public static UIElement Panel(Transform parent, string name, Vector2 position, Vector2 size)
     {
-        var go = Child(parent, name);
+        var go = Objects.Child(parent.GameObject, name);
         var e = go.AddComponent<UIElement>();
         e.Position = position;
         e.Size = size;
@@ -27,7 +27,7 @@ public static class UiKit
     public static Label Label(Transform parent, string name, string text, Vector2 position, float fontSize, Color color,
         TextAlignment alignment = TextAlignment.Center, float width = 400f)
     {
-        var go = Child(parent, name);
+        var go = Objects.Child(parent.GameObject, name);
         var l = go.AddComponent<Label>();
         l.Text = text;
         l.FontSize = fontSize;
@@ -40,7 +40,7 @@ public static class UiKit
 
     public static Picture Picture(Transform parent, string name, string sprite, Vector2 position, Vector2 size, Color? color = null)
     {
-        var go = Child(parent, name);
+        var go = Objects.Child(parent.GameObject, name);
         var p = go.AddComponent<Picture>();
         p.SpriteName = sprite;
         p.Position = position;
@@ -58,14 +58,5 @@ public static class UiKit
         b.HoverColor = Color.White;
         b.PressedColor = new Color(0.85f, 0.85f, 0.85f, 1f);
         return b;
-    }
-
-    static GameObject Child(Transform parent, string name)
-    {
-        var engine = parent.GameObject.Engine;
-        if (engine != null) return engine.CreateObject(name, parent);
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        return go;
     }
 }

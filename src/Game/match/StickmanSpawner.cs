@@ -50,10 +50,5 @@ public static class StickmanSpawner
     }
 
     /// <summary>The outfit the player wears: the stored one, or outfit 0 when the stored id names no outfit.</summary>
-    public static OutfitData PlayerOutfit(Storage catalogue)
-    {
-        int id = PersistenData.UsingOutfit;
-        if (id >= 0 && id < catalogue.outfits.Count) return catalogue.outfits[id];
-        return catalogue.outfits[0];
-    }
+    public static OutfitData PlayerOutfit(Storage catalogue) => catalogue.OutfitOrDefault(PersistenData.UsingOutfit);
 }

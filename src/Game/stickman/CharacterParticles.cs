@@ -15,11 +15,9 @@ public sealed class CharacterParticles : Component
     public void PlayPunchEffect(Vector3 position, Vector3 target) =>
         PlayAt(punchEffect, position, MathX.LookRotation(target - position, MathX.Up));
 
-    public void PlayTakeDamageEffect(Vector3 position, Vector3 direction)
-    {
-        var look = position + MathX.SafeNormalize(direction) * 5f;
-        PlayAt(takeDamageEffect, position, MathX.LookRotation(look - position, MathX.Up));
-    }
+    /// <summary>Turned to look along the hit's push.</summary>
+    public void PlayTakeDamageEffect(Vector3 position, Vector3 direction) =>
+        PlayAt(takeDamageEffect, position, MathX.LookRotation(direction, MathX.Up));
 
     public void PlayHealthEffect(Vector3 position) => PlayAt(healEffect, position, null);
 

@@ -50,11 +50,6 @@ public sealed class CharacterRenderer : Component
         if (lerping <= 0f) return;
         lerping -= Time.DeltaTime;
         float t = hitTime > 0f ? MathX.Clamp01(lerping / hitTime) : 0f;
-        var c = new Color(
-            baseColor.R + (hitColor.R - baseColor.R) * t,
-            baseColor.G + (hitColor.G - baseColor.G) * t,
-            baseColor.B + (hitColor.B - baseColor.B) * t,
-            baseColor.A + (hitColor.A - baseColor.A) * t);
-        SetColor(c, false);
+        SetColor(Color.Lerp(baseColor, hitColor, t), false);
     }
 }

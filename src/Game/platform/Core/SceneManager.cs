@@ -107,7 +107,6 @@ public sealed class SceneManager
         }
         catch (Exception e)
         {
-            building = null;
             engine.Log.Error($"Loading the scene \"{load.Name}\" failed: {e}");
             AbandonLoad();
             return;

@@ -187,9 +187,12 @@ public sealed partial class BallSocketJoint : PhysicsJoint
         get => twistLimitSpring;
         set
         {
+            float step = world?.StepTime ?? stepTime;
+            // Gait code sets this every physics step; only a new spring or a new step length reaches the solver.
+            if (twistLimitSpring == value && step == stepTime) return;
             twistLimitSpring = value;
             if (twist == null) return;
-            stepTime = world?.StepTime ?? stepTime;
+            stepTime = step;
             ApplySpring(twist, Scaled(value), stepTime);
         }
     }
