@@ -176,7 +176,6 @@ public static class Program
             engine = new Engine(host, seed, log);
             log.Info($"Ragline starting: seed {seed}, data folder \"{dataDir}\".");
             engine.Prefs = PrefStore.Open(dataDir, log);
-            PersistenData.Store = engine.Prefs;
             GameSetup.Configure(engine, options with { DataDir = dataDir, Seed = seed });
             if (engine.Scenes.Exists(options.Scene)) engine.Scenes.Load(options.Scene);
             else log.Warn($"No scene \"{options.Scene}\" is registered yet; running an empty scene.");

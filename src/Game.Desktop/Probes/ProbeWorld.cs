@@ -15,12 +15,8 @@ public sealed class ProbeWorld : IDisposable
 
     public ProbeWorld(int seed, int? arenaId)
     {
-        // The catalogue and the match controller live once per program; a world of its own starts without them.
-        Storage._mInstance = null;
-        Game.instance = null;
         Host = new HeadlessHost();
         Engine = new Engine(Host, seed, new Log { ToConsole = false });
-        PersistenData.Store = Engine.Prefs;
         Content = GameContent.Load(Engine);
         Catalogue = Ragline.Content.Catalogue.Create(Engine);
         if (arenaId is int id) Arena = Engine.Instantiate(Content.MapOrFirst(id).GameObject).GetComponent<Map>();
@@ -50,8 +46,6 @@ public sealed class ProbeWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        Storage._mInstance = null;
-        Game.instance = null;
     }
 }
 

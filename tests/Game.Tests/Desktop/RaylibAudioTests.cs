@@ -3,6 +3,7 @@ using Ragline.Platform;
 
 namespace Ragline.Tests.Desktop;
 
+[Collection(SharedGameState.Name)]
 public sealed class RaylibAudioTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 namespace Ragline.Tests.Desktop;
 
 /// <summary>Opens the real window (under Xvfb in CI), draws known shapes and reads the screenshot back.</summary>
+[Collection(SharedGameState.Name)]
 public sealed class WindowTests(ITestOutputHelper output)
 {
     sealed class Painter : Component, IDrawable
