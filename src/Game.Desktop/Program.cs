@@ -95,7 +95,7 @@ public static class Program
         {
             host = RaylibHost.Open(log);
         }
-        catch (NoDisplayException e)
+        catch (Exception e) when (e is NoDisplayException or NoOpenGLException)
         {
             log.Dispose();
             Console.Error.WriteLine($"Ragline: {e.Message}");
