@@ -53,7 +53,7 @@ public static class Program
             Console.Error.WriteLine($"Ragline: unknown probe \"{options.Probe}\" (known: {string.Join(", ", Probes.StickmanProbes.Names)})");
             return ExitUsage;
         }
-        Console.Out.WriteLine(Probes.StickmanProbes.Run(options.Probe!, options.Seed ?? 1, options.ArenaId));
+        Console.Out.WriteLine(Probes.StickmanProbes.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime));
         return ExitOk;
     }
 
@@ -72,7 +72,7 @@ public static class Program
         for (long i = 0; options.Frames is not { } n || i < n; i++)
         {
             if (stop.Requested) break;
-            runner.Run(HeadlessHost.FrameTime);
+            runner.Run(options.FrameTime);
         }
         Stopped(log, runner);
         return ExitOk;
