@@ -49,7 +49,7 @@ public static class Program
     static int RunProbe(LaunchOptions options)
     {
         // The command line only lets known probe names through.
-        Console.Out.WriteLine(Probes.StickmanProbes.Run(options.Probe!, options.Seed ?? 1, options.ArenaId));
+        Console.Out.WriteLine(Probes.StickmanProbes.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime));
         return ExitOk;
     }
 
@@ -68,7 +68,7 @@ public static class Program
         for (long i = 0; options.Frames is not { } n || i < n; i++)
         {
             if (stop.Requested) break;
-            runner.Run(HeadlessHost.FrameTime);
+            runner.Run(options.FrameTime);
         }
         Stopped(log, runner);
         return ExitOk;
