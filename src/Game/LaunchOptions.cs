@@ -3,7 +3,7 @@ namespace Ragline;
 /// <summary>How the program was asked to run, as read from the command line.</summary>
 public sealed record LaunchOptions
 {
-    public const string DefaultScene = "Loader";
+    public const string DefaultScene = SceneNames.Loader;
 
     public bool ShowHelp { get; init; }
     /// <summary>Run without a window, frames at the fixed headless frame time.</summary>
