@@ -12,7 +12,7 @@ public static class LoaderScene
     public static IEnumerable<float> Build(Scene scene)
     {
         var engine = scene.Engine;
-        scene.Create("Backdrop").AddComponent<BackdropRenderer>().Picture = Backdrops.Name(Backdrops.MenuBackdrop);
+        engine.CreateObject("Backdrop").AddComponent<BackdropRenderer>().Picture = Backdrops.Name(Backdrops.MenuBackdrop);
         var ui = UiKit.Root(engine, "UI");
         UiKit.Label(ui.Transform, "Title", "RAGLINE", new Vector2(0, 110), 96, Color.White, width: 900);
         UiKit.Label(ui.Transform, "Loading", "Loading...", new Vector2(0, -150), 28, new Color(1, 1, 1, 0.8f), width: 400);
@@ -22,7 +22,7 @@ public static class LoaderScene
         var bar = UiKit.Picture(ui.Transform, "Bar", PictureLibrary.White, new Vector2(-450, -210), new Vector2(0, 24),
             Color.FromBytes(250, 200, 40));
         bar.Pivot = new Vector2(0, 0.5f);
-        scene.Create("GameLoader").AddComponent<GameLoader>().sprLoad = bar;
+        engine.CreateObject("GameLoader").AddComponent<GameLoader>().sprLoad = bar;
         yield return 1f;
     }
 }
@@ -33,7 +33,7 @@ public static class WaitingScene
     public static IEnumerable<float> Build(Scene scene, string title)
     {
         var engine = scene.Engine;
-        scene.Create("Backdrop").AddComponent<BackdropRenderer>().Picture = Backdrops.Name(Backdrops.MenuBackdrop);
+        engine.CreateObject("Backdrop").AddComponent<BackdropRenderer>().Picture = Backdrops.Name(Backdrops.MenuBackdrop);
         var ui = UiKit.Root(engine, "UI");
         engine.CreateObject("UIInput").AddComponent<UIInput>();
         UiKit.Label(ui.Transform, "Title", title, new Vector2(0, 120), 64, Color.White, width: 900);
@@ -41,7 +41,7 @@ public static class WaitingScene
         ((Picture)go.Target!).Color = Color.FromBytes(60, 140, 255);
         UiKit.Label(go.Transform, "Text", "Training ground (T)", Vector2.Zero, 30, Color.White, width: 340);
         go.Clicked += () => engine.Scenes.LoadInBackground(TrainingScene.Name);
-        scene.Create("Keys").AddComponent<SceneKey>().Set(Key.T, TrainingScene.Name);
+        engine.CreateObject("Keys").AddComponent<SceneKey>().Set(Key.T, TrainingScene.Name);
         yield return 1f;
     }
 }
