@@ -24,6 +24,7 @@ public static class CommandLine
           --scene NAME         start in scene NAME instead of "{LaunchOptions.DefaultScene}" ({string.Join(", ", GameSetup.SceneNames)})
           --arena ID           play in the arena with this id (an integer, 0 or more)
           --probe NAME         run the headless probe NAME (needs --headless)
+          --no-ads             no sponsor break is ever ready: rewarded videos fail, no interstitials
 
         """;
 
@@ -52,6 +53,7 @@ public static class CommandLine
                 o = flag switch
                 {
                     "--help" => o with { ShowHelp = true },
+                    "--no-ads" => o with { NoAds = true },
                     _ => o with { Headless = true },
                 };
                 continue;
@@ -112,7 +114,7 @@ public static class CommandLine
 
     static ParsedCommandLine Fail(string error) => new(null, error);
 
-    static bool IsKnown(string flag) => flag is "--help" or "--headless" || TakesValue(flag);
+    static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--no-ads" || TakesValue(flag);
 
     static bool TakesValue(string flag) =>
         flag is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--scene" or "--arena" or "--probe";

@@ -1,6 +1,7 @@
 using Ragline.Content;
 using Ragline.Content.Scenes;
 using Ragline.Platform;
+using Ragline.Services;
 
 namespace Ragline;
 
@@ -15,9 +16,10 @@ public static class GameSetup
     {
         var content = GameContent.Load(engine);
         Catalogue.Create(engine);
+        SponsorBreak.Create(engine, AdSettings.Load(options.DataDir, engine.Log), options.NoAds);
         int arena = options.ArenaId ?? 0;
         engine.Scenes.Register(LoaderScene.Name, LoaderScene.Build);
-        engine.Scenes.Register("Gameplay", scene => WaitingScene.Build(scene, "Gameplay"));
+        engine.Scenes.Register("Gameplay", scene => WaitingScene.Build(scene, "Gameplay", withAds: true));
         engine.Scenes.Register("Tutorial", scene => WaitingScene.Build(scene, "Tutorial"));
         engine.Scenes.Register(TrainingScene.Name, scene => TrainingScene.Build(scene, content, arena));
         engine.Scenes.Register(SandboxScene.Name, SandboxScene.Build);

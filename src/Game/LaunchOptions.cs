@@ -21,4 +21,6 @@ public sealed record LaunchOptions
     public int? ArenaId { get; init; }
     /// <summary>Named headless probe to run.</summary>
     public string? Probe { get; init; }
+    /// <summary>The ad stand-in is never ready: rewarded videos fail, no interstitial shows.</summary>
+    public bool NoAds { get; init; }
 }
