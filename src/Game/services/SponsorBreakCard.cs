@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using Ragline.Content;
 using Ragline.Platform;
 
 namespace Ragline.Services;
@@ -15,6 +17,8 @@ public sealed class SponsorBreakCard : Component
     public Picture? progress;
     public Picture? outfitHead;
     public Picture? outfit;
+    /// <summary>The four fighters shown with an arena.</summary>
+    public GameObject? fighters;
     public Button? closeButton;
     public Label? closeText;
 
@@ -43,11 +47,22 @@ public sealed class SponsorBreakCard : Component
         if (backdrop != null) backdrop.SpriteName = promo.Backdrop;
         if (headline != null) headline.Text = promo.Headline;
         if (line != null) line.Text = promo.Line;
-        if (outfit != null) outfit.SpriteName = promo.OutfitPicture ?? "";
-        outfitHead?.GameObject.SetActive(promo.OutfitPicture != null);
+        outfitHead?.GameObject.SetActive(promo.OutfitId != null);
+        fighters?.SetActive(promo.OutfitId == null);
+        if (outfit != null && outfitHead != null && promo.OutfitId is { } id) Dress(outfitHead, outfit, OutfitLooks.For(id));
         if (closeText != null) closeText.Text = isRewarded ? "Skip" : "Close";
         GameObject.SetActive(true);
         Show();
+    }
+
+    /// <summary>Places the outfit on the head as the stickman wears it, scaled from world units to the picture.</summary>
+    static void Dress(Picture head, Picture outfit, OutfitLook look)
+    {
+        float k = head.Width / (StickmanTuning.HeadRadius * 2.3f);
+        outfit.SpriteName = look.Picture;
+        outfit.Size = look.Size * k;
+        outfit.Position = new Vector2(look.Offset.X, look.Offset.Y) * k;
+        outfit.SortingOrder = look.Behind ? -1 : 0;
     }
 
     /// <summary>The close button: ends the break early.</summary>

@@ -3,8 +3,9 @@ using Ragline.Content;
 
 namespace Ragline.Services;
 
-/// <summary>What a sponsor break advertises: one of the game's own arenas or outfits, drawn over a backdrop.</summary>
-public sealed record SponsorPromotion(string Headline, string Line, string Backdrop, string? OutfitPicture)
+/// <summary>What a sponsor break advertises: one of the game's own arenas (with its fighters) or outfits (worn by a
+/// stickman head), drawn over a backdrop.</summary>
+public sealed record SponsorPromotion(string Headline, string Line, string Backdrop, int? OutfitId)
 {
     /// <summary>Arenas and outfits taking turns, so consecutive breaks differ without touching the game's random
     /// source (a seeded fight replays the same with or without ads).</summary>
@@ -18,7 +19,7 @@ public sealed record SponsorPromotion(string Headline, string Line, string Backd
             o.name.ToUpperInvariant() + " OUTFIT",
             string.Format(CultureInfo.InvariantCulture, "{0} health, {1} speed. Yours for {2} coins in the shop.",
                 Percent(o.hpModifier), Percent(o.speedModifier), o.price),
-            Backdrops.Name(Backdrops.MenuBackdrop), o.spriteName)).ToList();
+            Backdrops.Name(Backdrops.MenuBackdrop), o.id)).ToList();
         var all = new List<SponsorPromotion>();
         for (int i = 0; i < Math.Max(arenas.Count, outfits.Count); i++)
         {
