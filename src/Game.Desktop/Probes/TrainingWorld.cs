@@ -17,8 +17,8 @@ public sealed class TrainingWorld : IDisposable
         Host = new HeadlessHost();
         Engine = new Engine(Host, seed, new Log { ToConsole = false });
         PersistenData.Store = Engine.Prefs;
-        GameSetup.Configure(Engine, new LaunchOptions { ArenaId = arenaId, Seed = seed, Scene = TrainingScene.Name });
-        Engine.Scenes.Load(TrainingScene.Name);
+        GameSetup.Configure(Engine, new LaunchOptions { ArenaId = arenaId, Seed = seed, Scene = SceneNames.Training });
+        Engine.Scenes.Load(SceneNames.Training);
         Ground = Engine.Scenes.Find<TrainingGround>()!;
     }
 
