@@ -1,6 +1,6 @@
 using Ragline.Platform;
 
-namespace Ragline.Content;
+namespace Ragline;
 
 /// <summary>The collision settings: each stickman's own bodies never collide with each other.</summary>
 public static class PhysicsLayers
