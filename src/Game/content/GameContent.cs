@@ -16,6 +16,8 @@ public sealed class GameContent
         Maps = Arenas.BuildAll(engine);
         Pictures.RegisterAll(engine.Drawing.Pictures);
         PhysicsLayers.Configure(engine.Physics);
+        engine.Physics.SubstepCount = StickmanTuning.SolverSubsteps;
+        engine.Physics.SolverIterations = StickmanTuning.SolverIterations;
     }
 
     public static GameContent Load(Engine engine) => new(engine);

@@ -42,7 +42,7 @@ public sealed class CharacterMovement : Component
         float outfit = (info?.activeOutfit?.speedModifier ?? 0) / 100f + 1f;
         var push = MathX.Forward * (s * forceMultiplier * dt * outfit);
         for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].AddForce(push, ForceMode.Acceleration);
-        rigsToMove?.AddForce(MathX.Forward * (s * 700f * dt), ForceMode.Acceleration);
+        rigsToMove?.AddForce(MathX.Forward * (s * CharacterTuning.StridePush * dt), ForceMode.Acceleration);
     }
 
     public void Jump(bool force, bool forceWallJump)
@@ -65,16 +65,16 @@ public sealed class CharacterMovement : Component
             {
                 if (n != Vector3.Zero)
                 {
-                    rb.AddForce(n * (j * 0.35f), ForceMode.VelocityChange);
-                    rb.AddForce(MathX.Up * (j * 0.85f), ForceMode.VelocityChange);
+                    rb.AddForce(n * (j * CharacterTuning.WallJumpAway), ForceMode.VelocityChange);
+                    rb.AddForce(MathX.Up * (j * CharacterTuning.WallJumpUp), ForceMode.VelocityChange);
                 }
                 else rb.AddForce(MathX.Up * j, ForceMode.VelocityChange);
             }
-            else if (!forceWallJump) rb.AddForce(MathX.Up * (0.3f * j), ForceMode.VelocityChange);
+            else if (!forceWallJump) rb.AddForce(MathX.Up * (CharacterTuning.ForcedJumpShare * j), ForceMode.VelocityChange);
             else
             {
-                rb.AddForce(n * (0.3f * j * 0.35f), ForceMode.VelocityChange);
-                rb.AddForce(MathX.Up * (0.3f * j * 0.85f), ForceMode.VelocityChange);
+                rb.AddForce(n * (CharacterTuning.ForcedJumpShare * j * CharacterTuning.WallJumpAway), ForceMode.VelocityChange);
+                rb.AddForce(MathX.Up * (CharacterTuning.ForcedJumpShare * j * CharacterTuning.WallJumpUp), ForceMode.VelocityChange);
             }
         }
         if (info != null) info.wallNormal = Vector3.Zero;
@@ -84,7 +84,7 @@ public sealed class CharacterMovement : Component
     /// <summary>Pushes the sitting bodies down at once.</summary>
     public void Sit()
     {
-        var dv = MathX.Down * (jumpForceMultiplier * 0.85f);
+        var dv = MathX.Down * (jumpForceMultiplier * CharacterTuning.SitPush);
         for (int i = 0; i < rigsToDown.Count; i++) rigsToDown[i].AddForce(dv, ForceMode.VelocityChange);
     }
 }

@@ -17,8 +17,8 @@ internal interface IPhysicsParticipant
 /// are applied, Jitter steps, then spin is capped, drag applied and every dynamic pose written back to its transform.</summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
-    // Measured on brawling planar rag-dolls: two substeps with (6, 2) iterations halve the joint gaps of one substep
-    // with (6, 4), at no measurable cost for 4 dolls and about a fifth more step time for 32.
+    // For a world nobody tuned: stiff joints at some cost. A game sets what its bodies need (SubstepCount,
+    // SolverIterations).
     public const int DefaultSubstepCount = 2;
     public static readonly (int Solver, int Relaxation) DefaultSolverIterations = (6, 2);
 
