@@ -48,6 +48,9 @@ public sealed class CameraShakeController : Component
         rig.AddTorque(n * (a * MatchTuning.CameraRigTurnBack * Time.DeltaTime), ForceMode.Acceleration);
     }
 
+    /// <summary>Kicks the scene's camera, if there is one.</summary>
+    public static void Shake(Vector3 direction) => Instance?.AddShake(direction);
+
     public void AddShake(Vector3 direction)
     {
         if (menuVisualEffect != null && menuVisualEffect.IsShowing) return;

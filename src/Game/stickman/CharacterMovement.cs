@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ragline.Combat;
-using Ragline.Match;
 using Ragline.Platform;
 
 namespace Ragline.Stickman;
@@ -78,7 +77,7 @@ public sealed class CharacterMovement : Component
             }
         }
         if (info != null) info.wallNormal = Vector3.Zero;
-        CameraShakeController.Instance?.AddShake(MathX.Down);
+        info?.ShakeCamera(MathX.Down);
     }
 
     /// <summary>Pushes the sitting bodies down at once.</summary>
