@@ -81,6 +81,7 @@ public sealed class Storage : Component
     /// <summary>The outfit at <paramref name="id"/>, or outfit 0 when the id names no outfit (a damaged or stale save).</summary>
     public OutfitData OutfitOrDefault(int id) => id >= 0 && id < outfits.Count ? outfits[id] : outfits[0];
 
+    /// <summary>The weapon template with this id; the weapon drops and the tutorial spawn weapons through it.</summary>
     public Weapon? FindWeapon(int id)
     {
         foreach (var w in weapons)

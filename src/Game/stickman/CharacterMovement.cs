@@ -80,7 +80,7 @@ public sealed class CharacterMovement : Component
         info?.ShakeCamera(MathX.Down);
     }
 
-    /// <summary>Pushes the sitting bodies down at once.</summary>
+    /// <summary>Pushes the sitting bodies down at once. One of the movement's operations; no rule calls it yet.</summary>
     public void Sit()
     {
         var dv = MathX.Down * (jumpForceMultiplier * CharacterTuning.SitPush);

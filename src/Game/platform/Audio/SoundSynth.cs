@@ -51,7 +51,8 @@ public sealed class SoundSynth
 
     public int SampleRate { get; }
 
-    /// <summary>The frequency of a MIDI note number (69 is A4 at 440 Hz).</summary>
+    /// <summary>The frequency of a MIDI note number (69 is A4 at 440 Hz). The menu's music player will write its tracks
+    /// in notes.</summary>
     public static float NoteFrequency(int midiNote) => 440f * MathF.Pow(2f, (midiNote - 69) / 12f);
 
     /// <summary>A single swept tone with a quick attack that decays over its whole length: blips, zaps, thumps.</summary>

@@ -120,13 +120,6 @@ public sealed class Transform
         return null;
     }
 
-    public bool IsChildOf(Transform other)
-    {
-        for (var t = this; t != null; t = t.Parent)
-            if (t == other) return true;
-        return false;
-    }
-
     public Transform Root
     {
         get { var t = this; while (t.Parent != null) t = t.Parent; return t; }
@@ -156,8 +149,6 @@ public sealed class Transform
         GameObject.poseFollower?.OnPoseChangedExternally();
         for (int i = 0; i < children.Count; i++) children[i].NotifyMoved();
     }
-
-    internal void DetachChildren() => children.Clear();
 
     static Vector3 Divide(Vector3 a, Vector3 b) =>
         new(b.X != 0 ? a.X / b.X : 0, b.Y != 0 ? a.Y / b.Y : 0, b.Z != 0 ? a.Z / b.Z : 0);

@@ -70,9 +70,6 @@ public sealed class DrawSystem
     /// <summary>The camera the world is drawn through: the one enabled last, or null.</summary>
     public Camera? Camera => cameras.Count > 0 ? cameras[^1] : null;
 
-    /// <summary>Number of drawables registered (running and enabled).</summary>
-    public int DrawableCount => count;
-
     internal void Add(IDrawable d)
     {
         if (count == entries.Length) Array.Resize(ref entries, entries.Length * 2);

@@ -200,9 +200,6 @@ public sealed partial class Rigidbody : Component, IPhysicsParticipant, IPoseFol
         AddForce(dir * (force * falloff), mode);
     }
 
-    /// <summary>Velocity of the body's material at a world point.</summary>
-    public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
-
     // ---- the world's side ----
 
     void IPhysicsParticipant.JoinWorld(PhysicsWorld w) => w.AddBody(this);

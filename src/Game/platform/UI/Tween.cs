@@ -32,9 +32,6 @@ public abstract class Tween : Component
     [RuntimeState] bool reverse;
     [RuntimeState] double delayLeft;
 
-    /// <summary>Linear progress, 0 at <see cref="from"/> and 1 at <see cref="to"/>.</summary>
-    public float Factor => (float)factor;
-
     public bool IsPlaying => playing;
 
     /// <summary>Whether it plays (or last played) toward the beginning.</summary>

@@ -84,9 +84,6 @@ public class UIElement : Component, IDrawable
     /// <summary>Where the element was last laid out, in the reference frame (scale applied).</summary>
     public UIRect ReferenceRect => referenceRect;
 
-    /// <summary>The element's alpha times its ancestors' at the last layout.</summary>
-    public float WorldAlpha => worldAlpha;
-
     /// <summary>The product of the local scales down to this element at the last layout.</summary>
     public Vector2 WorldScale => worldScale;
 
