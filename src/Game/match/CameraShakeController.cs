@@ -70,9 +70,3 @@ public sealed class CameraShakeController : Component
         return MathX.SafeNormalize(flat) * length;
     }
 }
-
-/// <summary>The menu's animated backdrop, as far as the camera needs to know.</summary>
-public interface IMenuBackdrop
-{
-    bool IsShowing { get; }
-}

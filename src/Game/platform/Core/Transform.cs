@@ -153,9 +153,3 @@ public sealed class Transform
     static Vector3 Divide(Vector3 a, Vector3 b) =>
         new(b.X != 0 ? a.X / b.X : 0, b.Y != 0 ? a.Y / b.Y : 0, b.Z != 0 ? a.Z / b.Z : 0);
 }
-
-/// <summary>Something (a physics body) that must hear when game code moves its object's transform.</summary>
-internal interface IPoseFollower
-{
-    void OnPoseChangedExternally();
-}

@@ -4,13 +4,6 @@ using Jitter2.Dynamics;
 
 namespace Ragline.Platform;
 
-/// <summary>Physics components (bodies, colliders, joints) that join the world while enabled.</summary>
-internal interface IPhysicsParticipant
-{
-    void JoinWorld(PhysicsWorld world);
-    void LeaveWorld(PhysicsWorld world);
-}
-
 /// <summary>The rigid-body world over Jitter2, stepped on the main thread. The Jitter world is made when the first
 /// physics component joins, so engines without physics cost nothing.
 /// A step: game-code moves reach the bodies (teleport; kinematic bodies sweep to their transform), the gathered pushes
