@@ -53,8 +53,19 @@ public sealed class ProbeWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
+        ForgetProgramGlobals();
+    }
+
+    /// <summary>The catalogue, the match controller and the camera shake live once per program; a world of its own
+    /// starts without those of a world before it. A camera rig left over from a disposed world would take the new
+    /// world's shakes into freed physics memory, and keep the new world from having a rig of its own.</summary>
+    public static void ForgetProgramGlobals()
+    {
         Storage._mInstance = null;
         Game.instance = null;
+        CameraShakeController._instance = null;
+        CameraShake.shakeDuration = 0f;
+        CameraShake.shakeAmount = CameraShake.StartShakeAmount;
     }
 }
 

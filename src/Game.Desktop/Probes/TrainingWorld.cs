@@ -11,8 +11,7 @@ public sealed class TrainingWorld : IDisposable
 {
     public TrainingWorld(int seed, int? arenaId, float frameTime = ProbeWorld.Frame)
     {
-        Storage._mInstance = null;
-        Game.instance = null;
+        ProbeWorld.ForgetProgramGlobals();
         FrameTime = frameTime;
         Host = new HeadlessHost();
         Engine = new Engine(Host, seed, new Log { ToConsole = false });
@@ -55,7 +54,6 @@ public sealed class TrainingWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        Storage._mInstance = null;
-        Game.instance = null;
+        ProbeWorld.ForgetProgramGlobals();
     }
 }

@@ -6,8 +6,10 @@ namespace Ragline.Match;
 /// <summary>A simple positional shake driven through two shared values.</summary>
 public sealed class CameraShake : Component
 {
+    public const float StartShakeAmount = 0.7f;
+
     public static float shakeDuration;
-    public static float shakeAmount = 0.7f;
+    public static float shakeAmount = StartShakeAmount;
 
     public Transform? camTransform;
     public float decreaseFactor = 1f;
