@@ -126,8 +126,19 @@ public sealed partial class PhysicsWorld : IDisposable
         return w;
     }
 
+    /// <summary>Frees Jitter's memory. Bodies and colliders forget their Jitter side first, so a component that
+    /// outlives its engine (held by a static) moves nothing instead of writing into freed memory.</summary>
     public void Dispose()
     {
+        foreach (var rb in bodies)
+        {
+            rb.KeepMotion();
+            rb.body = null;
+            rb.world = null;
+        }
+        foreach (var c in statics) c.staticBody = null;
+        bodies.Clear();
+        statics.Clear();
         world?.Dispose();
         world = null;
     }
