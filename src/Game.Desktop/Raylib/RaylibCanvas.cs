@@ -167,6 +167,14 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         DrawTriangle(a, b, c, ToRaylib(color));
     }
 
+    public void Gradient(Rect rect, Color top, Color bottom)
+    {
+        Count(OnScreen(rect.X, rect.Y, rect.Width, rect.Height));
+        RColor t = ToRaylib(top), b = ToRaylib(bottom);
+        // Raylib's corner order here is top-left, bottom-left, bottom-right, top-right.
+        DrawRectangleGradientEx(new RRect(rect.X, rect.Y, rect.Width, rect.Height), t, b, b, t);
+    }
+
     // ---- text ----
 
     static float Spacing(float size) => size / 10f; // what raylib's own DrawText uses with the default font
