@@ -8,15 +8,16 @@ using RRect = Raylib_cs.Rectangle;
 
 namespace Ragline.Desktop.Raylib;
 
-/// <summary>Draws into an off-screen picture of the window's size, which is copied to the window at the end of the
-/// frame. Drawing off-screen is what lets <see cref="Blur"/> read back everything drawn so far.</summary>
+/// <summary>Draws straight into the window's buffer. Only a frame that blurs uses an off-screen picture: the blur
+/// copies the window into it, blurs it and draws the result back. With software GL, a full-window copy costs as much
+/// as the rest of a plain frame, so plain frames never make one.</summary>
 public sealed class RaylibCanvas : ICanvas, IDisposable
 {
     const char Infinity = '\u221E';
 
     readonly List<Rect> clips = new();
     readonly BlurPass blur;
-    RenderTexture2D scene;
+    Texture2D scene;
     bool hasScene;
     bool inFrame;
     Vector2[] fan = new Vector2[16];
@@ -51,26 +52,46 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         return x1 > x0 && y1 > y0 ? (double)(x1 - x0) * (y1 - y0) : 0;
     }
 
-    /// <summary>Follows the window's size and starts drawing into the off-screen picture.</summary>
+    /// <summary>Follows the window's size and starts drawing into the window.</summary>
     internal void BeginFrame()
     {
         int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
-        if (!hasScene || w != Width || h != Height)
+        if (w != Width || h != Height)
         {
-            if (hasScene) UnloadRenderTexture(scene);
+            if (hasScene) UnloadTexture(scene);
+            hasScene = false;
             Width = w;
             Height = h;
-            scene = LoadRenderTexture(w, h);
-            SetTextureFilter(scene.Texture, TextureFilter.Bilinear);
-            SetTextureWrap(scene.Texture, TextureWrap.Clamp); // the blur's taps must not wrap to the far edge
-            hasScene = true;
             blur.Resize(w, h);
         }
         clips.Clear();
         DrawCalls = 0;
         FilledPixels = 0;
-        BeginTextureMode(scene);
+        BeginDrawing();
         inFrame = true;
+    }
+
+    /// <summary>The off-screen picture of the window's size, made the first time a frame blurs.</summary>
+    Texture2D Scene()
+    {
+        if (hasScene) return scene;
+        var blank = GenImageColor(Width, Height, new RColor(0, 0, 0, 255));
+        scene = LoadTextureFromImage(blank);
+        UnloadImage(blank);
+        SetTextureFilter(scene, TextureFilter.Bilinear);
+        SetTextureWrap(scene, TextureWrap.Clamp); // the blur's taps must not wrap to the far edge
+        hasScene = true;
+        return scene;
+    }
+
+    /// <summary>Copies what the window holds so far into <paramref name="picture"/>, top row first. (Raylib binds no
+    /// framebuffer blit that works, so the pixels go through memory; only frames that blur pay for it.)</summary>
+    unsafe void CopyWindowInto(Texture2D picture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        byte* pixels = Rlgl.ReadScreenPixels(Width, Height);
+        try { UpdateTexture(picture, pixels); }
+        finally { MemFree(pixels); }
     }
 
     /// <summary>Shows the frame in the window; with <paramref name="screenshotPath"/>, also saves it as a PNG.
@@ -79,21 +100,15 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
     {
         // A frame that failed half-way may have left a clip open.
         if (clips.Count > 0) { clips.Clear(); EndScissorMode(); }
-        if (inFrame) EndTextureMode();
+        if (!inFrame) BeginDrawing();
         inFrame = false;
 
-        BeginDrawing();
-        ClearBackground(new RColor(0, 0, 0, 255));
-        BeginCopyBlend();
-        Count((double)Width * Height);
-        DrawTextureRec(scene.Texture, new RRect(0, 0, Width, -Height), Vector2.Zero, new RColor(255, 255, 255, 255));
-        EndBlendMode();
         bool saved = true;
         if (screenshotPath != null)
         {
             // Flush the batch first, or the last draws are missing from the picture.
             Rlgl.DrawRenderBatchActive();
-            var image = LoadImageFromScreen();
+            var image = LoadImageFromScreen(); // opaque: raylib sets every alpha to 255
             saved = ExportImage(image, screenshotPath);
             UnloadImage(image);
         }
@@ -101,8 +116,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         return saved;
     }
 
-    /// <summary>Writes source pixels as they are, alpha included. Normal blending would lower the alpha of the
-    /// off-screen picture under translucent shapes and let the window's black show through.</summary>
+    /// <summary>Writes source pixels as they are: the blurred picture replaces what it was made from.</summary>
     internal static void BeginCopyBlend()
     {
         Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
@@ -302,16 +316,17 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         if (!inFrame || radius <= 0 || float.IsNaN(radius)) return;
         bool clipped = clips.Count > 0;
         if (clipped) EndScissorMode(); // the blur covers the whole window
-        EndTextureMode();
-        blur.Apply(scene, Width, Height, radius);
-        BeginTextureMode(scene);
+        var picture = Scene();
+        CopyWindowInto(picture);
+        blur.Apply(picture, Width, Height, radius, upright: true);
+        Count((double)Width * Height);
         if (clipped) ApplyClip(clips[^1]);
     }
 
     public void Dispose()
     {
         blur.Dispose();
-        if (hasScene) UnloadRenderTexture(scene);
+        if (hasScene) UnloadTexture(scene);
         hasScene = false;
     }
 }
