@@ -17,6 +17,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
 
     readonly List<Rect> clips = new();
     readonly BlurPass blur;
+    readonly RasterState state;
     Texture2D scene;
     bool hasScene;
     bool inFrame;
@@ -27,6 +28,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
     {
         font = GetFontDefault();
         blur = new BlurPass(log);
+        state = new RasterState(log);
         Width = Math.Max(1, GetScreenWidth());
         Height = Math.Max(1, GetScreenHeight());
     }
@@ -102,6 +104,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         if (clips.Count > 0) { clips.Clear(); EndScissorMode(); }
         if (!inFrame) BeginDrawing();
         inFrame = false;
+        state.Restore();
 
         bool saved = true;
         if (screenshotPath != null)
@@ -125,19 +128,27 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
 
     static RColor ToRaylib(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
+    /// <summary>Readies the GL state for a plain shape of this colour and returns the colour in raylib's form.</summary>
+    RColor Shape(Color c)
+    {
+        var rc = ToRaylib(c);
+        state.Shape(rc.A == 255);
+        return rc;
+    }
+
     public void Clear(Color color) => ClearBackground(ToRaylib(color));
 
     public void Line(Vector2 a, Vector2 b, float width, Color color)
     {
         Count(Vector2.Distance(a, b) * width);
-        DrawLineEx(a, b, width, ToRaylib(color));
+        DrawLineEx(a, b, width, Shape(color));
     }
 
     public void Circle(Vector2 center, float radius, Color color)
     {
         if (radius <= 0) return;
         Count(MathF.PI * radius * radius);
-        DrawCircleV(center, radius, ToRaylib(color));
+        DrawCircleV(center, radius, Shape(color));
     }
 
     public void CircleOutline(Vector2 center, float radius, float width, Color color)
@@ -145,19 +156,19 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         if (radius <= 0 || width <= 0) return;
         float inner = MathF.Max(0, radius - width / 2), outer = radius + width / 2;
         Count(MathF.PI * (outer * outer - inner * inner));
-        DrawRing(center, inner, outer, 0, 360, 0, ToRaylib(color)); // 0 segments: raylib picks a smooth count
+        DrawRing(center, inner, outer, 0, 360, 0, Shape(color)); // 0 segments: raylib picks a smooth count
     }
 
     public void Rectangle(Rect rect, Color color)
     {
         Count(OnScreen(rect.X, rect.Y, rect.Width, rect.Height));
-        DrawRectangleRec(new RRect(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(color));
+        DrawRectangleRec(new RRect(rect.X, rect.Y, rect.Width, rect.Height), Shape(color));
     }
 
     public void RectangleOutline(Rect rect, float width, Color color)
     {
         Count(2 * (rect.Width + rect.Height) * width);
-        DrawRectangleLinesEx(new RRect(rect.X, rect.Y, rect.Width, rect.Height), width, ToRaylib(color));
+        DrawRectangleLinesEx(new RRect(rect.X, rect.Y, rect.Width, rect.Height), width, Shape(color));
     }
 
     public void Polygon(ReadOnlySpan<Vector2> points, Color color)
@@ -169,7 +180,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         points.CopyTo(span);
         ScreenWinding.MakeCounterClockwise(span);
         Count(MathF.Abs(ScreenWinding.SignedArea2(span)) / 2);
-        DrawTriangleFan(fan, n, ToRaylib(color));
+        DrawTriangleFan(fan, n, Shape(color));
     }
 
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
@@ -178,13 +189,14 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         float area2 = ScreenWinding.SignedArea2(a, b, c);
         if (area2 > 0) (b, c) = (c, b);
         Count(MathF.Abs(area2) / 2);
-        DrawTriangle(a, b, c, ToRaylib(color));
+        DrawTriangle(a, b, c, Shape(color));
     }
 
     public void Gradient(Rect rect, Color top, Color bottom)
     {
         Count(OnScreen(rect.X, rect.Y, rect.Width, rect.Height));
         RColor t = ToRaylib(top), b = ToRaylib(bottom);
+        state.Shape(t.A == 255 && b.A == 255);
         // Raylib's corner order here is top-left, bottom-left, bottom-right, top-right.
         DrawRectangleGradientEx(new RRect(rect.X, rect.Y, rect.Width, rect.Height), t, b, b, t);
     }
@@ -199,6 +211,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return;
         var c = ToRaylib(color);
+        state.Textured();
         var box = MeasureText(text, size);
         Count(box.X * box.Y);
         if (text.IndexOf('\n') < 0 && text.IndexOf(Infinity) < 0)
@@ -316,6 +329,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         if (!inFrame || radius <= 0 || float.IsNaN(radius)) return;
         bool clipped = clips.Count > 0;
         if (clipped) EndScissorMode(); // the blur covers the whole window
+        state.Restore();
         var picture = Scene();
         CopyWindowInto(picture);
         blur.Apply(picture, Width, Height, radius, upright: true);
@@ -325,6 +339,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
 
     public void Dispose()
     {
+        state.Dispose();
         blur.Dispose();
         if (hasScene) UnloadTexture(scene);
         hasScene = false;

@@ -29,6 +29,7 @@ public sealed class RaylibHost : IHost, IDisposable
     {
         if (!DisplayProbe.IsAvailable(out var reason)) throw new NoDisplayException(reason);
         RaylibLog.Install(log);
+        NativeHeap.KeepFreedMemory();
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!IsWindowReady()) throw new NoDisplayException("the window could not be opened");
