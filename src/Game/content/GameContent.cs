@@ -10,10 +10,10 @@ public sealed class GameContent
     GameContent(Engine engine)
     {
         Sounds = new StickmanSounds();
-        Stickman = StickmanTemplate.Build(Catalogue.Outfits, Sounds);
+        Stickman = StickmanTemplate.Build(engine, Catalogue.Outfits, Sounds);
         // The copies are switched on by the spawner once their layers are set.
         Stickman.SetActive(false);
-        Maps = Arenas.BuildAll();
+        Maps = Arenas.BuildAll(engine);
         Pictures.RegisterAll(engine.Drawing.Pictures);
         PhysicsLayers.Configure(engine.Physics);
     }

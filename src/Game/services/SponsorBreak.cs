@@ -131,24 +131,25 @@ public sealed class SponsorBreak : Component, IAdSdk
         var sdk = go.AddComponent<SponsorBreak>();
         sdk.settings = settings;
         sdk.neverReady = neverReady;
-        sdk.card = BuildCard(go);
+        sdk.card = BuildCard(engine, go);
         return sdk;
     }
 
-    /// <summary>The game's ad service for a scene, wired to the stand-in when the program made one.</summary>
-    public static QXAD AddService(Scene scene)
+    /// <summary>The game's ad service in the scene being built (or the active one), wired to the stand-in when the
+    /// program made one.</summary>
+    public static QXAD AddService(Engine engine)
     {
-        var ad = scene.Create("QXAD").AddComponent<QXAD>();
-        if (scene.Engine.Scenes.Persistent.Find<SponsorBreak>() is { } sdk) ad.Configure(sdk, sdk.settings);
+        var ad = engine.CreateObject("QXAD").AddComponent<QXAD>();
+        if (engine.Scenes.Persistent.Find<SponsorBreak>() is { } sdk) ad.Configure(sdk, sdk.settings);
         return ad;
     }
 
     static readonly Color Gold = Color.FromBytes(250, 200, 40);
     static readonly Color Ink = Color.FromBytes(20, 22, 30);
 
-    static SponsorBreakCard BuildCard(GameObject holder)
+    static SponsorBreakCard BuildCard(Engine engine, GameObject holder)
     {
-        var cardObject = Objects.Child(holder, "Card");
+        var cardObject = engine.CreateObject("Card", holder.Transform);
         var root = cardObject.AddComponent<UIElement>();
         root.Size = new Vector2(UIScaler.ReferenceWidth, UIScaler.ReferenceHeight);
         root.RaycastTarget = true; // the game underneath gets no clicks while a break runs

@@ -11,7 +11,7 @@ public class ArenaAndCameraTests
     [Fact]
     public void Every_arena_has_four_spawns_on_ground_and_the_four_deadly_bounds()
     {
-        var maps = Arenas.BuildAll();
+        var maps = Arenas.BuildAll(new Engine(log: new Log { ToConsole = false }));
         Assert.True(maps.Count >= 10);
         Assert.True(maps.Select(m => m.backgroundID).Distinct().Count() >= 5);
         Assert.Equal(maps.Count, maps.Select(m => m.id).Distinct().Count());

@@ -13,7 +13,7 @@ public static class LoaderScene
     public static IEnumerable<float> Build(Scene scene)
     {
         var engine = scene.Engine;
-        scene.Create("Backdrop").AddComponent<BackdropRenderer>().Picture = Backdrops.Name(Backdrops.MenuBackdrop);
+        engine.CreateObject("Backdrop").AddComponent<BackdropRenderer>().Picture = Backdrops.Name(Backdrops.MenuBackdrop);
         var ui = UiKit.Root(engine, "UI");
         UiKit.Label(ui.Transform, "Title", "RAGLINE", new Vector2(0, 110), 96, Color.White, width: 900);
         UiKit.Label(ui.Transform, "Loading", "Loading...", new Vector2(0, -150), 28, new Color(1, 1, 1, 0.8f), width: 400);
@@ -23,7 +23,7 @@ public static class LoaderScene
         var bar = UiKit.Picture(ui.Transform, "Bar", PictureLibrary.White, new Vector2(-450, -210), new Vector2(0, 24),
             Color.FromBytes(250, 200, 40));
         bar.Pivot = new Vector2(0, 0.5f);
-        scene.Create("GameLoader").AddComponent<GameLoader>().sprLoad = bar;
+        engine.CreateObject("GameLoader").AddComponent<GameLoader>().sprLoad = bar;
         yield return 1f;
     }
 }
@@ -36,7 +36,7 @@ public static class WaitingScene
     public static IEnumerable<float> Build(Scene scene, string title, bool withAds = false)
     {
         var engine = scene.Engine;
-        scene.Create("Backdrop").AddComponent<BackdropRenderer>().Picture = Backdrops.Name(Backdrops.MenuBackdrop);
+        engine.CreateObject("Backdrop").AddComponent<BackdropRenderer>().Picture = Backdrops.Name(Backdrops.MenuBackdrop);
         var ui = UiKit.Root(engine, "UI");
         engine.CreateObject("UIInput").AddComponent<UIInput>();
         UiKit.Label(ui.Transform, "Title", title, new Vector2(0, 120), 64, Color.White, width: 900);
@@ -44,14 +44,14 @@ public static class WaitingScene
         ((Picture)go.Target!).Color = Color.FromBytes(60, 140, 255);
         UiKit.Label(go.Transform, "Text", "Training ground (T)", Vector2.Zero, 30, Color.White, width: 340);
         go.Clicked += () => engine.Scenes.LoadInBackground(TrainingScene.Name);
-        scene.Create("Keys").AddComponent<SceneKey>().Set(Key.T, TrainingScene.Name);
+        engine.CreateObject("Keys").AddComponent<SceneKey>().Set(Key.T, TrainingScene.Name);
         if (withAds) SponsorDemo(scene, ui.Transform);
         yield return 1f;
     }
 
     static void SponsorDemo(Scene scene, Transform ui)
     {
-        var ads = SponsorBreak.AddService(scene);
+        var ads = SponsorBreak.AddService(scene.Engine);
         var button = UiKit.Button(ui, "Video", PictureLibrary.White, new Vector2(0, -140), new Vector2(360, 64));
         ((Picture)button.Target!).Color = Color.FromBytes(250, 200, 40);
         UiKit.Label(button.Transform, "Text", "Watch a sponsor break", Vector2.Zero, 26, Color.FromBytes(20, 22, 30), width: 340);

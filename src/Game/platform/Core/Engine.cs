@@ -55,16 +55,16 @@ public sealed class Engine : IDisposable
 
     // ---- objects ----
 
-    /// <summary>Creates an empty object in the active scene (the scene being built, while a builder runs).</summary>
-    public GameObject CreateObject(string name, Transform? parent = null)
+    /// <summary>The one way to make a new object. Without a parent it is a root of the scene being built or loaded
+    /// (the running scene otherwise); with one it is a child at <paramref name="localPosition"/> in the parent's
+    /// frame and belongs where the parent does: its scene, or its template.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null, Vector3 localPosition = default)
     {
-        if (parent != null)
-        {
-            var go = new GameObject(name);
-            go.Transform.SetParent(parent, false);
-            return go;
-        }
-        return Scenes.Target.Add(new GameObject(name));
+        var go = new GameObject(name);
+        if (parent != null) go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = localPosition;
+        if (parent == null) Scenes.Target.Add(go);
+        return go;
     }
 
     /// <summary>Copies a template (or any object) into the active scene, or under <paramref name="parent"/>.</summary>

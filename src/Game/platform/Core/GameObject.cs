@@ -186,13 +186,4 @@ public sealed class GameObject
     }
 
     public override string ToString() => Name;
-
-    /// <summary>Creates an object at a world position under an optional parent, in the parent's scene.</summary>
-    public static GameObject Create(string name, Transform? parent, Vector3 position = default)
-    {
-        var go = new GameObject(name);
-        if (parent != null) go.Transform.SetParent(parent, false);
-        go.Transform.Position = position;
-        return go;
-    }
 }

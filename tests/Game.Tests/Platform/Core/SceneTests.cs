@@ -15,7 +15,7 @@ public class SceneTests
     {
         for (int i = 0; i < chunks; i++)
         {
-            scene.Create($"part{i}").AddComponent<Marker>();
+            scene.Engine.CreateObject($"part{i}").AddComponent<Marker>();
             yield return (i + 1f) / chunks;
         }
     }
