@@ -10,7 +10,7 @@ namespace Ragline.Tests.Combat;
 
 public class WeaponHandlingTests
 {
-    static Weapon LooseWeapon(StickmanWorld w, Vector3 at)
+    internal static Weapon LooseWeapon(StickmanWorld w, Vector3 at)
     {
         var go = w.Engine.CreateObject("TestGun");
         go.Transform.Position = at;
