@@ -48,12 +48,16 @@ public static class Program
     /// <summary>Runs a scripted scenario headless and prints its numbers as one JSON object, the last line.</summary>
     static int RunProbe(LaunchOptions options)
     {
-        if (!Probes.StickmanProbes.Names.Contains(options.Probe))
+        string name = options.Probe!;
+        int seed = options.Seed ?? 1;
+        if (Probes.StickmanProbes.Names.Contains(name)) Console.Out.WriteLine(Probes.StickmanProbes.Run(name, seed, options.ArenaId));
+        else if (Probes.CombatProbes.Names.Contains(name)) Console.Out.WriteLine(Probes.CombatProbes.Run(name, seed, options.ArenaId));
+        else
         {
-            Console.Error.WriteLine($"Ragline: unknown probe \"{options.Probe}\" (known: {string.Join(", ", Probes.StickmanProbes.Names)})");
+            var known = Probes.StickmanProbes.Names.Concat(Probes.CombatProbes.Names);
+            Console.Error.WriteLine($"Ragline: unknown probe \"{name}\" (known: {string.Join(", ", known)})");
             return ExitUsage;
         }
-        Console.Out.WriteLine(Probes.StickmanProbes.Run(options.Probe!, options.Seed ?? 1, options.ArenaId));
         return ExitOk;
     }
 

@@ -33,6 +33,24 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
 
+    /// <summary>Drawing calls of the current frame (shapes, lines, texts, picture copies), for the window bench.</summary>
+    public int DrawCalls { get; private set; }
+    /// <summary>Pixels the current frame's calls cover, overlaps counted again: a rough count of the rasteriser's
+    /// fragments (shapes by their area, text by its box).</summary>
+    public double FilledPixels { get; private set; }
+
+    void Count(double area)
+    {
+        DrawCalls++;
+        FilledPixels += area;
+    }
+
+    double OnScreen(float x, float y, float w, float h)
+    {
+        float x0 = MathF.Max(0, x), y0 = MathF.Max(0, y), x1 = MathF.Min(Width, x + w), y1 = MathF.Min(Height, y + h);
+        return x1 > x0 && y1 > y0 ? (double)(x1 - x0) * (y1 - y0) : 0;
+    }
+
     /// <summary>Follows the window's size and starts drawing into the off-screen picture.</summary>
     internal void BeginFrame()
     {
@@ -49,6 +67,8 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
             blur.Resize(w, h);
         }
         clips.Clear();
+        DrawCalls = 0;
+        FilledPixels = 0;
         BeginTextureMode(scene);
         inFrame = true;
     }
@@ -65,6 +85,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         BeginDrawing();
         ClearBackground(new RColor(0, 0, 0, 255));
         BeginCopyBlend();
+        Count((double)Width * Height);
         DrawTextureRec(scene.Texture, new RRect(0, 0, Width, -Height), Vector2.Zero, new RColor(255, 255, 255, 255));
         EndBlendMode();
         bool saved = true;
@@ -92,25 +113,38 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
 
     public void Clear(Color color) => ClearBackground(ToRaylib(color));
 
-    public void Line(Vector2 a, Vector2 b, float width, Color color) => DrawLineEx(a, b, width, ToRaylib(color));
+    public void Line(Vector2 a, Vector2 b, float width, Color color)
+    {
+        Count(Vector2.Distance(a, b) * width);
+        DrawLineEx(a, b, width, ToRaylib(color));
+    }
 
     public void Circle(Vector2 center, float radius, Color color)
     {
-        if (radius > 0) DrawCircleV(center, radius, ToRaylib(color));
+        if (radius <= 0) return;
+        Count(MathF.PI * radius * radius);
+        DrawCircleV(center, radius, ToRaylib(color));
     }
 
     public void CircleOutline(Vector2 center, float radius, float width, Color color)
     {
         if (radius <= 0 || width <= 0) return;
         float inner = MathF.Max(0, radius - width / 2), outer = radius + width / 2;
+        Count(MathF.PI * (outer * outer - inner * inner));
         DrawRing(center, inner, outer, 0, 360, 0, ToRaylib(color)); // 0 segments: raylib picks a smooth count
     }
 
-    public void Rectangle(Rect rect, Color color) =>
+    public void Rectangle(Rect rect, Color color)
+    {
+        Count(OnScreen(rect.X, rect.Y, rect.Width, rect.Height));
         DrawRectangleRec(new RRect(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(color));
+    }
 
-    public void RectangleOutline(Rect rect, float width, Color color) =>
+    public void RectangleOutline(Rect rect, float width, Color color)
+    {
+        Count(2 * (rect.Width + rect.Height) * width);
         DrawRectangleLinesEx(new RRect(rect.X, rect.Y, rect.Width, rect.Height), width, ToRaylib(color));
+    }
 
     public void Polygon(ReadOnlySpan<Vector2> points, Color color)
     {
@@ -120,13 +154,16 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         var span = fan.AsSpan(0, n);
         points.CopyTo(span);
         ScreenWinding.MakeCounterClockwise(span);
+        Count(MathF.Abs(ScreenWinding.SignedArea2(span)) / 2);
         DrawTriangleFan(fan, n, ToRaylib(color));
     }
 
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
         // Raylib culls triangles that are not counter-clockwise on screen.
-        if (ScreenWinding.SignedArea2(a, b, c) > 0) (b, c) = (c, b);
+        float area2 = ScreenWinding.SignedArea2(a, b, c);
+        if (area2 > 0) (b, c) = (c, b);
+        Count(MathF.Abs(area2) / 2);
         DrawTriangle(a, b, c, ToRaylib(color));
     }
 
@@ -140,6 +177,8 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return;
         var c = ToRaylib(color);
+        var box = MeasureText(text, size);
+        Count(box.X * box.Y);
         if (text.IndexOf('\n') < 0 && text.IndexOf(Infinity) < 0)
         {
             DrawTextEx(font, text, position, size, Spacing(size), c);

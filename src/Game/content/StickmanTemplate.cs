@@ -163,6 +163,35 @@ public static class StickmanTemplate
         aimHelper.aimTarget = engine.CreateObject("AimTarget", aim.Transform, new Vector3(0, 0, -3f)).Transform;
         fighting.aimHelper = aimHelper;
 
+        // Fists and the knee: the forearms punch, the left thigh strikes in the air; weapons are held at the right
+        // hand, where the forearm ends.
+        fighting.leftHand = p.LowerArmL;
+        fighting.rightHand = p.LowerArmR;
+        fighting.leftKnee = p.ThighL;
+        fighting.rightKnee = p.ThighR;
+        fighting.rightElbow = p.UpperArmR;
+        fighting.rightArm = p.UpperArmR;
+        fighting.torso = p.Chest;
+        fighting.holdPosition = Bottom(p.LowerArmR);
+        fighting.punchCurve = CombatTuning.PunchCurve();
+        foreach (var limb in new[] { p.LowerArmL, p.LowerArmR, p.ThighL })
+        {
+            var punch = limb.GameObject.AddComponent<CharacterPunch>();
+            punch.aimHelper = aimHelper;
+            punch.forceMultiplier = limb == p.ThighL ? CombatTuning.KneePushMultiplier : CombatTuning.FistPushMultiplier;
+        }
+
+        // The brain: off until a fight registers the stickmen and switches it on for a computer opponent.
+        var brain = root.AddComponent<AIController>();
+        brain.info = info;
+        brain.aimHelper = aimHelper;
+        brain.fighting = fighting;
+        brain.health = health;
+        brain.rotation = rotation;
+        brain.movement = movement;
+        brain.step = step;
+        brain.Enabled = false;
+
         // Looks: five limb lines and the head picture.
         LimbLine(renderer, p.ThighL.GameObject, Top(p.ThighL), Top(p.ShinL), Bottom(p.ShinL));
         LimbLine(renderer, p.ThighR.GameObject, Top(p.ThighR), Top(p.ShinR), Bottom(p.ShinR));

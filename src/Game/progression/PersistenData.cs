@@ -70,6 +70,29 @@ public static class PersistenData
         set => Store.SetInt("UsingWeapon", value);
     }
 
+    // ---- level progress (the level rules) and interstitial pacing (the ad service) ----
+
+    /// <summary>The player's level, 0-based; shown as level + 1.</summary>
+    public static int QuickPlayLevel
+    {
+        get => Store.GetInt("QuickPlayLevel", 0);
+        set => Store.SetInt("QuickPlayLevel", value);
+    }
+
+    /// <summary>Arena group of the last arena handed out; -1 before the first.</summary>
+    public static int LastPlayedGroup
+    {
+        get => Store.GetInt("LastPlayedGroup", -1);
+        set => Store.SetInt("LastPlayedGroup", value);
+    }
+
+    /// <summary>Least seconds of game time between two interstitials.</summary>
+    public static float TimeShowAd
+    {
+        get => Store.GetFloat("TimeShowAd", 60f);
+        set => Store.SetFloat("TimeShowAd", value);
+    }
+
     // ---- daily reward: "year:month:day:progress" ----
 
     /// <summary>The day of the last daily-reward collection, at midnight.</summary>
