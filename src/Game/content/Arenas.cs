@@ -140,18 +140,7 @@ public static class Arenas
     static void Bomb(Engine engine, GameObject root, string name, Vector2 zy)
     {
         var go = engine.CreateObject(name, root.Transform, new Vector3(0, zy.Y, zy.X));
-        go.Tag = "Ground";
-        var rb = go.AddComponent<Rigidbody>();
-        rb.Mass = 20f;
-        rb.PlaneLock = PlaneLock.PlayPlane;
-        rb.Drag = 0.2f;
-        rb.AngularDrag = 1f;
-        var box = go.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.8f, 0.8f, 0.8f);
-        var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.Sprite = Backdrops.BombPicture;
-        sprite.Size = new Vector2(0.8f, 0.8f);
-        sprite.SortingOrder = -5;
+        WeaponTemplates.MakeCrate(engine, go, WeaponSounds.Shared);
     }
 
     static void Bound(Engine engine, GameObject root, string name, Vector3 position, Vector3 size)
