@@ -8,7 +8,7 @@ namespace Ragline;
 public static class GameSetup
 {
     /// <summary>The scenes the game knows by name; the program may start in any of them.</summary>
-    public static readonly IReadOnlyList<string> SceneNames = ["Loader", "Gameplay", "Tutorial", TrainingScene.Name, SandboxScene.Name];
+    public static IReadOnlyList<string> SceneNames => Ragline.SceneNames.All;
 
     /// <summary>Loads the content, creates the catalogue that lives for the whole run and registers every scene.</summary>
     public static void Configure(Engine engine, LaunchOptions options)
@@ -16,10 +16,10 @@ public static class GameSetup
         var content = GameContent.Load(engine);
         Catalogue.Create(engine);
         int arena = options.ArenaId ?? 0;
-        engine.Scenes.Register(LoaderScene.Name, LoaderScene.Build);
-        engine.Scenes.Register("Gameplay", scene => WaitingScene.Build(scene, "Gameplay"));
-        engine.Scenes.Register("Tutorial", scene => WaitingScene.Build(scene, "Tutorial"));
-        engine.Scenes.Register(TrainingScene.Name, scene => TrainingScene.Build(scene, content, arena));
-        engine.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
+        engine.Scenes.Register(Ragline.SceneNames.Loader, LoaderScene.Build);
+        engine.Scenes.Register(Ragline.SceneNames.Gameplay, scene => WaitingScene.Build(scene, Ragline.SceneNames.Gameplay));
+        engine.Scenes.Register(Ragline.SceneNames.Tutorial, scene => WaitingScene.Build(scene, Ragline.SceneNames.Tutorial));
+        engine.Scenes.Register(Ragline.SceneNames.Training, scene => TrainingScene.Build(scene, content, arena));
+        engine.Scenes.Register(Ragline.SceneNames.Sandbox, SandboxScene.Build);
     }
 }

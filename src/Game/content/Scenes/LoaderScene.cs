@@ -7,8 +7,6 @@ namespace Ragline.Content.Scenes;
 /// <summary>"Loader": the title over the menu backdrop and a loading bar while the next scene builds.</summary>
 public static class LoaderScene
 {
-    public const string Name = "Loader";
-
     public static IEnumerable<float> Build(Scene scene)
     {
         var engine = scene.Engine;
@@ -40,8 +38,8 @@ public static class WaitingScene
         var go = UiKit.Button(ui.Transform, "Training", PictureLibrary.White, new Vector2(0, -40), new Vector2(360, 80));
         ((Picture)go.Target!).Color = Color.FromBytes(60, 140, 255);
         UiKit.Label(go.Transform, "Text", "Training ground (T)", Vector2.Zero, 30, Color.White, width: 340);
-        go.Clicked += () => engine.Scenes.LoadInBackground(TrainingScene.Name);
-        engine.CreateObject("Keys").AddComponent<SceneKey>().Set(Key.T, TrainingScene.Name);
+        go.Clicked += () => engine.Scenes.LoadInBackground(SceneNames.Training);
+        engine.CreateObject("Keys").AddComponent<SceneKey>().Set(Key.T, SceneNames.Training);
         yield return 1f;
     }
 }
