@@ -52,9 +52,10 @@ public static class Program
         int seed = options.Seed ?? 1;
         if (Probes.StickmanProbes.Names.Contains(name)) Console.Out.WriteLine(Probes.StickmanProbes.Run(name, seed, options.ArenaId));
         else if (Probes.CombatProbes.Names.Contains(name)) Console.Out.WriteLine(Probes.CombatProbes.Run(name, seed, options.ArenaId));
+        else if (Probes.WeaponProbes.Names.Contains(name)) Console.Out.WriteLine(Probes.WeaponProbes.Run(name, seed, options.ArenaId));
         else
         {
-            var known = Probes.StickmanProbes.Names.Concat(Probes.CombatProbes.Names);
+            var known = Probes.StickmanProbes.Names.Concat(Probes.CombatProbes.Names).Concat(Probes.WeaponProbes.Names);
             Console.Error.WriteLine($"Ragline: unknown probe \"{name}\" (known: {string.Join(", ", known)})");
             return ExitUsage;
         }
