@@ -48,17 +48,8 @@ public static class Program
     /// <summary>Runs a scripted scenario headless and prints its numbers as one JSON object, the last line.</summary>
     static int RunProbe(LaunchOptions options)
     {
-        string name = options.Probe!;
-        int seed = options.Seed ?? 1;
-        if (Probes.StickmanProbes.Names.Contains(name)) Console.Out.WriteLine(Probes.StickmanProbes.Run(name, seed, options.ArenaId));
-        else if (Probes.CombatProbes.Names.Contains(name)) Console.Out.WriteLine(Probes.CombatProbes.Run(name, seed, options.ArenaId));
-        else if (Probes.WeaponProbes.Names.Contains(name)) Console.Out.WriteLine(Probes.WeaponProbes.Run(name, seed, options.ArenaId));
-        else
-        {
-            var known = Probes.StickmanProbes.Names.Concat(Probes.CombatProbes.Names).Concat(Probes.WeaponProbes.Names);
-            Console.Error.WriteLine($"Ragline: unknown probe \"{name}\" (known: {string.Join(", ", known)})");
-            return ExitUsage;
-        }
+        // The command line only lets known probe names through.
+        Console.Out.WriteLine(Probes.ProbeRegistry.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime));
         return ExitOk;
     }
 
@@ -77,7 +68,7 @@ public static class Program
         for (long i = 0; options.Frames is not { } n || i < n; i++)
         {
             if (stop.Requested) break;
-            runner.Run(HeadlessHost.FrameTime);
+            runner.Run(options.FrameTime);
         }
         Stopped(log, runner);
         return ExitOk;
@@ -104,7 +95,7 @@ public static class Program
         {
             host = RaylibHost.Open(log);
         }
-        catch (NoDisplayException e)
+        catch (Exception e) when (e is NoDisplayException or NoOpenGLException)
         {
             log.Dispose();
             Console.Error.WriteLine($"Ragline: {e.Message}");

@@ -13,8 +13,9 @@ public sealed class ProbeWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public ProbeWorld(int seed, int? arenaId)
+    public ProbeWorld(int seed, int? arenaId, float frameTime = Frame)
     {
+        FrameTime = frameTime;
         // The catalogue and the match controller live once per program; a world of its own starts without them.
         Storage._mInstance = null;
         Game.instance = null;
@@ -32,6 +33,8 @@ public sealed class ProbeWorld : IDisposable
     public GameContent Content { get; }
     public Storage Catalogue { get; }
     public Map? Arena { get; }
+    /// <summary>Real time of one frame; the physics step is the engine's own.</summary>
+    public float FrameTime { get; }
     public double Seconds => Engine.Time.Now;
 
     public CharacterInformation Spawn(Vector3 feet, int slot = 0) =>
@@ -39,10 +42,10 @@ public sealed class ProbeWorld : IDisposable
 
     public void Run(float seconds, Action? eachFrame = null)
     {
-        int frames = (int)MathF.Round(seconds / Frame);
+        int frames = (int)MathF.Round(seconds / FrameTime);
         for (int i = 0; i < frames; i++)
         {
-            Engine.Frame(Frame);
+            Engine.Frame(FrameTime);
             eachFrame?.Invoke();
         }
     }
@@ -80,4 +83,18 @@ public static class Posture
 
     public static bool Upright(CharacterInformation info) =>
         ChestTilt(info) <= UprightChestAngle && HeadHeight(info) >= UprightHeadHeight;
+
+    /// <summary>A joint opened wider than this has come apart.</summary>
+    public const float BrokenJointGap = 0.1f;
+
+    /// <summary>The largest gap between the two sides of any of the stickman's joints.</summary>
+    public static float MaxJointGap(CharacterInformation info)
+    {
+        float gap = 0;
+        foreach (var j in info.GameObject.GetComponentsInChildren<PhysicsJoint>()) gap = MathF.Max(gap, j.AnchorGap);
+        return gap;
+    }
+
+    /// <summary>Upright with every joint holding.</summary>
+    public static bool Standing(CharacterInformation info) => Upright(info) && MaxJointGap(info) < BrokenJointGap;
 }

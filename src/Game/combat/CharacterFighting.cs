@@ -254,6 +254,6 @@ public sealed class CharacterFighting : Component
     public static IEnumerator FalseIgnorer(float delay, Weapon w)
     {
         yield return new WaitForSeconds(delay);
-        if (w.IsAlive && w.owner == null) SetWeaponLayer(Content.PhysicsLayers.Default, w);
+        if (w.IsAlive && w.owner == null) SetWeaponLayer(PhysicsLayers.Default, w);
     }
 }

@@ -14,6 +14,8 @@ public static class StickmanTemplate
     public const string HeadPicture = "stick_head";
     public const string BarBackPicture = "hp_back";
     public const string BarFillPicture = "hp_fill";
+    /// <summary>The two ends of every limb, the points its line is drawn through.</summary>
+    public const string LimbTop = "Top", LimbBottom = "Bottom";
 
     public sealed class Parts
     {
@@ -228,18 +230,18 @@ public static class StickmanTemplate
         barFrame.Transform.LocalRotation = ScreenFacing;
         barFrame.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         var back = FlatSprite(engine, barFrame, "Back", BarBackPicture, new Vector2(2.1f, 0.42f), Vector3.Zero);
-        back.SortingLayerName = "Top";
+        back.SortingLayerName = SortingLayers.Top;
         back.SortingOrder = 50;
         var fill = engine.CreateObject("Fill", barFrame.Transform, new Vector3(-0.95f, 0, 0));
         fill.Transform.LocalScale = new Vector3(1.9f, 0.3f, 1f);
         var fillSprite = FlatSprite(engine, fill, "Bar", BarFillPicture, Vector2.One, Vector3.Zero);
         fillSprite.Pivot = new Vector2(0f, 0.5f);
-        fillSprite.SortingLayerName = "Top";
+        fillSprite.SortingLayerName = SortingLayers.Top;
         fillSprite.SortingOrder = 51;
         health.hpGroup = hpGroup;
         health.hpBar = fillSprite;
 
-        StickmanEffects.Attach(engine, root, particles);
+        StickmanEffects.Attach(engine, root, p.Chest.Transform, particles);
         return p;
     }
 
@@ -275,8 +277,8 @@ public static class StickmanTemplate
         var rb = Body(engine, root, name, new Vector3(0, (topY + bottomY) / 2, 0), mass, LimbAngularDrag);
         Capsule(rb, radius, topY - bottomY + 2 * radius * 0.5f);
         float half = (topY - bottomY) / 2;
-        engine.CreateObject("Top", rb.Transform, new Vector3(0, half, 0));
-        engine.CreateObject("Bottom", rb.Transform, new Vector3(0, -half, 0));
+        engine.CreateObject(LimbTop, rb.Transform, new Vector3(0, half, 0));
+        engine.CreateObject(LimbBottom, rb.Transform, new Vector3(0, -half, 0));
         return rb;
     }
 
@@ -313,8 +315,8 @@ public static class StickmanTemplate
         return j;
     }
 
-    static Transform Top(Rigidbody rb) => rb.Transform.Find("Top")!;
-    static Transform Bottom(Rigidbody rb) => rb.Transform.Find("Bottom")!;
+    static Transform Top(Rigidbody rb) => rb.Transform.Find(LimbTop)!;
+    static Transform Bottom(Rigidbody rb) => rb.Transform.Find(LimbBottom)!;
 
     static void LimbLine(CharacterRenderer renderer, GameObject owner, params Transform[] points)
     {

@@ -337,7 +337,7 @@ public static class WeaponTemplates
     /// <summary>Makes <paramref name="go"/> an explosive crate: a body, a box, the crate picture and its charge.</summary>
     public static BombCrate MakeCrate(Engine engine, GameObject go, WeaponSounds sounds, float fuse = 0f)
     {
-        go.Tag = "Ground";
+        go.Tag = Tags.Ground;
         var rb = go.AddComponent<Rigidbody>();
         rb.Mass = 20f;
         rb.PlaneLock = PlaneLock.PlayPlane;

@@ -52,6 +52,15 @@ public static class PersistenData
         set { SetFlag("Music", value); OnMusicChange?.Invoke(value); }
     }
 
+    /// <summary>Keeps the on-screen controls shown on a desktop even while the keyboard or a gamepad is in use.</summary>
+    public static bool AlwaysShowControls
+    {
+        get => GetFlag(AlwaysShowControlsKey, false);
+        set => SetFlag(AlwaysShowControlsKey, value);
+    }
+
+    public const string AlwaysShowControlsKey = "AlwaysShowControls";
+
     public static int Language
     {
         get => Store.GetInt("Language", 0);

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Ragline.Desktop.Raylib;
 using Ragline.Platform;
-using Xunit.Abstractions;
+using Ragline.Tests.Skips;
 
 namespace Ragline.Tests.Desktop;
 
 /// <summary>Opens the real window (under Xvfb in CI), draws known shapes and reads the screenshot back.</summary>
-public sealed class WindowTests(ITestOutputHelper output)
+public sealed class WindowTests
 {
     sealed class Painter : Component, IDrawable
     {
@@ -25,15 +25,9 @@ public sealed class WindowTests(ITestOutputHelper output)
             $"pixel ({x},{y}) is {p}, expected about {expected}");
     }
 
-    [Fact]
+    [WindowFact]
     public void Window_draws_shapes_blurs_clips_and_saves_a_screenshot()
     {
-        if (!DisplayProbe.IsAvailable(out var why))
-        {
-            output.WriteLine($"Skipped: no display ({why}). Run under xvfb-run to include this test.");
-            return;
-        }
-
         var shot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
         var log = new Log { ToConsole = false };
         using (var host = RaylibHost.Open(log))

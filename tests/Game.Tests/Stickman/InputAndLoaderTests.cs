@@ -56,13 +56,13 @@ public class InputAndLoaderTests
     {
         var engine = new Engine(log: new Log { ToConsole = false });
         PersistenData.Store = PrefStore.InMemory();
-        engine.Scenes.Register(LoaderScene.Name, LoaderScene.Build);
+        engine.Scenes.Register(SceneNames.Loader, LoaderScene.Build);
         engine.Scenes.Register("Tutorial", BuildSlowly);
         static IEnumerable<float> BuildSlowly(Scene s)
         {
             for (int i = 1; i <= 4; i++) yield return i / 4f;
         }
-        engine.Scenes.Load(LoaderScene.Name);
+        engine.Scenes.Load(SceneNames.Loader);
         var bar = engine.Scenes.Find<GameLoader>()!.sprLoad!;
         engine.Frame(1f / 60f); // the loader starts the load before its first frame
         engine.Frame(1f / 60f);

@@ -28,6 +28,21 @@ public static class SceneKit
         return camera;
     }
 
+    /// <summary>Frames <paramref name="arena"/> with the camera made by <see cref="CameraRig"/>, clear of the on-screen
+    /// controls, now and whenever the window changes size.</summary>
+    public static CameraFraming FrameArena(Camera lens, Map arena)
+    {
+        var rig = lens.Transform.Parent!.GameObject;
+        var framing = rig.AddComponent<CameraFraming>();
+        framing.lens = lens;
+        framing.spring = rig.GetComponent<CameraRigSpring>();
+        framing.arena = arena;
+        framing.bottomBand = ControllerLayout.BottomBand;
+        framing.topBand = ControllerLayout.TopBand;
+        framing.FrameNow();
+        return framing;
+    }
+
     public static void Backdrop(Scene scene, int backgroundId)
     {
         var go = scene.Engine.CreateObject("Backdrop");

@@ -483,6 +483,20 @@ public sealed partial class PhysicsWorld : IDisposable
         if (requeue && j.world == this && !pendingJoints.Contains(j)) pendingJoints.Add(j);
     }
 
+    /// <summary>Jitter drops the constraints between two bodies that cannot move when one of them turns kinematic
+    /// (a frozen stickman). Such joints wait and are built again, at their rest pose, once one of their bodies can
+    /// move again, so a body frozen and thawed keeps its joints.</summary>
+    internal void RequeueLostJoints(Rigidbody rb)
+    {
+        var list = rb.joints;
+        if (list == null || list.Count == 0) return;
+        scratchJoints.Clear();
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].LostConstraints) scratchJoints.Add(list[i]);
+        foreach (var j in scratchJoints) ReleaseJoint(j, requeue: true);
+        scratchJoints.Clear();
+    }
+
     void CreatePendingJoints()
     {
         for (int i = 0; i < pendingJoints.Count;)
