@@ -26,6 +26,7 @@ public static class CommandLine
           --arena ID           play in the arena with this id ({ArenaRange})
           --probe NAME         run the headless probe NAME (needs --headless): {string.Join(", ", ProbeNames)}
           --fps N              frames per second of a headless run, 1 to {LaunchOptions.MaxFps} (default {LaunchOptions.DefaultFps}); physics keeps its step
+          --no-ads             no sponsor break is ever ready: rewarded videos fail, no interstitials
 
         """;
 
@@ -60,6 +61,7 @@ public static class CommandLine
                 o = flag switch
                 {
                     "--help" => o with { ShowHelp = true },
+                    "--no-ads" => o with { NoAds = true },
                     _ => o with { Headless = true },
                 };
                 continue;
@@ -129,7 +131,7 @@ public static class CommandLine
 
     static ParsedCommandLine Fail(string error) => new(null, error);
 
-    static bool IsKnown(string flag) => flag is "--help" or "--headless" || TakesValue(flag);
+    static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--no-ads" || TakesValue(flag);
 
     static bool TakesValue(string flag) =>
         flag is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--scene" or "--arena" or "--probe" or "--fps";

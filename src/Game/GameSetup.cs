@@ -1,6 +1,7 @@
 using Ragline.Content;
 using Ragline.Content.Scenes;
 using Ragline.Platform;
+using Ragline.Services;
 
 namespace Ragline;
 
@@ -15,9 +16,10 @@ public static class GameSetup
     {
         var content = GameContent.Load(engine);
         Catalogue.Create(engine);
+        SponsorBreak.Create(engine, AdSettings.Load(options.DataDir, engine.Log), options.NoAds);
         int arena = options.ArenaId ?? 0;
         engine.Scenes.Register(Ragline.SceneNames.Loader, LoaderScene.Build);
-        engine.Scenes.Register(Ragline.SceneNames.Gameplay, scene => WaitingScene.Build(scene, Ragline.SceneNames.Gameplay));
+        engine.Scenes.Register(Ragline.SceneNames.Gameplay, scene => WaitingScene.Build(scene, Ragline.SceneNames.Gameplay, withAds: true));
         engine.Scenes.Register(Ragline.SceneNames.Tutorial, scene => WaitingScene.Build(scene, Ragline.SceneNames.Tutorial));
         engine.Scenes.Register(Ragline.SceneNames.Training, scene => TrainingScene.Build(scene, content, arena));
         engine.Scenes.Register(Ragline.SceneNames.Sandbox, SandboxScene.Build);

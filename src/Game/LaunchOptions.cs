@@ -29,4 +29,6 @@ public sealed record LaunchOptions
 
     /// <summary>Frame time of a headless run.</summary>
     public float FrameTime => 1f / Fps;
+    /// <summary>The ad stand-in is never ready: rewarded videos fail, no interstitial shows.</summary>
+    public bool NoAds { get; init; }
 }

@@ -19,8 +19,8 @@ public sealed class TrainingWorld : IDisposable
         Host = new HeadlessHost();
         Engine = new Engine(Host, seed, new Log { ToConsole = false });
         PersistenData.Store = Engine.Prefs;
-        GameSetup.Configure(Engine, new LaunchOptions { ArenaId = arenaId, Seed = seed, Scene = Ragline.SceneNames.Training });
-        Engine.Scenes.Load(Ragline.SceneNames.Training);
+        GameSetup.Configure(Engine, new LaunchOptions { ArenaId = arenaId, Seed = seed, Scene = SceneNames.Training });
+        Engine.Scenes.Load(SceneNames.Training);
         Ground = Engine.Scenes.Find<TrainingGround>()!;
         if (!opponentsFighting) Ground.SetBotsFighting(false);
     }

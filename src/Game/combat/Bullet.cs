@@ -103,7 +103,7 @@ public class Bullet : Component
     protected virtual void OnTouch(in RaycastHit hit)
     {
         Transform.Position = hit.Point;
-        if (hit.GameObject.CompareTag("KillOnTouch")) { Remove(); return; }
+        if (hit.GameObject.CompareTag(Tags.KillOnTouch)) { Remove(); return; }
         var rb = hit.Rigidbody;
         if (rb != null)
         {

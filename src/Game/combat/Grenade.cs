@@ -29,7 +29,7 @@ public sealed class Grenade : Bullet
     protected internal override void OnCollisionEnter(Collision collision)
     {
         if (spent) return;
-        if (collision.GameObject.CompareTag("KillOnTouch")) { Remove(); return; }
+        if (collision.GameObject.CompareTag(Tags.KillOnTouch)) { Remove(); return; }
         bounceCount -= 1;
         var rb = collision.Rigidbody;
         if (rb != null)

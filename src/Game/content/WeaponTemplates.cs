@@ -16,20 +16,20 @@ public static class WeaponTemplates
 
     public static readonly Spec[] Specs =
     [
-        new(0, "Pistol", "pistol", Weapon_Attack_Type.Single, 18, 0.35f, 150, 0, 12, 2, 100, 0, "bullet", "pistol"),
-        new(1, "Revolver", "revolver", Weapon_Attack_Type.Single, 34, 0.65f, 380, 0, 6, 1, 350, 0, "heavy", "heavy"),
-        new(2, "Uzi", "uzi", Weapon_Attack_Type.Single, 8, 0.09f, 70, 7, 36, 6, 600, 0, "small", "rapid"),
-        new(3, "Assault Rifle", "rifle", Weapon_Attack_Type.Single, 13, 0.13f, 120, 2.5f, 30, 4, 900, 0, "bullet", "rapid"),
-        new(4, "Sniper", "sniper", Weapon_Attack_Type.Single, 65, 1.3f, 600, 0, 5, 1, 2000, 0, "sniper", "heavy"),
-        new(5, "Minigun", "minigun", Weapon_Attack_Type.Single, 6, 0.05f, 45, 9, 90, 10, 2400, 0, "small", "rapid"),
-        new(6, "Shotgun", "shotgun", Weapon_Attack_Type.Multiple, 11, 0.85f, 25, 0, 8, 1, 700, 5, "pellet", "shotgun"),
-        new(7, "Double Barrel", "double_barrel", Weapon_Attack_Type.Multiple, 26, 1.0f, 35, 0, 6, 1, 1100, 2, "pellet", "shotgun"),
-        new(8, "Burst Rifle", "burst_rifle", Weapon_Attack_Type.Burst, 15, 0.5f, 140, 0, 24, 3, 1300, 3, "bullet", "burst"),
-        new(9, "Burst Pistol", "burst_pistol", Weapon_Attack_Type.Burst, 12, 0.32f, 90, 0, 16, 2, 450, 2, "bullet", "burst"),
-        new(10, "Grenade Launcher", "launcher", Weapon_Attack_Type.Grenade, 55, 1.0f, 320, 0, 5, 1, 1600, 0, "grenade", "launcher"),
-        new(11, "Bomb Lobber", "lobber", Weapon_Attack_Type.Grenade, 40, 0.6f, 200, 0, 8, 1, 1800, 0, "lob", "launcher"),
-        new(12, "Ricochet", "ricochet", Weapon_Attack_Type.Bounce, 20, 0.3f, 140, 0, 15, 2, 1200, 0, "ricochet", "ricochet"),
-        new(13, "Rubber Blaster", "rubber", Weapon_Attack_Type.Bounce, 11, 0.14f, 60, 0, 30, 4, 800, 0, "rubber", "ricochet"),
+        new(0, "Pistol", "pistol", Weapon_Attack_Type.Single, 18, 0.35f, 80, 0, 12, 2, 100, 0, "bullet", "pistol"),
+        new(1, "Revolver", "revolver", Weapon_Attack_Type.Single, 34, 0.65f, 220, 0, 6, 1, 350, 0, "heavy", "heavy"),
+        new(2, "Uzi", "uzi", Weapon_Attack_Type.Single, 8, 0.09f, 30, 7, 36, 6, 600, 0, "small", "rapid"),
+        new(3, "Assault Rifle", "rifle", Weapon_Attack_Type.Single, 13, 0.13f, 45, 2.5f, 30, 4, 900, 0, "bullet", "rapid"),
+        new(4, "Sniper", "sniper", Weapon_Attack_Type.Single, 65, 1.3f, 420, 0, 5, 1, 2000, 0, "sniper", "heavy"),
+        new(5, "Minigun", "minigun", Weapon_Attack_Type.Single, 6, 0.05f, 16, 9, 90, 10, 2400, 0, "small", "rapid"),
+        new(6, "Shotgun", "shotgun", Weapon_Attack_Type.Multiple, 11, 0.85f, 14, 0, 8, 1, 700, 5, "pellet", "shotgun"),
+        new(7, "Double Barrel", "double_barrel", Weapon_Attack_Type.Multiple, 26, 1.0f, 18, 0, 6, 1, 1100, 2, "pellet", "shotgun"),
+        new(8, "Burst Rifle", "burst_rifle", Weapon_Attack_Type.Burst, 15, 0.5f, 90, 0, 24, 3, 1300, 3, "bullet", "burst"),
+        new(9, "Burst Pistol", "burst_pistol", Weapon_Attack_Type.Burst, 12, 0.32f, 55, 0, 16, 2, 450, 2, "bullet", "burst"),
+        new(10, "Grenade Launcher", "launcher", Weapon_Attack_Type.Grenade, 55, 1.0f, 200, 0, 5, 1, 1600, 0, "grenade", "launcher"),
+        new(11, "Bomb Lobber", "lobber", Weapon_Attack_Type.Grenade, 40, 0.6f, 120, 0, 8, 1, 1800, 0, "lob", "launcher"),
+        new(12, "Ricochet", "ricochet", Weapon_Attack_Type.Bounce, 20, 0.3f, 70, 0, 15, 2, 1200, 0, "ricochet", "ricochet"),
+        new(13, "Rubber Blaster", "rubber", Weapon_Attack_Type.Bounce, 11, 0.14f, 30, 0, 30, 4, 800, 0, "rubber", "ricochet"),
     ];
 
     public const float WeaponMass = 2f;
@@ -55,11 +55,11 @@ public static class WeaponTemplates
             if (made.TryGetValue(key, out var b)) return b;
             b = key switch
             {
-                "bullet" => Straight(engine, "Bullet", 100f, 1.2f, 0.07f, Color.FromBytes(255, 230, 140)),
-                "heavy" => Straight(engine, "Heavy Bullet", 110f, 1.6f, 0.1f, Color.FromBytes(255, 200, 110)),
-                "small" => Straight(engine, "Small Bullet", 95f, 0.9f, 0.05f, Color.FromBytes(255, 240, 170)),
-                "sniper" => Straight(engine, "Sniper Bullet", 160f, 3f, 0.09f, Color.FromBytes(200, 240, 255)),
-                "pellet" => Straight(engine, "Pellet", 80f, 0.7f, 0.06f, Color.FromBytes(255, 210, 120)),
+                "bullet" => Straight(engine, "Bullet", 100f, 1.6f, 0.1f, Color.FromBytes(255, 230, 140)),
+                "heavy" => Straight(engine, "Heavy Bullet", 110f, 2f, 0.14f, Color.FromBytes(255, 200, 110)),
+                "small" => Straight(engine, "Small Bullet", 95f, 1.2f, 0.08f, Color.FromBytes(255, 240, 170)),
+                "sniper" => Straight(engine, "Sniper Bullet", 160f, 3.5f, 0.12f, Color.FromBytes(200, 240, 255)),
+                "pellet" => Straight(engine, "Pellet", 80f, 1f, 0.09f, Color.FromBytes(255, 210, 120)),
                 "ricochet" => Bouncing(engine, "Ricochet Bullet", 60f, 4, Color.FromBytes(90, 255, 230)),
                 "rubber" => Bouncing(engine, "Rubber Ball", 45f, 6, Color.FromBytes(255, 130, 200)),
                 "grenade" => Thrown(engine, sounds, "Grenade", 1f, 2, radius: 3.5f, force: 7000f),
@@ -337,7 +337,7 @@ public static class WeaponTemplates
     /// <summary>Makes <paramref name="go"/> an explosive crate: a body, a box, the crate picture and its charge.</summary>
     public static BombCrate MakeCrate(Engine engine, GameObject go, WeaponSounds sounds, float fuse = 0f)
     {
-        go.Tag = "Ground";
+        go.Tag = Tags.Ground;
         var rb = go.AddComponent<Rigidbody>();
         rb.Mass = 20f;
         rb.PlaneLock = PlaneLock.PlayPlane;

@@ -23,7 +23,7 @@ public class OnScreenControlsTests
             Engine = new Engine(Host, 1, new Log { ToConsole = false });
             PersistenData.Store = Engine.Prefs;
             GameSetup.Configure(Engine, new LaunchOptions { ArenaId = arena });
-            Engine.Scenes.Load(Ragline.SceneNames.Training);
+            Engine.Scenes.Load(SceneNames.Training);
         }
 
         public HeadlessHost Host { get; }
