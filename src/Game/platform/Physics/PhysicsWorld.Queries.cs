@@ -29,6 +29,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    public bool LayersCollide(int a, int b) => (uint)a <= 31 && (uint)b <= 31 && (collisionMasks[a] & (1u << b)) != 0;
+
     bool InQueryMask(IDynamicTreeProxy proxy) => proxy is ColliderShape s && (queryMask & (1 << s.Layer)) != 0;
 
     /// <summary>Nearest hit along the ray within <paramref name="maxDistance"/>.</summary>

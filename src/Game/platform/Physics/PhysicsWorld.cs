@@ -12,6 +12,9 @@ public sealed partial class PhysicsWorld : IDisposable
 {
     // For a world nobody tuned: stiff joints at some cost. A game sets what its bodies need (SubstepCount,
     // SolverIterations).
+    // The solver runs in Jitter's deterministic mode: it solves contacts and joints island by island in the order the
+    // shapes and joints were made. The regular mode solves them in the order its broad phase found the pairs, which
+    // follows the process's randomised hash seed, so a seed and the same input did not replay across runs.
     public const int DefaultSubstepCount = 2;
     public static readonly (int Solver, int Relaxation) DefaultSolverIterations = (6, 2);
 
@@ -102,6 +105,7 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = gravity.ToJ(),
             SubstepCount = substepCount,
             SolverIterations = solverIterations,
+            SolveMode = SolveMode.Deterministic,
         };
         w.BroadPhaseFilter = new PairFilter(this);
         w.NarrowPhaseFilter = new PlanarContactFilter();
@@ -115,8 +119,19 @@ public sealed partial class PhysicsWorld : IDisposable
         return w;
     }
 
+    /// <summary>Frees Jitter's memory. Bodies and colliders forget their Jitter side first, so a component that
+    /// outlives its engine (held by a static) moves nothing instead of writing into freed memory.</summary>
     public void Dispose()
     {
+        foreach (var rb in bodies)
+        {
+            rb.KeepMotion();
+            rb.body = null;
+            rb.world = null;
+        }
+        foreach (var c in statics) c.staticBody = null;
+        bodies.Clear();
+        statics.Clear();
         world?.Dispose();
         world = null;
     }
