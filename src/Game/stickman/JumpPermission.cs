@@ -1,6 +1,4 @@
 using System.Numerics;
-using Ragline.Combat;
-using Ragline.Platform;
 
 namespace Ragline.Stickman;
 
