@@ -25,11 +25,13 @@ public static class CommandLine
           --scene NAME         start in scene NAME instead of "{LaunchOptions.DefaultScene}" ({string.Join(", ", GameSetup.SceneNames)})
           --arena ID           play in the arena with this id ({ArenaRange})
           --probe NAME         run the headless probe NAME (needs --headless): {string.Join(", ", ProbeNames)}
+          --fps N              frames per second of a headless run, 1 to {LaunchOptions.MaxFps} (default {LaunchOptions.DefaultFps}); physics keeps its step
+          --no-ads             no sponsor break is ever ready: rewarded videos fail, no interstitials
 
         """;
 
     /// <summary>The probes --probe accepts; adding a probe to the runner is all it takes to add it here.</summary>
-    public static IReadOnlyList<string> ProbeNames => Probes.StickmanProbes.Names;
+    public static IReadOnlyList<string> ProbeNames => Probes.ProbeRegistry.Names;
 
     /// <summary>The arena ids, as the help and the README write them.</summary>
     public static string ArenaRange => $"{Arenas.Layouts.Min(l => l.Id)} to {Arenas.Layouts.Max(l => l.Id)}";
@@ -59,6 +61,7 @@ public static class CommandLine
                 o = flag switch
                 {
                     "--help" => o with { ShowHelp = true },
+                    "--no-ads" => o with { NoAds = true },
                     _ => o with { Headless = true },
                 };
                 continue;
@@ -90,6 +93,11 @@ public static class CommandLine
                     if (!Arenas.Layouts.Any(l => l.Id == arena)) return Fail($"--arena must be an arena id from {ArenaRange}, not {arena}");
                     o = o with { ArenaId = arena };
                     break;
+                case "--fps":
+                    if (!TryInt(value, out int fps) || fps < 1 || fps > LaunchOptions.MaxFps)
+                        return Fail($"--fps needs a whole number from 1 to {LaunchOptions.MaxFps}, not \"{value}\"");
+                    o = o with { Fps = fps };
+                    break;
                 case "--data-dir":
                     o = o with { DataDir = value };
                     break;
@@ -117,15 +125,16 @@ public static class CommandLine
         if (o.ScreenshotPath != null && o.Headless) return Fail("--screenshot needs a window and cannot be used with --headless");
         if (o.ScreenshotPath != null && o.Frames == 0) return Fail("--screenshot needs at least one frame, but --frames is 0");
         if (o.Probe != null && !o.Headless) return Fail("--probe runs only with --headless");
+        if (seen.Contains("--fps") && !o.Headless) return Fail("--fps sets the frame rate of a headless run and needs --headless");
         return new ParsedCommandLine(o, null);
     }
 
     static ParsedCommandLine Fail(string error) => new(null, error);
 
-    static bool IsKnown(string flag) => flag is "--help" or "--headless" || TakesValue(flag);
+    static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--no-ads" || TakesValue(flag);
 
     static bool TakesValue(string flag) =>
-        flag is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--scene" or "--arena" or "--probe";
+        flag is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--scene" or "--arena" or "--probe" or "--fps";
 
     static bool TryInt(string s, out int value) =>
         int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);

@@ -49,7 +49,7 @@ public static class Program
     static int RunProbe(LaunchOptions options)
     {
         // The command line only lets known probe names through.
-        Console.Out.WriteLine(Probes.StickmanProbes.Run(options.Probe!, options.Seed ?? 1, options.ArenaId));
+        Console.Out.WriteLine(Probes.ProbeRegistry.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime));
         return ExitOk;
     }
 
@@ -69,7 +69,7 @@ public static class Program
         for (long i = 0; options.Frames is not { } n || i < n; i++)
         {
             if (stop.Requested) break;
-            runner.Run(HeadlessHost.FrameTime);
+            runner.Run(options.FrameTime);
         }
         Stopped(log, runner);
         return ExitOk;
@@ -172,7 +172,6 @@ public static class Program
             engine = new Engine(host, seed, log);
             log.Info($"Ragline starting: seed {seed}, data folder \"{dataDir}\".");
             engine.Prefs = PrefStore.Open(dataDir, log);
-            PersistenData.Store = engine.Prefs;
             GameSetup.Configure(engine, options with { DataDir = dataDir, Seed = seed });
             if (engine.Scenes.Exists(options.Scene)) engine.Scenes.Load(options.Scene);
             else log.Warn($"No scene \"{options.Scene}\" is registered yet; running an empty scene.");

@@ -33,6 +33,7 @@ public sealed class RaylibHost : IHost, IDisposable
         if (display.NoDisplay != null) throw new NoDisplayException(display.NoDisplay);
         if (display.NoOpenGL != null) throw new NoOpenGLException(display.NoOpenGL);
         RaylibLog.Install(log);
+        NativeHeap.KeepFreedMemory();
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!IsWindowReady()) throw new NoDisplayException("the window could not be opened");

@@ -4,6 +4,7 @@ using Ragline.Tests.Skips;
 
 namespace Ragline.Tests.Desktop;
 
+[Collection(SharedGameState.Name)]
 public sealed class RaylibAudioTests
 {
     readonly Log log = new() { ToConsole = false };
