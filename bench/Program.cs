@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Ragline.Content;
+using Ragline.Desktop.Raylib;
 using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
@@ -14,19 +15,27 @@ namespace Ragline.Bench;
 /// much it allocates once warmed up.</summary>
 public static class Program
 {
-    const string Usage = "usage: dotnet run --project bench -c Release -- [--stickmen N] [--seconds S] [--seed N]";
+    const string Usage = "usage: dotnet run --project bench -c Release -- [--stickmen N] [--seconds S] [--seed N]\n" +
+        "       dotnet run --project bench -c Release -- --window [--arena ID] [--seconds S] [--seed N]";
 
     public static int Main(string[] args)
     {
-        int stickmen = 4, seed = 1;
+        int stickmen = 4, seed = 1, arena = 0;
         float seconds = 20f;
+        bool window = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
             string? v = i + 1 < args.Length ? args[i + 1] : null;
+            if (a == "--window")
+            {
+                window = true;
+                continue;
+            }
             bool ok = a switch
             {
                 "--stickmen" => int.TryParse(v, out stickmen) && stickmen > 0,
+                "--arena" => int.TryParse(v, out arena) && arena >= 0 && arena < Arenas.Layouts.Length,
                 "--seconds" => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds > 1f,
                 "--seed" => int.TryParse(v, out seed),
                 "--help" => false,
@@ -40,12 +49,28 @@ public static class Program
             }
             i++;
         }
+        if (window) return RunWindow(seconds, arena, seed);
         // A throwaway run first, so the runtime has compiled the hot code fully before anything is measured;
         // the measured run then starts from the same state every time.
         Run(stickmen, 0f, seed, warmWallSeconds: 3);
         var result = Run(stickmen, seconds, seed, warmWallSeconds: 0);
         Console.WriteLine(JsonSerializer.Serialize(result));
         return 0;
+    }
+
+    /// <summary>Draws the Training scene in a window; without a display says so and fails.</summary>
+    static int RunWindow(float seconds, int arena, int seed)
+    {
+        try
+        {
+            Console.WriteLine(JsonSerializer.Serialize(WindowBench.Run(seconds, arena, seed)));
+            return 0;
+        }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine($"bench --window needs a display: {e.Message}");
+            return 1;
+        }
     }
 
     const int WarmFrames = 300;
@@ -56,7 +81,6 @@ public static class Program
     {
         const float frame = 1f / 60f;
         using var engine = new Engine(new HeadlessHost(), seed, new Log { ToConsole = false });
-        PersistenData.Store = engine.Prefs;
         var content = GameContent.Load(engine);
         var catalogue = Catalogue.Create(engine);
         Arenas.FlatGround(engine, 1000);

@@ -3,7 +3,7 @@ namespace Ragline;
 /// <summary>How the program was asked to run, as read from the command line.</summary>
 public sealed record LaunchOptions
 {
-    public const string DefaultScene = "Loader";
+    public const string DefaultScene = SceneNames.Loader;
 
     public bool ShowHelp { get; init; }
     /// <summary>Run without a window, frames at the fixed headless frame time.</summary>
@@ -29,4 +29,6 @@ public sealed record LaunchOptions
 
     /// <summary>Frame time of a headless run.</summary>
     public float FrameTime => 1f / Fps;
+    /// <summary>The ad stand-in is never ready: rewarded videos fail, no interstitial shows.</summary>
+    public bool NoAds { get; init; }
 }

@@ -11,13 +11,11 @@ public sealed class TrainingWorld : IDisposable
 {
     public TrainingWorld(int seed, int? arenaId, float frameTime = ProbeWorld.Frame)
     {
-        ProbeWorld.ForgetProgramGlobals();
         FrameTime = frameTime;
         Host = new HeadlessHost();
         Engine = new Engine(Host, seed, new Log { ToConsole = false });
-        PersistenData.Store = Engine.Prefs;
-        GameSetup.Configure(Engine, new LaunchOptions { ArenaId = arenaId, Seed = seed, Scene = TrainingScene.Name });
-        Engine.Scenes.Load(TrainingScene.Name);
+        GameSetup.Configure(Engine, new LaunchOptions { ArenaId = arenaId, Seed = seed, Scene = SceneNames.Training });
+        Engine.Scenes.Load(SceneNames.Training);
         Ground = Engine.Scenes.Find<TrainingGround>()!;
     }
 
@@ -54,6 +52,5 @@ public sealed class TrainingWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        ProbeWorld.ForgetProgramGlobals();
     }
 }

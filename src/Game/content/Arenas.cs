@@ -74,21 +74,20 @@ public static class Arenas
             Bombs: [new(0, 5.5f)]),
     ];
 
-    public static List<Map> BuildAll() => Layouts.Select(Build).ToList();
+    public static List<Map> BuildAll(Engine engine) => Layouts.Select(l => Build(engine, l)).ToList();
 
     /// <summary>A long flat floor with its top at y = 0, for probes, tests and the benchmark.</summary>
     public static GameObject FlatGround(Engine engine, float length)
     {
-        var floor = engine.CreateObject("Floor");
-        floor.Tag = "Ground";
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        var floor = engine.CreateObject("Floor", localPosition: new Vector3(0, -0.5f, 0));
+        floor.Tag = Tags.Ground;
         var box = floor.AddComponent<BoxCollider>();
         box.Size = new Vector3(2, 1, length);
         box.Friction = GroundFriction;
         return floor;
     }
 
-    public static Map Build(Layout layout)
+    public static Map Build(Engine engine, Layout layout)
     {
         var root = new GameObject("Arena " + layout.Name);
         var map = root.AddComponent<Map>();
@@ -99,37 +98,34 @@ public static class Arenas
         map.tweener.Enabled = false;
 
         int i = 0;
-        foreach (var s in layout.Slabs) Block(root, "Ground" + i++, s, Backdrops.BlockName(layout.Group), "Ground");
+        foreach (var s in layout.Slabs) Block(engine, root, "Ground" + i++, s, Backdrops.BlockName(layout.Group), Tags.Ground);
         i = 0;
         foreach (var h in layout.Hazards ?? [])
         {
-            var go = Block(root, "Hazard" + i++, h, Backdrops.HazardPicture, "Ground");
+            var go = Block(engine, root, "Hazard" + i++, h, Backdrops.HazardPicture, Tags.Ground);
             go.AddComponent<TouchMeAndTakeDamage>().damage = HazardDamage;
         }
         i = 0;
-        foreach (var b in layout.Bombs ?? []) Bomb(root, "Bomb" + i++, b);
+        foreach (var b in layout.Bombs ?? []) Bomb(engine, root, Map.BombName + i++, b);
 
-        Bound(root, "Left", new Vector3(0, ViewCenterY, BoundsHalfWidth + 1f), new Vector3(2, 40, 2));
-        Bound(root, "Right", new Vector3(0, ViewCenterY, -BoundsHalfWidth - 1f), new Vector3(2, 40, 2));
-        Bound(root, "Top", new Vector3(0, TopBoundY + 1f, 0), new Vector3(2, 2, 2 * BoundsHalfWidth + 6));
-        Bound(root, "Bottom", new Vector3(0, BottomBoundY - 1f, 0), new Vector3(2, 2, 2 * BoundsHalfWidth + 6));
+        Bound(engine, root, BoundSide.Left, new Vector3(0, ViewCenterY, BoundsHalfWidth + 1f), new Vector3(2, 40, 2));
+        Bound(engine, root, BoundSide.Right, new Vector3(0, ViewCenterY, -BoundsHalfWidth - 1f), new Vector3(2, 40, 2));
+        Bound(engine, root, BoundSide.Top, new Vector3(0, TopBoundY + 1f, 0), new Vector3(2, 2, 2 * BoundsHalfWidth + 6));
+        Bound(engine, root, BoundSide.Bottom, new Vector3(0, BottomBoundY - 1f, 0), new Vector3(2, 2, 2 * BoundsHalfWidth + 6));
 
         i = 0;
         foreach (var sp in layout.Spawns)
         {
-            var point = new GameObject("Spawn" + i++);
-            point.Transform.SetParent(root.Transform, false);
-            point.Transform.LocalPosition = new Vector3(0, sp.Y, sp.X);
+            var point = engine.CreateObject("Spawn" + i++, root.Transform, new Vector3(0, sp.Y, sp.X));
             map.spawnPosition.Add(point.Transform);
         }
         return map;
     }
 
-    static GameObject Block(GameObject root, string name, Slab s, string picture, string tag)
+    static GameObject Block(Engine engine, GameObject root, string name, Slab s, string picture, string tag)
     {
-        var go = new GameObject(name) { Tag = tag };
-        go.Transform.SetParent(root.Transform, false);
-        go.Transform.LocalPosition = new Vector3(0, s.Top - s.Thickness / 2, s.Z);
+        var go = engine.CreateObject(name, root.Transform, new Vector3(0, s.Top - s.Thickness / 2, s.Z));
+        go.Tag = tag;
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(2f, s.Thickness, s.Width);
         box.Friction = GroundFriction;
@@ -141,11 +137,10 @@ public static class Arenas
         return go;
     }
 
-    static void Bomb(GameObject root, string name, Vector2 zy)
+    static void Bomb(Engine engine, GameObject root, string name, Vector2 zy)
     {
-        var go = new GameObject(name) { Tag = "Ground" };
-        go.Transform.SetParent(root.Transform, false);
-        go.Transform.LocalPosition = new Vector3(0, zy.Y, zy.X);
+        var go = engine.CreateObject(name, root.Transform, new Vector3(0, zy.Y, zy.X));
+        go.Tag = Tags.Ground;
         var rb = go.AddComponent<Rigidbody>();
         rb.Mass = 20f;
         rb.PlaneLock = PlaneLock.PlayPlane;
@@ -159,11 +154,11 @@ public static class Arenas
         sprite.SortingOrder = -5;
     }
 
-    static void Bound(GameObject root, string name, Vector3 position, Vector3 size)
+    static void Bound(Engine engine, GameObject root, BoundSide side, Vector3 position, Vector3 size)
     {
-        var go = new GameObject(name) { Tag = "KillOnTouch" };
-        go.Transform.SetParent(root.Transform, false);
-        go.Transform.LocalPosition = position;
+        var go = engine.CreateObject(side.ToString(), root.Transform, position);
+        go.AddComponent<DeadlyBound>().side = side;
+        go.Tag = Tags.KillOnTouch;
         go.AddComponent<BoxCollider>().Size = size;
     }
 }

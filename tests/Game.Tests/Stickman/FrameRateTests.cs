@@ -7,6 +7,7 @@ namespace Ragline.Tests.Stickman;
 
 /// <summary>The stickman stands, walks and jumps the same at 30, 60 and 144 frames a second (physics keeps its
 /// step): the probes agree within a tenth.</summary>
+[Collection(SharedGameState.Name)]
 public class FrameRateTests
 {
     static readonly float[] Rates = [30f, 60f, 144f];

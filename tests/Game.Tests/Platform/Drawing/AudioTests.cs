@@ -183,4 +183,17 @@ public class AudioSourceTests
         e.Instantiate(template);
         Assert.Equal(["boom"], host.RecordingAudio.Played);
     }
+
+    [Fact]
+    public void The_headless_recording_keeps_the_newest_sounds_in_order_and_counts_all_of_them()
+    {
+        var audio = new RecordingAudio();
+        int total = RecordingAudio.Window * 5 + 7;
+        for (int i = 0; i < total; i++) audio.PlayOneShot(new AudioClip("s" + i, new float[1]));
+
+        Assert.Equal(total, audio.PlayedCount);
+        Assert.InRange(audio.Played.Count, RecordingAudio.Window, 2 * RecordingAudio.Window);
+        int first = total - audio.Played.Count;
+        for (int i = 0; i < audio.Played.Count; i++) Assert.Equal("s" + (first + i), audio.Played[i]);
+    }
 }

@@ -58,7 +58,7 @@ public class JointTests
         var e = Sim.NewEngine();
         var thigh = Sim.Box(e, "Thigh", new Vector3(0, 3f, 0), size: 0.2f);
         thigh.IsKinematic = true;
-        var go = e.Scenes.Active.Create("Shin");
+        var go = e.CreateObject("Shin");
         go.Transform.Position = new Vector3(0, 3f, 0.6f);
         var cap = go.AddComponent<CapsuleCollider>();
         cap.Direction = 2;
@@ -213,11 +213,11 @@ public class JointTests
     {
         using var e = Sim.NewEngine();
         var template = new GameObject("Pendulum");
-        var top = GameObject.Create("Top", template.Transform, new Vector3(0, 3f, 0));
+        var top = e.CreateObject("Top", template.Transform, new Vector3(0, 3f, 0));
         top.AddComponent<SphereCollider>().Radius = 0.2f;
         var topBody = top.AddComponent<Rigidbody>();
         topBody.IsKinematic = true;
-        var bob = GameObject.Create("Bob", template.Transform, new Vector3(0, 2f, 0));
+        var bob = e.CreateObject("Bob", template.Transform, new Vector3(0, 2f, 0));
         bob.AddComponent<SphereCollider>().Radius = 0.2f;
         bob.AddComponent<Rigidbody>();
         var joint = bob.AddComponent<BallSocketJoint>();

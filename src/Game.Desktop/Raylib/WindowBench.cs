@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using Ragline.Platform;
+using Ragline.Progression;
+using static Raylib_cs.Raylib;
+
+namespace Ragline.Desktop.Raylib;
+
+/// <summary>Draws the Training scene in a real window as fast as it goes and measures the frames, so drawing is
+/// measured like physics. The game steps at the fixed 1/60 s per frame, so every run shows the same fight.</summary>
+public static class WindowBench
+{
+    public sealed record Result(string scene, int arena, double seconds, int frames, double frameMsMean, double frameMsP99,
+        double drawCalls, double fillRatio, double cpuMsPerFrame);
+
+    /// <summary>Frames and wall seconds drawn before measuring: the scene loads, the stickmen land and the runtime
+    /// has compiled the drawing code fully.</summary>
+    const int WarmFrames = 120;
+    const double WarmSeconds = 3;
+
+    /// <summary>Runs the bench; throws <see cref="NoDisplayException"/> when no window can be opened.</summary>
+    public static Result Run(float seconds, int arena, int seed)
+    {
+        var log = new Log { ToConsole = false };
+        using var host = RaylibHost.Open(log);
+        SetTargetFPS(0); // uncapped: the frame takes what drawing costs
+        using var engine = new Engine(host, seed, log);
+        GameSetup.Configure(engine, new LaunchOptions { Scene = SceneNames.Training, ArenaId = arena, Seed = seed });
+        engine.Scenes.Load(SceneNames.Training);
+        var canvas = host.RaylibCanvas;
+
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; (i < WarmFrames || warm.Elapsed.TotalSeconds < WarmSeconds) && !host.CloseRequested; i++) Frame(host, engine);
+
+        var times = new List<double>(4096);
+        long calls = 0;
+        double fill = 0;
+        var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var cpuBefore = process.TotalProcessorTime;
+        var total = Stopwatch.StartNew();
+        var sw = new Stopwatch();
+        while (total.Elapsed.TotalSeconds < seconds && !host.CloseRequested)
+        {
+            sw.Restart();
+            Frame(host, engine);
+            times.Add(sw.Elapsed.TotalMilliseconds);
+            calls += canvas.DrawCalls;
+            fill += canvas.FilledPixels / ((double)canvas.Width * canvas.Height);
+        }
+        total.Stop();
+        process.Refresh();
+        double cpuMs = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds;
+
+        int n = Math.Max(1, times.Count);
+        times.Sort();
+        double p99 = times.Count == 0 ? 0 : times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))];
+        return new Result("Training", arena, Math.Round(total.Elapsed.TotalSeconds, 2), times.Count,
+            Math.Round(times.Count == 0 ? 0 : times.Average(), 3), Math.Round(p99, 3), Math.Round(calls / (double)n, 1),
+            Math.Round(fill / n, 2), Math.Round(cpuMs / n, 3));
+    }
+
+    static void Frame(RaylibHost host, Engine engine)
+    {
+        host.BeginFrame();
+        try { engine.Frame(HeadlessHost.FrameTime); }
+        finally { host.EndFrame(); }
+    }
+}
