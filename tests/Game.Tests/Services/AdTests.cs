@@ -189,7 +189,7 @@ public sealed class SponsorBreakTests : IDisposable
     (SponsorBreak sdk, QXAD ads) Start(bool noAds = false)
     {
         var sdk = SponsorBreak.Create(engine, AdSettings.Shipped, noAds);
-        var ads = SponsorBreak.AddService(engine.Scenes.Active);
+        var ads = SponsorBreak.AddService(engine);
         engine.Frame(1f / 60f);
         return (sdk, ads);
     }
