@@ -82,6 +82,10 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>Time spent inside Jitter's own step since the world was made, in <see cref="System.Diagnostics.Stopwatch"/>
+    /// ticks: the benchmark sets the game's cost against it.</summary>
+    public long JitterStepTicks { get; private set; }
+
     /// <summary>Number of bodies (game bodies and static colliders) in the world.</summary>
     public int BodyCount => bodies.Count + statics.Count;
 
@@ -142,7 +146,9 @@ public sealed partial class PhysicsWorld : IDisposable
         KeepParentsFirst();
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
         CreatePendingJoints();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         w.Step(dt, multiThread: false);
+        JitterStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         for (int i = 0; i < bodies.Count; i++)
         {
             bodies[i].EndStepPushes();
