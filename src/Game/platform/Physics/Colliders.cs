@@ -55,7 +55,15 @@ public abstract partial class Collider : Component, IPhysicsParticipant, IPoseFo
         var t = Transform;
         var inner = CreateInnerShape(Vector3.Abs(t.LossyScale), out var axis);
         ComputeLocalPose(bodyPosition, bodyRotation, axis, out var offset, out var rotation);
-        return new ColliderShape(this, inner, offset, rotation) { Owner = body };
+        return new ColliderShape(this, inner, offset, rotation, IsAtBodyOrigin(body)) { Owner = body };
+    }
+
+    /// <summary>True when the shape sits exactly at its body's origin, unturned: on the body's own object (or static,
+    /// where the shape's body is made at the collider's pose), centred, along Jitter's own axis.</summary>
+    internal bool IsAtBodyOrigin(Rigidbody? body)
+    {
+        bool onOwnObject = body == null || body.GameObject == GameObject;
+        return onOwnObject && center == Vector3.Zero && AxisRotation.IsIdentity;
     }
 
     internal void ComputeLocalPose(Vector3 bodyPosition, Quaternion bodyRotation, Quaternion axis, out Vector3 offset, out Quaternion rotation)
@@ -109,7 +117,7 @@ public sealed partial class BoxCollider : Collider
     {
         axis = Quaternion.Identity;
         Vector3 s = Vector3.Abs(size) * scale;
-        return new BoxShape(Clamp(s.X), Clamp(s.Y), Clamp(s.Z));
+        return new TaggedBox(Clamp(s.X), Clamp(s.Y), Clamp(s.Z));
     }
 }
 
@@ -128,7 +136,7 @@ public sealed partial class SphereCollider : Collider
     internal override RigidBodyShape CreateInnerShape(Vector3 scale, out Quaternion axis)
     {
         axis = Quaternion.Identity;
-        return new SphereShape(Clamp(MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
+        return new TaggedSphere(Clamp(MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
     }
 }
 
@@ -180,6 +188,6 @@ public sealed partial class CapsuleCollider : Collider
         };
         float r = Clamp(MathF.Abs(radius) * across);
         float h = MathF.Abs(height) * along;
-        return new CapsuleShape(r, MathF.Max(0f, h - 2f * r));
+        return new TaggedCapsule(r, MathF.Max(0f, h - 2f * r));
     }
 }

@@ -303,7 +303,7 @@ public sealed partial class PhysicsWorld : IDisposable
     void AttachToBody(Collider c, Rigidbody rb)
     {
         var shape = c.BuildShape(rb.Transform.Position, rb.Transform.Rotation, rb);
-        rb.body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        rb.body!.AddShape(shape.Jitter, MassInertiaUpdateMode.Preserve);
         shapes[shape.ShapeId] = shape;
         c.shape = shape;
         c.owner = rb;
@@ -323,7 +323,7 @@ public sealed partial class PhysicsWorld : IDisposable
         b.Position = pos.ToJ();
         b.Orientation = rot.ToJ();
         var shape = c.BuildShape(pos, rot, null);
-        b.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        b.AddShape(shape.Jitter, MassInertiaUpdateMode.Preserve);
         b.MotionType = MotionType.Static;
         ApplyMaterial(b, c);
         c.staticBody = b;
@@ -352,7 +352,7 @@ public sealed partial class PhysicsWorld : IDisposable
         else if (c.owner != null)
         {
             var rb = c.owner;
-            if (rb.body != null && shape != null) rb.body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (rb.body != null && shape != null) rb.body.RemoveShape(shape.Jitter, MassInertiaUpdateMode.Preserve);
             rb.colliders?.Remove(c);
             rb.UpdateMassInertia();
             rb.UpdateMaterial();
@@ -435,13 +435,16 @@ public sealed partial class PhysicsWorld : IDisposable
             }
             else if (c.owner is { body: not null } rb && c.shape != null)
             {
+                if (c.shape.IsBare && c.IsAtBodyOrigin(rb)) continue; // moves with its body, nothing to place
                 c.ComputeLocalPose(rb.Transform.Position, rb.Transform.Rotation, c.AxisRotation, out var offset, out var rot);
                 bool moved = Vector3.DistanceSquared(offset, c.shape.Offset) > 1e-10f
                     || MathF.Abs(Quaternion.Dot(rot, c.shape.LocalRotation)) < 1f - 1e-7f;
-                if (moved)
+                if (moved && c.shape.TryMoveTo(offset, rot)) rb.UpdateMassInertia();
+                else if (moved)
                 {
-                    c.shape.MoveTo(offset, rot);
-                    rb.UpdateMassInertia();
+                    // A bare shape cannot move within its body: build the collider's shape anew.
+                    Detach(c);
+                    Attach(c);
                 }
             }
         }
