@@ -13,14 +13,11 @@ public sealed class ProbeWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public ProbeWorld(int seed, int? arenaId)
+    public ProbeWorld(int seed, int? arenaId, float frameTime = Frame)
     {
-        // The catalogue and the match controller live once per program; a world of its own starts without them.
-        Storage._mInstance = null;
-        Game.instance = null;
+        FrameTime = frameTime;
         Host = new HeadlessHost();
         Engine = new Engine(Host, seed, new Log { ToConsole = false });
-        PersistenData.Store = Engine.Prefs;
         Content = GameContent.Load(Engine);
         Catalogue = Ragline.Content.Catalogue.Create(Engine);
         if (arenaId is int id) Arena = Engine.Instantiate(Content.MapOrFirst(id).GameObject).GetComponent<Map>();
@@ -32,6 +29,8 @@ public sealed class ProbeWorld : IDisposable
     public GameContent Content { get; }
     public Storage Catalogue { get; }
     public Map? Arena { get; }
+    /// <summary>Real time of one frame; the physics step is the engine's own.</summary>
+    public float FrameTime { get; }
     public double Seconds => Engine.Time.Now;
 
     public CharacterInformation Spawn(Vector3 feet, int slot = 0) =>
@@ -39,10 +38,10 @@ public sealed class ProbeWorld : IDisposable
 
     public void Run(float seconds, Action? eachFrame = null)
     {
-        int frames = (int)MathF.Round(seconds / Frame);
+        int frames = (int)MathF.Round(seconds / FrameTime);
         for (int i = 0; i < frames; i++)
         {
-            Engine.Frame(Frame);
+            Engine.Frame(FrameTime);
             eachFrame?.Invoke();
         }
     }
@@ -50,8 +49,6 @@ public sealed class ProbeWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        Storage._mInstance = null;
-        Game.instance = null;
     }
 }
 
@@ -61,14 +58,16 @@ public static class Posture
     public const float UprightChestAngle = 20f;
     public const float UprightHeadHeight = 1.2f;
 
-    public static Transform Part(CharacterInformation info, string name) => info.Transform.Find(name)!;
+    /// <summary>The legs as the balance holds them: thighs and shins, left then right.</summary>
+    static CharacterBalance Legs(CharacterInformation info) => info.GetComponent<CharacterBalance>()!;
+
+    static float FootY(Rigidbody shin) => shin.Transform.Find(StickmanTemplate.LimbBottom)!.Position.Y;
 
     /// <summary>The height of the lower foot (the bottom of the lower shin).</summary>
     public static float LowerFoot(CharacterInformation info)
     {
-        float l = Part(info, "ShinL").Find("Bottom")!.Position.Y;
-        float r = Part(info, "ShinR").Find("Bottom")!.Position.Y;
-        return MathF.Min(l, r);
+        var legs = Legs(info);
+        return MathF.Min(FootY(legs.leftKnee!), FootY(legs.rightKnee!));
     }
 
     public static float HeadHeight(CharacterInformation info) => info.headTransform!.Position.Y - LowerFoot(info);
@@ -76,8 +75,22 @@ public static class Posture
     public static float ChestTilt(CharacterInformation info) => MathX.Angle(info.mainRig!.Transform.Up, MathX.Up);
 
     /// <summary>Degrees between the two thighs.</summary>
-    public static float Stride(CharacterInformation info) => MathX.Angle(Part(info, "ThighL").Up, Part(info, "ThighR").Up);
+    public static float Stride(CharacterInformation info) => MathX.Angle(Legs(info).leftLeg!.Transform.Up, Legs(info).rightLeg!.Transform.Up);
 
     public static bool Upright(CharacterInformation info) =>
         ChestTilt(info) <= UprightChestAngle && HeadHeight(info) >= UprightHeadHeight;
+
+    /// <summary>A joint opened wider than this has come apart.</summary>
+    public const float BrokenJointGap = 0.1f;
+
+    /// <summary>The largest gap between the two sides of any of the stickman's joints.</summary>
+    public static float MaxJointGap(CharacterInformation info)
+    {
+        float gap = 0;
+        foreach (var j in info.GameObject.GetComponentsInChildren<PhysicsJoint>()) gap = MathF.Max(gap, j.AnchorGap);
+        return gap;
+    }
+
+    /// <summary>Upright with every joint holding.</summary>
+    public static bool Standing(CharacterInformation info) => Upright(info) && MaxJointGap(info) < BrokenJointGap;
 }

@@ -8,15 +8,17 @@ namespace Ragline.Desktop.Probes;
 /// Each returns the numbers as a JSON object.</summary>
 public static class StickmanProbes
 {
-    public static readonly string[] Names = ["stand", "walk", "jump", "recover", "fallout"];
+    public static readonly string[] Names = ["stand", "walk", "jump", "recover", "fallout", "freeze", "replay"];
 
-    public static string Run(string name, int seed, int? arena) => name switch
+    public static string Run(string name, int seed, int? arena, float frameTime = ProbeWorld.Frame) => name switch
     {
-        "stand" => Json(Stand(seed, arena)),
-        "walk" => Json(Walk(seed, arena)),
-        "jump" => Json(Jump(seed, arena)),
-        "recover" => Json(Recover(seed, arena)),
-        "fallout" => Json(Fallout(seed, arena)),
+        "stand" => Json(Stand(seed, arena, frameTime)),
+        "walk" => Json(Walk(seed, arena, frameTime)),
+        "jump" => Json(Jump(seed, arena, frameTime)),
+        "recover" => Json(Recover(seed, arena, frameTime)),
+        "fallout" => Json(Fallout(seed, arena, frameTime)),
+        "freeze" => Json(TrainingProbes.Freeze(seed, arena, frameTime)),
+        "replay" => Json(TrainingProbes.Replay(seed, arena, frameTime)),
         _ => throw new ArgumentException($"unknown probe \"{name}\" (known: {string.Join(", ", Names)})"),
     };
 
@@ -25,9 +27,9 @@ public static class StickmanProbes
     static Vector3 SpawnPoint(ProbeWorld w, int slot = 0) =>
         w.Arena != null ? w.Arena.spawnPosition[slot].Position : new Vector3(0, 0.05f, 0);
 
-    static (ProbeWorld world, CharacterInformation info, Controller controller) PlayerWorld(int seed, int? arena)
+    static (ProbeWorld world, CharacterInformation info, Controller controller) PlayerWorld(int seed, int? arena, float frameTime)
     {
-        var w = new ProbeWorld(seed, arena);
+        var w = new ProbeWorld(seed, arena, frameTime);
         var info = w.Spawn(SpawnPoint(w));
         var controllerObject = w.Engine.CreateObject("Controller");
         var controller = controllerObject.AddComponent<Controller>();
@@ -44,9 +46,9 @@ public static class StickmanProbes
 
     public sealed record StandResult(double upright, double headHeight, double drift, double grounded);
 
-    public static StandResult Stand(int seed, int? arena)
+    public static StandResult Stand(int seed, int? arena, float frameTime = ProbeWorld.Frame)
     {
-        var (w, info, _) = PlayerWorld(seed, arena);
+        var (w, info, _) = PlayerWorld(seed, arena, frameTime);
         using var _w = w;
         w.Run(3f);
         int frames = 0, upright = 0, grounded = 0;
@@ -68,9 +70,9 @@ public static class StickmanProbes
     /// <summary>Also the mean head height and the largest angle between the thighs while walking (the gait's stride).</summary>
     public sealed record WalkResult(double leftDistance, double rightDistance, double upright, bool facedRight, double headHeight, double stride);
 
-    public static WalkResult Walk(int seed, int? arena)
+    public static WalkResult Walk(int seed, int? arena, float frameTime = ProbeWorld.Frame)
     {
-        var (w, info, c) = PlayerWorld(seed, arena);
+        var (w, info, c) = PlayerWorld(seed, arena, frameTime);
         using var _w = w;
         w.Run(1f);
         int frames = 0, upright = 0;
@@ -97,17 +99,17 @@ public static class StickmanProbes
 
     public sealed record JumpResult(double jumpRise, double airJumpRise, bool thirdRefused, bool uprightAfterLanding);
 
-    public static JumpResult Jump(int seed, int? arena)
+    public static JumpResult Jump(int seed, int? arena, float frameTime = ProbeWorld.Frame)
     {
         // The rise an air jump adds is measured against the same jump without it (the simulation is deterministic).
-        var single = JumpOnce(seed, arena, airJump: false);
-        var full = JumpOnce(seed, arena, airJump: true);
+        var single = JumpOnce(seed, arena, frameTime, airJump: false);
+        var full = JumpOnce(seed, arena, frameTime, airJump: true);
         return new JumpResult(Round(single.rise), Round(full.rise - single.rise), full.thirdRefused, full.uprightAfterLanding);
     }
 
-    static (float rise, bool thirdRefused, bool uprightAfterLanding) JumpOnce(int seed, int? arena, bool airJump)
+    static (float rise, bool thirdRefused, bool uprightAfterLanding) JumpOnce(int seed, int? arena, float frameTime, bool airJump)
     {
-        var (w, info, c) = PlayerWorld(seed, arena);
+        var (w, info, c) = PlayerWorld(seed, arena, frameTime);
         using var _w = w;
         w.Run(1f);
         float y0 = info.mainRig!.Position.Y;
@@ -153,9 +155,9 @@ public static class StickmanProbes
 
     public const float RecoverImpulse = 1500f;
 
-    public static RecoverResult Recover(int seed, int? arena)
+    public static RecoverResult Recover(int seed, int? arena, float frameTime = ProbeWorld.Frame)
     {
-        var (w, info, _) = PlayerWorld(seed, arena);
+        var (w, info, _) = PlayerWorld(seed, arena, frameTime);
         using var _w = w;
         w.Run(1f);
         var chest = info.mainRig!.GetComponent<CharacterPart>()!;
@@ -181,9 +183,9 @@ public static class StickmanProbes
 
     public sealed record FalloutResult(bool died, string? killedBy, bool falloutEffect);
 
-    public static FalloutResult Fallout(int seed, int? arena)
+    public static FalloutResult Fallout(int seed, int? arena, float frameTime = ProbeWorld.Frame)
     {
-        var w = new ProbeWorld(seed, arena ?? 0);
+        var w = new ProbeWorld(seed, arena ?? 0, frameTime);
         using var _w = w;
         // Beyond the floor's right end, over the void.
         var info = w.Spawn(new Vector3(0, 0.5f, -12.5f));

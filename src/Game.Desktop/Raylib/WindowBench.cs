@@ -24,9 +24,8 @@ public static class WindowBench
         using var host = RaylibHost.Open(log);
         SetTargetFPS(0); // uncapped: the frame takes what drawing costs
         using var engine = new Engine(host, seed, log);
-        PersistenData.Store = engine.Prefs;
-        GameSetup.Configure(engine, new LaunchOptions { Scene = "Training", ArenaId = arena, Seed = seed });
-        engine.Scenes.Load("Training");
+        GameSetup.Configure(engine, new LaunchOptions { Scene = SceneNames.Training, ArenaId = arena, Seed = seed });
+        engine.Scenes.Load(SceneNames.Training);
         var canvas = host.RaylibCanvas;
 
         var warm = Stopwatch.StartNew();

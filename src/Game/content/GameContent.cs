@@ -10,10 +10,11 @@ public sealed class GameContent
     GameContent(Engine engine)
     {
         Sounds = new StickmanSounds();
-        Stickman = StickmanTemplate.Build(Catalogue.Outfits, Sounds);
+        Stickman = StickmanTemplate.Build(engine, Catalogue.Outfits, Sounds);
         // The copies are switched on by the spawner once their layers are set.
         Stickman.SetActive(false);
-        Maps = Arenas.BuildAll();
+        Maps = Arenas.BuildAll(engine);
+        Crate = WeaponTemplates.CrateTemplate(engine, WeaponSounds.Shared);
         Pictures.RegisterAll(engine.Drawing.Pictures);
         PhysicsLayers.Configure(engine.Physics);
     }
@@ -23,24 +24,9 @@ public sealed class GameContent
     public StickmanSounds Sounds { get; }
     public GameObject Stickman { get; }
     public List<Map> Maps { get; }
+    /// <summary>An explosive crate without a fuse.</summary>
+    public Ragline.Combat.BombCrate Crate { get; }
 
     /// <summary>The arena template with this id, or the first one.</summary>
     public Map MapOrFirst(int id) => Maps.FirstOrDefault(m => m.id == id) ?? Maps[0];
-}
-
-/// <summary>The collision settings: each stickman's own bodies never collide with each other.</summary>
-public static class PhysicsLayers
-{
-    public const int Default = 0;
-    public const int FirstStickman = 9;
-    public const int StickmanLayers = 4;
-
-    public static void Configure(PhysicsWorld physics)
-    {
-        // Measured with the benchmark and the probes: one substep and four iterations keep the stickmen's joints
-        // tight enough to look right and leave room for a crowd of 32 at eight times real time.
-        physics.SubstepCount = 1;
-        physics.SolverIterations = (4, 2);
-        for (int l = FirstStickman; l < FirstStickman + StickmanLayers; l++) physics.IgnoreLayerCollision(l, l);
-    }
 }

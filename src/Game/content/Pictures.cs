@@ -13,6 +13,7 @@ public static class Pictures
         RegisterOutfits(lib);
         RegisterButtons(lib);
         Backdrops.Register(lib);
+        WeaponLooks.Register(lib);
     }
 
     static void W(PictureLibrary lib, string name, Action<ICanvas, PictureFrame, Color> draw) => lib.RegisterFramed(name, draw);
@@ -117,28 +118,39 @@ public static class Pictures
         });
     }
 
+    public const string UiDisc = "ui_disc";
+
+    /// <summary>A button's face: a dark rim and backing so the white face and glyph read on snow as on night sky.</summary>
+    static void ButtonDisc(ICanvas c, in PictureFrame f, Color t)
+    {
+        c.Circle(f.Center, f.Width / 2, new Color(0.04f, 0.05f, 0.09f, 0.5f * t.A));
+        c.Circle(f.Center, f.Width / 2 * 0.92f, new Color(t.R, t.G, t.B, 0.3f * t.A));
+    }
+
     static void RegisterButtons(PictureLibrary lib)
     {
-        W(lib, "btn_round", (c, f, t) => c.Circle(f.Center, f.Width / 2, new Color(t.R, t.G, t.B, t.A * 0.35f)));
+        W(lib, "btn_round", (c, f, t) => ButtonDisc(c, f, t));
+        // A plain disc in the tint: the dark backing of counts and key hints.
+        W(lib, UiDisc, (c, f, t) => c.Circle(f.Center, f.Width / 2, t));
         W(lib, "btn_left", (c, f, t) =>
         {
-            c.Circle(f.Center, f.Width / 2, new Color(t.R, t.G, t.B, 0.35f * t.A));
+            ButtonDisc(c, f, t);
             Poly(c, f, t, (0.28f, 0.5f), (0.62f, 0.24f), (0.62f, 0.76f));
         });
         W(lib, "btn_right", (c, f, t) =>
         {
-            c.Circle(f.Center, f.Width / 2, new Color(t.R, t.G, t.B, 0.35f * t.A));
+            ButtonDisc(c, f, t);
             Poly(c, f, t, (0.72f, 0.5f), (0.38f, 0.24f), (0.38f, 0.76f));
         });
         W(lib, "btn_jump", (c, f, t) =>
         {
-            c.Circle(f.Center, f.Width / 2, new Color(t.R, t.G, t.B, 0.35f * t.A));
+            ButtonDisc(c, f, t);
             Poly(c, f, t, (0.5f, 0.25f), (0.76f, 0.58f), (0.24f, 0.58f));
             Poly(c, f, t, (0.42f, 0.58f), (0.58f, 0.58f), (0.58f, 0.76f), (0.42f, 0.76f));
         });
         W(lib, "btn_attack", (c, f, t) =>
         {
-            c.Circle(f.Center, f.Width / 2, new Color(t.R, t.G, t.B, 0.35f * t.A));
+            ButtonDisc(c, f, t);
             // an impact burst: a star of eight points
             Span<Vector2> star = stackalloc Vector2[16];
             for (int i = 0; i < 16; i++)

@@ -14,6 +14,8 @@ public static class StickmanTemplate
     public const string HeadPicture = "stick_head";
     public const string BarBackPicture = "hp_back";
     public const string BarFillPicture = "hp_fill";
+    /// <summary>The two ends of every limb, the points its line is drawn through.</summary>
+    public const string LimbTop = "Top", LimbBottom = "Bottom";
 
     public sealed class Parts
     {
@@ -24,28 +26,28 @@ public static class StickmanTemplate
     }
 
     /// <summary>The template (outside any scene) with one outfit model per catalogue outfit.</summary>
-    public static GameObject Build(IReadOnlyList<OutfitData> outfits, StickmanSounds sounds) => BuildParts(outfits, sounds).Root;
+    public static GameObject Build(Engine engine, IReadOnlyList<OutfitData> outfits, StickmanSounds sounds) => BuildParts(engine, outfits, sounds).Root;
 
-    public static Parts BuildParts(IReadOnlyList<OutfitData> outfits, StickmanSounds sounds)
+    public static Parts BuildParts(Engine engine, IReadOnlyList<OutfitData> outfits, StickmanSounds sounds)
     {
         var p = new Parts { Root = new GameObject("Stickman") };
         var root = p.Root;
 
-        p.Hip = Body(root, "Hip", new Vector3(0, (HipJointY + WaistY) / 2, 0), HipMass, BodyAngularDrag, PlaneLock.PlayPlaneWithYaw);
+        p.Hip = Body(engine, root, "Hip", new Vector3(0, (HipJointY + WaistY) / 2, 0), HipMass, BodyAngularDrag, PlaneLock.PlayPlaneWithYaw);
         Capsule(p.Hip, HipRadius, WaistY - HipJointY + 2 * HipRadius);
-        p.Chest = Body(root, "Chest", new Vector3(0, (WaistY + NeckY) / 2, 0), ChestMass, BodyAngularDrag);
+        p.Chest = Body(engine, root, "Chest", new Vector3(0, (WaistY + NeckY) / 2, 0), ChestMass, BodyAngularDrag);
         Capsule(p.Chest, ChestRadius, NeckY - WaistY + 2 * ChestRadius);
-        p.Head = Body(root, "Head", new Vector3(0, HeadY, 0), HeadMass, BodyAngularDrag);
+        p.Head = Body(engine, root, "Head", new Vector3(0, HeadY, 0), HeadMass, BodyAngularDrag);
         p.Head.GameObject.AddComponent<SphereCollider>().Radius = HeadRadius;
 
-        p.UpperArmL = Limb(root, "UpperArmL", ShoulderY, ElbowY, UpperArmMass, ArmRadius);
-        p.LowerArmL = Limb(root, "LowerArmL", ElbowY, HandY, LowerArmMass, ArmRadius);
-        p.UpperArmR = Limb(root, "UpperArmR", ShoulderY, ElbowY, UpperArmMass, ArmRadius);
-        p.LowerArmR = Limb(root, "LowerArmR", ElbowY, HandY, LowerArmMass, ArmRadius);
-        p.ThighL = Limb(root, "ThighL", HipJointY, KneeY, ThighMass, ThighRadius);
-        p.ShinL = Limb(root, "ShinL", KneeY, FootY, ShinMass, ShinRadius);
-        p.ThighR = Limb(root, "ThighR", HipJointY, KneeY, ThighMass, ThighRadius);
-        p.ShinR = Limb(root, "ShinR", KneeY, FootY, ShinMass, ShinRadius);
+        p.UpperArmL = Limb(engine, root, "UpperArmL", ShoulderY, ElbowY, UpperArmMass, ArmRadius);
+        p.LowerArmL = Limb(engine, root, "LowerArmL", ElbowY, HandY, LowerArmMass, ArmRadius);
+        p.UpperArmR = Limb(engine, root, "UpperArmR", ShoulderY, ElbowY, UpperArmMass, ArmRadius);
+        p.LowerArmR = Limb(engine, root, "LowerArmR", ElbowY, HandY, LowerArmMass, ArmRadius);
+        p.ThighL = Limb(engine, root, "ThighL", HipJointY, KneeY, ThighMass, ThighRadius);
+        p.ShinL = Limb(engine, root, "ShinL", KneeY, FootY, ShinMass, ShinRadius);
+        p.ThighR = Limb(engine, root, "ThighR", HipJointY, KneeY, ThighMass, ThighRadius);
+        p.ShinR = Limb(engine, root, "ShinR", KneeY, FootY, ShinMass, ShinRadius);
 
         // Joints: bending in the plane is a twist about x; the hip also turns about y, so its joints limit a cone
         // around the vertical instead.
@@ -155,29 +157,58 @@ public static class StickmanTemplate
         movement.jumpTime = JumpTime;
 
         // Aim: follows the shoulder without turning, so the aim point's local z tells the side aimed at.
-        var aim = Objects.Child(root, "Aim", new Vector3(0, ShoulderY, 0));
+        var aim = engine.CreateObject("Aim", root.Transform, new Vector3(0, ShoulderY, 0));
         var aimHelper = aim.AddComponent<AimHelper>();
-        var shoulder = Objects.Child(p.Chest.GameObject, "Shoulder", new Vector3(0, ShoulderY - p.Chest.Transform.LocalPosition.Y, 0));
+        var shoulder = engine.CreateObject("Shoulder", p.Chest.Transform, new Vector3(0, ShoulderY - p.Chest.Transform.LocalPosition.Y, 0));
         aim.AddComponent<Ragline.Match.FollowTransform>().transformToFollow = shoulder.Transform;
         aimHelper.aimPosition = shoulder.Transform;
-        aimHelper.aimTarget = Objects.Child(aim, "AimTarget", new Vector3(0, 0, -3f)).Transform;
+        aimHelper.aimTarget = engine.CreateObject("AimTarget", aim.Transform, new Vector3(0, 0, -3f)).Transform;
         fighting.aimHelper = aimHelper;
+
+        // Fists and the knee: the forearms punch, the left thigh strikes in the air; weapons are held at the right
+        // hand, where the forearm ends.
+        fighting.leftHand = p.LowerArmL;
+        fighting.rightHand = p.LowerArmR;
+        fighting.leftKnee = p.ThighL;
+        fighting.rightKnee = p.ThighR;
+        fighting.rightElbow = p.UpperArmR;
+        fighting.rightArm = p.UpperArmR;
+        fighting.torso = p.Chest;
+        fighting.holdPosition = Bottom(p.LowerArmR);
+        fighting.punchCurve = CombatTuning.PunchCurve();
+        foreach (var limb in new[] { p.LowerArmL, p.LowerArmR, p.ThighL })
+        {
+            var punch = limb.GameObject.AddComponent<CharacterPunch>();
+            punch.aimHelper = aimHelper;
+            punch.forceMultiplier = limb == p.ThighL ? CombatTuning.KneePushMultiplier : CombatTuning.FistPushMultiplier;
+        }
+
+        // The brain: off until a fight registers the stickmen and switches it on for a computer opponent.
+        var brain = root.AddComponent<AIController>();
+        brain.info = info;
+        brain.aimHelper = aimHelper;
+        brain.fighting = fighting;
+        brain.health = health;
+        brain.rotation = rotation;
+        brain.movement = movement;
+        brain.step = step;
+        brain.Enabled = false;
 
         // Looks: five limb lines and the head picture.
         LimbLine(renderer, p.ThighL.GameObject, Top(p.ThighL), Top(p.ShinL), Bottom(p.ShinL));
         LimbLine(renderer, p.ThighR.GameObject, Top(p.ThighR), Top(p.ShinR), Bottom(p.ShinR));
         LimbLine(renderer, p.UpperArmL.GameObject, Top(p.UpperArmL), Top(p.LowerArmL), Bottom(p.LowerArmL));
         LimbLine(renderer, p.UpperArmR.GameObject, Top(p.UpperArmR), Top(p.LowerArmR), Bottom(p.LowerArmR));
-        var neckBase = Objects.Child(p.Chest.GameObject, "Neck", new Vector3(0, NeckY - p.Chest.Transform.LocalPosition.Y, 0));
-        var pelvis = Objects.Child(p.Hip.GameObject, "Pelvis", new Vector3(0, HipJointY - p.Hip.Transform.LocalPosition.Y, 0));
-        var chin = Objects.Child(p.Head.GameObject, "Chin", new Vector3(0, -HeadRadius * 0.8f, 0));
+        var neckBase = engine.CreateObject("Neck", p.Chest.Transform, new Vector3(0, NeckY - p.Chest.Transform.LocalPosition.Y, 0));
+        var pelvis = engine.CreateObject("Pelvis", p.Hip.Transform, new Vector3(0, HipJointY - p.Hip.Transform.LocalPosition.Y, 0));
+        var chin = engine.CreateObject("Chin", p.Head.Transform, new Vector3(0, -HeadRadius * 0.8f, 0));
         LimbLine(renderer, p.Chest.GameObject, chin.Transform, neckBase.Transform, pelvis.Transform);
 
         // The head slot faces the screen: its x runs to the screen's right, so mirroring it (x scale -1) turns the
         // head picture and the outfit the other way.
-        var headSlot = Objects.Child(p.Head.GameObject, "HeadSlot", Vector3.Zero);
+        var headSlot = engine.CreateObject("HeadSlot", p.Head.Transform, Vector3.Zero);
         headSlot.Transform.LocalRotation = ScreenFacing;
-        var headSprite = FlatSprite(headSlot, "Face", HeadPicture, new Vector2(HeadRadius * 2.3f, HeadRadius * 2.3f), Vector3.Zero);
+        var headSprite = FlatSprite(engine, headSlot, "Face", HeadPicture, new Vector2(HeadRadius * 2.3f, HeadRadius * 2.3f), Vector3.Zero);
         renderer.headRend = headSprite;
         rotation.headSlot = headSlot.Transform;
 
@@ -185,32 +216,32 @@ public static class StickmanTemplate
         foreach (var outfit in outfits)
         {
             var look = OutfitLooks.For(outfit.id);
-            var model = Objects.Child(headSlot, "Outfit" + outfit.id, Vector3.Zero);
-            var sprite = FlatSprite(model, "Model", look.Picture, look.Size, look.Offset);
+            var model = engine.CreateObject("Outfit" + outfit.id, headSlot.Transform, Vector3.Zero);
+            var sprite = FlatSprite(engine, model, "Model", look.Picture, look.Size, look.Offset);
             sprite.SortingOrder = look.Behind ? 0 : 2;
             model.SetActive(false);
             info.OutfitSet.Add(model);
         }
 
         // Health bar above the head; the fill grows from its left end, its x scale being the health share × 1.9.
-        var hpGroup = Objects.Child(root, "HealthBar", new Vector3(0, HeadY, 0));
+        var hpGroup = engine.CreateObject("HealthBar", root.Transform, new Vector3(0, HeadY, 0));
         hpGroup.AddComponent<Ragline.Match.FollowTransform>().transformToFollow = p.Head.Transform;
-        var barFrame = Objects.Child(hpGroup, "Frame", new Vector3(0, 0.5f, 0));
+        var barFrame = engine.CreateObject("Frame", hpGroup.Transform, new Vector3(0, 0.5f, 0));
         barFrame.Transform.LocalRotation = ScreenFacing;
         barFrame.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
-        var back = FlatSprite(barFrame, "Back", BarBackPicture, new Vector2(2.1f, 0.42f), Vector3.Zero);
-        back.SortingLayerName = "Top";
+        var back = FlatSprite(engine, barFrame, "Back", BarBackPicture, new Vector2(2.1f, 0.42f), Vector3.Zero);
+        back.SortingLayerName = SortingLayers.Top;
         back.SortingOrder = 50;
-        var fill = Objects.Child(barFrame, "Fill", new Vector3(-0.95f, 0, 0));
+        var fill = engine.CreateObject("Fill", barFrame.Transform, new Vector3(-0.95f, 0, 0));
         fill.Transform.LocalScale = new Vector3(1.9f, 0.3f, 1f);
-        var fillSprite = FlatSprite(fill, "Bar", BarFillPicture, Vector2.One, Vector3.Zero);
+        var fillSprite = FlatSprite(engine, fill, "Bar", BarFillPicture, Vector2.One, Vector3.Zero);
         fillSprite.Pivot = new Vector2(0f, 0.5f);
-        fillSprite.SortingLayerName = "Top";
+        fillSprite.SortingLayerName = SortingLayers.Top;
         fillSprite.SortingOrder = 51;
         health.hpGroup = hpGroup;
         health.hpBar = fillSprite;
 
-        StickmanEffects.Attach(root, particles);
+        StickmanEffects.Attach(engine, root, p.Chest.Transform, particles);
         return p;
     }
 
@@ -218,9 +249,9 @@ public static class StickmanTemplate
     public static readonly Quaternion ScreenFacing = MathX.Euler(0, 90, 0);
 
     /// <summary>A picture in a screen-facing parent's frame (x right, y up), at <paramref name="offset"/>.</summary>
-    static SpriteRenderer FlatSprite(GameObject screenFacingParent, string name, string picture, Vector2 size, Vector3 offset)
+    static SpriteRenderer FlatSprite(Engine engine, GameObject screenFacingParent, string name, string picture, Vector2 size, Vector3 offset)
     {
-        var go = Objects.Child(screenFacingParent, name, offset);
+        var go = engine.CreateObject(name, screenFacingParent.Transform, offset);
         go.Transform.LocalRotation = MathX.Euler(0, -90, 0);
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.Sprite = picture;
@@ -230,9 +261,9 @@ public static class StickmanTemplate
         return sprite;
     }
 
-    static Rigidbody Body(GameObject root, string name, Vector3 position, float mass, float angularDrag, PlaneLock plane = PlaneLock.PlayPlane)
+    static Rigidbody Body(Engine engine, GameObject root, string name, Vector3 position, float mass, float angularDrag, PlaneLock plane = PlaneLock.PlayPlane)
     {
-        var go = Objects.Child(root, name, position);
+        var go = engine.CreateObject(name, root.Transform, position);
         var rb = go.AddComponent<Rigidbody>();
         rb.Mass = mass;
         rb.Drag = BodyDrag;
@@ -241,13 +272,13 @@ public static class StickmanTemplate
         return rb;
     }
 
-    static Rigidbody Limb(GameObject root, string name, float topY, float bottomY, float mass, float radius)
+    static Rigidbody Limb(Engine engine, GameObject root, string name, float topY, float bottomY, float mass, float radius)
     {
-        var rb = Body(root, name, new Vector3(0, (topY + bottomY) / 2, 0), mass, LimbAngularDrag);
+        var rb = Body(engine, root, name, new Vector3(0, (topY + bottomY) / 2, 0), mass, LimbAngularDrag);
         Capsule(rb, radius, topY - bottomY + 2 * radius * 0.5f);
         float half = (topY - bottomY) / 2;
-        Objects.Child(rb.GameObject, "Top", new Vector3(0, half, 0));
-        Objects.Child(rb.GameObject, "Bottom", new Vector3(0, -half, 0));
+        engine.CreateObject(LimbTop, rb.Transform, new Vector3(0, half, 0));
+        engine.CreateObject(LimbBottom, rb.Transform, new Vector3(0, -half, 0));
         return rb;
     }
 
@@ -284,8 +315,8 @@ public static class StickmanTemplate
         return j;
     }
 
-    static Transform Top(Rigidbody rb) => rb.Transform.Find("Top")!;
-    static Transform Bottom(Rigidbody rb) => rb.Transform.Find("Bottom")!;
+    static Transform Top(Rigidbody rb) => rb.Transform.Find(LimbTop)!;
+    static Transform Bottom(Rigidbody rb) => rb.Transform.Find(LimbBottom)!;
 
     static void LimbLine(CharacterRenderer renderer, GameObject owner, params Transform[] points)
     {

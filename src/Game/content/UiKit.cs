@@ -17,7 +17,7 @@ public static class UiKit
 
     public static UIElement Panel(Transform parent, string name, Vector2 position, Vector2 size)
     {
-        var go = Objects.Child(parent.GameObject, name);
+        var go = EngineOf(parent).CreateObject(name, parent);
         var e = go.AddComponent<UIElement>();
         e.Position = position;
         e.Size = size;
@@ -27,7 +27,7 @@ public static class UiKit
     public static Label Label(Transform parent, string name, string text, Vector2 position, float fontSize, Color color,
         TextAlignment alignment = TextAlignment.Center, float width = 400f)
     {
-        var go = Objects.Child(parent.GameObject, name);
+        var go = EngineOf(parent).CreateObject(name, parent);
         var l = go.AddComponent<Label>();
         l.Text = text;
         l.FontSize = fontSize;
@@ -40,7 +40,7 @@ public static class UiKit
 
     public static Picture Picture(Transform parent, string name, string sprite, Vector2 position, Vector2 size, Color? color = null)
     {
-        var go = Objects.Child(parent.GameObject, name);
+        var go = EngineOf(parent).CreateObject(name, parent);
         var p = go.AddComponent<Picture>();
         p.SpriteName = sprite;
         p.Position = position;
@@ -59,4 +59,8 @@ public static class UiKit
         b.PressedColor = new Color(0.85f, 0.85f, 0.85f, 1f);
         return b;
     }
+
+    /// <summary>Widgets are built under a parent that is already in a scene.</summary>
+    static Engine EngineOf(Transform parent) =>
+        parent.GameObject.Engine ?? throw new InvalidOperationException($"'{parent.GameObject.Name}' is not in a scene.");
 }

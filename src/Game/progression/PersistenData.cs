@@ -11,8 +11,19 @@ public static class PersistenData
     const string DailyRewardProgressDefault = "1990:1:1:-1";
     const string AdventureDefault = "-1:-1:-1:-1:-1:-1:-1:-1";
 
-    /// <summary>The store everything goes through; the program binds the engine's store at start.</summary>
-    public static PrefStore Store { get; set; } = PrefStore.InMemory();
+    static PersistenDataBinding? binding;
+
+    /// <summary>The store everything goes through: the preference store of the engine the game runs on. With no game
+    /// running, reads give their defaults and writes go nowhere.</summary>
+    public static PrefStore Store => binding is { IsAlive: true } b ? b.Prefs : PrefStore.InMemory();
+
+    /// <summary>Set and cleared by <see cref="PersistenDataBinding"/> only.</summary>
+    internal static void Bind(PersistenDataBinding b) => binding = b;
+
+    internal static void Unbind(PersistenDataBinding b)
+    {
+        if (binding == b) binding = null;
+    }
 
     /// <summary>Today's local date; replaceable so that day-based rules can be checked on a chosen day.</summary>
     public static Func<DateTime> Today { get; set; } = () => DateTime.Today;
@@ -52,6 +63,15 @@ public static class PersistenData
         set { SetFlag("Music", value); OnMusicChange?.Invoke(value); }
     }
 
+    /// <summary>Keeps the on-screen controls shown on a desktop even while the keyboard or a gamepad is in use.</summary>
+    public static bool AlwaysShowControls
+    {
+        get => GetFlag(AlwaysShowControlsKey, false);
+        set => SetFlag(AlwaysShowControlsKey, value);
+    }
+
+    public const string AlwaysShowControlsKey = "AlwaysShowControls";
+
     public static int Language
     {
         get => Store.GetInt("Language", 0);
@@ -68,6 +88,29 @@ public static class PersistenData
     {
         get => Store.GetInt("UsingWeapon", -1);
         set => Store.SetInt("UsingWeapon", value);
+    }
+
+    // ---- level progress (the level rules) and interstitial pacing (the ad service) ----
+
+    /// <summary>The player's level, 0-based; shown as level + 1.</summary>
+    public static int QuickPlayLevel
+    {
+        get => Store.GetInt("QuickPlayLevel", 0);
+        set => Store.SetInt("QuickPlayLevel", value);
+    }
+
+    /// <summary>Arena group of the last arena handed out; -1 before the first.</summary>
+    public static int LastPlayedGroup
+    {
+        get => Store.GetInt("LastPlayedGroup", -1);
+        set => Store.SetInt("LastPlayedGroup", value);
+    }
+
+    /// <summary>Least seconds of game time between two interstitials.</summary>
+    public static float TimeShowAd
+    {
+        get => Store.GetFloat("TimeShowAd", 60f);
+        set => Store.SetFloat("TimeShowAd", value);
     }
 
     // ---- daily reward: "year:month:day:progress" ----

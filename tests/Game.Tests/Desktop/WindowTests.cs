@@ -1,12 +1,13 @@
 using System.Numerics;
 using Ragline.Desktop.Raylib;
 using Ragline.Platform;
-using Xunit.Abstractions;
+using Ragline.Tests.Skips;
 
 namespace Ragline.Tests.Desktop;
 
 /// <summary>Opens the real window (under Xvfb in CI), draws known shapes and reads the screenshot back.</summary>
-public sealed class WindowTests(ITestOutputHelper output)
+[Collection(SharedGameState.Name)]
+public sealed class WindowTests
 {
     sealed class Painter : Component, IDrawable
     {
@@ -25,15 +26,9 @@ public sealed class WindowTests(ITestOutputHelper output)
             $"pixel ({x},{y}) is {p}, expected about {expected}");
     }
 
-    [Fact]
+    [WindowFact]
     public void Window_draws_shapes_blurs_clips_shades_and_saves_a_screenshot()
     {
-        if (!DisplayProbe.IsAvailable(out var why))
-        {
-            output.WriteLine($"Skipped: no display ({why}). Run under xvfb-run to include this test.");
-            return;
-        }
-
         var shot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
         var plainShot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
         var log = new Log { ToConsole = false };

@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using Ragline.Platform;
+using Ragline.Tests.Skips;
 
 namespace Ragline.Tests.Platform;
 
@@ -17,7 +19,7 @@ public sealed class PrefStoreTests : IDisposable
 
     PrefStore Open() => PrefStore.Open(folder.Path, log);
 
-    string[] DamagedFiles() => Directory.GetFiles(folder.Path, PrefStore.FileName + PrefStore.DamagedInfix + "*");
+    string[] DamagedFiles() => Directory.GetFileSystemEntries(folder.Path, PrefStore.FileName + PrefStore.DamagedInfix + "*");
 
     [Fact]
     public void Values_keep_their_kind_and_other_kinds_read_the_default()
@@ -146,11 +148,7 @@ public sealed class PrefStoreTests : IDisposable
         { "no version", "{\"values\":{}}"u8.ToArray() },
         { "unknown version", "{\"version\":7,\"values\":{}}"u8.ToArray() },
         { "values not an object", "{\"version\":1,\"values\":[]}"u8.ToArray() },
-        { "bare value", "{\"version\":1,\"values\":{\"UserCoin\":12}}"u8.ToArray() },
-        { "two kinds in one value", "{\"version\":1,\"values\":{\"UserCoin\":{\"i\":1,\"s\":\"x\"}}}"u8.ToArray() },
-        { "fraction as an int", "{\"version\":1,\"values\":{\"UserCoin\":{\"i\":1.5}}}"u8.ToArray() },
-        { "int out of range", "{\"version\":1,\"values\":{\"UserCoin\":{\"i\":3000000000}}}"u8.ToArray() },
-        { "unknown kind", "{\"version\":1,\"values\":{\"UserCoin\":{\"b\":true}}}"u8.ToArray() },
+        { "invalid UTF-8 between the values", [.. "{\"version\":1,\"values\":{"u8, 0xFF, .. "}}"u8] },
     };
 
     [Theory]
@@ -175,6 +173,184 @@ public sealed class PrefStoreTests : IDisposable
         Assert.True(store.Flush());
         Assert.Equal(8, Open().GetInt("UserCoin"));
         Assert.Single(DamagedFiles());
+    }
+
+    static byte[] SaveWith(byte[] badEntry) =>
+        [.. "{\"version\":1,\"values\":{\"UserCoin\":{\"i\":1200},"u8, .. badEntry, .. ",\"Level\":{\"f\":2.5},\"Name\":{\"s\":\"Ann\"}}}"u8];
+
+    public static TheoryData<string, byte[]> OneBadValue => new()
+    {
+        { "int out of range", "\"Bad\":{\"i\":2147483648}"u8.ToArray() },
+        { "float out of range", "\"Bad\":{\"f\":1e39}"u8.ToArray() },
+        { "fraction as an int", "\"Bad\":{\"i\":1.5}"u8.ToArray() },
+        { "invalid UTF-8 in a value", [.. "\"Bad\":{\"s\":\""u8, 0xFF, .. "\"}"u8] },
+        { "lone surrogate in a value", "\"Bad\":{\"s\":\"a\\ud800\"}"u8.ToArray() },
+        { "invalid UTF-8 in a key", [.. "\"B"u8, 0xC3, 0x28, .. "\":{\"i\":1}"u8] },
+        { "lone surrogate in a key", "\"\\udc00\":{\"i\":1}"u8.ToArray() },
+        { "invalid UTF-8 in a kind", [.. "\"Bad\":{\""u8, 0xFF, .. "\":1}"u8] },
+        { "bare value", "\"Bad\":12"u8.ToArray() },
+        { "two kinds in one value", "\"Bad\":{\"i\":1,\"s\":\"x\"}"u8.ToArray() },
+        { "empty record", "\"Bad\":{}"u8.ToArray() },
+        { "unknown kind", "\"Bad\":{\"b\":true}"u8.ToArray() },
+        { "float as other text", "\"Bad\":{\"f\":\"lots\"}"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneBadValue))]
+    public void One_bad_value_costs_only_itself_and_the_file_is_copied_aside(string what, byte[] badEntry)
+    {
+        var content = SaveWith(badEntry);
+        File.WriteAllBytes(PrefsPath, content);
+
+        var store = Open();
+
+        Assert.Equal(1200, store.GetInt("UserCoin"));
+        Assert.Equal(2.5f, store.GetFloat("Level"));
+        Assert.Equal("Ann", store.GetString("Name"));
+        Assert.Equal(3, store.Count);
+        Assert.Equal(-1, store.GetInt("Bad", -1));
+        var aside = Assert.Single(DamagedFiles());
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        var line = Assert.Single(log.Recent);
+        Assert.Contains("1 value that cannot be read", line);
+        Assert.Contains(aside, line);
+
+        // The repaired file is saved at the next tick, so the next start finds nothing wrong and copies nothing.
+        Assert.True(store.IsDirty, what);
+        store.Tick(0);
+        store.Tick(PrefStore.FlushDelay);
+        Assert.False(store.IsDirty);
+        var again = Open();
+        Assert.Equal(1200, again.GetInt("UserCoin"));
+        Assert.Equal(3, again.Count);
+        Assert.Single(DamagedFiles());
+        Assert.Single(log.Recent);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int mkfifo(string path, uint mode);
+
+    public static TheoryData<string> NotAFile => ["fifo", "link to /dev/zero", "folder", "folder with files", "too large"];
+
+    void MakeNotAFile(string what, string path)
+    {
+        switch (what)
+        {
+            case "fifo": Assert.Equal(0, mkfifo(path, 0x1B6)); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "folder with files":
+                Directory.CreateDirectory(path);
+                File.WriteAllText(Path.Combine(path, "inside"), "kept");
+                break;
+            case "too large":
+                using (var fs = File.Create(path)) fs.SetLength(PrefLoader.MaxFileBytes + 1);
+                break;
+        }
+    }
+
+    /// <summary>Opens the store off the test's thread, so that a start that hangs fails the test instead of
+    /// hanging the run.</summary>
+    PrefStore OpenWithin(TimeSpan limit)
+    {
+        var opening = Task.Run(Open);
+        Assert.True(opening.Wait(limit), "opening the store hung");
+        return opening.Result;
+    }
+
+    [LinuxTheory]
+    [MemberData(nameof(NotAFile))]
+    public void A_save_that_is_not_a_regular_file_is_moved_aside_once_and_saving_works(string what)
+    {
+        MakeNotAFile(what, PrefsPath);
+
+        var store = OpenWithin(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(0, store.Count);
+        Assert.False(store.WritesBlocked);
+        Assert.Single(DamagedFiles());
+        Assert.Contains("moved to", Assert.Single(log.Recent));
+        for (int i = 1; i <= 3; i++)
+        {
+            store.SetInt("UserCoin", i);
+            Assert.True(store.Flush(), what);
+        }
+        Assert.Single(log.Recent);
+        Assert.Equal(3, Open().GetInt("UserCoin"));
+    }
+
+    [LinuxTheory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    [InlineData("folder with files")]
+    public void A_temporary_name_that_is_not_a_file_is_moved_out_of_the_way(string what)
+    {
+        var first = Open();
+        first.SetInt("UserCoin", 4);
+        first.Dispose();
+        MakeNotAFile(what, PrefsPath + PrefStore.TempSuffix);
+
+        var store = OpenWithin(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(4, store.GetInt("UserCoin"));
+        store.SetInt("UserCoin", 5);
+        Assert.True(store.Flush(), what);
+        Assert.Equal(5, Open().GetInt("UserCoin"));
+        Assert.Single(Directory.GetFileSystemEntries(folder.Path, PrefStore.FileName + PrefStore.TempSuffix + PrefStore.DamagedInfix + "*"));
+        Assert.Single(log.Recent);
+    }
+
+    [Fact]
+    public void A_save_that_points_at_a_real_file_is_read_through_the_link()
+    {
+        var elsewhere = folder.File("real-prefs.json");
+        File.WriteAllText(elsewhere, "{\"version\":1,\"values\":{\"UserCoin\":{\"i\":9}}}");
+        File.CreateSymbolicLink(PrefsPath, elsewhere);
+
+        Assert.Equal(9, Open().GetInt("UserCoin"));
+        Assert.Empty(DamagedFiles());
+        Assert.Empty(log.Recent);
+    }
+
+    [Fact]
+    public void The_folder_is_synced_after_the_rename_of_every_save()
+    {
+        var store = Open();
+        var synced = new List<(string folder, int coinsOnDisk, bool tempLeft)>();
+        store.SyncFolder = dir =>
+        {
+            synced.Add((dir, PrefFile.Parse(File.ReadAllBytes(PrefsPath))["Coins"].IntValue, File.Exists(PrefsPath + PrefStore.TempSuffix)));
+            return true;
+        };
+
+        store.SetInt("Coins", 1);
+        Assert.True(store.Flush());
+        store.SetInt("Coins", 2);
+        Assert.True(store.Flush());
+        Assert.True(store.Flush()); // nothing new: nothing written, nothing synced
+
+        Assert.Equal([(folder.Path, 1, false), (folder.Path, 2, false)], synced);
+    }
+
+    [Fact]
+    public void A_folder_sync_that_fails_is_reported_once_and_the_save_still_counts()
+    {
+        var store = Open();
+        store.SyncFolder = _ => false;
+        for (int i = 0; i < 3; i++)
+        {
+            store.SetInt("Coins", i);
+            Assert.True(store.Flush());
+        }
+        Assert.Contains("sync", Assert.Single(log.Recent));
+        Assert.Equal(2, Open().GetInt("Coins"));
+    }
+
+    [Fact]
+    public void Syncing_a_folder_works_on_a_real_folder_and_fails_on_a_missing_one()
+    {
+        Assert.True(FolderSync.Sync(folder.Path));
+        if (OperatingSystem.IsLinux()) Assert.False(FolderSync.Sync(folder.File("missing")));
     }
 
     [Fact]

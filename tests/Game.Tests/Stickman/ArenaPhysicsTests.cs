@@ -12,16 +12,14 @@ public class ArenaPhysicsTests
     {
         var engine = new Engine(log: new Log { ToConsole = false });
         var layout = Arenas.Layouts.First(l => l.Bombs is { Length: > 0 });
-        var template = Arenas.Build(layout);
+        var template = Arenas.Build(engine, layout);
         // An extra loose body that is not a bomb: it must ride along with the arena.
-        var plank = new GameObject("Plank");
-        plank.Transform.SetParent(template.Transform, false);
-        plank.Transform.LocalPosition = new Vector3(0, 9, 0);
+        var plank = engine.CreateObject("Plank", template.Transform, new Vector3(0, 9, 0));
         plank.AddComponent<Rigidbody>().PlaneLock = PlaneLock.PlayPlane;
         plank.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.2f, 1.5f);
 
         var map = engine.Instantiate(template.GameObject).GetComponent<Map>()!;
-        var bomb = map.GameObject.GetComponentsInChildren<Rigidbody>().First(r => r.GameObject.Name.Contains("Bomb"));
+        var bomb = map.GameObject.GetComponentsInChildren<Rigidbody>().First(r => r.GameObject.Name.Contains(Map.BombName));
         var rider = map.Transform.Find("Plank")!;
         float bombY = bomb.Position.Y;
         float riderY = rider.Position.Y;

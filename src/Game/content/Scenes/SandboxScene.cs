@@ -7,22 +7,20 @@ namespace Ragline.Content.Scenes;
 /// jointed chain, drawn as collider outlines.</summary>
 public static class SandboxScene
 {
-    public const string Name = "Sandbox";
-
     public static IEnumerable<float> Build(Scene scene)
     {
         var engine = scene.Engine;
         engine.Drawing.ShowColliders = true;
-        var cam = scene.Create("Camera");
+        var cam = engine.CreateObject("Camera");
         cam.Transform.Position = new Vector3(-20, 4, 0);
         cam.AddComponent<Camera>().OrthographicSize = 7.5f;
 
-        var floor = scene.Create("Floor");
-        floor.Tag = "Ground";
+        var floor = engine.CreateObject("Floor");
+        floor.Tag = Tags.Ground;
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(4, 1, 24);
-        var ramp = scene.Create("Ramp");
-        ramp.Tag = "Ground";
+        var ramp = engine.CreateObject("Ramp");
+        ramp.Tag = Tags.Ground;
         ramp.Transform.SetPositionAndRotation(new Vector3(0, 2.2f, -6), MathX.Euler(-20, 0, 0));
         ramp.AddComponent<BoxCollider>().Size = new Vector3(4, 0.4f, 6);
         yield return 0.3f;
@@ -30,7 +28,7 @@ public static class SandboxScene
         var random = engine.Random;
         for (int i = 0; i < 8; i++)
         {
-            var box = scene.Create("Box" + i);
+            var box = engine.CreateObject("Box" + i);
             box.Transform.SetPositionAndRotation(new Vector3(0, 4 + i * 1.3f, -8 + i * 0.9f), MathX.Euler(random.Range(0f, 90f), 0, 0));
             var rb = box.AddComponent<Rigidbody>();
             rb.Mass = 2f;
@@ -40,7 +38,7 @@ public static class SandboxScene
         }
         for (int i = 0; i < 6; i++)
         {
-            var ball = scene.Create("Ball" + i);
+            var ball = engine.CreateObject("Ball" + i);
             ball.Transform.Position = new Vector3(0, 6 + i * 1.1f, 1 + i * 0.8f);
             var rb = ball.AddComponent<Rigidbody>();
             rb.Mass = 1f;
@@ -50,7 +48,7 @@ public static class SandboxScene
         yield return 0.6f;
 
         // A chain of links hanging from a fixed anchor, swinging after a kick.
-        var anchor = scene.Create("Anchor");
+        var anchor = engine.CreateObject("Anchor");
         anchor.Transform.Position = new Vector3(0, 10, 7);
         var anchorBody = anchor.AddComponent<Rigidbody>();
         anchorBody.IsKinematic = true;
@@ -58,7 +56,7 @@ public static class SandboxScene
         var previous = anchorBody;
         for (int i = 0; i < 6; i++)
         {
-            var link = scene.Create("Link" + i);
+            var link = engine.CreateObject("Link" + i);
             link.Transform.Position = new Vector3(0, 10, 7 - 0.8f * (i + 1));
             var rb = link.AddComponent<Rigidbody>();
             rb.Mass = 1f;

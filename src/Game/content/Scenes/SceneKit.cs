@@ -12,7 +12,7 @@ public static class SceneKit
     /// camera on a child that the simple shake jitters.</summary>
     public static Camera CameraRig(Scene scene, float viewCenterY = Arenas.ViewCenterY, float halfHeight = Arenas.ViewHalfHeight)
     {
-        var rig = scene.Create("CameraRig");
+        var rig = scene.Engine.CreateObject("CameraRig");
         rig.Transform.SetPositionAndRotation(new Vector3(-20, viewCenterY, 0), MathX.LookRotation(MathX.Right, MathX.Up));
         var body = rig.AddComponent<Rigidbody>();
         body.Mass = 1f;
@@ -28,26 +28,41 @@ public static class SceneKit
         return camera;
     }
 
+    /// <summary>Frames <paramref name="arena"/> with the camera made by <see cref="CameraRig"/>, clear of the on-screen
+    /// controls, now and whenever the window changes size.</summary>
+    public static CameraFraming FrameArena(Camera lens, Map arena)
+    {
+        var rig = lens.Transform.Parent!.GameObject;
+        var framing = rig.AddComponent<CameraFraming>();
+        framing.lens = lens;
+        framing.spring = rig.GetComponent<CameraRigSpring>();
+        framing.arena = arena;
+        framing.bottomBand = ControllerLayout.BottomBand;
+        framing.topBand = ControllerLayout.TopBand;
+        framing.FrameNow();
+        return framing;
+    }
+
     public static void Backdrop(Scene scene, int backgroundId)
     {
-        var go = scene.Create("Backdrop");
+        var go = scene.Engine.CreateObject("Backdrop");
         go.AddComponent<BackdropRenderer>().Picture = Backdrops.Name(backgroundId);
     }
 
     /// <summary>Three weather effects over the top of the view: rain, snow and drifting embers.</summary>
     public static WeatherSelector Weather(Scene scene)
     {
-        var go = scene.Create("Weather");
+        var go = scene.Engine.CreateObject("Weather");
         var selector = go.AddComponent<WeatherSelector>();
-        selector.Weather.Add(Sky(go, "Rain", 220f, new FloatRange(14f, 18f), 0.05f, ParticleLook.Line, new Color(0.7f, 0.8f, 1f, 0.55f), 0f));
-        selector.Weather.Add(Sky(go, "Snow", 60f, new FloatRange(1f, 2.2f), 0.09f, ParticleLook.Circle, new Color(1f, 1f, 1f, 0.85f), 0f));
-        selector.Weather.Add(Sky(go, "Embers", 25f, new FloatRange(0.8f, 1.6f), 0.07f, ParticleLook.Square, new Color(1f, 0.55f, 0.2f, 0.85f), -0.02f));
+        selector.Weather.Add(Sky(scene, go, "Rain", 220f, new FloatRange(14f, 18f), 0.05f, ParticleLook.Line, new Color(0.7f, 0.8f, 1f, 0.55f), 0f));
+        selector.Weather.Add(Sky(scene, go, "Snow", 60f, new FloatRange(1f, 2.2f), 0.09f, ParticleLook.Circle, new Color(1f, 1f, 1f, 0.85f), 0f));
+        selector.Weather.Add(Sky(scene, go, "Embers", 25f, new FloatRange(0.8f, 1.6f), 0.07f, ParticleLook.Square, new Color(1f, 0.55f, 0.2f, 0.85f), -0.02f));
         return selector;
     }
 
-    static ParticleSystem Sky(GameObject parent, string name, float rate, FloatRange speed, float size, ParticleLook look, Color color, float gravity)
+    static ParticleSystem Sky(Scene scene, GameObject parent, string name, float rate, FloatRange speed, float size, ParticleLook look, Color color, float gravity)
     {
-        var go = parent.Engine!.CreateObject(name, parent.Transform);
+        var go = scene.Engine.CreateObject(name, parent.Transform);
         go.Transform.Position = new Vector3(0, Arenas.ViewCenterY + Arenas.ViewHalfHeight + 0.5f, 0);
         go.Transform.Rotation = MathX.Euler(90, 0, 0);
         var ps = go.AddComponent<ParticleSystem>();

@@ -17,7 +17,10 @@ public sealed class GameObject
     }
 
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    /// <summary>The tag of an object nobody tagged.</summary>
+    public const string Untagged = "Untagged";
+
+    public string Tag { get; set; } = Untagged;
     public Transform Transform { get; }
 
     /// <summary>Collision layer 0..31.</summary>
@@ -186,13 +189,4 @@ public sealed class GameObject
     }
 
     public override string ToString() => Name;
-
-    /// <summary>Creates an object at a world position under an optional parent, in the parent's scene.</summary>
-    public static GameObject Create(string name, Transform? parent, Vector3 position = default)
-    {
-        var go = new GameObject(name);
-        if (parent != null) go.Transform.SetParent(parent, false);
-        go.Transform.Position = position;
-        return go;
-    }
 }

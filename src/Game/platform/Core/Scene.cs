@@ -26,19 +26,6 @@ public sealed class Scene
         return go;
     }
 
-    /// <summary>Creates an empty object in this scene.</summary>
-    public GameObject Create(string name, Transform? parent = null)
-    {
-        var go = new GameObject(name);
-        if (parent != null)
-        {
-            if (parent.GameObject.Scene != this) throw new InvalidOperationException("The parent lives in another scene.");
-            go.Transform.SetParent(parent, false);
-        }
-        else Add(go);
-        return go;
-    }
-
     internal void RemoveRoot(GameObject go) => roots.Remove(go);
     internal void AddRootSilently(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
 

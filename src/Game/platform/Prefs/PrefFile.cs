@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 
 namespace Ragline.Platform;
@@ -40,8 +41,10 @@ public static class PrefFile
         return buffer.ToArray();
     }
 
-    /// <summary>Reads a whole file; anything that is not exactly this shape throws <see cref="PrefFileFormatException"/>.</summary>
-    public static Dictionary<string, PrefValue> Parse(ReadOnlySpan<byte> bytes)
+    /// <summary>Reads a whole file. A file that is not this shape at all throws <see cref="PrefFileFormatException"/>;
+    /// a single entry that cannot be read (a number out of range, text that is not valid Unicode, an unknown kind) is
+    /// left out and described in <paramref name="problems"/>, so one bad value never costs the others.</summary>
+    public static Dictionary<string, PrefValue> Parse(ReadOnlySpan<byte> bytes, List<string>? problems = null)
     {
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
         if (bytes.StartsWith(bom)) bytes = bytes[bom.Length..];
@@ -62,42 +65,70 @@ public static class PrefFile
                 throw new PrefFileFormatException("no \"values\" object");
 
             var result = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+            int index = 0;
             foreach (var entry in values.EnumerateObject())
-                result[entry.Name] = ParseValue(entry.Name, entry.Value);
+            {
+                index++;
+                // The parser checks the structure only; text is decoded when it is read, and a key or value that
+                // is not valid UTF-8 or holds a lone surrogate throws there.
+                string key;
+                try { key = entry.Name; }
+                catch (InvalidOperationException)
+                {
+                    problems?.Add($"the key of entry {index} is not valid text");
+                    continue;
+                }
+                if (TryParseValue(entry.Value, out var value, out string? why)) result[key] = value;
+                else problems?.Add($"the value of \"{Shorten(key)}\" {why}");
+            }
             return result;
         }
     }
 
-    static PrefValue ParseValue(string key, JsonElement e)
+    static bool TryParseValue(JsonElement e, out PrefValue value, [NotNullWhen(false)] out string? why)
     {
-        if (e.ValueKind != JsonValueKind.Object) throw Bad(key);
+        value = default;
+        why = null;
+        if (e.ValueKind != JsonValueKind.Object) { why = "is not an int, float or string record"; return false; }
         using var props = e.EnumerateObject();
-        if (!props.MoveNext()) throw Bad(key);
+        if (!props.MoveNext()) { why = "is an empty record"; return false; }
         var p = props.Current;
-        if (props.MoveNext()) throw Bad(key);
+        if (props.MoveNext()) { why = "has more than one kind"; return false; }
         var v = p.Value;
-        switch (p.Name)
+        string kind;
+        try { kind = p.Name; }
+        catch (InvalidOperationException) { why = "has a kind that is not valid text"; return false; }
+        switch (kind)
         {
-            case "i" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i):
-                return PrefValue.Of(i);
-            case "f" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f):
-                return PrefValue.Of(f);
-            case "f" when v.ValueKind == JsonValueKind.String:
-                return v.GetString() switch
+            case "i" when v.ValueKind == JsonValueKind.Number:
+                if (v.TryGetInt32(out int i)) { value = PrefValue.Of(i); return true; }
+                why = $"is not a 32-bit integer ({Shorten(v.GetRawText())})";
+                return false;
+            case "f" when v.ValueKind == JsonValueKind.Number:
+                if (v.TryGetSingle(out float f) && float.IsFinite(f)) { value = PrefValue.Of(f); return true; }
+                why = $"is not a 32-bit float ({Shorten(v.GetRawText())})";
+                return false;
+            case "f" or "s" when v.ValueKind == JsonValueKind.String:
+                string text;
+                try { text = v.GetString()!; }
+                catch (InvalidOperationException) { why = "is text that is not valid UTF-8 or UTF-16"; return false; }
+                if (kind == "s") { value = PrefValue.Of(text); return true; }
+                switch (text)
                 {
-                    "NaN" => PrefValue.Of(float.NaN),
-                    "Infinity" => PrefValue.Of(float.PositiveInfinity),
-                    "-Infinity" => PrefValue.Of(float.NegativeInfinity),
-                    _ => throw Bad(key),
-                };
-            case "s" when v.ValueKind == JsonValueKind.String:
-                return PrefValue.Of(v.GetString()!);
+                    case "NaN": value = PrefValue.Of(float.NaN); return true;
+                    case "Infinity": value = PrefValue.Of(float.PositiveInfinity); return true;
+                    case "-Infinity": value = PrefValue.Of(float.NegativeInfinity); return true;
+                }
+                why = "is a float written as text other than NaN or Infinity";
+                return false;
             default:
-                throw Bad(key);
+                why = "is not an int, float or string record";
+                return false;
         }
     }
 
-    static PrefFileFormatException Bad(string key) => new($"the value of \"{key}\" is not an int, float or string record");
+    // A number of a million digits is still one short log line.
+    static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "...";
 }
 
 public sealed class PrefFileFormatException(string message) : Exception(message);

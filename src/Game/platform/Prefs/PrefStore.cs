@@ -18,6 +18,7 @@ public sealed class PrefStore : IDisposable
     double lastNow = double.NaN;
     double dirtySince = double.NaN;
     bool failing;
+    bool syncFailed;
 
     PrefStore(Log log, string? directory, Dictionary<string, PrefValue> values)
     {
@@ -31,14 +32,18 @@ public sealed class PrefStore : IDisposable
     public static PrefStore InMemory(Log? log = null) =>
         new(log ?? new Log(), null, new Dictionary<string, PrefValue>(StringComparer.Ordinal));
 
-    /// <summary>Opens the store kept in <paramref name="directory"/>: a missing file gives defaults; a damaged one
-    /// is moved aside and gives defaults.</summary>
+    /// <summary>Opens the store kept in <paramref name="directory"/>: a missing file gives defaults; one that cannot
+    /// be read is moved aside and gives defaults; one with a few unreadable values keeps the rest, and the repaired
+    /// file is saved at the next tick.</summary>
     public static PrefStore Open(string directory, Log log)
     {
         directory = Path.GetFullPath(directory);
-        var loaded = PrefLoader.Load(directory, log, out bool keepOffDisk);
-        var store = new PrefStore(log, directory, loaded) { WritesBlocked = keepOffDisk };
-        return store;
+        var loaded = PrefLoader.Load(directory, log);
+        return new PrefStore(log, directory, loaded.Values)
+        {
+            WritesBlocked = loaded.WritesBlocked,
+            IsDirty = loaded.NeedsRewrite,
+        };
     }
 
     public Log Log { get; }
@@ -62,6 +67,9 @@ public sealed class PrefStore : IDisposable
     /// <summary>Called just after the temporary file is complete and before it replaces the save; lets tests
     /// stand in for a crash at the worst moment.</summary>
     internal Action<string>? BeforeReplace { get; set; }
+
+    /// <summary>Makes the rename of a save durable; a seam so that tests can see it called.</summary>
+    internal Func<string, bool> SyncFolder { get; set; } = FolderSync.Sync;
 
     // ---- reads: a missing key, or one stored as another kind, gives the default ----
 
@@ -140,6 +148,12 @@ public sealed class PrefStore : IDisposable
             if (!failing) Log.Warn($"Could not save preferences to {FilePath}: {e.Message}. Keeping them in memory and trying again.");
             failing = true;
             return false;
+        }
+        // The rename is done; until the folder is synced, a power cut can still bring the previous save back.
+        if (!SyncFolder(Directory) && !syncFailed)
+        {
+            syncFailed = true;
+            Log.Warn($"Could not sync the folder {Directory}; saves are written but may not survive a power cut.");
         }
         if (failing) Log.Info($"Preferences saved to {FilePath} again.");
         failing = false;

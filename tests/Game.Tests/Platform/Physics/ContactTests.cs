@@ -38,16 +38,16 @@ public class ContactTests
     {
         using var e = Sim.NewEngine();
         Sim.Floor(e);
-        var body = e.Scenes.Active.Create("Legs");
+        var body = e.CreateObject("Legs");
         body.Transform.Position = new Vector3(0, 2f, 0);
         var bodyRecorder = body.AddComponent<ContactRecorder>();
         // A handler that throws is logged and does not stop the others.
         body.AddComponent<ThrowingHandler>();
         var rb = body.AddComponent<Rigidbody>();
-        var front = GameObject.Create("FootFront", body.Transform, new Vector3(0, 1.5f, 0.5f));
+        var front = e.CreateObject("FootFront", body.Transform, new Vector3(0, -0.5f, 0.5f));
         front.AddComponent<SphereCollider>().Radius = 0.25f;
         var footRecorder = front.AddComponent<ContactRecorder>();
-        GameObject.Create("FootBack", body.Transform, new Vector3(0, 1.5f, -0.5f)).AddComponent<SphereCollider>().Radius = 0.25f;
+        e.CreateObject("FootBack", body.Transform, new Vector3(0, -0.5f, -0.5f)).AddComponent<SphereCollider>().Radius = 0.25f;
 
         Sim.Run(e, 90);
 
@@ -158,7 +158,7 @@ public class ContactTests
     {
         using var e = Sim.NewEngine(gravity: false);
         var parent = Sim.Box(e, "Parent", Vector3.Zero);
-        var child = GameObject.Create("Child", parent.Transform, new Vector3(0, 0, 2f));
+        var child = e.CreateObject("Child", parent.Transform, new Vector3(0, 0, 2f));
         child.AddComponent<SphereCollider>().Radius = 0.3f;
         var childBody = child.AddComponent<Rigidbody>();
         Sim.Run(e, 5);
@@ -177,7 +177,7 @@ public class ContactTests
         using var e = Sim.NewEngine();
         Sim.Floor(e);
         var body = Sim.Box(e, "Body", new Vector3(0, 0.5f, 0));
-        var arm = GameObject.Create("Arm", body.Transform, new Vector3(0, 0.5f, 1f));
+        var arm = e.CreateObject("Arm", body.Transform, new Vector3(0, 0, 1f));
         arm.AddComponent<SphereCollider>().Radius = 0.2f;
         var recorder = body.GameObject.AddComponent<ContactRecorder>();
         Sim.Run(e, 30);

@@ -58,7 +58,7 @@ public class JointTests
         var e = Sim.NewEngine();
         var thigh = Sim.Box(e, "Thigh", new Vector3(0, 3f, 0), size: 0.2f);
         thigh.IsKinematic = true;
-        var go = e.Scenes.Active.Create("Shin");
+        var go = e.CreateObject("Shin");
         go.Transform.Position = new Vector3(0, 3f, 0.6f);
         var cap = go.AddComponent<CapsuleCollider>();
         cap.Direction = 2;
@@ -174,16 +174,50 @@ public class JointTests
         Assert.True(turned < 6f, $"turned {turned}° from the rest pose");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bodies_held_kinematic_together_keep_their_joint_when_they_move_again(bool twice)
+    {
+        // A hanging pair: the top body on a joint to the world, the bottom one jointed to it. Holding both
+        // kinematic makes the joints join two bodies that cannot move, which Jitter drops.
+        using var e = Sim.NewEngine();
+        var top = Sim.Sphere(e, "Top", new Vector3(0, 4f, 0), radius: 0.15f);
+        var bottom = Sim.Sphere(e, "Bottom", new Vector3(0, 3f, 0), radius: 0.15f);
+        var hang = top.GameObject.AddComponent<BallSocketJoint>();
+        hang.Anchor = new Vector3(0, 0.5f, 0);
+        var link = bottom.GameObject.AddComponent<BallSocketJoint>();
+        link.ConnectedBody = top;
+        link.Anchor = new Vector3(0, 0.5f, 0);
+        link.LowTwistLimit = -180f;
+        link.HighTwistLimit = 180f;
+        Sim.Run(e, 30);
+
+        for (int round = 0; round < (twice ? 2 : 1); round++)
+        {
+            top.IsKinematic = bottom.IsKinematic = true;
+            var held = (top.Position, bottom.Position, bottom.Rotation);
+            Sim.Run(e, 60);
+            Assert.Equal(held, (top.Position, bottom.Position, bottom.Rotation));
+            top.IsKinematic = bottom.IsKinematic = false;
+            Sim.Run(e, 120);
+        }
+        Assert.True(hang.IsConnected && link.IsConnected);
+        Assert.True(hang.AnchorGap < 0.01f, $"hang gap {hang.AnchorGap}");
+        Assert.True(link.AnchorGap < 0.01f, $"link gap {link.AnchorGap}");
+        Assert.True(bottom.Position.Y > 2.9f, $"the bottom body still hangs: y = {bottom.Position.Y}");
+    }
+
     [Fact]
     public void Copies_of_a_template_get_bodies_and_joints_of_their_own()
     {
         using var e = Sim.NewEngine();
         var template = new GameObject("Pendulum");
-        var top = GameObject.Create("Top", template.Transform, new Vector3(0, 3f, 0));
+        var top = e.CreateObject("Top", template.Transform, new Vector3(0, 3f, 0));
         top.AddComponent<SphereCollider>().Radius = 0.2f;
         var topBody = top.AddComponent<Rigidbody>();
         topBody.IsKinematic = true;
-        var bob = GameObject.Create("Bob", template.Transform, new Vector3(0, 2f, 0));
+        var bob = e.CreateObject("Bob", template.Transform, new Vector3(0, 2f, 0));
         bob.AddComponent<SphereCollider>().Radius = 0.2f;
         bob.AddComponent<Rigidbody>();
         var joint = bob.AddComponent<BallSocketJoint>();

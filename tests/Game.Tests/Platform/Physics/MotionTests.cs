@@ -124,7 +124,7 @@ public class MotionTests
     {
         using var e = Sim.NewEngine();
         Sim.Floor(e);
-        var go = e.Scenes.Active.Create("Body");
+        var go = e.CreateObject("Body");
         go.Transform.Position = new Vector3(0, 3, 0);
         var rb = go.AddComponent<Rigidbody>();
         rb.PlaneLock = PlaneLock.PlayPlane;
@@ -138,7 +138,7 @@ public class MotionTests
                 capsule.Direction = 2;
                 break;
             case "box on a child below the origin":
-                var child = e.Scenes.Active.Create("Shape");
+                var child = e.CreateObject("Shape");
                 child.Transform.SetParent(go.Transform, worldPositionStays: false);
                 child.Transform.LocalPosition = new Vector3(0, -1, 0);
                 child.AddComponent<BoxCollider>();
@@ -157,5 +157,21 @@ public class MotionTests
         }
         Assert.Equal(restingY, rb.Position.Y, 0.05f);
         Assert.Equal(0f, rb.Velocity.Length(), 0.05f);
+    }
+
+    [Fact]
+    public void A_body_that_outlives_its_engine_keeps_its_motion_and_touches_no_freed_physics()
+    {
+        var e = Sim.NewEngine();
+        var box = Sim.Box(e, "Box", new Vector3(0, 5, 0));
+        Sim.Run(e, 10);
+        Vector3 falling = box.Velocity;
+        Assert.True(falling.Y < 0f);
+
+        e.Dispose();
+        Assert.False(box.IsSimulated);
+        Assert.Equal(falling, box.Velocity);
+        box.AddForce(new Vector3(0, 3, 0), ForceMode.VelocityChange);
+        Assert.Equal(falling.Y + 3f, box.Velocity.Y, 1e-5f);
     }
 }

@@ -24,7 +24,7 @@ internal static class Sim
     /// <summary>A static floor whose top face is at y = 0.</summary>
     public static GameObject Floor(Engine e, string tag = "Ground", int layer = 0)
     {
-        var go = e.Scenes.Active.Create("Floor");
+        var go = e.CreateObject("Floor");
         go.Tag = tag;
         go.Layer = layer;
         go.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -34,7 +34,7 @@ internal static class Sim
 
     public static Rigidbody Box(Engine e, string name, Vector3 position, float mass = 1f, float size = 1f, int layer = 0)
     {
-        var go = e.Scenes.Active.Create(name);
+        var go = e.CreateObject(name);
         go.Layer = layer;
         go.Transform.Position = position;
         go.AddComponent<BoxCollider>().Size = new Vector3(size);
@@ -45,7 +45,7 @@ internal static class Sim
 
     public static Rigidbody Sphere(Engine e, string name, Vector3 position, float mass = 1f, float radius = 0.5f, int layer = 0)
     {
-        var go = e.Scenes.Active.Create(name);
+        var go = e.CreateObject(name);
         go.Layer = layer;
         go.Transform.Position = position;
         // Body first, collider second: the opposite order to Box, so both join orders are used.
@@ -74,14 +74,15 @@ internal static class Sim
     /// would nest them, each joined to its parent part.</summary>
     public static List<Rigidbody> Ragdoll(Engine e, Vector3 origin, int layer)
     {
-        var root = e.Scenes.Active.Create("Stickman");
+        var root = e.CreateObject("Stickman");
         root.Transform.Position = origin;
         var made = new Dictionary<string, Rigidbody>();
         var list = new List<Rigidbody>();
         foreach (var p in Parts)
         {
             var parent = p.Parent == null ? root.Transform : made[p.Parent].Transform;
-            var go = GameObject.Create(p.Name, parent, origin + new Vector3(0, p.Y, 0));
+            var go = e.CreateObject(p.Name, parent);
+            go.Transform.Position = origin + new Vector3(0, p.Y, 0);
             go.Layer = layer;
             var cap = go.AddComponent<CapsuleCollider>();
             cap.Radius = p.Radius;

@@ -51,7 +51,7 @@ public class SteadyStateTests
         var box = Sim.Box(e, "Box", new Vector3(0, 2f, 0));
         box.IsKinematic = true;
         Sim.Sphere(e, "Ball", new Vector3(0, 4f, 0));
-        var capsule = e.Scenes.Active.Create("Capsule");
+        var capsule = e.CreateObject("Capsule");
         capsule.AddComponent<CapsuleCollider>();
 
         e.Frame(Sim.Dt);
