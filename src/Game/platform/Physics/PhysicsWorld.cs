@@ -181,6 +181,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var b = Jitter.CreateRigidBody();
         b.Tag = rb;
         b.Damping = (0f, 0f);
+        rb.ForgetDamping();
         rb.body = b;
         rb.world = this;
         rb.colliders ??= new List<Collider>();
