@@ -39,6 +39,10 @@ internal sealed class ColliderShape
     public RigidBody RigidBody => Jitter.RigidBody;
     public int Layer => Collider.GameObject.Layer;
 
+    // The contact reporter's note of which reports this shape's side listens to, and the step it was taken in.
+    internal long hearsStep = -1;
+    internal int hears;
+
     /// <summary>The game's shape behind a Jitter shape or tree proxy, if it is one of ours.</summary>
     public static ColliderShape? Of(IDynamicTreeProxy? proxy) => (proxy as ITaggedShape)?.Shape;
 
