@@ -201,7 +201,7 @@ public static class CombatProbes
     {
         var points = w.Arena!.spawnPosition;
         var p = points[w.Engine.Random.Range(0, points.Count)].Position;
-        return new Vector3(0, p.Y + 4f, p.Z);
+        return new Vector3(0, p.Y + 1.6f, p.Z);
     }
 
     /// <summary>Computer stickmen on the arena's spawn points, each brain knowing all of them, switched on.</summary>
