@@ -13,12 +13,9 @@ public sealed class TrainingWorld : IDisposable
     /// player's keys on still stickmen.</summary>
     public TrainingWorld(int seed, int? arenaId, float frameTime = ProbeWorld.Frame, bool opponentsFighting = false)
     {
-        Storage._mInstance = null;
-        Game.instance = null;
         FrameTime = frameTime;
         Host = new HeadlessHost();
         Engine = new Engine(Host, seed, new Log { ToConsole = false });
-        PersistenData.Store = Engine.Prefs;
         GameSetup.Configure(Engine, new LaunchOptions { ArenaId = arenaId, Seed = seed, Scene = SceneNames.Training });
         Engine.Scenes.Load(SceneNames.Training);
         Ground = Engine.Scenes.Find<TrainingGround>()!;
@@ -58,7 +55,5 @@ public sealed class TrainingWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        Storage._mInstance = null;
-        Game.instance = null;
     }
 }

@@ -8,6 +8,7 @@ using Xunit;
 
 namespace Ragline.Tests.Combat;
 
+[Collection(SharedGameState.Name)]
 public class BrainTests
 {
     [Theory]
