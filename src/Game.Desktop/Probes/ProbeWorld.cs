@@ -16,12 +16,8 @@ public sealed class ProbeWorld : IDisposable
     public ProbeWorld(int seed, int? arenaId, float frameTime = Frame)
     {
         FrameTime = frameTime;
-        // The catalogue and the match controller live once per program; a world of its own starts without them.
-        Storage._mInstance = null;
-        Game.instance = null;
         Host = new HeadlessHost();
         Engine = new Engine(Host, seed, new Log { ToConsole = false });
-        PersistenData.Store = Engine.Prefs;
         Content = GameContent.Load(Engine);
         Catalogue = Ragline.Content.Catalogue.Create(Engine);
         if (arenaId is int id) Arena = Engine.Instantiate(Content.MapOrFirst(id).GameObject).GetComponent<Map>();
@@ -53,8 +49,6 @@ public sealed class ProbeWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        Storage._mInstance = null;
-        Game.instance = null;
     }
 }
 
@@ -64,14 +58,16 @@ public static class Posture
     public const float UprightChestAngle = 20f;
     public const float UprightHeadHeight = 1.2f;
 
-    public static Transform Part(CharacterInformation info, string name) => info.Transform.Find(name)!;
+    /// <summary>The legs as the balance holds them: thighs and shins, left then right.</summary>
+    static CharacterBalance Legs(CharacterInformation info) => info.GetComponent<CharacterBalance>()!;
+
+    static float FootY(Rigidbody shin) => shin.Transform.Find(StickmanTemplate.LimbBottom)!.Position.Y;
 
     /// <summary>The height of the lower foot (the bottom of the lower shin).</summary>
     public static float LowerFoot(CharacterInformation info)
     {
-        float l = Part(info, "ShinL").Find("Bottom")!.Position.Y;
-        float r = Part(info, "ShinR").Find("Bottom")!.Position.Y;
-        return MathF.Min(l, r);
+        var legs = Legs(info);
+        return MathF.Min(FootY(legs.leftKnee!), FootY(legs.rightKnee!));
     }
 
     public static float HeadHeight(CharacterInformation info) => info.headTransform!.Position.Y - LowerFoot(info);
@@ -79,7 +75,7 @@ public static class Posture
     public static float ChestTilt(CharacterInformation info) => MathX.Angle(info.mainRig!.Transform.Up, MathX.Up);
 
     /// <summary>Degrees between the two thighs.</summary>
-    public static float Stride(CharacterInformation info) => MathX.Angle(Part(info, "ThighL").Up, Part(info, "ThighR").Up);
+    public static float Stride(CharacterInformation info) => MathX.Angle(Legs(info).leftLeg!.Transform.Up, Legs(info).rightLeg!.Transform.Up);
 
     public static bool Upright(CharacterInformation info) =>
         ChestTilt(info) <= UprightChestAngle && HeadHeight(info) >= UprightHeadHeight;

@@ -8,7 +8,7 @@ namespace Ragline.Desktop.Probes;
 /// Each returns the numbers as a JSON object.</summary>
 public static class StickmanProbes
 {
-    public static readonly string[] Names = ["stand", "walk", "jump", "recover", "fallout", "freeze"];
+    public static readonly string[] Names = ["stand", "walk", "jump", "recover", "fallout", "freeze", "replay"];
 
     public static string Run(string name, int seed, int? arena, float frameTime = ProbeWorld.Frame) => name switch
     {
@@ -18,6 +18,7 @@ public static class StickmanProbes
         "recover" => Json(Recover(seed, arena, frameTime)),
         "fallout" => Json(Fallout(seed, arena, frameTime)),
         "freeze" => Json(TrainingProbes.Freeze(seed, arena, frameTime)),
+        "replay" => Json(TrainingProbes.Replay(seed, arena, frameTime)),
         _ => throw new ArgumentException($"unknown probe \"{name}\" (known: {string.Join(", ", Names)})"),
     };
 

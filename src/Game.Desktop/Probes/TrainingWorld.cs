@@ -9,17 +9,17 @@ namespace Ragline.Desktop.Probes;
 /// <summary>The "Training" scene run headless as the program runs it, with the player's keys scripted.</summary>
 public sealed class TrainingWorld : IDisposable
 {
-    public TrainingWorld(int seed, int? arenaId, float frameTime = ProbeWorld.Frame)
+    /// <summary>The opponents stand idle unless <paramref name="opponentsFighting"/>, so a scenario measures the
+    /// player's keys on still stickmen.</summary>
+    public TrainingWorld(int seed, int? arenaId, float frameTime = ProbeWorld.Frame, bool opponentsFighting = false)
     {
-        Storage._mInstance = null;
-        Game.instance = null;
         FrameTime = frameTime;
         Host = new HeadlessHost();
         Engine = new Engine(Host, seed, new Log { ToConsole = false });
-        PersistenData.Store = Engine.Prefs;
         GameSetup.Configure(Engine, new LaunchOptions { ArenaId = arenaId, Seed = seed, Scene = SceneNames.Training });
         Engine.Scenes.Load(SceneNames.Training);
         Ground = Engine.Scenes.Find<TrainingGround>()!;
+        if (!opponentsFighting) Ground.SetBotsFighting(false);
     }
 
     public HeadlessHost Host { get; }
@@ -55,7 +55,5 @@ public sealed class TrainingWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        Storage._mInstance = null;
-        Game.instance = null;
     }
 }

@@ -135,11 +135,12 @@ public sealed class SponsorBreak : Component, IAdSdk
         return sdk;
     }
 
-    /// <summary>The game's ad service for a scene, wired to the stand-in when the program made one.</summary>
-    public static QXAD AddService(Scene scene)
+    /// <summary>The game's ad service in the scene being built (or the active one), wired to the stand-in when the
+    /// program made one.</summary>
+    public static QXAD AddService(Engine engine)
     {
-        var ad = scene.Engine.CreateObject("QXAD").AddComponent<QXAD>();
-        if (scene.Engine.Scenes.Persistent.Find<SponsorBreak>() is { } sdk) ad.Configure(sdk, sdk.settings);
+        var ad = engine.CreateObject("QXAD").AddComponent<QXAD>();
+        if (engine.Scenes.Persistent.Find<SponsorBreak>() is { } sdk) ad.Configure(sdk, sdk.settings);
         return ad;
     }
 

@@ -7,6 +7,7 @@ using Xunit;
 
 namespace Ragline.Tests.Combat;
 
+[Collection(SharedGameState.Name)]
 public class TrainingGroundTests
 {
     [Fact]

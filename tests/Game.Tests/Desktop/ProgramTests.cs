@@ -4,13 +4,13 @@ using Ragline.Progression;
 
 namespace Ragline.Tests.Desktop;
 
+[Collection(SharedGameState.Name)]
 public sealed class ProgramTests : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), $"ragline-program-{Guid.NewGuid():N}");
 
     public void Dispose()
     {
-        PersistenData.Store = PrefStore.InMemory(); // the run bound it to the store in the temp folder
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
     }
 

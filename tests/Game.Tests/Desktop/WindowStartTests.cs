@@ -6,6 +6,7 @@ namespace Ragline.Tests.Desktop;
 
 /// <summary>Window start-up on X servers that cannot give the window OpenGL 3.3: the game must say why and exit
 /// with 1, never die inside the window library.</summary>
+[Collection(SharedGameState.Name)]
 public sealed class WindowStartTests : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), $"ragline-window-start-{Guid.NewGuid():N}");

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ragline.Content;
 using Ragline.Desktop;
 using Ragline.Platform;
 using Ragline.Progression;
@@ -47,6 +48,7 @@ sealed class InstantAdSdk : IAdSdk
     }
 }
 
+[Collection(SharedGameState.Name)]
 public sealed class AdPacingTests : IDisposable
 {
     readonly Engine engine = new(log: new Log { ToConsole = false });
@@ -56,17 +58,13 @@ public sealed class AdPacingTests : IDisposable
 
     public AdPacingTests()
     {
-        PersistenData.Store = PrefStore.InMemory(engine.Log);
+        Catalogue.Create(engine);
         ads = engine.CreateObject("QXAD").AddComponent<QXAD>();
         ads.Configure(sdk, new AdSettings("app", "inter", "video"));
         engine.Frame(1f / 60f);
     }
 
-    public void Dispose()
-    {
-        PersistenData.Store = PrefStore.InMemory();
-        engine.Dispose();
-    }
+    public void Dispose() => engine.Dispose();
 
     void RunSeconds(float seconds)
     {
@@ -177,24 +175,21 @@ public sealed class AdPacingTests : IDisposable
 }
 
 /// <summary>The desktop stand-in: a real worker thread answers, the card counts down in real frame time.</summary>
+[Collection(SharedGameState.Name)]
 public sealed class SponsorBreakTests : IDisposable
 {
     readonly Engine engine = new(log: new Log { ToConsole = false });
     int completed, failed;
     readonly int mainThread = Environment.CurrentManagedThreadId;
 
-    public SponsorBreakTests() => PersistenData.Store = PrefStore.InMemory(engine.Log);
+    public SponsorBreakTests() => Catalogue.Create(engine);
 
-    public void Dispose()
-    {
-        PersistenData.Store = PrefStore.InMemory();
-        engine.Dispose();
-    }
+    public void Dispose() => engine.Dispose();
 
     (SponsorBreak sdk, QXAD ads) Start(bool noAds = false)
     {
         var sdk = SponsorBreak.Create(engine, AdSettings.Shipped, noAds);
-        var ads = SponsorBreak.AddService(engine.Scenes.Active);
+        var ads = SponsorBreak.AddService(engine);
         engine.Frame(1f / 60f);
         return (sdk, ads);
     }

@@ -6,6 +6,7 @@ using Ragline.Progression;
 
 namespace Ragline.Tests.Stickman;
 
+[Collection(SharedGameState.Name)]
 public class ArenaAndCameraTests
 {
     [Fact]
@@ -102,9 +103,10 @@ public class ArenaAndCameraTests
     [Fact]
     public void The_loader_opens_the_tutorial_until_it_is_completed()
     {
-        PersistenData.Store = Ragline.Platform.PrefStore.InMemory();
-        Assert.Equal("Tutorial", GameLoader.ChooseScene());
+        using var engine = new Engine(log: new Log { ToConsole = false });
+        Catalogue.Create(engine);
+        Assert.Equal(SceneNames.Tutorial, GameLoader.ChooseScene());
         PersistenData.TutorialCompleted = true;
-        Assert.Equal("Gameplay", GameLoader.ChooseScene());
+        Assert.Equal(SceneNames.Gameplay, GameLoader.ChooseScene());
     }
 }

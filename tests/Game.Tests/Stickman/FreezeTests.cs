@@ -7,6 +7,7 @@ namespace Ragline.Tests.Stickman;
 
 /// <summary>The world freeze in the training ground: the frozen hold their pose exactly and stand on whole when it
 /// ends, after one freeze, two in a row, or one renewed before it ran out.</summary>
+[Collection(SharedGameState.Name)]
 public class FreezeTests
 {
     [Fact]

@@ -49,7 +49,7 @@ public static class WaitingScene
 
     static void SponsorDemo(Scene scene, Transform ui)
     {
-        var ads = SponsorBreak.AddService(scene);
+        var ads = SponsorBreak.AddService(scene.Engine);
         var button = UiKit.Button(ui, "Video", PictureLibrary.White, new Vector2(0, -140), new Vector2(360, 64));
         ((Picture)button.Target!).Color = Color.FromBytes(250, 200, 40);
         UiKit.Label(button.Transform, "Text", "Watch a sponsor break", Vector2.Zero, 26, Color.FromBytes(20, 22, 30), width: 340);

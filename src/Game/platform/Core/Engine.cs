@@ -290,8 +290,15 @@ public sealed class Engine : IDisposable
         SceneUnloaded?.Invoke(s);
     }
 
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Ends the run: every object of every scene is destroyed (so components let go of what they hold,
+    /// shared instances included), then the store is flushed and physics released.</summary>
     public void Dispose()
     {
+        if (IsDisposed) return;
+        Scenes.UnloadAll();
+        IsDisposed = true;
         Prefs.Flush();
         Physics.Dispose();
         Log.Dispose();
