@@ -32,7 +32,6 @@ public sealed class AIController : Component
     [RuntimeState] public Weapon? targetWeapon;
     public Transform? specialTarget;
 
-    [RuntimeState] List<Weapon>? weaponSearch;
     [RuntimeState] List<CharacterInformation>? candidates;
 
     public float playingRange => fighting != null && fighting.hasWeapon ? gunRange : punchRange;
@@ -129,20 +128,20 @@ public sealed class AIController : Component
             AttackTargetStickman();
     }
 
-    /// <summary>The nearest loose weapon still in the arena, or none.</summary>
+    /// <summary>The nearest loose weapon still in the arena, or none. Weapons in play are objects of their own at the
+    /// top of the scene (held ones hang on a joint, not under the hand), so only the scene's roots are searched:
+    /// cheap enough for every unarmed brain every frame, and without garbage.</summary>
     public Weapon? GetTargetWeapon()
     {
         if (info?.mainRig == null) return null;
-        var list = weaponSearch ??= new List<Weapon>(16);
-        list.Clear();
-        Engine.Scenes.Active.FindAll(list);
+        var roots = Engine.Scenes.Active.Roots;
         Weapon? best = null;
         float bestDistance = 1000f;
         var me = info.mainRig.Position;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < roots.Count; i++)
         {
-            var w = list[i];
-            if (w.owner != null || !w.IsActiveAndEnabled) continue;
+            var w = roots[i].GetComponent<Weapon>();
+            if (w == null || w.owner != null || !w.IsActiveAndEnabled) continue;
             var p = w.Transform.Position;
             if (p.Y <= LostWeaponHeight) continue;
             float d = Vector3.Distance(p, me);
@@ -152,7 +151,6 @@ public sealed class AIController : Component
                 best = w;
             }
         }
-        list.Clear();
         return best;
     }
 

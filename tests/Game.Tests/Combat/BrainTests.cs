@@ -135,4 +135,14 @@ public class BrainTests
         Assert.InRange(r.seconds, 1, 90);
         Assert.True(r.punchesLanded >= 3, $"punchesLanded {r.punchesLanded}");
     }
+
+    [Fact]
+    public void Four_armed_brains_fight_down_to_one_without_errors()
+    {
+        var r = CombatProbes.Brawl(seed: 1, arena: null);
+        Assert.InRange(r.survivors, 0, 1); // the last two may fall in the same frame
+        Assert.InRange(r.seconds, 1, CombatProbes.BrawlSeconds);
+        Assert.True(r.shotsFired > 0, $"shotsFired {r.shotsFired}");
+        Assert.Equal(0, r.exceptions);
+    }
 }
