@@ -166,4 +166,32 @@ public class WeaponTests
         Assert.True(b.body!.Velocity.Y > 0f, "going up after the floor");
         Assert.Equal(b.speed, b.body.Velocity.Length(), 1);
     }
+
+    [Fact]
+    public void A_spent_pooled_bullet_comes_back_for_the_next_shot_as_fresh_as_its_template()
+    {
+        using var w = new StickmanWorld();
+        var a = w.Spawn(0, slot: 0);
+        w.Run(0.6f);
+        var template = (BounceBullet)w.Catalogue.weapons.First(x => x.bulletPrefab is BounceBullet).bulletPrefab!;
+        var pool = ProjectilePool.For(w.Engine);
+        var first = pool.Take(template, new Vector3(0, 1, 3), MathX.LookRotation(new Vector3(0, -1, 0)));
+        first.SetBullet(10f, a);
+        first.bounceCount = 1; // spent on the floor
+        Assert.Equal(a.mainRig!.GameObject.Layer, first.GameObject.Layer);
+        w.Run(0.3f);
+        Assert.False(first.GameObject.ActiveSelf);
+
+        var again = pool.Take(template, new Vector3(0, 3, 6), MathX.LookRotation(-Vector3.UnitZ));
+        Assert.Same(first, again);
+        Assert.Equal(template.bounceCount, again.bounceCount);
+        Assert.Equal(template.GameObject.Layer, again.GameObject.Layer);
+        Assert.Null(again.shooter);
+        again.SetBullet(10f, null);
+        w.Run(0.1f);
+        Assert.True(again.GameObject.ActiveInHierarchy);
+        Assert.True(again.trail!.Enabled);
+        Assert.Equal(again.speed, again.body!.Velocity.Length(), 1);
+        Assert.True(again.Transform.Position.Z < 6f, "flying again");
+    }
 }
