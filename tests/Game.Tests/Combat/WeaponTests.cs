@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ragline.Combat;
 using Ragline.Content;
+using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Stickman;
 using Ragline.Tests.Stickman;
@@ -193,5 +194,38 @@ public class WeaponTests
         Assert.True(again.trail!.Enabled);
         Assert.Equal(again.speed, again.body!.Velocity.Length(), 1);
         Assert.True(again.Transform.Position.Z < 6f, "flying again");
+    }
+}
+
+[Collection(SharedGameState.Name)]
+public class AmmoLabelTests
+{
+    [Fact]
+    public void The_player_ammo_label_counts_down_the_held_weapon_and_shows_infinity_once_it_is_thrown_away()
+    {
+        using var w = new StickmanWorld();
+        var player = w.Spawn(0, slot: 0);
+        var c = w.Engine.CreateObject("Controller").AddComponent<Controller>();
+        c.lbAmountAmmo = w.Engine.CreateObject("Ammo").AddComponent<Label>();
+        c.SetControl(player, new Roster(player));
+        w.Run(0.6f);
+        Assert.Equal("∞", c.lbAmountAmmo.Text);
+        var template = w.Catalogue.weapons[0];
+        var weapon = w.Engine.Instantiate(template.GameObject).GetComponent<Weapon>()!;
+        weapon.SetLevel(0);
+        var fighting = player.GetComponent<CharacterFighting>()!;
+        fighting.PickupWeapon(weapon, true);
+        w.Run(0.1f);
+        Assert.Equal(template.MaxAmmo.ToString(), c.lbAmountAmmo.Text);
+        w.Run(template.WeaponShootCooldown);
+        Assert.True(fighting.DoShoot());
+        w.Run(0.05f);
+        Assert.Equal((template.MaxAmmo - 1).ToString(), c.lbAmountAmmo.Text);
+        weapon.currentAmmo = 1;
+        w.Run(template.WeaponShootCooldown + 0.05f);
+        Assert.True(fighting.DoShoot());
+        w.Run(0.05f);
+        Assert.False(fighting.hasWeapon);
+        Assert.Equal("∞", c.lbAmountAmmo.Text);
     }
 }
