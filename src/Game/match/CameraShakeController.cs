@@ -15,7 +15,7 @@ public sealed class CameraShakeController : Component
 
     protected internal override void Awake()
     {
-        if (Instance != null && Instance != this)
+        if (Instance != null && Instance != this && Instance.GameObject.Engine == Engine)
         {
             Engine.DestroyNow(GameObject);
             return;

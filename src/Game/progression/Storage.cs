@@ -27,7 +27,8 @@ public sealed class Storage : Component
 
     protected internal override void Awake()
     {
-        if (_mInstance != null && _mInstance.IsAlive && _mInstance != this)
+        // One catalogue per engine; one left behind by an engine nobody disposed does not hold the next one back.
+        if (_mInstance != null && _mInstance.IsAlive && _mInstance != this && _mInstance.GameObject.Engine == Engine)
         {
             Engine.DestroyNow(GameObject);
             return;
