@@ -75,6 +75,6 @@ public static class StickmanTuning
 
     // Walking and jumping.
     public const float WalkForce = 460f;
-    public const float JumpVelocity = 9.9f;
+    public const float JumpVelocity = 10.3f;
     public const float JumpTime = 0.5f;
 }

@@ -19,6 +19,7 @@ public static class JumpPermission
             info.sinceGrounded = 1f;
             info.sinceWall = 1f;
             info.sinceJumped = 0f;
+            info.isGrounded = false;
             info.jumpTick = 1;
             return Result.GroundOrWall;
         }
@@ -27,6 +28,7 @@ public static class JumpPermission
             info.sinceGrounded = 1f;
             info.sinceWall = 1f;
             info.sinceJumped = 0f;
+            info.isGrounded = false;
             info.jumpTick--;
             return Result.Air;
         }

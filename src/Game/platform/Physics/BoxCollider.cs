@@ -21,6 +21,6 @@ public sealed partial class BoxCollider : Collider
     {
         axis = Quaternion.Identity;
         Vector3 s = Vector3.Abs(size) * scale;
-        return new BoxShape(Clamp(s.X), Clamp(s.Y), Clamp(s.Z));
+        return new TaggedBox(Clamp(s.X), Clamp(s.Y), Clamp(s.Z));
     }
 }

@@ -52,6 +52,6 @@ public sealed partial class CapsuleCollider : Collider
         };
         float r = Clamp(MathF.Abs(radius) * across);
         float h = MathF.Abs(height) * along;
-        return new CapsuleShape(r, MathF.Max(0f, h - 2f * r));
+        return new TaggedCapsule(r, MathF.Max(0f, h - 2f * r));
     }
 }

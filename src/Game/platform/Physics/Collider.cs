@@ -55,7 +55,15 @@ public abstract partial class Collider : Component, IPhysicsParticipant, IPoseFo
         var t = Transform;
         var inner = CreateInnerShape(Vector3.Abs(t.LossyScale), out var axis);
         ComputeLocalPose(bodyPosition, bodyRotation, axis, out var offset, out var rotation);
-        return new ColliderShape(this, inner, offset, rotation) { Owner = body };
+        return new ColliderShape(this, inner, offset, rotation, IsAtBodyOrigin(body)) { Owner = body };
+    }
+
+    /// <summary>True when the shape sits exactly at its body's origin, unturned: on the body's own object (or static,
+    /// where the shape's body is made at the collider's pose), centred, along Jitter's own axis.</summary>
+    internal bool IsAtBodyOrigin(Rigidbody? body)
+    {
+        bool onOwnObject = body == null || body.GameObject == GameObject;
+        return onOwnObject && center == Vector3.Zero && AxisRotation.IsIdentity;
     }
 
     internal void ComputeLocalPose(Vector3 bodyPosition, Quaternion bodyRotation, Quaternion axis, out Vector3 offset, out Quaternion rotation)

@@ -24,6 +24,8 @@ public sealed partial class Rigidbody : Component, IPhysicsParticipant, IPoseFol
     [RuntimeState] internal RigidBody? body;
     [RuntimeState] internal PhysicsWorld? world;
     [RuntimeState] internal bool poseDirty;
+    // The drag handed to Jitter as its per-step damping, and the step length it was worked out for.
+    [RuntimeState] float dampedDrag, dampedAngularDrag, dampedDt;
     [RuntimeState] internal int depth;
     [RuntimeState] Vector3 gatheredAcceleration, gatheredAngularAcceleration;
     [RuntimeState] Vector3 stepAcceleration, stepAngularAcceleration;
@@ -256,6 +258,7 @@ public sealed partial class Rigidbody : Component, IPhysicsParticipant, IPoseFol
             }
             // Continuous pushes act through the step like gravity does, a share in every substep (see
             // ApplySubstepPushes): a lift that nearly cancels gravity then keeps a resting foot resting.
+            ApplyDrag(b, dt);
             stepAcceleration = gatheredAcceleration;
             stepAngularAcceleration = gatheredAngularAcceleration;
             gatheredAcceleration = gatheredAngularAcceleration = Vector3.Zero;
@@ -304,27 +307,34 @@ public sealed partial class Rigidbody : Component, IPhysicsParticipant, IPoseFol
         b.AngularVelocity = s > 1e-9f ? (axis * (angle / (s * dt))).ToJ() : JVector.Zero;
     }
 
-    /// <summary>After the step: cap the spin, apply drag, hand the pose to the transform.</summary>
+    /// <summary>Drag as Jitter's damping, which scales the velocities once a step inside its own loop:
+    /// v ← v · (1 − d) with d = drag·dt / (1 + drag·dt) is v / (1 + drag·dt). Set only when the drag or the step
+    /// length changes.</summary>
+    void ApplyDrag(RigidBody b, float dt)
+    {
+        float drag = MathF.Max(0f, Drag), angular = MathF.Max(0f, AngularDrag);
+        if (drag == dampedDrag && angular == dampedAngularDrag && dt == dampedDt) return;
+        dampedDrag = drag;
+        dampedAngularDrag = angular;
+        dampedDt = dt;
+        b.Damping = (drag * dt / (1f + drag * dt), angular * dt / (1f + angular * dt));
+    }
+
+    /// <summary>A new Jitter body starts undamped; the next step sets its damping.</summary>
+    internal void ForgetDamping() => dampedDt = -1f;
+
+    /// <summary>After the step (which applied the drag): cap the spin, hand the pose to the transform.</summary>
     internal void AfterStep(float dt)
     {
         if (isKinematic) return;
         var b = body!;
-        Vector3 w = b.AngularVelocity.ToN();
-        float wLenSq = w.LengthSquared();
-        bool changedW = false;
         float cap = MaxAngularVelocity;
-        if (cap >= 0f && wLenSq > cap * cap)
+        if (cap >= 0f)
         {
-            w *= cap / MathF.Sqrt(wLenSq);
-            changedW = true;
+            Vector3 w = b.AngularVelocity.ToN();
+            float wLenSq = w.LengthSquared();
+            if (wLenSq > cap * cap) b.AngularVelocity = (w * (cap / MathF.Sqrt(wLenSq))).ToJ();
         }
-        if (AngularDrag > 0f)
-        {
-            w /= 1f + AngularDrag * dt;
-            changedW = true;
-        }
-        if (changedW) b.AngularVelocity = w.ToJ();
-        if (Drag > 0f) b.Velocity = (b.Velocity.ToN() / (1f + Drag * dt)).ToJ();
 
         Vector3 p = b.Position.ToN();
         if (JitterMath.IsFinite(p)) Transform.SetPoseSilently(p, b.Orientation.ToN());

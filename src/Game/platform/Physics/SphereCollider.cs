@@ -19,6 +19,6 @@ public sealed partial class SphereCollider : Collider
     internal override RigidBodyShape CreateInnerShape(Vector3 scale, out Quaternion axis)
     {
         axis = Quaternion.Identity;
-        return new SphereShape(Clamp(MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
+        return new TaggedSphere(Clamp(MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
     }
 }
