@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ragline.Combat;
 using Ragline.Content;
+using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Stickman;
 using Ragline.Tests.Stickman;
@@ -165,5 +166,66 @@ public class WeaponTests
         Assert.Equal(start - 1, b.bounceCount);
         Assert.True(b.body!.Velocity.Y > 0f, "going up after the floor");
         Assert.Equal(b.speed, b.body.Velocity.Length(), 1);
+    }
+
+    [Fact]
+    public void A_spent_pooled_bullet_comes_back_for_the_next_shot_as_fresh_as_its_template()
+    {
+        using var w = new StickmanWorld();
+        var a = w.Spawn(0, slot: 0);
+        w.Run(0.6f);
+        var template = (BounceBullet)w.Catalogue.weapons.First(x => x.bulletPrefab is BounceBullet).bulletPrefab!;
+        var pool = ProjectilePool.For(w.Engine);
+        var first = pool.Take(template, new Vector3(0, 1, 3), MathX.LookRotation(new Vector3(0, -1, 0)));
+        first.SetBullet(10f, a);
+        first.bounceCount = 1; // spent on the floor
+        Assert.Equal(a.mainRig!.GameObject.Layer, first.GameObject.Layer);
+        w.Run(0.3f);
+        Assert.False(first.GameObject.ActiveSelf);
+
+        var again = pool.Take(template, new Vector3(0, 3, 6), MathX.LookRotation(-Vector3.UnitZ));
+        Assert.Same(first, again);
+        Assert.Equal(template.bounceCount, again.bounceCount);
+        Assert.Equal(template.GameObject.Layer, again.GameObject.Layer);
+        Assert.Null(again.shooter);
+        again.SetBullet(10f, null);
+        w.Run(0.1f);
+        Assert.True(again.GameObject.ActiveInHierarchy);
+        Assert.True(again.trail!.Enabled);
+        Assert.Equal(again.speed, again.body!.Velocity.Length(), 1);
+        Assert.True(again.Transform.Position.Z < 6f, "flying again");
+    }
+}
+
+[Collection(SharedGameState.Name)]
+public class AmmoLabelTests
+{
+    [Fact]
+    public void The_player_ammo_label_counts_down_the_held_weapon_and_shows_infinity_once_it_is_thrown_away()
+    {
+        using var w = new StickmanWorld();
+        var player = w.Spawn(0, slot: 0);
+        var c = w.Engine.CreateObject("Controller").AddComponent<Controller>();
+        c.lbAmountAmmo = w.Engine.CreateObject("Ammo").AddComponent<Label>();
+        c.SetControl(player, new Roster(player));
+        w.Run(0.6f);
+        Assert.Equal("∞", c.lbAmountAmmo.Text);
+        var template = w.Catalogue.weapons[0];
+        var weapon = w.Engine.Instantiate(template.GameObject).GetComponent<Weapon>()!;
+        weapon.SetLevel(0);
+        var fighting = player.GetComponent<CharacterFighting>()!;
+        fighting.PickupWeapon(weapon, true);
+        w.Run(0.1f);
+        Assert.Equal(template.MaxAmmo.ToString(), c.lbAmountAmmo.Text);
+        w.Run(template.WeaponShootCooldown);
+        Assert.True(fighting.DoShoot());
+        w.Run(0.05f);
+        Assert.Equal((template.MaxAmmo - 1).ToString(), c.lbAmountAmmo.Text);
+        weapon.currentAmmo = 1;
+        w.Run(template.WeaponShootCooldown + 0.05f);
+        Assert.True(fighting.DoShoot());
+        w.Run(0.05f);
+        Assert.False(fighting.hasWeapon);
+        Assert.Equal("∞", c.lbAmountAmmo.Text);
     }
 }
