@@ -6,7 +6,7 @@ namespace Ragline.Match;
 /// will carry it.</summary>
 public sealed class DontDestroyOnLoadThis : Component
 {
-    public static DontDestroyOnLoadThis? instance;
+    public static DontDestroyOnLoadThis? instance { get; private set; }
 
     protected internal override void Awake()
     {

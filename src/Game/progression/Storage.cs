@@ -6,7 +6,7 @@ namespace Ragline.Progression;
 /// <summary>The item catalogue: weapon templates, outfits and power-ups, alive for the whole run of the program.</summary>
 public sealed class Storage : Component
 {
-    public static Storage? _mInstance;
+    public static Storage? _mInstance { get; private set; }
 
     public List<Weapon> weapons = new();
     public List<PowerUp> powerUps = new();
