@@ -89,3 +89,39 @@ public class BlastAndLaserTests
         Assert.Equal(100f, s.GetComponent<CharacterHealth>()!.currentHealth);
     }
 }
+
+public class BoxControllerTests
+{
+    [Fact]
+    public void Edge_colliders_frame_the_visible_screen_just_outside_its_left_right_and_bottom_edges()
+    {
+        using var w = new StickmanWorld();
+        var cameraObject = w.Engine.CreateObject("Camera");
+        cameraObject.Transform.SetPositionAndRotation(new Vector3(-20, 4, 1), MathX.LookRotation(MathX.Right, MathX.Up));
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 7.5f;
+        Transform Edge(string name)
+        {
+            var go = w.Engine.CreateObject(name);
+            go.AddComponent<BoxCollider>();
+            return go.Transform;
+        }
+        var frame = new GameObject("Edges");
+        frame.SetActive(false);
+        var box = frame.AddComponent<BoxController>();
+        box.leftCollider = Edge("Left");
+        box.rightCollider = Edge("Right");
+        box.bottomCollider = Edge("Bottom");
+        w.Engine.Scenes.Target.Add(frame);
+        frame.SetActive(true);
+        var half = camera.HalfViewSize;
+        Assert.Equal(half.X, box.screenSize.X, 2);
+        Assert.Equal(half.Y, box.screenSize.Y, 2);
+        // Screen right is −z; each collider lies wholly outside the view, touching its edge.
+        Assert.Equal(1 - half.X - 2f, box.rightCollider.Position.Z, 2);
+        Assert.Equal(1 + half.X + 2f, box.leftCollider.Position.Z, 2);
+        Assert.Equal(4 - half.Y - 2f, box.bottomCollider.Position.Y, 2);
+        Assert.Equal(2 * half.X, box.bottomCollider.GameObject.GetComponent<BoxCollider>()!.Size.Z, 2);
+        Assert.Same(frame.Transform, box.leftCollider.Parent);
+    }
+}
