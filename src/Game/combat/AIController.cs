@@ -5,7 +5,8 @@ using static Ragline.Combat.CombatTuning;
 
 namespace Ragline.Combat;
 
-/// <summary>The opponent brain. Every frame, once its start delay has run out, it keeps a living enemy as target,
+/// <summary>The opponent brain. Every frame, once its start delay has run out, it keeps a living enemy as target
+/// (drawn at random, and every two seconds switched to whoever hurt it most in that time),
 /// runs for the nearest loose weapon while unarmed, otherwise holds a distance band from its target (wider when
 /// armed), aims at the target's body and attacks in range, and jumps at random, at walls and up to raised weapons.
 /// It acts only through the stickman's own components, as the player's controller does.</summary>
@@ -75,6 +76,8 @@ public sealed class AIController : Component
         }
     }
 
+    bool Knows(CharacterInformation c) => listEnemy != null && Array.IndexOf(listEnemy, c) >= 0;
+
     static bool Living(CharacterInformation? c) => c != null && c.IsAlive && c.isAlive;
 
     protected internal override void Update()
@@ -93,7 +96,9 @@ public sealed class AIController : Component
         if (delayCheck <= 0f)
         {
             delayCheck = 2f;
-            if (!info.isDemo) GetMostDamageEnemy();
+            // Turn on whoever hurt this stickman most in the last two seconds; nobody did: keep the target.
+            if (!info.isDemo && GetMostDamageEnemy() is { } attacker && attacker != info && Living(attacker) && Knows(attacker))
+                targetEnemy = attacker;
         }
         if (!Living(targetEnemy))
         {

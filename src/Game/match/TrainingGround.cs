@@ -143,7 +143,7 @@ public sealed class TrainingGround : Component, IStickmanRoster
         return weapon;
     }
 
-    /// <summary>Puts back every "Bomb" crate that is gone, a little inside the outer spawn points, so a shot or a
+    /// <summary>Puts back every "Bomb" crate that is gone, one between each end's two spawn points, so a shot or a
     /// grenade near one sets it off.</summary>
     public void PlaceCrates()
     {
@@ -152,12 +152,25 @@ public sealed class TrainingGround : Component, IStickmanRoster
         for (int i = 0; i < crates.Length; i++)
         {
             if (crates[i] != null && crates[i]!.IsAlive) continue;
-            var spot = i % 2 == 0 ? points[0] : points[^1];
-            float inward = i % 2 == 0 ? 1.5f : -1.5f;
+            // Between the two spawn points at one end, where the fight passes.
+            var a = i % 2 == 0 ? points[0] : points[^1];
+            var b = points.Length > 1 ? (i % 2 == 0 ? points[1] : points[^2]) : a;
+            float toward = MathX.Sign(b.Z - a.Z);
+            if (!GroundBelow((a.Z + b.Z) / 2f, MathF.Max(a.Y, b.Y), out var spot) && !GroundBelow(a.Z + toward * 1.2f, a.Y, out spot)) continue;
             var go = Engine.CreateObject("Bomb");
-            go.Transform.Position = new Vector3(0, spot.Y + 0.6f, spot.Z + inward);
+            go.Transform.Position = spot + new Vector3(0, 0.45f, 0);
             crates[i] = WeaponTemplates.MakeCrate(Engine, go, WeaponSounds.Shared);
         }
+    }
+
+    /// <summary>The floor under (z, around height y), if there is one close below: no crate is put over a gap.</summary>
+    bool GroundBelow(float z, float y, out Vector3 point)
+    {
+        point = default;
+        if (!Engine.Physics.Raycast(new Vector3(0, y + 2f, z), MathX.Down, out var hit, 4f, LayerMask.Of(PhysicsLayers.Default))) return false;
+        if (hit.Rigidbody != null || !hit.GameObject.CompareTag(Tags.Ground)) return false;
+        point = hit.Point;
+        return true;
     }
 
     void OnDie(CharacterInformation victim, CharacterInformation? killer)
@@ -174,30 +187,5 @@ public sealed class TrainingGround : Component, IStickmanRoster
         Destroy(victim.GameObject);
         SpawnSlot(slot);
         RegisterBrains();
-    }
-}
-
-/// <summary>Esc pauses and resumes: time stops, the buttons hide, a banner shows.</summary>
-public sealed class PauseToggle : Component
-{
-    public Controller? controller;
-    public GameObject? banner;
-    public bool paused;
-
-    protected internal override void Start() => banner?.SetActive(false);
-
-    protected internal override void Update()
-    {
-        if (Engine.Input.WasKeyPressed(Key.Escape) || Engine.Input.WasPadButtonPressed(0, PadButton.Start)) Toggle();
-    }
-
-    public void Toggle()
-    {
-        paused = !paused;
-        Time.TimeScale = paused ? 0f : 1f;
-        banner?.SetActive(paused);
-        if (controller == null) return;
-        if (paused) controller.HideController(true);
-        else controller.ShowController();
     }
 }

@@ -128,6 +128,24 @@ public class BrainTests
     }
 
     [Fact]
+    public void Every_two_seconds_a_brain_turns_on_whoever_hurt_it_most()
+    {
+        using var w = new StickmanWorld();
+        var a = w.Spawn(0, slot: 0);
+        var b = w.Spawn(-6, slot: 1);
+        var c = w.Spawn(6, slot: 2);
+        var brain = Brains(w, a, b, c)[0];
+        brain.startDelay = 0f;
+        w.Run(0.6f);
+        var other = brain.targetEnemy == b ? c : b;
+        brain.delayCheck = 0.5f;
+        a.GetComponent<CharacterHealth>()!.TakeDamage(5f, other, false);
+        w.Run(0.6f);
+        Assert.Same(other, brain.targetEnemy);
+        Assert.All(brain.damageInfos!, d => Assert.Equal(0f, d.totalDamage));
+    }
+
+    [Fact]
     public void Two_unarmed_brains_fight_until_one_dies()
     {
         var r = CombatProbes.Duel(seed: 1, arena: null);
