@@ -29,6 +29,25 @@ public class BlastAndLaserTests
     }
 
     [Fact]
+    public void A_crate_set_off_by_another_blast_credits_the_first_blast_attacker()
+    {
+        using var w = new StickmanWorld();
+        var shooter = w.Spawn(-30, slot: 0);
+        var victim = w.Spawn(10, slot: 1);
+        w.Run(0.7f);
+        BombCrate Crate(float z) => w.Engine.Instantiate(w.Content.Crate.GameObject, new Vector3(0, 0.4f, z), Quaternion.Identity).GetComponent<BombCrate>()!;
+        var first = Crate(0f);
+        var second = Crate(5f); // in the first blast's reach; the victim is only in the second's
+        w.Run(0.3f);
+        CharacterInformation? credited = null;
+        victim.GetComponent<CharacterHealth>()!.OnStickmanTakeDamage += (attacker, _) => credited = attacker;
+        first.Blow(shooter);
+        w.Run(0.1f);
+        Assert.False(second.IsAlive);
+        Assert.Same(shooter, credited);
+    }
+
+    [Fact]
     public void A_fused_crate_blows_by_itself_and_pushes_a_stickman_away()
     {
         using var w = new StickmanWorld();
