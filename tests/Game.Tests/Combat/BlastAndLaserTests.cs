@@ -9,6 +9,7 @@ using Xunit;
 
 namespace Ragline.Tests.Combat;
 
+[Collection(SharedGameState.Name)]
 public class BlastAndLaserTests
 {
     [Theory]

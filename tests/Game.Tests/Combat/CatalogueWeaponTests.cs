@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Ragline.Tests.Combat;
 
+[Collection(SharedGameState.Name)]
 public class CatalogueWeaponTests
 {
     [Fact]
