@@ -110,6 +110,7 @@ public class BlastAndLaserTests
     }
 }
 
+[Collection(SharedGameState.Name)]
 public class BoxControllerTests
 {
     [Fact]
