@@ -76,7 +76,7 @@ public static class Program
     const int WarmFrames = 300;
 
     public sealed record Result(int stickmen, double seconds, double realTimeFactor, double frameMsMean, double frameMsP99,
-        double physicsMsMean, double allocatedBytesPerFrame);
+        double physicsMsMean, double? cpuMsPerFrame, double allocatedBytesPerFrame);
 
     public static Result Run(int stickmen, float seconds, int seed, double warmWallSeconds)
     {
@@ -98,13 +98,14 @@ public static class Program
         // for the throwaway run, as long as asked on the wall clock).
         var warm = Stopwatch.StartNew();
         for (int i = 0; i < WarmFrames || warm.Elapsed.TotalSeconds < warmWallSeconds; i++) engine.Frame(frame);
-        if (seconds <= 0f) return new Result(stickmen, 0, 0, 0, 0, 0, 0);
+        if (seconds <= 0f) return new Result(stickmen, 0, 0, 0, 0, 0, 0, 0);
 
         int frames = (int)(seconds / frame);
         var times = new double[frames];
         var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         long stepTicksBefore = engine.Physics.JitterStepTicks;
+        double cpuBefore = ThreadCpu.Milliseconds();
         var total = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
@@ -115,12 +116,13 @@ public static class Program
         total.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         double physicsMs = (engine.Physics.JitterStepTicks - stepTicksBefore) * 1000.0 / Stopwatch.Frequency / frames;
+        double cpuMs = (ThreadCpu.Milliseconds() - cpuBefore) / frames;
         Array.Sort(times);
         double mean = times.Average();
         double p99 = times[Math.Min(frames - 1, (int)(frames * 0.99))];
         double simulated = frames * frame;
         return new Result(stickmen, Math.Round(simulated, 2), Math.Round(simulated / total.Elapsed.TotalSeconds, 1),
-            Math.Round(mean, 3), Math.Round(p99, 3), Math.Round(physicsMs, 3), Math.Round(allocated / (double)frames, 1));
+            Math.Round(mean, 3), Math.Round(p99, 3), Math.Round(physicsMs, 3), double.IsNaN(cpuMs) ? null : Math.Round(cpuMs, 3), Math.Round(allocated / (double)frames, 1));
     }
 }
 
