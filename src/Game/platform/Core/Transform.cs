@@ -144,13 +144,6 @@ public sealed class Transform
         return null;
     }
 
-    public bool IsChildOf(Transform other)
-    {
-        for (var t = this; t != null; t = t.Parent)
-            if (t == other) return true;
-        return false;
-    }
-
     public Transform Root
     {
         get { var t = this; while (t.Parent != null) t = t.Parent; return t; }
@@ -207,14 +200,6 @@ public sealed class Transform
         if (worldKnown) Forget();
     }
 
-    internal void DetachChildren() => children.Clear();
-
     static Vector3 Divide(Vector3 a, Vector3 b) =>
         new(b.X != 0 ? a.X / b.X : 0, b.Y != 0 ? a.Y / b.Y : 0, b.Z != 0 ? a.Z / b.Z : 0);
-}
-
-/// <summary>Something (a physics body) that must hear when game code moves its object's transform.</summary>
-internal interface IPoseFollower
-{
-    void OnPoseChangedExternally();
 }

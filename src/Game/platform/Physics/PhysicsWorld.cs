@@ -4,21 +4,14 @@ using Jitter2.Dynamics;
 
 namespace Ragline.Platform;
 
-/// <summary>Physics components (bodies, colliders, joints) that join the world while enabled.</summary>
-internal interface IPhysicsParticipant
-{
-    void JoinWorld(PhysicsWorld world);
-    void LeaveWorld(PhysicsWorld world);
-}
-
 /// <summary>The rigid-body world over Jitter2, stepped on the main thread. The Jitter world is made when the first
 /// physics component joins, so engines without physics cost nothing.
 /// A step: game-code moves reach the bodies (teleport; kinematic bodies sweep to their transform), the gathered pushes
 /// are applied, Jitter steps, then spin is capped, drag applied and every dynamic pose written back to its transform.</summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
-    // Measured on brawling planar rag-dolls: two substeps with (6, 2) iterations halve the joint gaps of one substep
-    // with (6, 4), at no measurable cost for 4 dolls and about a fifth more step time for 32.
+    // For a world nobody tuned: stiff joints at some cost. A game sets what its bodies need (SubstepCount,
+    // SolverIterations).
     // The solver runs in Jitter's deterministic mode: it solves contacts and joints island by island in the order the
     // shapes and joints were made. The regular mode solves them in the order its broad phase found the pairs, which
     // follows the process's randomised hash seed, so a seed and the same input did not replay across runs.

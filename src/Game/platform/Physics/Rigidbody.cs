@@ -4,21 +4,6 @@ using Jitter2.LinearMath;
 
 namespace Ragline.Platform;
 
-/// <summary>How a push changes a body's motion: force Δv = F·dt/m, acceleration Δv = a·dt (both gathered until the
-/// next step), impulse Δv = J/m, velocity change Δv = v (both at once). Torques alike with the world inverse inertia.</summary>
-public enum ForceMode { Force, Acceleration, Impulse, VelocityChange }
-
-/// <summary>How a body is held in the play plane x = 0.</summary>
-public enum PlaneLock
-{
-    /// <summary>Free in all three dimensions.</summary>
-    None,
-    /// <summary>x position and velocity kept 0; rotation only about the x axis.</summary>
-    PlayPlane,
-    /// <summary>As <see cref="PlayPlane"/>, but the body may also turn about the vertical axis (the hip, to face either way).</summary>
-    PlayPlaneWithYaw,
-}
-
 /// <summary>A rigid body driven by the physics world. Its object's transform follows the body after each step;
 /// moving the transform from game code moves the body. The body turns about its object's origin, and its shapes are
 /// the colliders on its object and on children without a body of their own.</summary>
@@ -201,9 +186,6 @@ public sealed partial class Rigidbody : Component, IPhysicsParticipant, IPoseFol
         if (dir == Vector3.Zero) dir = Vector3.UnitY;
         AddForce(dir * (force * falloff), mode);
     }
-
-    /// <summary>Velocity of the body's material at a world point.</summary>
-    public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
 
     // ---- the world's side ----
 

@@ -4,26 +4,6 @@ using Jitter2.LinearMath;
 
 namespace Ragline.Platform;
 
-/// <summary>What a ray hit.</summary>
-public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Distance, Collider Collider)
-{
-    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
-    public GameObject GameObject => Collider.GameObject;
-}
-
-/// <summary>A set of collision layers as bits.</summary>
-public readonly record struct LayerMask(int Value)
-{
-    public static readonly LayerMask All = new(-1);
-    public static LayerMask Of(params int[] layers)
-    {
-        int v = 0;
-        foreach (var l in layers) v |= 1 << l;
-        return new LayerMask(v);
-    }
-    public bool Contains(int layer) => (Value & (1 << layer)) != 0;
-}
-
 public sealed partial class PhysicsWorld
 {
     // Bit b of collisionMasks[a]: layers a and b collide.
