@@ -82,7 +82,7 @@ public static class Program
 
     /// <summary><c>gcGen0</c> and <c>gcGen2</c> are the collections of those generations during the measured run.</summary>
     public sealed record Result(int stickmen, double seconds, double realTimeFactor, double frameMsMean, double frameMsP99,
-        double physicsMsMean, double allocatedBytesPerFrame, int gcGen0, int gcGen2);
+        double physicsMsMean, double? cpuMsPerFrame, double allocatedBytesPerFrame, int gcGen0, int gcGen2);
 
     /// <summary>Stickmen walking at random, or with <paramref name="brawl"/> computer stickmen fighting with catalogue
     /// weapons (shots, grenades and blasts included), standing up again and re-armed so the fight never ends.</summary>
@@ -125,13 +125,14 @@ public static class Program
         // for the throwaway run, as long as asked on the wall clock).
         var warm = Stopwatch.StartNew();
         for (int i = 0; i < WarmFrames || warm.Elapsed.TotalSeconds < warmWallSeconds; i++) engine.Frame(frame);
-        if (seconds <= 0f) return new Result(stickmen, 0, 0, 0, 0, 0, 0, 0, 0);
+        if (seconds <= 0f) return new Result(stickmen, 0, 0, 0, 0, 0, 0, 0, 0, 0);
 
         int frames = (int)(seconds / frame);
         var times = new double[frames];
         var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         long stepTicksBefore = engine.Physics.JitterStepTicks;
+        double cpuBefore = ThreadCpu.Milliseconds();
         int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
         var total = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
@@ -143,6 +144,7 @@ public static class Program
         total.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         double physicsMs = (engine.Physics.JitterStepTicks - stepTicksBefore) * 1000.0 / Stopwatch.Frequency / frames;
+        double cpuMs = (ThreadCpu.Milliseconds() - cpuBefore) / frames;
         gen0 = GC.CollectionCount(0) - gen0;
         gen2 = GC.CollectionCount(2) - gen2;
         Array.Sort(times);
@@ -150,7 +152,8 @@ public static class Program
         double p99 = times[Math.Min(frames - 1, (int)(frames * 0.99))];
         double simulated = frames * frame;
         return new Result(stickmen, Math.Round(simulated, 2), Math.Round(simulated / total.Elapsed.TotalSeconds, 1),
-            Math.Round(mean, 3), Math.Round(p99, 3), Math.Round(physicsMs, 3), Math.Round(allocated / (double)frames, 1), gen0, gen2);
+            Math.Round(mean, 3), Math.Round(p99, 3), Math.Round(physicsMs, 3), double.IsNaN(cpuMs) ? null : Math.Round(cpuMs, 3),
+            Math.Round(allocated / (double)frames, 1), gen0, gen2);
     }
 }
 
