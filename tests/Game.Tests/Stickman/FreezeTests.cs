@@ -55,4 +55,19 @@ public class FreezeTests
         w.Run(0.2f);
         Assert.All(w.Opponents, o => Assert.False(o.freeze));
     }
+
+    [Fact]
+    public void A_stickman_frozen_without_colliders_between_waves_stands_on_whole_after()
+    {
+        using var w = new ProbeWorld(seed: 1, arenaId: null);
+        var info = w.Spawn(new Vector3(0, 0.05f, 0));
+        w.Run(1f);
+        info.Freeze(false);
+        var held = info.rigidbodies.Select(rb => (rb.Position, rb.Rotation)).ToArray();
+        w.Run(1f);
+        Assert.Equal(held, info.rigidbodies.Select(rb => (rb.Position, rb.Rotation)).ToArray());
+        info.DeFreeze();
+        w.Run(1.5f);
+        Assert.True(Posture.Standing(info), $"head {Posture.HeadHeight(info)}, largest joint gap {Posture.MaxJointGap(info)}");
+    }
 }
