@@ -172,6 +172,12 @@ public sealed class CharacterInformation : Component
             if (comps[i] is Collider c) c.Enabled = enabled;
     }
 
+    /// <summary>Raised when this stickman does something that should kick the camera (a jump); the one who brought the
+    /// stickman into the fight connects it to the camera, so the stickman never looks the camera up.</summary>
+    public event Action<Vector3>? OnCameraShake;
+
+    public void ShakeCamera(Vector3 direction) => OnCameraShake?.Invoke(direction);
+
     public void ShowHit() => characterRenderer?.FlashColorOnHit();
 
     public void DropWeapon() => GetComponent<CharacterFighting>()?.DropWeapon();
