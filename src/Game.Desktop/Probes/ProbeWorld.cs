@@ -78,6 +78,45 @@ public static class Posture
     /// <summary>Degrees between the two thighs.</summary>
     public static float Stride(CharacterInformation info) => MathX.Angle(Part(info, "ThighL").Up, Part(info, "ThighR").Up);
 
+    /// <summary>Whether the legs are drawn as an X or a diamond: the knees lie the other way round along the screen
+    /// than the feet (each pair clearly apart), or they bow out well beyond the feet.</summary>
+    public static bool KneesCrossed(CharacterInformation info)
+    {
+        float knees = Part(info, "ShinL").Find("Top")!.Position.Z - Part(info, "ShinR").Find("Top")!.Position.Z;
+        float feet = FeetGap(info);
+        bool crossed = MathF.Abs(knees) > CrossGap && MathF.Abs(feet) > CrossGap && MathF.Sign(knees) != MathF.Sign(feet);
+        return crossed || MathF.Abs(knees) > MathF.Abs(feet) + BowGap;
+    }
+
+    /// <summary>Signed distance along the screen between the feet.</summary>
+    public static float FeetGap(CharacterInformation info) =>
+        Part(info, "ShinL").Find("Bottom")!.Position.Z - Part(info, "ShinR").Find("Bottom")!.Position.Z;
+
+    public const float BowGap = 0.12f;
+    public const float CrossGap = 0.04f;
+
+    /// <summary>Signed degrees in the play plane from the chest's axis to an upper arm's (0: hanging flat against the
+    /// body).</summary>
+    public static float ArmAngle(CharacterInformation info, string upperArm) =>
+        PlaneAngle(info.mainRig!.Transform.Up, Part(info, upperArm).Up);
+
+    /// <summary>Degrees an upper arm stands away from the chest's axis, either way.</summary>
+    public static float ArmSpread(CharacterInformation info, string upperArm) => MathF.Abs(ArmAngle(info, upperArm));
+
+    /// <summary>Degrees a knee is bent (between thigh and shin).</summary>
+    public static float KneeBend(CharacterInformation info, string side) =>
+        MathX.Angle(Part(info, "Thigh" + side).Up, Part(info, "Shin" + side).Up);
+
+    /// <summary>Signed angle from a to b about the x axis (the play plane is y–z).</summary>
+    static float PlaneAngle(Vector3 a, Vector3 b) =>
+        MathF.Atan2(a.Y * b.Z - a.Z * b.Y, a.Y * b.Y + a.Z * b.Z) * MathX.Rad2Deg;
+
+    /// <summary>Standing tall: upright with the head near its standing height, not crouched.</summary>
+    public static bool Standing(CharacterInformation info) =>
+        ChestTilt(info) <= UprightChestAngle && HeadHeight(info) >= StandingHeadHeight;
+
+    public const float StandingHeadHeight = 1.6f;
+
     public static bool Upright(CharacterInformation info) =>
         ChestTilt(info) <= UprightChestAngle && HeadHeight(info) >= UprightHeadHeight;
 }

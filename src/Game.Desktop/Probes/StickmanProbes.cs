@@ -42,45 +42,73 @@ public static class StickmanProbes
         public ShowDamage? damageDisplay => null;
     }
 
-    public sealed record StandResult(double upright, double headHeight, double drift, double grounded);
+    /// <summary>Also the share of frames with the knees crossed or bowed into a diamond (from the spawn on), how far
+    /// the arms stand away from the body (mean degrees between upper arm and chest), the feet's mean distance, and
+    /// how much the legs still move once settled (mean degrees per second the angle between the thighs changes,
+    /// from one second after the spawn to three).</summary>
+    public sealed record StandResult(double upright, double headHeight, double drift, double grounded, double kneesCrossed, double armSpread,
+        double feetApart, double legWobble);
+
+    /// <summary>Seconds after the spawn from which the legs should have settled: their motion is counted from here.</summary>
+    const float WobbleFrom = 1f;
 
     public static StandResult Stand(int seed, int? arena)
     {
         var (w, info, _) = PlayerWorld(seed, arena);
         using var _w = w;
-        w.Run(3f);
-        int frames = 0, upright = 0, grounded = 0;
-        double head = 0;
+        int frames = 0, upright = 0, grounded = 0, crossed = 0, settling = 0;
+        double head = 0, arms = 0, feet = 0, legMotion = 0;
+        float lastStride = Posture.Stride(info);
+        w.Run(3f, () =>
+        {
+            settling++;
+            if (Posture.KneesCrossed(info)) crossed++;
+            float stride = Posture.Stride(info);
+            if (w.Seconds >= WobbleFrom) legMotion += MathF.Abs(stride - lastStride) / (3f - WobbleFrom);
+            lastStride = stride;
+        });
         float minZ = float.MaxValue, maxZ = float.MinValue;
         w.Run(3f, () =>
         {
             frames++;
             if (Posture.Upright(info)) upright++;
             if (info.isGrounded) grounded++;
+            if (Posture.KneesCrossed(info)) crossed++;
+            arms += (Posture.ArmSpread(info, "UpperArmL") + Posture.ArmSpread(info, "UpperArmR")) / 2;
+            feet += MathF.Abs(Posture.FeetGap(info));
             head += Posture.HeadHeight(info);
             float z = info.mainRig!.Position.Z;
             minZ = MathF.Min(minZ, z);
             maxZ = MathF.Max(maxZ, z);
         });
-        return new StandResult(Round(upright / (double)frames), Round(head / frames), Round(maxZ - minZ), Round(grounded / (double)frames));
+        return new StandResult(Round(upright / (double)frames), Round(head / frames), Round(maxZ - minZ), Round(grounded / (double)frames),
+            Round(crossed / (double)(frames + settling)), Round(arms / frames), Round(feet / frames), Round(legMotion));
     }
 
-    /// <summary>Also the mean head height and the largest angle between the thighs while walking (the gait's stride).</summary>
-    public sealed record WalkResult(double leftDistance, double rightDistance, double upright, bool facedRight, double headHeight, double stride);
+    /// <summary>Also the mean head height, the largest angle between the thighs while walking (the gait's stride), the
+    /// share of frames with crossed knees and how far an arm swings against the chest (degrees from its most
+    /// forward to its most backward, the mean of both arms).</summary>
+    public sealed record WalkResult(double leftDistance, double rightDistance, double upright, bool facedRight, double headHeight, double stride,
+        double kneesCrossed, double armSwing);
 
     public static WalkResult Walk(int seed, int? arena)
     {
         var (w, info, c) = PlayerWorld(seed, arena);
         using var _w = w;
         w.Run(1f);
-        int frames = 0, upright = 0;
+        int frames = 0, upright = 0, crossed = 0;
         double head = 0, stride = 0;
+        float minL = float.MaxValue, maxL = float.MinValue, minR = float.MaxValue, maxR = float.MinValue;
         void Count()
         {
             frames++;
             head += Posture.HeadHeight(info);
             stride = Math.Max(stride, Posture.Stride(info));
             if (Posture.Upright(info)) upright++;
+            if (Posture.KneesCrossed(info)) crossed++;
+            float l = Posture.ArmAngle(info, "UpperArmL"), r = Posture.ArmAngle(info, "UpperArmR");
+            minL = MathF.Min(minL, l); maxL = MathF.Max(maxL, l);
+            minR = MathF.Min(minR, r); maxR = MathF.Max(maxR, r);
         }
         float z0 = info.mainRig!.Position.Z;
         c.LeftPress();
@@ -92,29 +120,54 @@ public static class StickmanProbes
         c.RightRelease();
         float z2 = info.mainRig.Position.Z;
         bool facedRight = info.GetComponent<CharacterRotation>()!.lookingRight;
-        return new WalkResult(Round(z1 - z0), Round(z1 - z2), Round(upright / (double)frames), facedRight, Round(head / frames), Round(stride));
+        return new WalkResult(Round(z1 - z0), Round(z1 - z2), Round(upright / (double)frames), facedRight, Round(head / frames), Round(stride),
+            Round(crossed / (double)frames), Round((maxL - minL + maxR - minR) / 2));
     }
 
-    public sealed record JumpResult(double jumpRise, double airJumpRise, bool thirdRefused, bool uprightAfterLanding);
+    /// <summary>Also, for the double jump: the widest the legs open in the air (degrees between the thighs or the
+    /// larger knee bend, whichever is more: a tuck or a spread), and, the worst of double jumps with the second press
+    /// early, midway and late, the seconds from landing until the stickman stands tall for a quarter second and the
+    /// widest stride in the second after landing (splits show as a large one).</summary>
+    public sealed record JumpResult(double jumpRise, double airJumpRise, bool thirdRefused, bool uprightAfterLanding,
+        double airLegs, double landToStand, double landingStride);
 
     public static JumpResult Jump(int seed, int? arena)
     {
         // The rise an air jump adds is measured against the same jump without it (the simulation is deterministic).
         var single = JumpOnce(seed, arena, airJump: false);
         var full = JumpOnce(seed, arena, airJump: true);
-        return new JumpResult(Round(single.rise), Round(full.rise - single.rise), full.thirdRefused, full.uprightAfterLanding);
+        double landToStand = full.landToStand, landingStride = full.landingStride;
+        foreach (float delay in AirJumpDelays)
+        {
+            var other = JumpOnce(seed, arena, airJump: true, delay);
+            landToStand = landToStand < 0 || other.landToStand < 0 ? -1 : Math.Max(landToStand, other.landToStand);
+            landingStride = Math.Max(landingStride, other.landingStride);
+        }
+        return new JumpResult(Round(single.rise), Round(full.rise - single.rise), full.thirdRefused, full.uprightAfterLanding,
+            Round(full.airLegs), Round(landToStand), Round(landingStride));
     }
 
-    static (float rise, bool thirdRefused, bool uprightAfterLanding) JumpOnce(int seed, int? arena, bool airJump)
+    /// <summary>Other moments of the second press, in seconds after the first (the main run presses at 0.3).</summary>
+    static readonly float[] AirJumpDelays = [0.15f, 0.5f];
+
+    sealed record JumpRun(float rise, bool thirdRefused, bool uprightAfterLanding, float airLegs, double landToStand, float landingStride);
+
+    static JumpRun JumpOnce(int seed, int? arena, bool airJump, float airDelay = 0.3f)
     {
         var (w, info, c) = PlayerWorld(seed, arena);
         using var _w = w;
         w.Run(1f);
         float y0 = info.mainRig!.Position.Y;
-        float peak = y0;
-        void Track() => peak = MathF.Max(peak, info.mainRig.Position.Y);
+        float peak = y0, airLegs = 0;
+        void Track()
+        {
+            peak = MathF.Max(peak, info.mainRig.Position.Y);
+            if (!info.isGrounded)
+                airLegs = MathF.Max(airLegs, MathF.Max(Posture.Stride(info),
+                    MathF.Max(Posture.KneeBend(info, "L"), Posture.KneeBend(info, "R"))));
+        }
         c.Jump();
-        w.Run(0.3f, Track);
+        w.Run(airDelay, Track);
         bool thirdRefused = false;
         if (airJump)
         {
@@ -123,17 +176,26 @@ public static class StickmanProbes
             c.Jump();
             thirdRefused = info.sinceJumped > 0f;
         }
-        // Follow the flight to the landing, then give the body two seconds to stand again.
-        double landedAt = -1;
-        float prevY = info.mainRig.Position.Y;
+        // Follow the flight to the landing, then on until the body stands tall again.
+        double landedAt = -1, standingSince = -1, stoodAt = -1;
+        float prevY = info.mainRig.Position.Y, landingStride = 0;
         bool falling = false;
         w.Run(4f, () =>
         {
-            Track();
             float y = info.mainRig.Position.Y;
             if (y < prevY - 1e-4f) falling = true;
             prevY = y;
-            if (landedAt < 0 && falling && info.isGrounded) landedAt = w.Seconds;
+            if (landedAt < 0)
+            {
+                Track();
+                if (falling && info.isGrounded) landedAt = w.Seconds;
+                return;
+            }
+            if (w.Seconds - landedAt <= 1.0) landingStride = MathF.Max(landingStride, Posture.Stride(info));
+            if (stoodAt >= 0) return;
+            if (!Posture.Standing(info)) { standingSince = -1; return; }
+            if (standingSince < 0) standingSince = w.Seconds;
+            if (w.Seconds - standingSince >= 0.25) stoodAt = standingSince;
         });
         bool upright = false;
         if (landedAt >= 0)
@@ -146,7 +208,8 @@ public static class StickmanProbes
             w.Run(0.25f, () => { frames++; if (Posture.Upright(info)) ok++; });
             upright = ok == frames;
         }
-        return (peak - y0, thirdRefused, upright);
+        double landToStand = landedAt < 0 || stoodAt < 0 ? -1 : Math.Max(0, stoodAt - landedAt);
+        return new JumpRun(peak - y0, thirdRefused, upright, airLegs, landToStand, landingStride);
     }
 
     public sealed record RecoverResult(double knockback, double recoverSeconds);

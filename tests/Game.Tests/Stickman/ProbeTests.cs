@@ -14,6 +14,11 @@ public class ProbeTests
         Assert.True(r.headHeight >= 1.5, $"headHeight {r.headHeight}");
         Assert.True(r.drift < 0.3, $"drift {r.drift}");
         Assert.True(r.grounded >= 0.9, $"grounded {r.grounded}");
+        // A figure, not a pole: arms away from the trunk, feet apart, knees never drawn as an X or a diamond.
+        Assert.True(r.armSpread >= 10, $"armSpread {r.armSpread}");
+        Assert.InRange(r.feetApart, 0.2, 1.2);
+        Assert.True(r.kneesCrossed <= 0.02, $"kneesCrossed {r.kneesCrossed}");
+        Assert.True(r.legWobble < 40, $"legWobble {r.legWobble}");
     }
 
     [Fact]
@@ -24,6 +29,8 @@ public class ProbeTests
         Assert.InRange(r.rightDistance, 6, 21);
         Assert.True(r.upright >= 0.85, $"upright {r.upright}");
         Assert.True(r.facedRight);
+        Assert.True(r.armSwing >= 10, $"armSwing {r.armSwing}");
+        Assert.True(r.kneesCrossed <= 0.05, $"kneesCrossed {r.kneesCrossed}");
     }
 
     [Fact]
@@ -34,6 +41,10 @@ public class ProbeTests
         Assert.True(r.airJumpRise > 0.5, $"airJumpRise {r.airJumpRise}");
         Assert.True(r.thirdRefused);
         Assert.True(r.uprightAfterLanding);
+        // The legs tuck or spread in the air; a double jump lands back to standing in about half a second, no splits.
+        Assert.True(r.airLegs >= 35, $"airLegs {r.airLegs}");
+        Assert.InRange(r.landToStand, 0, 0.6);
+        Assert.True(r.landingStride <= 100, $"landingStride {r.landingStride}");
     }
 
     [Fact]
