@@ -81,7 +81,6 @@ public static class Program
     {
         const float frame = 1f / 60f;
         using var engine = new Engine(new HeadlessHost(), seed, new Log { ToConsole = false });
-        PersistenData.Store = engine.Prefs;
         var content = GameContent.Load(engine);
         var catalogue = Catalogue.Create(engine);
         Arenas.FlatGround(engine, 1000);

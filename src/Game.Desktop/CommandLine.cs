@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ragline.Content;
 
 namespace Ragline.Desktop;
 
@@ -18,14 +19,22 @@ public static class CommandLine
           --help               show this help and exit
           --headless           run without a window, as fast as possible, at a fixed frame time of 1/60 s
           --frames N           run N frames, then exit
-          --seed N             seed of the game's random source (a fight replays with the same seed)
+          --seed N             seed of the game's random source, {int.MinValue} to {int.MaxValue} (a fight replays with the same seed)
           --data-dir DIR       folder of the save file (prefs.json) and the log (ragline.log)
           --screenshot FILE    save the window's picture as FILE (a .png) after the last frame; needs a window
           --scene NAME         start in scene NAME instead of "{LaunchOptions.DefaultScene}" ({string.Join(", ", GameSetup.SceneNames)})
-          --arena ID           play in the arena with this id (an integer, 0 or more)
-          --probe NAME         run the headless probe NAME (needs --headless)
+          --arena ID           play in the arena with this id ({ArenaRange})
+          --probe NAME         run the headless probe NAME (needs --headless): {string.Join(", ", ProbeNames)}
+          --fps N              frames per second of a headless run, 1 to {LaunchOptions.MaxFps} (default {LaunchOptions.DefaultFps}); physics keeps its step
+          --no-ads             no sponsor break is ever ready: rewarded videos fail, no interstitials
 
         """;
+
+    /// <summary>The probes --probe accepts; adding a probe to the runner is all it takes to add it here.</summary>
+    public static IReadOnlyList<string> ProbeNames => Probes.ProbeRegistry.Names;
+
+    /// <summary>The arena ids, as the help and the README write them.</summary>
+    public static string ArenaRange => $"{Arenas.Layouts.Min(l => l.Id)} to {Arenas.Layouts.Max(l => l.Id)}";
 
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
     {
@@ -52,6 +61,7 @@ public static class CommandLine
                 o = flag switch
                 {
                     "--help" => o with { ShowHelp = true },
+                    "--no-ads" => o with { NoAds = true },
                     _ => o with { Headless = true },
                 };
                 continue;
@@ -74,13 +84,19 @@ public static class CommandLine
                     o = o with { Frames = frames };
                     break;
                 case "--seed":
-                    if (!TryInt(value, out int seed)) return Fail($"--seed needs a whole number, not \"{value}\"");
+                    if (!TryInt(value, out int seed))
+                        return Fail($"--seed needs a whole number from {int.MinValue} to {int.MaxValue}, not \"{value}\"");
                     o = o with { Seed = seed };
                     break;
                 case "--arena":
                     if (!TryInt(value, out int arena)) return Fail($"--arena needs a whole number, not \"{value}\"");
-                    if (arena < 0) return Fail($"--arena cannot be negative ({arena})");
+                    if (!Arenas.Layouts.Any(l => l.Id == arena)) return Fail($"--arena must be an arena id from {ArenaRange}, not {arena}");
                     o = o with { ArenaId = arena };
+                    break;
+                case "--fps":
+                    if (!TryInt(value, out int fps) || fps < 1 || fps > LaunchOptions.MaxFps)
+                        return Fail($"--fps needs a whole number from 1 to {LaunchOptions.MaxFps}, not \"{value}\"");
+                    o = o with { Fps = fps };
                     break;
                 case "--data-dir":
                     o = o with { DataDir = value };
@@ -91,13 +107,15 @@ public static class CommandLine
                     o = o with { ScreenshotPath = value };
                     break;
                 case "--scene":
-                    if (!GameSetup.SceneNames.Contains(value, StringComparer.Ordinal))
+                    // "training" is as good as "Training"; the scene is then loaded by its own name.
+                    string? scene = GameSetup.SceneNames.FirstOrDefault(n => string.Equals(n, value, StringComparison.OrdinalIgnoreCase));
+                    if (scene == null)
                         return Fail($"unknown scene \"{value}\" (known scenes: {string.Join(", ", GameSetup.SceneNames)})");
-                    o = o with { Scene = value };
+                    o = o with { Scene = scene };
                     break;
                 case "--probe":
-                    if (!IsProbeName(value))
-                        return Fail($"--probe needs a name of letters, digits, '-' and '_', not \"{value}\"");
+                    if (!ProbeNames.Contains(value, StringComparer.Ordinal))
+                        return Fail($"unknown probe \"{value}\" (known probes: {string.Join(", ", ProbeNames)})");
                     o = o with { Probe = value };
                     break;
             }
@@ -107,19 +125,17 @@ public static class CommandLine
         if (o.ScreenshotPath != null && o.Headless) return Fail("--screenshot needs a window and cannot be used with --headless");
         if (o.ScreenshotPath != null && o.Frames == 0) return Fail("--screenshot needs at least one frame, but --frames is 0");
         if (o.Probe != null && !o.Headless) return Fail("--probe runs only with --headless");
+        if (seen.Contains("--fps") && !o.Headless) return Fail("--fps sets the frame rate of a headless run and needs --headless");
         return new ParsedCommandLine(o, null);
     }
 
     static ParsedCommandLine Fail(string error) => new(null, error);
 
-    static bool IsKnown(string flag) => flag is "--help" or "--headless" || TakesValue(flag);
+    static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--no-ads" || TakesValue(flag);
 
     static bool TakesValue(string flag) =>
-        flag is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--scene" or "--arena" or "--probe";
+        flag is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--scene" or "--arena" or "--probe" or "--fps";
 
     static bool TryInt(string s, out int value) =>
         int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
-
-    static bool IsProbeName(string s) =>
-        char.IsAsciiLetterOrDigit(s[0]) && s.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 }

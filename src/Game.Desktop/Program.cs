@@ -48,12 +48,8 @@ public static class Program
     /// <summary>Runs a scripted scenario headless and prints its numbers as one JSON object, the last line.</summary>
     static int RunProbe(LaunchOptions options)
     {
-        if (!Probes.StickmanProbes.Names.Contains(options.Probe))
-        {
-            Console.Error.WriteLine($"Ragline: unknown probe \"{options.Probe}\" (known: {string.Join(", ", Probes.StickmanProbes.Names)})");
-            return ExitUsage;
-        }
-        Console.Out.WriteLine(Probes.StickmanProbes.Run(options.Probe!, options.Seed ?? 1, options.ArenaId));
+        // The command line only lets known probe names through.
+        Console.Out.WriteLine(Probes.ProbeRegistry.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime));
         return ExitOk;
     }
 
@@ -72,7 +68,7 @@ public static class Program
         for (long i = 0; options.Frames is not { } n || i < n; i++)
         {
             if (stop.Requested) break;
-            runner.Run(HeadlessHost.FrameTime);
+            runner.Run(options.FrameTime);
         }
         Stopped(log, runner);
         return ExitOk;
@@ -99,7 +95,7 @@ public static class Program
         {
             host = RaylibHost.Open(log);
         }
-        catch (NoDisplayException e)
+        catch (Exception e) when (e is NoDisplayException or NoOpenGLException)
         {
             log.Dispose();
             Console.Error.WriteLine($"Ragline: {e.Message}");
@@ -176,7 +172,6 @@ public static class Program
             engine = new Engine(host, seed, log);
             log.Info($"Ragline starting: seed {seed}, data folder \"{dataDir}\".");
             engine.Prefs = PrefStore.Open(dataDir, log);
-            PersistenData.Store = engine.Prefs;
             GameSetup.Configure(engine, options with { DataDir = dataDir, Seed = seed });
             if (engine.Scenes.Exists(options.Scene)) engine.Scenes.Load(options.Scene);
             else log.Warn($"No scene \"{options.Scene}\" is registered yet; running an empty scene.");

@@ -3,7 +3,7 @@ namespace Ragline;
 /// <summary>How the program was asked to run, as read from the command line.</summary>
 public sealed record LaunchOptions
 {
-    public const string DefaultScene = "Loader";
+    public const string DefaultScene = SceneNames.Loader;
 
     public bool ShowHelp { get; init; }
     /// <summary>Run without a window, frames at the fixed headless frame time.</summary>
@@ -21,4 +21,14 @@ public sealed record LaunchOptions
     public int? ArenaId { get; init; }
     /// <summary>Named headless probe to run.</summary>
     public string? Probe { get; init; }
+    /// <summary>Frames per second of a headless run (its frame time is 1/Fps); the physics step stays the same.</summary>
+    public int Fps { get; init; } = DefaultFps;
+
+    public const int DefaultFps = 60;
+    public const int MaxFps = 1000;
+
+    /// <summary>Frame time of a headless run.</summary>
+    public float FrameTime => 1f / Fps;
+    /// <summary>The ad stand-in is never ready: rewarded videos fail, no interstitial shows.</summary>
+    public bool NoAds { get; init; }
 }

@@ -13,14 +13,11 @@ public sealed class ProbeWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public ProbeWorld(int seed, int? arenaId)
+    public ProbeWorld(int seed, int? arenaId, float frameTime = Frame)
     {
-        // The catalogue and the match controller live once per program; a world of its own starts without them.
-        Storage._mInstance = null;
-        Game.instance = null;
+        FrameTime = frameTime;
         Host = new HeadlessHost();
         Engine = new Engine(Host, seed, new Log { ToConsole = false });
-        PersistenData.Store = Engine.Prefs;
         Content = GameContent.Load(Engine);
         Catalogue = Ragline.Content.Catalogue.Create(Engine);
         if (arenaId is int id) Arena = Engine.Instantiate(Content.MapOrFirst(id).GameObject).GetComponent<Map>();
@@ -32,6 +29,8 @@ public sealed class ProbeWorld : IDisposable
     public GameContent Content { get; }
     public Storage Catalogue { get; }
     public Map? Arena { get; }
+    /// <summary>Real time of one frame; the physics step is the engine's own.</summary>
+    public float FrameTime { get; }
     public double Seconds => Engine.Time.Now;
 
     public CharacterInformation Spawn(Vector3 feet, int slot = 0) =>
@@ -39,10 +38,10 @@ public sealed class ProbeWorld : IDisposable
 
     public void Run(float seconds, Action? eachFrame = null)
     {
-        int frames = (int)MathF.Round(seconds / Frame);
+        int frames = (int)MathF.Round(seconds / FrameTime);
         for (int i = 0; i < frames; i++)
         {
-            Engine.Frame(Frame);
+            Engine.Frame(FrameTime);
             eachFrame?.Invoke();
         }
     }
@@ -50,8 +49,6 @@ public sealed class ProbeWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        Storage._mInstance = null;
-        Game.instance = null;
     }
 }
 
@@ -61,14 +58,16 @@ public static class Posture
     public const float UprightChestAngle = 20f;
     public const float UprightHeadHeight = 1.2f;
 
-    public static Transform Part(CharacterInformation info, string name) => info.Transform.Find(name)!;
+    /// <summary>The legs as the balance holds them: thighs and shins, left then right.</summary>
+    static CharacterBalance Legs(CharacterInformation info) => info.GetComponent<CharacterBalance>()!;
+
+    static float FootY(Rigidbody shin) => shin.Transform.Find(StickmanTemplate.LimbBottom)!.Position.Y;
 
     /// <summary>The height of the lower foot (the bottom of the lower shin).</summary>
     public static float LowerFoot(CharacterInformation info)
     {
-        float l = Part(info, "ShinL").Find("Bottom")!.Position.Y;
-        float r = Part(info, "ShinR").Find("Bottom")!.Position.Y;
-        return MathF.Min(l, r);
+        var legs = Legs(info);
+        return MathF.Min(FootY(legs.leftKnee!), FootY(legs.rightKnee!));
     }
 
     public static float HeadHeight(CharacterInformation info) => info.headTransform!.Position.Y - LowerFoot(info);
@@ -76,47 +75,79 @@ public static class Posture
     public static float ChestTilt(CharacterInformation info) => MathX.Angle(info.mainRig!.Transform.Up, MathX.Up);
 
     /// <summary>Degrees between the two thighs.</summary>
-    public static float Stride(CharacterInformation info) => MathX.Angle(Part(info, "ThighL").Up, Part(info, "ThighR").Up);
+    public static float Stride(CharacterInformation info) => MathX.Angle(Legs(info).leftLeg!.Transform.Up, Legs(info).rightLeg!.Transform.Up);
 
     /// <summary>Whether the legs are drawn as an X or a diamond: the knees lie the other way round along the screen
     /// than the feet (each pair clearly apart), or they bow out well beyond the feet.</summary>
     public static bool KneesCrossed(CharacterInformation info)
     {
-        float knees = Part(info, "ShinL").Find("Top")!.Position.Z - Part(info, "ShinR").Find("Top")!.Position.Z;
+        var legs = Legs(info);
+        float knees = KneeZ(legs.leftKnee!) - KneeZ(legs.rightKnee!);
         float feet = FeetGap(info);
         bool crossed = MathF.Abs(knees) > CrossGap && MathF.Abs(feet) > CrossGap && MathF.Sign(knees) != MathF.Sign(feet);
         return crossed || MathF.Abs(knees) > MathF.Abs(feet) + BowGap;
     }
 
+    static float KneeZ(Rigidbody shin) => shin.Transform.Find(StickmanTemplate.LimbTop)!.Position.Z;
+
     /// <summary>Signed distance along the screen between the feet.</summary>
-    public static float FeetGap(CharacterInformation info) =>
-        Part(info, "ShinL").Find("Bottom")!.Position.Z - Part(info, "ShinR").Find("Bottom")!.Position.Z;
+    public static float FeetGap(CharacterInformation info)
+    {
+        var legs = Legs(info);
+        return legs.leftKnee!.Transform.Find(StickmanTemplate.LimbBottom)!.Position.Z
+               - legs.rightKnee!.Transform.Find(StickmanTemplate.LimbBottom)!.Position.Z;
+    }
 
     public const float BowGap = 0.12f;
     public const float CrossGap = 0.04f;
 
+    /// <summary>The upper arms, as the gait swings them.</summary>
+    public static Rigidbody UpperArm(CharacterInformation info, bool left)
+    {
+        var step = info.GetComponent<CharacterStep>()!;
+        return left ? step.leftElbow! : step.rightElbow!;
+    }
+
     /// <summary>Signed degrees in the play plane from the chest's axis to an upper arm's (0: hanging flat against the
     /// body).</summary>
-    public static float ArmAngle(CharacterInformation info, string upperArm) =>
-        PlaneAngle(info.mainRig!.Transform.Up, Part(info, upperArm).Up);
+    public static float ArmAngle(CharacterInformation info, bool left) =>
+        PlaneAngle(info.mainRig!.Transform.Up, UpperArm(info, left).Transform.Up);
 
     /// <summary>Degrees an upper arm stands away from the chest's axis, either way.</summary>
-    public static float ArmSpread(CharacterInformation info, string upperArm) => MathF.Abs(ArmAngle(info, upperArm));
+    public static float ArmSpread(CharacterInformation info, bool left) => MathF.Abs(ArmAngle(info, left));
 
     /// <summary>Degrees a knee is bent (between thigh and shin).</summary>
-    public static float KneeBend(CharacterInformation info, string side) =>
-        MathX.Angle(Part(info, "Thigh" + side).Up, Part(info, "Shin" + side).Up);
+    public static float KneeBend(CharacterInformation info, bool left)
+    {
+        var legs = Legs(info);
+        return left ? MathX.Angle(legs.leftLeg!.Transform.Up, legs.leftKnee!.Transform.Up)
+                    : MathX.Angle(legs.rightLeg!.Transform.Up, legs.rightKnee!.Transform.Up);
+    }
 
     /// <summary>Signed angle from a to b about the x axis (the play plane is y–z).</summary>
     static float PlaneAngle(Vector3 a, Vector3 b) =>
         MathF.Atan2(a.Y * b.Z - a.Z * b.Y, a.Y * b.Y + a.Z * b.Z) * MathX.Rad2Deg;
 
     /// <summary>Standing tall: upright with the head near its standing height, not crouched.</summary>
-    public static bool Standing(CharacterInformation info) =>
+    public static bool StandingTall(CharacterInformation info) =>
         ChestTilt(info) <= UprightChestAngle && HeadHeight(info) >= StandingHeadHeight;
 
     public const float StandingHeadHeight = 1.6f;
 
     public static bool Upright(CharacterInformation info) =>
         ChestTilt(info) <= UprightChestAngle && HeadHeight(info) >= UprightHeadHeight;
+
+    /// <summary>A joint opened wider than this has come apart.</summary>
+    public const float BrokenJointGap = 0.1f;
+
+    /// <summary>The largest gap between the two sides of any of the stickman's joints.</summary>
+    public static float MaxJointGap(CharacterInformation info)
+    {
+        float gap = 0;
+        foreach (var j in info.GameObject.GetComponentsInChildren<PhysicsJoint>()) gap = MathF.Max(gap, j.AnchorGap);
+        return gap;
+    }
+
+    /// <summary>Upright with every joint holding.</summary>
+    public static bool Standing(CharacterInformation info) => Upright(info) && MaxJointGap(info) < BrokenJointGap;
 }

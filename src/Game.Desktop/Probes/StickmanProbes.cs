@@ -8,15 +8,17 @@ namespace Ragline.Desktop.Probes;
 /// Each returns the numbers as a JSON object.</summary>
 public static class StickmanProbes
 {
-    public static readonly string[] Names = ["stand", "walk", "jump", "recover", "fallout"];
+    public static readonly string[] Names = ["stand", "walk", "jump", "recover", "fallout", "freeze", "replay"];
 
-    public static string Run(string name, int seed, int? arena) => name switch
+    public static string Run(string name, int seed, int? arena, float frameTime = ProbeWorld.Frame) => name switch
     {
-        "stand" => Json(Stand(seed, arena)),
-        "walk" => Json(Walk(seed, arena)),
-        "jump" => Json(Jump(seed, arena)),
-        "recover" => Json(Recover(seed, arena)),
-        "fallout" => Json(Fallout(seed, arena)),
+        "stand" => Json(Stand(seed, arena, frameTime)),
+        "walk" => Json(Walk(seed, arena, frameTime)),
+        "jump" => Json(Jump(seed, arena, frameTime)),
+        "recover" => Json(Recover(seed, arena, frameTime)),
+        "fallout" => Json(Fallout(seed, arena, frameTime)),
+        "freeze" => Json(TrainingProbes.Freeze(seed, arena, frameTime)),
+        "replay" => Json(TrainingProbes.Replay(seed, arena, frameTime)),
         _ => throw new ArgumentException($"unknown probe \"{name}\" (known: {string.Join(", ", Names)})"),
     };
 
@@ -25,9 +27,9 @@ public static class StickmanProbes
     static Vector3 SpawnPoint(ProbeWorld w, int slot = 0) =>
         w.Arena != null ? w.Arena.spawnPosition[slot].Position : new Vector3(0, 0.05f, 0);
 
-    static (ProbeWorld world, CharacterInformation info, Controller controller) PlayerWorld(int seed, int? arena)
+    static (ProbeWorld world, CharacterInformation info, Controller controller) PlayerWorld(int seed, int? arena, float frameTime)
     {
-        var w = new ProbeWorld(seed, arena);
+        var w = new ProbeWorld(seed, arena, frameTime);
         var info = w.Spawn(SpawnPoint(w));
         var controllerObject = w.Engine.CreateObject("Controller");
         var controller = controllerObject.AddComponent<Controller>();
@@ -52,9 +54,9 @@ public static class StickmanProbes
     /// <summary>Seconds after the spawn from which the legs should have settled: their motion is counted from here.</summary>
     const float WobbleFrom = 1f;
 
-    public static StandResult Stand(int seed, int? arena)
+    public static StandResult Stand(int seed, int? arena, float frameTime = ProbeWorld.Frame)
     {
-        var (w, info, _) = PlayerWorld(seed, arena);
+        var (w, info, _) = PlayerWorld(seed, arena, frameTime);
         using var _w = w;
         int frames = 0, upright = 0, grounded = 0, crossed = 0, settling = 0;
         double head = 0, arms = 0, feet = 0, legMotion = 0;
@@ -74,7 +76,7 @@ public static class StickmanProbes
             if (Posture.Upright(info)) upright++;
             if (info.isGrounded) grounded++;
             if (Posture.KneesCrossed(info)) crossed++;
-            arms += (Posture.ArmSpread(info, "UpperArmL") + Posture.ArmSpread(info, "UpperArmR")) / 2;
+            arms += (Posture.ArmSpread(info, true) + Posture.ArmSpread(info, false)) / 2;
             feet += MathF.Abs(Posture.FeetGap(info));
             head += Posture.HeadHeight(info);
             float z = info.mainRig!.Position.Z;
@@ -91,9 +93,9 @@ public static class StickmanProbes
     public sealed record WalkResult(double leftDistance, double rightDistance, double upright, bool facedRight, double headHeight, double stride,
         double kneesCrossed, double armSwing);
 
-    public static WalkResult Walk(int seed, int? arena)
+    public static WalkResult Walk(int seed, int? arena, float frameTime = ProbeWorld.Frame)
     {
-        var (w, info, c) = PlayerWorld(seed, arena);
+        var (w, info, c) = PlayerWorld(seed, arena, frameTime);
         using var _w = w;
         w.Run(1f);
         int frames = 0, upright = 0, crossed = 0;
@@ -106,7 +108,7 @@ public static class StickmanProbes
             stride = Math.Max(stride, Posture.Stride(info));
             if (Posture.Upright(info)) upright++;
             if (Posture.KneesCrossed(info)) crossed++;
-            float l = Posture.ArmAngle(info, "UpperArmL"), r = Posture.ArmAngle(info, "UpperArmR");
+            float l = Posture.ArmAngle(info, true), r = Posture.ArmAngle(info, false);
             minL = MathF.Min(minL, l); maxL = MathF.Max(maxL, l);
             minR = MathF.Min(minR, r); maxR = MathF.Max(maxR, r);
         }
@@ -131,15 +133,15 @@ public static class StickmanProbes
     public sealed record JumpResult(double jumpRise, double airJumpRise, bool thirdRefused, bool uprightAfterLanding,
         double airLegs, double landToStand, double landingStride);
 
-    public static JumpResult Jump(int seed, int? arena)
+    public static JumpResult Jump(int seed, int? arena, float frameTime = ProbeWorld.Frame)
     {
         // The rise an air jump adds is measured against the same jump without it (the simulation is deterministic).
-        var single = JumpOnce(seed, arena, airJump: false);
-        var full = JumpOnce(seed, arena, airJump: true);
+        var single = JumpOnce(seed, arena, frameTime, airJump: false);
+        var full = JumpOnce(seed, arena, frameTime, airJump: true);
         double landToStand = full.landToStand, landingStride = full.landingStride;
         foreach (float delay in AirJumpDelays)
         {
-            var other = JumpOnce(seed, arena, airJump: true, delay);
+            var other = JumpOnce(seed, arena, frameTime, airJump: true, delay);
             landToStand = landToStand < 0 || other.landToStand < 0 ? -1 : Math.Max(landToStand, other.landToStand);
             landingStride = Math.Max(landingStride, other.landingStride);
         }
@@ -152,9 +154,9 @@ public static class StickmanProbes
 
     sealed record JumpRun(float rise, bool thirdRefused, bool uprightAfterLanding, float airLegs, double landToStand, float landingStride);
 
-    static JumpRun JumpOnce(int seed, int? arena, bool airJump, float airDelay = 0.3f)
+    static JumpRun JumpOnce(int seed, int? arena, float frameTime, bool airJump, float airDelay = 0.3f)
     {
-        var (w, info, c) = PlayerWorld(seed, arena);
+        var (w, info, c) = PlayerWorld(seed, arena, frameTime);
         using var _w = w;
         w.Run(1f);
         float y0 = info.mainRig!.Position.Y;
@@ -164,7 +166,7 @@ public static class StickmanProbes
             peak = MathF.Max(peak, info.mainRig.Position.Y);
             if (!info.isGrounded)
                 airLegs = MathF.Max(airLegs, MathF.Max(Posture.Stride(info),
-                    MathF.Max(Posture.KneeBend(info, "L"), Posture.KneeBend(info, "R"))));
+                    MathF.Max(Posture.KneeBend(info, true), Posture.KneeBend(info, false))));
         }
         c.Jump();
         w.Run(airDelay, Track);
@@ -193,7 +195,7 @@ public static class StickmanProbes
             }
             if (w.Seconds - landedAt <= 1.0) landingStride = MathF.Max(landingStride, Posture.Stride(info));
             if (stoodAt >= 0) return;
-            if (!Posture.Standing(info)) { standingSince = -1; return; }
+            if (!Posture.StandingTall(info)) { standingSince = -1; return; }
             if (standingSince < 0) standingSince = w.Seconds;
             if (w.Seconds - standingSince >= 0.25) stoodAt = standingSince;
         });
@@ -216,9 +218,9 @@ public static class StickmanProbes
 
     public const float RecoverImpulse = 1500f;
 
-    public static RecoverResult Recover(int seed, int? arena)
+    public static RecoverResult Recover(int seed, int? arena, float frameTime = ProbeWorld.Frame)
     {
-        var (w, info, _) = PlayerWorld(seed, arena);
+        var (w, info, _) = PlayerWorld(seed, arena, frameTime);
         using var _w = w;
         w.Run(1f);
         var chest = info.mainRig!.GetComponent<CharacterPart>()!;
@@ -244,9 +246,9 @@ public static class StickmanProbes
 
     public sealed record FalloutResult(bool died, string? killedBy, bool falloutEffect);
 
-    public static FalloutResult Fallout(int seed, int? arena)
+    public static FalloutResult Fallout(int seed, int? arena, float frameTime = ProbeWorld.Frame)
     {
-        var w = new ProbeWorld(seed, arena ?? 0);
+        var w = new ProbeWorld(seed, arena ?? 0, frameTime);
         using var _w = w;
         // Beyond the floor's right end, over the void.
         var info = w.Spawn(new Vector3(0, 0.5f, -12.5f));

@@ -66,8 +66,9 @@ internal sealed class BlurPass : IDisposable
         return (shrink, radius / (TapReach * shrink));
     }
 
-    /// <summary>Replaces the contents of <paramref name="scene"/> (outside any texture mode) with its blur.</summary>
-    public void Apply(RenderTexture2D scene, int w, int h, float radius)
+    /// <summary>Draws the blur of <paramref name="scene"/>, a picture of the window's size, over the whole window
+    /// (called while drawing into the window).</summary>
+    public void Apply(Texture2D scene, int w, int h, float radius, bool upright)
     {
         Resize(w, h);
         var (shrink, spacing) = Plan(radius);
@@ -77,7 +78,8 @@ internal sealed class BlurPass : IDisposable
         // Across, while shrinking: the taps read the full-size picture a shrunk pixel apart.
         BeginTextureMode(across);
         Pass(new Vector2(spacing / sw, 0));
-        DrawTexturePro(scene.Texture, new RRect(0, 0, w, -h), new RRect(0, 0, sw, sh), Vector2.Zero, 0, White);
+        // A render texture holds its rows bottom-up and is read flipped; a copied window picture is upright.
+        DrawTexturePro(scene, new RRect(0, 0, w, upright ? h : -h), new RRect(0, 0, sw, sh), Vector2.Zero, 0, White);
         EndPass();
         EndTextureMode();
 
@@ -87,11 +89,10 @@ internal sealed class BlurPass : IDisposable
         EndPass();
         EndTextureMode();
 
-        BeginTextureMode(scene);
+        // Back in the window: the stretched blur replaces what was there.
         RaylibCanvas.BeginCopyBlend();
         DrawTexturePro(down.Texture, new RRect(0, 0, sw, -sh), new RRect(0, 0, w, h), Vector2.Zero, 0, White);
         EndBlendMode();
-        EndTextureMode();
     }
 
     void Pass(Vector2 dir)

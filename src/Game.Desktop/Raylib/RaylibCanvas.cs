@@ -8,15 +8,17 @@ using RRect = Raylib_cs.Rectangle;
 
 namespace Ragline.Desktop.Raylib;
 
-/// <summary>Draws into an off-screen picture of the window's size, which is copied to the window at the end of the
-/// frame. Drawing off-screen is what lets <see cref="Blur"/> read back everything drawn so far.</summary>
+/// <summary>Draws straight into the window's buffer. Only a frame that blurs uses an off-screen picture: the blur
+/// copies the window into it, blurs it and draws the result back. With software GL, a full-window copy costs as much
+/// as the rest of a plain frame, so plain frames never make one.</summary>
 public sealed class RaylibCanvas : ICanvas, IDisposable
 {
     const char Infinity = '\u221E';
 
     readonly List<Rect> clips = new();
     readonly BlurPass blur;
-    RenderTexture2D scene;
+    readonly RasterState state;
+    Texture2D scene;
     bool hasScene;
     bool inFrame;
     Vector2[] fan = new Vector2[16];
@@ -26,6 +28,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
     {
         font = GetFontDefault();
         blur = new BlurPass(log);
+        state = new RasterState(log);
         Width = Math.Max(1, GetScreenWidth());
         Height = Math.Max(1, GetScreenHeight());
     }
@@ -51,26 +54,46 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         return x1 > x0 && y1 > y0 ? (double)(x1 - x0) * (y1 - y0) : 0;
     }
 
-    /// <summary>Follows the window's size and starts drawing into the off-screen picture.</summary>
+    /// <summary>Follows the window's size and starts drawing into the window.</summary>
     internal void BeginFrame()
     {
         int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
-        if (!hasScene || w != Width || h != Height)
+        if (w != Width || h != Height)
         {
-            if (hasScene) UnloadRenderTexture(scene);
+            if (hasScene) UnloadTexture(scene);
+            hasScene = false;
             Width = w;
             Height = h;
-            scene = LoadRenderTexture(w, h);
-            SetTextureFilter(scene.Texture, TextureFilter.Bilinear);
-            SetTextureWrap(scene.Texture, TextureWrap.Clamp); // the blur's taps must not wrap to the far edge
-            hasScene = true;
             blur.Resize(w, h);
         }
         clips.Clear();
         DrawCalls = 0;
         FilledPixels = 0;
-        BeginTextureMode(scene);
+        BeginDrawing();
         inFrame = true;
+    }
+
+    /// <summary>The off-screen picture of the window's size, made the first time a frame blurs.</summary>
+    Texture2D Scene()
+    {
+        if (hasScene) return scene;
+        var blank = GenImageColor(Width, Height, new RColor(0, 0, 0, 255));
+        scene = LoadTextureFromImage(blank);
+        UnloadImage(blank);
+        SetTextureFilter(scene, TextureFilter.Bilinear);
+        SetTextureWrap(scene, TextureWrap.Clamp); // the blur's taps must not wrap to the far edge
+        hasScene = true;
+        return scene;
+    }
+
+    /// <summary>Copies what the window holds so far into <paramref name="picture"/>, top row first. (Raylib binds no
+    /// framebuffer blit that works, so the pixels go through memory; only frames that blur pay for it.)</summary>
+    unsafe void CopyWindowInto(Texture2D picture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        byte* pixels = Rlgl.ReadScreenPixels(Width, Height);
+        try { UpdateTexture(picture, pixels); }
+        finally { MemFree(pixels); }
     }
 
     /// <summary>Shows the frame in the window; with <paramref name="screenshotPath"/>, also saves it as a PNG.
@@ -79,21 +102,16 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
     {
         // A frame that failed half-way may have left a clip open.
         if (clips.Count > 0) { clips.Clear(); EndScissorMode(); }
-        if (inFrame) EndTextureMode();
+        if (!inFrame) BeginDrawing();
         inFrame = false;
+        state.Restore();
 
-        BeginDrawing();
-        ClearBackground(new RColor(0, 0, 0, 255));
-        BeginCopyBlend();
-        Count((double)Width * Height);
-        DrawTextureRec(scene.Texture, new RRect(0, 0, Width, -Height), Vector2.Zero, new RColor(255, 255, 255, 255));
-        EndBlendMode();
         bool saved = true;
         if (screenshotPath != null)
         {
             // Flush the batch first, or the last draws are missing from the picture.
             Rlgl.DrawRenderBatchActive();
-            var image = LoadImageFromScreen();
+            var image = LoadImageFromScreen(); // opaque: raylib sets every alpha to 255
             saved = ExportImage(image, screenshotPath);
             UnloadImage(image);
         }
@@ -101,8 +119,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         return saved;
     }
 
-    /// <summary>Writes source pixels as they are, alpha included. Normal blending would lower the alpha of the
-    /// off-screen picture under translucent shapes and let the window's black show through.</summary>
+    /// <summary>Writes source pixels as they are: the blurred picture replaces what it was made from.</summary>
     internal static void BeginCopyBlend()
     {
         Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
@@ -111,19 +128,27 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
 
     static RColor ToRaylib(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
+    /// <summary>Readies the GL state for a plain shape of this colour and returns the colour in raylib's form.</summary>
+    RColor Shape(Color c)
+    {
+        var rc = ToRaylib(c);
+        state.Shape(rc.A == 255);
+        return rc;
+    }
+
     public void Clear(Color color) => ClearBackground(ToRaylib(color));
 
     public void Line(Vector2 a, Vector2 b, float width, Color color)
     {
         Count(Vector2.Distance(a, b) * width);
-        DrawLineEx(a, b, width, ToRaylib(color));
+        DrawLineEx(a, b, width, Shape(color));
     }
 
     public void Circle(Vector2 center, float radius, Color color)
     {
         if (radius <= 0) return;
         Count(MathF.PI * radius * radius);
-        DrawCircleV(center, radius, ToRaylib(color));
+        DrawCircleV(center, radius, Shape(color));
     }
 
     public void CircleOutline(Vector2 center, float radius, float width, Color color)
@@ -131,19 +156,19 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         if (radius <= 0 || width <= 0) return;
         float inner = MathF.Max(0, radius - width / 2), outer = radius + width / 2;
         Count(MathF.PI * (outer * outer - inner * inner));
-        DrawRing(center, inner, outer, 0, 360, 0, ToRaylib(color)); // 0 segments: raylib picks a smooth count
+        DrawRing(center, inner, outer, 0, 360, 0, Shape(color)); // 0 segments: raylib picks a smooth count
     }
 
     public void Rectangle(Rect rect, Color color)
     {
         Count(OnScreen(rect.X, rect.Y, rect.Width, rect.Height));
-        DrawRectangleRec(new RRect(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(color));
+        DrawRectangleRec(new RRect(rect.X, rect.Y, rect.Width, rect.Height), Shape(color));
     }
 
     public void RectangleOutline(Rect rect, float width, Color color)
     {
         Count(2 * (rect.Width + rect.Height) * width);
-        DrawRectangleLinesEx(new RRect(rect.X, rect.Y, rect.Width, rect.Height), width, ToRaylib(color));
+        DrawRectangleLinesEx(new RRect(rect.X, rect.Y, rect.Width, rect.Height), width, Shape(color));
     }
 
     public void Polygon(ReadOnlySpan<Vector2> points, Color color)
@@ -155,7 +180,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         points.CopyTo(span);
         ScreenWinding.MakeCounterClockwise(span);
         Count(MathF.Abs(ScreenWinding.SignedArea2(span)) / 2);
-        DrawTriangleFan(fan, n, ToRaylib(color));
+        DrawTriangleFan(fan, n, Shape(color));
     }
 
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
@@ -164,7 +189,16 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         float area2 = ScreenWinding.SignedArea2(a, b, c);
         if (area2 > 0) (b, c) = (c, b);
         Count(MathF.Abs(area2) / 2);
-        DrawTriangle(a, b, c, ToRaylib(color));
+        DrawTriangle(a, b, c, Shape(color));
+    }
+
+    public void Gradient(Rect rect, Color top, Color bottom)
+    {
+        Count(OnScreen(rect.X, rect.Y, rect.Width, rect.Height));
+        RColor t = ToRaylib(top), b = ToRaylib(bottom);
+        state.Shape(t.A == 255 && b.A == 255);
+        // Raylib's corner order here is top-left, bottom-left, bottom-right, top-right.
+        DrawRectangleGradientEx(new RRect(rect.X, rect.Y, rect.Width, rect.Height), t, b, b, t);
     }
 
     // ---- text ----
@@ -177,6 +211,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return;
         var c = ToRaylib(color);
+        state.Textured();
         var box = MeasureText(text, size);
         Count(box.X * box.Y);
         if (text.IndexOf('\n') < 0 && text.IndexOf(Infinity) < 0)
@@ -294,16 +329,19 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         if (!inFrame || radius <= 0 || float.IsNaN(radius)) return;
         bool clipped = clips.Count > 0;
         if (clipped) EndScissorMode(); // the blur covers the whole window
-        EndTextureMode();
-        blur.Apply(scene, Width, Height, radius);
-        BeginTextureMode(scene);
+        state.Restore();
+        var picture = Scene();
+        CopyWindowInto(picture);
+        blur.Apply(picture, Width, Height, radius, upright: true);
+        Count((double)Width * Height);
         if (clipped) ApplyClip(clips[^1]);
     }
 
     public void Dispose()
     {
+        state.Dispose();
         blur.Dispose();
-        if (hasScene) UnloadRenderTexture(scene);
+        if (hasScene) UnloadTexture(scene);
         hasScene = false;
     }
 }

@@ -24,11 +24,16 @@ public sealed class RaylibHost : IHost, IDisposable
         audio = new RaylibAudio(log);
     }
 
-    /// <summary>Opens the window. Throws <see cref="NoDisplayException"/> when there is no display to open it on.</summary>
+    /// <summary>Opens the window. Throws <see cref="NoDisplayException"/> when there is no display to open it on and
+    /// <see cref="NoOpenGLException"/> when the display has no OpenGL 3.3 to give it.</summary>
     public static RaylibHost Open(Log log)
     {
-        if (!DisplayProbe.IsAvailable(out var reason)) throw new NoDisplayException(reason);
+        // Held until the window is open: see the probe.
+        using var display = DisplayProbe.Probe();
+        if (display.NoDisplay != null) throw new NoDisplayException(display.NoDisplay);
+        if (display.NoOpenGL != null) throw new NoOpenGLException(display.NoOpenGL);
         RaylibLog.Install(log);
+        NativeHeap.KeepFreedMemory();
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!IsWindowReady()) throw new NoDisplayException("the window could not be opened");

@@ -12,8 +12,10 @@ public static class WindowBench
     public sealed record Result(string scene, int arena, double seconds, int frames, double frameMsMean, double frameMsP99,
         double drawCalls, double fillRatio, double cpuMsPerFrame);
 
-    /// <summary>Frames drawn before measuring: the scene loads, the stickmen land and the drawing code is compiled.</summary>
+    /// <summary>Frames and wall seconds drawn before measuring: the scene loads, the stickmen land and the runtime
+    /// has compiled the drawing code fully.</summary>
     const int WarmFrames = 120;
+    const double WarmSeconds = 3;
 
     /// <summary>Runs the bench; throws <see cref="NoDisplayException"/> when no window can be opened.</summary>
     public static Result Run(float seconds, int arena, int seed)
@@ -22,12 +24,12 @@ public static class WindowBench
         using var host = RaylibHost.Open(log);
         SetTargetFPS(0); // uncapped: the frame takes what drawing costs
         using var engine = new Engine(host, seed, log);
-        PersistenData.Store = engine.Prefs;
-        GameSetup.Configure(engine, new LaunchOptions { Scene = "Training", ArenaId = arena, Seed = seed });
-        engine.Scenes.Load("Training");
+        GameSetup.Configure(engine, new LaunchOptions { Scene = SceneNames.Training, ArenaId = arena, Seed = seed });
+        engine.Scenes.Load(SceneNames.Training);
         var canvas = host.RaylibCanvas;
 
-        for (int i = 0; i < WarmFrames && !host.CloseRequested; i++) Frame(host, engine);
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; (i < WarmFrames || warm.Elapsed.TotalSeconds < WarmSeconds) && !host.CloseRequested; i++) Frame(host, engine);
 
         var times = new List<double>(4096);
         long calls = 0;

@@ -19,6 +19,9 @@ public sealed class Weapon : Component
     /// <summary>The stickman holding it, or none while it lies loose.</summary>
     public CharacterInformation? owner;
 
+    /// <summary>Fires at <paramref name="target"/>; true when a shot went off. Firing comes with the weapons.</summary>
+    public bool Shoot(System.Numerics.Vector3 target) => false;
+
     public bool CanBuyWithCoin => priceCoin > 0;
     public int MaxAmmo => baseAmmo + upgradeAmmo * Level;
     public int PriceUpgrade => (int)Math.Round(priceCoin * Math.Pow(1.25, Level), MidpointRounding.ToEven);

@@ -80,7 +80,7 @@ public static class Arenas
     public static GameObject FlatGround(Engine engine, float length)
     {
         var floor = engine.CreateObject("Floor", localPosition: new Vector3(0, -0.5f, 0));
-        floor.Tag = "Ground";
+        floor.Tag = Tags.Ground;
         var box = floor.AddComponent<BoxCollider>();
         box.Size = new Vector3(2, 1, length);
         box.Friction = GroundFriction;
@@ -98,20 +98,20 @@ public static class Arenas
         map.tweener.Enabled = false;
 
         int i = 0;
-        foreach (var s in layout.Slabs) Block(engine, root, "Ground" + i++, s, Backdrops.BlockName(layout.Group), "Ground");
+        foreach (var s in layout.Slabs) Block(engine, root, "Ground" + i++, s, Backdrops.BlockName(layout.Group), Tags.Ground);
         i = 0;
         foreach (var h in layout.Hazards ?? [])
         {
-            var go = Block(engine, root, "Hazard" + i++, h, Backdrops.HazardPicture, "Ground");
+            var go = Block(engine, root, "Hazard" + i++, h, Backdrops.HazardPicture, Tags.Ground);
             go.AddComponent<TouchMeAndTakeDamage>().damage = HazardDamage;
         }
         i = 0;
-        foreach (var b in layout.Bombs ?? []) Bomb(engine, root, "Bomb" + i++, b);
+        foreach (var b in layout.Bombs ?? []) Bomb(engine, root, Map.BombName + i++, b);
 
-        Bound(engine, root, "Left", new Vector3(0, ViewCenterY, BoundsHalfWidth + 1f), new Vector3(2, 40, 2));
-        Bound(engine, root, "Right", new Vector3(0, ViewCenterY, -BoundsHalfWidth - 1f), new Vector3(2, 40, 2));
-        Bound(engine, root, "Top", new Vector3(0, TopBoundY + 1f, 0), new Vector3(2, 2, 2 * BoundsHalfWidth + 6));
-        Bound(engine, root, "Bottom", new Vector3(0, BottomBoundY - 1f, 0), new Vector3(2, 2, 2 * BoundsHalfWidth + 6));
+        Bound(engine, root, BoundSide.Left, new Vector3(0, ViewCenterY, BoundsHalfWidth + 1f), new Vector3(2, 40, 2));
+        Bound(engine, root, BoundSide.Right, new Vector3(0, ViewCenterY, -BoundsHalfWidth - 1f), new Vector3(2, 40, 2));
+        Bound(engine, root, BoundSide.Top, new Vector3(0, TopBoundY + 1f, 0), new Vector3(2, 2, 2 * BoundsHalfWidth + 6));
+        Bound(engine, root, BoundSide.Bottom, new Vector3(0, BottomBoundY - 1f, 0), new Vector3(2, 2, 2 * BoundsHalfWidth + 6));
 
         i = 0;
         foreach (var sp in layout.Spawns)
@@ -140,7 +140,7 @@ public static class Arenas
     static void Bomb(Engine engine, GameObject root, string name, Vector2 zy)
     {
         var go = engine.CreateObject(name, root.Transform, new Vector3(0, zy.Y, zy.X));
-        go.Tag = "Ground";
+        go.Tag = Tags.Ground;
         var rb = go.AddComponent<Rigidbody>();
         rb.Mass = 20f;
         rb.PlaneLock = PlaneLock.PlayPlane;
@@ -154,10 +154,11 @@ public static class Arenas
         sprite.SortingOrder = -5;
     }
 
-    static void Bound(Engine engine, GameObject root, string name, Vector3 position, Vector3 size)
+    static void Bound(Engine engine, GameObject root, BoundSide side, Vector3 position, Vector3 size)
     {
-        var go = engine.CreateObject(name, root.Transform, position);
-        go.Tag = "KillOnTouch";
+        var go = engine.CreateObject(side.ToString(), root.Transform, position);
+        go.AddComponent<DeadlyBound>().side = side;
+        go.Tag = Tags.KillOnTouch;
         go.AddComponent<BoxCollider>().Size = size;
     }
 }

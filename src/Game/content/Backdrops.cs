@@ -38,37 +38,82 @@ public static class Backdrops
         lib.RegisterFramed(BombPicture, (ICanvas c, PictureFrame f, Color t) => Bomb(c, f));
     }
 
-    static void Gradient(ICanvas c, Rect r, Color top, Color bottom, int bands = 24)
+    // Each layer is drawn only down to where the next, nearer layer is solid, so a backdrop fills the screen about
+    // once: the software rasteriser pays for every pixel drawn, and full-height layers cost a frame twice over.
+
+    /// <summary>One pixel of overlap where a layer ends under the next, so no seam shows between them.</summary>
+    const float Seam = 1f;
+
+    /// <summary>The sky, shaded top to bottom as if it filled <paramref name="r"/>, drawn down to the fraction
+    /// <paramref name="until"/> of its height.</summary>
+    static void Sky(ICanvas c, Rect r, Color top, Color bottom, float until)
     {
-        float h = r.Height / bands;
-        for (int i = 0; i < bands; i++)
-            c.Rectangle(new Rect(r.X, r.Y + i * h, r.Width, h + 1), Color.Lerp(top, bottom, i / (float)(bands - 1)));
+        until = Math.Clamp(until, 0f, 1f);
+        c.Gradient(new Rect(r.X, r.Y, r.Width, MathF.Min(r.Height, r.Height * until + Seam)), top, Color.Lerp(top, bottom, until));
     }
 
-    static void Skyline(ICanvas c, Rect r, Color colour, float baseY, float seed, float minH, float maxH, float width)
+    const int MaxBuildings = 48;
+
+    /// <summary>The buildings of one skyline row, left to right; returns how many.</summary>
+    static int Buildings(Rect r, float baseY, float seed, float minH, float maxH, float width, Span<Rect> into)
     {
         float x = r.X - width * Frac(seed);
         int i = 0;
-        while (x < r.X + r.Width)
+        while (x < r.X + r.Width && i < into.Length)
         {
             float w = width * (0.6f + Frac(seed * 3.1f + i * 0.37f));
             float h = r.Height * (minH + (maxH - minH) * Frac(seed * 7.3f + i * 0.61f));
-            c.Rectangle(new Rect(x, r.Y + r.Height * baseY - h, w, h + r.Height * (1 - baseY)), colour);
+            into[i] = new Rect(x, r.Y + r.Height * baseY - h, w, h);
             x += w + width * 0.08f;
             i++;
         }
+        return i;
     }
 
-    static void Hills(ICanvas c, Rect r, Color colour, float baseY, float amplitude, float waves, float phase)
+    /// <summary>The fraction of the height below which a skyline row is solid: the top of its lowest building.</summary>
+    static float SkylineSolid(Rect r, ReadOnlySpan<Rect> buildings)
+    {
+        float y = r.Y;
+        foreach (var b in buildings) y = MathF.Max(y, b.Y);
+        return (y - r.Y) / r.Height;
+    }
+
+    /// <summary>A skyline row: its buildings down to where the row turns solid, then one block down to
+    /// <paramref name="until"/> (a fraction of the height), where the next row is solid. The narrow gaps between the
+    /// buildings go on down through the block in the colour of what lies behind, which shades from
+    /// <paramref name="behindTop"/> at the top of <paramref name="r"/> to <paramref name="behindBottom"/> at its foot.</summary>
+    static void Skyline(ICanvas c, Rect r, Color colour, ReadOnlySpan<Rect> buildings, float until, Color behindTop, Color behindBottom)
+    {
+        float solid = r.Y + r.Height * SkylineSolid(r, buildings);
+        foreach (var b in buildings)
+            if (b.Y < solid) c.Rectangle(new Rect(b.X, b.Y, b.Width, solid - b.Y + Seam), colour);
+        float bottom = MathF.Min(r.Y + r.Height, r.Y + r.Height * Math.Clamp(until, 0f, 1f) + Seam);
+        if (bottom <= solid) return;
+        c.Rectangle(new Rect(r.X, solid, r.Width, bottom - solid), colour);
+        Color top = Color.Lerp(behindTop, behindBottom, (solid - r.Y) / r.Height);
+        Color foot = Color.Lerp(behindTop, behindBottom, (bottom - r.Y) / r.Height);
+        for (int i = 0; i + 1 < buildings.Length; i++)
+        {
+            float x0 = buildings[i].X + buildings[i].Width, x1 = buildings[i + 1].X;
+            if (x1 > x0) c.Gradient(new Rect(x0, solid, x1 - x0, bottom - solid), top, foot);
+        }
+    }
+
+    /// <summary>The fraction of the height below which a row of hills is solid.</summary>
+    static float HillsSolid(float baseY, float amplitude) => baseY + amplitude;
+
+    /// <summary>A row of hills from their crests down to <paramref name="until"/> (a fraction of the height).</summary>
+    static void Hills(ICanvas c, Rect r, Color colour, float baseY, float amplitude, float waves, float phase, float until = 1f)
     {
         const int n = 32;
+        float bottom = MathF.Min(r.Y + r.Height, r.Y + r.Height * until + Seam);
         Span<Vector2> quad = stackalloc Vector2[4];
         for (int i = 0; i < n; i++)
         {
             float x0 = r.X + r.Width * i / n, x1 = r.X + r.Width * (i + 1) / n;
             float y0 = r.Y + r.Height * (baseY - amplitude * MathF.Sin(phase + waves * MathF.PI * 2 * i / n));
             float y1 = r.Y + r.Height * (baseY - amplitude * MathF.Sin(phase + waves * MathF.PI * 2 * (i + 1) / n));
-            quad[0] = new(x0, y0); quad[1] = new(x1, y1); quad[2] = new(x1, r.Y + r.Height); quad[3] = new(x0, r.Y + r.Height);
+            quad[0] = new(x0, y0); quad[1] = new(x1, y1); quad[2] = new(x1, bottom); quad[3] = new(x0, bottom);
             c.Polygon(quad, colour);
         }
     }
@@ -77,24 +122,28 @@ public static class Backdrops
 
     static void City(ICanvas c, Rect r)
     {
-        Gradient(c, r, Color.FromBytes(28, 36, 70), Color.FromBytes(120, 80, 110));
+        Span<Rect> far = stackalloc Rect[MaxBuildings], near = stackalloc Rect[MaxBuildings];
+        far = far[..Buildings(r, 0.75f, 0.17f, 0.25f, 0.5f, r.Width * 0.07f, far)];
+        near = near[..Buildings(r, 0.85f, 0.53f, 0.15f, 0.35f, r.Width * 0.09f, near)];
+        Color skyTop = Color.FromBytes(28, 36, 70), skyBottom = Color.FromBytes(120, 80, 110), farColour = Color.FromBytes(45, 45, 75);
+        Sky(c, r, skyTop, skyBottom, SkylineSolid(r, far));
         c.Circle(new Vector2(r.X + r.Width * 0.8f, r.Y + r.Height * 0.2f), r.Height * 0.07f, Color.FromBytes(250, 240, 210));
-        Skyline(c, r, Color.FromBytes(45, 45, 75), 0.75f, 0.17f, 0.25f, 0.5f, r.Width * 0.07f);
-        Skyline(c, r, Color.FromBytes(30, 30, 50), 0.85f, 0.53f, 0.15f, 0.35f, r.Width * 0.09f);
+        Skyline(c, r, farColour, far, SkylineSolid(r, near), skyTop, skyBottom);
+        Skyline(c, r, Color.FromBytes(30, 30, 50), near, 1f, farColour, farColour);
     }
 
     static void Desert(ICanvas c, Rect r)
     {
-        Gradient(c, r, Color.FromBytes(245, 170, 90), Color.FromBytes(250, 220, 160));
+        Sky(c, r, Color.FromBytes(245, 170, 90), Color.FromBytes(250, 220, 160), HillsSolid(0.72f, 0.06f));
         c.Circle(new Vector2(r.X + r.Width * 0.25f, r.Y + r.Height * 0.3f), r.Height * 0.1f, Color.FromBytes(255, 240, 180));
-        Hills(c, r, Color.FromBytes(220, 150, 90), 0.72f, 0.06f, 1.5f, 0.4f);
+        Hills(c, r, Color.FromBytes(220, 150, 90), 0.72f, 0.06f, 1.5f, 0.4f, HillsSolid(0.85f, 0.05f));
         Hills(c, r, Color.FromBytes(190, 120, 70), 0.85f, 0.05f, 2.3f, 1.9f);
     }
 
     static void Forest(ICanvas c, Rect r)
     {
-        Gradient(c, r, Color.FromBytes(120, 190, 230), Color.FromBytes(200, 235, 210));
-        Hills(c, r, Color.FromBytes(110, 170, 110), 0.7f, 0.07f, 1.2f, 0.0f);
+        Sky(c, r, Color.FromBytes(120, 190, 230), Color.FromBytes(200, 235, 210), HillsSolid(0.7f, 0.07f));
+        Hills(c, r, Color.FromBytes(110, 170, 110), 0.7f, 0.07f, 1.2f, 0.0f, HillsSolid(0.9f, 0.03f));
         int trees = 14;
         for (int i = 0; i < trees; i++)
         {
@@ -108,7 +157,7 @@ public static class Backdrops
 
     static void Ice(ICanvas c, Rect r)
     {
-        Gradient(c, r, Color.FromBytes(150, 190, 230), Color.FromBytes(230, 240, 250));
+        Sky(c, r, Color.FromBytes(150, 190, 230), Color.FromBytes(230, 240, 250), HillsSolid(0.88f, 0.02f));
         for (int i = 0; i < 6; i++)
         {
             float x = r.X + r.Width * (i / 5f);
@@ -122,7 +171,7 @@ public static class Backdrops
 
     static void Volcano(ICanvas c, Rect r)
     {
-        Gradient(c, r, Color.FromBytes(40, 15, 20), Color.FromBytes(150, 50, 30));
+        Sky(c, r, Color.FromBytes(40, 15, 20), Color.FromBytes(150, 50, 30), HillsSolid(0.9f, 0.03f));
         float bx = r.X + r.Width * 0.6f, by = r.Y + r.Height * 0.85f;
         c.Polygon([new(bx - r.Width * 0.3f, by), new(bx - r.Width * 0.05f, r.Y + r.Height * 0.35f),
             new(bx + r.Width * 0.05f, r.Y + r.Height * 0.35f), new(bx + r.Width * 0.3f, by)], Color.FromBytes(60, 25, 25));
@@ -132,7 +181,7 @@ public static class Backdrops
 
     static void Menu(ICanvas c, Rect r)
     {
-        Gradient(c, r, Color.FromBytes(20, 24, 40), Color.FromBytes(60, 40, 80));
+        Sky(c, r, Color.FromBytes(20, 24, 40), Color.FromBytes(60, 40, 80), HillsSolid(0.85f, 0.05f));
         for (int i = 0; i < 40; i++)
             c.Circle(new Vector2(r.X + r.Width * Frac(i * 0.618f), r.Y + r.Height * 0.7f * Frac(i * 0.377f)), 1.5f, Color.FromBytes(255, 255, 255, 140));
         Hills(c, r, Color.FromBytes(30, 25, 50), 0.85f, 0.05f, 1.7f, 0.9f);

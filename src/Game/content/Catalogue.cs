@@ -28,7 +28,8 @@ public static class Catalogue
         new() { type = PowerUpType.Freeze, itemName = "Freeze", price = 300, desc = "Freezes every other stickman for 3 seconds.", sprName = "powerup_freeze" },
     ];
 
-    /// <summary>Creates the catalogue object in the active scene (it moves itself to the surviving objects).</summary>
+    /// <summary>Creates the catalogue object in the active scene (it moves itself to the surviving objects); the stored
+    /// data is reached through this engine from then on.</summary>
     public static Storage Create(Engine engine)
     {
         var go = engine.CreateObject("Storage");
@@ -36,6 +37,7 @@ public static class Catalogue
         var storage = go.AddComponent<Storage>();
         storage.outfits.AddRange(Outfits);
         storage.powerUps.AddRange(PowerUps);
+        go.AddComponent<PersistenDataBinding>();
         go.SetActive(true);
         // A catalogue that is already live wins; the new object has removed itself.
         return Storage.instance ?? storage;

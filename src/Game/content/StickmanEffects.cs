@@ -7,7 +7,7 @@ namespace Ragline.Content;
 /// <summary>The stickman's eight particle effects.</summary>
 public static class StickmanEffects
 {
-    public static void Attach(Engine engine, GameObject root, CharacterParticles particles)
+    public static void Attach(Engine engine, GameObject root, Transform chest, CharacterParticles particles)
     {
         particles.fallOutEffect = Burst(engine, root, "FallOutEffect", 40, speed: new FloatRange(6f, 14f), life: new FloatRange(0.5f, 1.1f),
             size: 0.16f, cone: 35f, look: ParticleLook.Square, gravity: 0.6f);
@@ -25,7 +25,6 @@ public static class StickmanEffects
             size: 0.14f, cone: 180f, look: ParticleLook.Square, color: new Color(0.55f, 0.85f, 1f, 0.9f), shape: ParticleShape.Sphere, radius: 0.8f);
 
         // The immortality aura follows the chest and glows while it lasts.
-        var chest = root.Transform.Find("Chest")!;
         var immo = engine.CreateObject("ImmoEffect", chest);
         var aura = immo.AddComponent<ParticleSystem>();
         aura.Looping = true;
@@ -39,7 +38,7 @@ public static class StickmanEffects
         aura.Radius = 0.9f;
         aura.StartColor = new Color(1f, 0.85f, 0.2f, 0.85f);
         aura.SimulationSpace = SimulationSpace.World;
-        aura.SortingLayerName = "Top";
+        aura.SortingLayerName = SortingLayers.Top;
         particles.immoEffect = aura;
     }
 
@@ -65,7 +64,7 @@ public static class StickmanEffects
         ps.GravityModifier = gravity;
         ps.Damping = 2f;
         ps.SimulationSpace = SimulationSpace.World;
-        ps.SortingLayerName = "Top";
+        ps.SortingLayerName = SortingLayers.Top;
         return ps;
     }
 }

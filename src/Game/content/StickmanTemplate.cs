@@ -14,6 +14,8 @@ public static class StickmanTemplate
     public const string HeadPicture = "stick_head";
     public const string BarBackPicture = "hp_back";
     public const string BarFillPicture = "hp_fill";
+    /// <summary>The two ends of every limb, the points its line is drawn through.</summary>
+    public const string LimbTop = "Top", LimbBottom = "Bottom";
 
     public sealed class Parts
     {
@@ -171,6 +173,24 @@ public static class StickmanTemplate
         aimHelper.aimTarget = engine.CreateObject("AimTarget", aim.Transform, new Vector3(0, 0, -3f)).Transform;
         fighting.aimHelper = aimHelper;
 
+        // Fists and the knee: the forearms punch, the left thigh strikes in the air; weapons are held at the right
+        // hand, where the forearm ends.
+        fighting.leftHand = p.LowerArmL;
+        fighting.rightHand = p.LowerArmR;
+        fighting.leftKnee = p.ThighL;
+        fighting.rightKnee = p.ThighR;
+        fighting.rightElbow = p.UpperArmR;
+        fighting.rightArm = p.UpperArmR;
+        fighting.torso = p.Chest;
+        fighting.holdPosition = Bottom(p.LowerArmR);
+        fighting.punchCurve = CombatTuning.PunchCurve();
+        foreach (var limb in new[] { p.LowerArmL, p.LowerArmR, p.ThighL })
+        {
+            var punch = limb.GameObject.AddComponent<CharacterPunch>();
+            punch.aimHelper = aimHelper;
+            punch.forceMultiplier = limb == p.ThighL ? CombatTuning.KneePushMultiplier : CombatTuning.FistPushMultiplier;
+        }
+
         // Looks: five limb lines and the head picture.
         LimbLine(renderer, p.ThighL.GameObject, Top(p.ThighL), Top(p.ShinL), Bottom(p.ShinL));
         LimbLine(renderer, p.ThighR.GameObject, Top(p.ThighR), Top(p.ShinR), Bottom(p.ShinR));
@@ -207,18 +227,18 @@ public static class StickmanTemplate
         barFrame.Transform.LocalRotation = ScreenFacing;
         barFrame.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         var back = FlatSprite(engine, barFrame, "Back", BarBackPicture, new Vector2(2.1f, 0.42f), Vector3.Zero);
-        back.SortingLayerName = "Top";
+        back.SortingLayerName = SortingLayers.Top;
         back.SortingOrder = 50;
         var fill = engine.CreateObject("Fill", barFrame.Transform, new Vector3(-0.95f, 0, 0));
         fill.Transform.LocalScale = new Vector3(1.9f, 0.3f, 1f);
         var fillSprite = FlatSprite(engine, fill, "Bar", BarFillPicture, Vector2.One, Vector3.Zero);
         fillSprite.Pivot = new Vector2(0f, 0.5f);
-        fillSprite.SortingLayerName = "Top";
+        fillSprite.SortingLayerName = SortingLayers.Top;
         fillSprite.SortingOrder = 51;
         health.hpGroup = hpGroup;
         health.hpBar = fillSprite;
 
-        StickmanEffects.Attach(engine, root, particles);
+        StickmanEffects.Attach(engine, root, p.Chest.Transform, particles);
         return p;
     }
 
@@ -262,8 +282,8 @@ public static class StickmanTemplate
         var rb = Body(engine, root, name, top + Down(angle + bend) * half, mass, LimbAngularDrag);
         rb.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -(angle + bend) * MathX.Deg2Rad);
         Capsule(rb, radius, topY - bottomY + 2 * radius * 0.5f);
-        engine.CreateObject("Top", rb.Transform, new Vector3(0, half, 0));
-        engine.CreateObject("Bottom", rb.Transform, new Vector3(0, -half, 0));
+        engine.CreateObject(LimbTop, rb.Transform, new Vector3(0, half, 0));
+        engine.CreateObject(LimbBottom, rb.Transform, new Vector3(0, -half, 0));
         return rb;
     }
 
@@ -317,8 +337,8 @@ public static class StickmanTemplate
         return j;
     }
 
-    static Transform Top(Rigidbody rb) => rb.Transform.Find("Top")!;
-    static Transform Bottom(Rigidbody rb) => rb.Transform.Find("Bottom")!;
+    static Transform Top(Rigidbody rb) => rb.Transform.Find(LimbTop)!;
+    static Transform Bottom(Rigidbody rb) => rb.Transform.Find(LimbBottom)!;
 
     static void LimbLine(CharacterRenderer renderer, GameObject owner, params Transform[] points)
     {

@@ -47,7 +47,7 @@ public sealed class CameraFraming : Component
         {
             var go = box.GameObject;
             // Loose crates move and the deadly bounds lie outside the play area on purpose.
-            if (go.GetComponent<Rigidbody>() != null || go.CompareTag("KillOnTouch")) continue;
+            if (go.GetComponent<Rigidbody>() != null || go.CompareTag(Tags.KillOnTouch)) continue;
             var c = box.Transform.Position;
             e = e.Add(c.Z - box.Size.Z / 2, c.Z + box.Size.Z / 2, c.Y - box.Size.Y / 2, c.Y + box.Size.Y / 2);
         }

@@ -6,8 +6,10 @@ namespace Ragline.Match;
 /// <summary>A simple positional shake driven through two shared values.</summary>
 public sealed class CameraShake : Component
 {
+    public const float InitialShakeAmount = 0.7f;
+
     public static float shakeDuration;
-    public static float shakeAmount = 0.7f;
+    public static float shakeAmount = InitialShakeAmount;
 
     public Transform? camTransform;
     public float decreaseFactor = 1f;
@@ -16,6 +18,13 @@ public sealed class CameraShake : Component
     protected internal override void Awake() => camTransform ??= Transform;
 
     protected internal override void OnEnable() => originalPos = (camTransform ?? Transform).LocalPosition;
+
+    /// <summary>The shared shake goes with the camera, so the next camera starts still.</summary>
+    protected internal override void OnDestroy()
+    {
+        shakeDuration = 0f;
+        shakeAmount = InitialShakeAmount;
+    }
 
     protected internal override void Update()
     {
@@ -74,5 +83,10 @@ public sealed class DontDestroyOnLoadThis : Component
         }
         instance = this;
         Engine.Scenes.DontDestroyOnLoad(GameObject);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null;
     }
 }

@@ -30,6 +30,9 @@ public sealed class Game : Component, IStickmanRoster
     /// <summary>Mission progress from anywhere in the match; nothing happens outside a match.</summary>
     public static void AddMissionProgress(MissionType type, float amount) => instance?.dailyMission?.AddMissionProgress(type, amount);
 
+    /// <summary>The punch damage of the running match; the level rules scale it once they exist.</summary>
+    public static float StickmanBaseHandDamage => Ragline.Combat.CombatTuning.UnarmedDamage;
+
     /// <summary>Whether <paramref name="info"/> is the player's stickman of the running match.</summary>
     public static bool IsPlayer(CharacterInformation? info) =>
         info != null && instance?.playerController?.info == info;

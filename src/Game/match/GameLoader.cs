@@ -13,7 +13,7 @@ public sealed class GameLoader : Component
 
     [RuntimeState] SceneLoad? load;
 
-    public static string ChooseScene() => PersistenData.TutorialCompleted ? "Gameplay" : "Tutorial";
+    public static string ChooseScene() => PersistenData.TutorialCompleted ? SceneNames.Gameplay : SceneNames.Tutorial;
 
     protected internal override void Start() => load = Engine.Scenes.LoadInBackground(ChooseScene());
 

@@ -5,6 +5,9 @@ namespace Ragline.Match;
 /// <summary>An arena template: its id in the rotation, its backdrop group, spawn points and slide tween.</summary>
 public sealed class Map : Component
 {
+    /// <summary>Arena bodies whose name contains this are loose crates: they keep falling while the arena slides in.</summary>
+    public const string BombName = "Bomb";
+
     public int id;
     public int backgroundID;
     /// <summary>Spawn point i is where stickman slot i starts; at least four.</summary>
@@ -19,12 +22,14 @@ public sealed class Map : Component
     public void PrepareToTween()
     {
         foreach (var rb in Bodies())
-            if (rb.IsAlive && !rb.GameObject.Name.Contains("Bomb")) rb.IsKinematic = true;
+            if (rb.IsAlive && !IsBomb(rb)) rb.IsKinematic = true;
     }
+
+    static bool IsBomb(Rigidbody rb) => rb.GameObject.Name.Contains(BombName, StringComparison.Ordinal);
 
     public void DoneTween()
     {
         foreach (var rb in Bodies())
-            if (rb.IsAlive && !rb.GameObject.Name.Contains("Bomb")) rb.IsKinematic = false;
+            if (rb.IsAlive && !IsBomb(rb)) rb.IsKinematic = false;
     }
 }

@@ -11,8 +11,19 @@ public static class PersistenData
     const string DailyRewardProgressDefault = "1990:1:1:-1";
     const string AdventureDefault = "-1:-1:-1:-1:-1:-1:-1:-1";
 
-    /// <summary>The store everything goes through; the program binds the engine's store at start.</summary>
-    public static PrefStore Store { get; set; } = PrefStore.InMemory();
+    static PersistenDataBinding? binding;
+
+    /// <summary>The store everything goes through: the preference store of the engine the game runs on. With no game
+    /// running, reads give their defaults and writes go nowhere.</summary>
+    public static PrefStore Store => binding is { IsAlive: true } b ? b.Prefs : PrefStore.InMemory();
+
+    /// <summary>Set and cleared by <see cref="PersistenDataBinding"/> only.</summary>
+    internal static void Bind(PersistenDataBinding b) => binding = b;
+
+    internal static void Unbind(PersistenDataBinding b)
+    {
+        if (binding == b) binding = null;
+    }
 
     /// <summary>Today's local date; replaceable so that day-based rules can be checked on a chosen day.</summary>
     public static Func<DateTime> Today { get; set; } = () => DateTime.Today;

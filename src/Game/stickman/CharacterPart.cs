@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ragline.Combat;
+using Ragline.Match;
 using Ragline.Platform;
 
 namespace Ragline.Stickman;
@@ -58,22 +59,16 @@ public sealed class CharacterPart : Component
         var me = Owner;
         if (me == null || !me.isAlive) return;
         var other = collision.GameObject;
-        if (other.CompareTag("KillOnTouch"))
+        if (other.CompareTag(Tags.KillOnTouch))
         {
             health ??= GetComponentInParent<CharacterHealth>();
             health?.TakeDamage(1000f, null, false);
-            float? angle = other.Name switch
-            {
-                "Left" => 180f,
-                "Right" => 0f,
-                "Top" => 90f,
-                "Bottom" => -90f,
-                _ => null,
-            };
-            if (angle is float a && collision.ContactCount > 0)
+            // A bound that does not say which side it closes shows no fall-out effect.
+            var bound = other.GetComponent<DeadlyBound>();
+            if (bound != null && collision.ContactCount > 0)
             {
                 particles ??= GetComponentInParent<CharacterParticles>();
-                particles?.PlayFalloutEffect(collision.GetContact(0).Point, new Vector3(a, 0, 0));
+                particles?.PlayFalloutEffect(collision.GetContact(0).Point, new Vector3(bound.FalloutAngle, 0, 0));
             }
             return;
         }

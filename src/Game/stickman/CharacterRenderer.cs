@@ -5,7 +5,7 @@ namespace Ragline.Stickman;
 /// <summary>Draws the stickman in its one colour and flashes it toward the hit colour on every counted hit.</summary>
 public sealed class CharacterRenderer : Component
 {
-    public const string DrawingLayer = "Default";
+    public const string DrawingLayer = SortingLayers.Default;
     public const int DrawingOrder = 1;
 
     public Color baseColor = Color.White;

@@ -46,7 +46,7 @@ public sealed class CharacterStanding : Component
             {
                 var rb = rigs[i];
                 var parent = rb.Transform.Parent;
-                if (parent != null && parent.GameObject.CompareTag("IgnoreRigidbody")) continue;
+                if (parent != null && parent.GameObject.CompareTag(Tags.IgnoreRigidbody)) continue;
                 rb.AddForce(down, ForceMode.Acceleration);
             }
         }

@@ -33,7 +33,7 @@ public sealed class PartCheckCollision : Component
 
     void Sense(Collision collision)
     {
-        if (!collision.GameObject.CompareTag("Ground") || collision.ContactCount == 0) return;
+        if (!collision.GameObject.CompareTag(Tags.Ground) || collision.ContactCount == 0) return;
         var contact = collision.GetContact(0);
         Classify(contact.Point, contact.Normal);
     }

@@ -16,9 +16,14 @@ public sealed class CommandLineTests
         { "--seed 42 --data-dir /tmp/r", new LaunchOptions { Seed = 42, DataDir = "/tmp/r" } },
         { "--frames 30 --screenshot shot.PNG", new LaunchOptions { Frames = 30, ScreenshotPath = "shot.PNG" } },
         { "--screenshot /tmp/a.png", new LaunchOptions { ScreenshotPath = "/tmp/a.png" } },
+        { "--seed -2147483648", new LaunchOptions { Seed = int.MinValue } },
         { "--scene Tutorial", new LaunchOptions { Scene = "Tutorial" } },
+        { "--scene training", new LaunchOptions { Scene = "Training" } },
+        { "--scene=SANDBOX", new LaunchOptions { Scene = "Sandbox" } },
         { "--arena 3 --scene Gameplay", new LaunchOptions { ArenaId = 3, Scene = "Gameplay" } },
-        { "--headless --probe walk_test-2 --frames 5", new LaunchOptions { Headless = true, Probe = "walk_test-2", Frames = 5 } },
+        { "--arena 0", new LaunchOptions { ArenaId = 0 } },
+        { "--arena 11", new LaunchOptions { ArenaId = 11 } },
+        { "--headless --probe walk --frames 5", new LaunchOptions { Headless = true, Probe = "walk", Frames = 5 } },
     };
 
     [Theory]
@@ -41,17 +46,22 @@ public sealed class CommandLineTests
     [InlineData("--frames 2.5", "whole number")]
     [InlineData("--frames 99999999999", "whole number")]
     [InlineData("--frames -1", "cannot be negative")]
-    [InlineData("--seed x", "--seed needs a whole number")]
-    [InlineData("--arena -2", "--arena cannot be negative")]
+    [InlineData("--seed x", "--seed needs a whole number from -2147483648 to 2147483647")]
+    [InlineData("--seed 9223372036854775807", "--seed needs a whole number from -2147483648 to 2147483647")]
+    [InlineData("--arena -2", "--arena must be an arena id from 0 to 11, not -2")]
+    [InlineData("--arena 12", "--arena must be an arena id from 0 to 11, not 12")]
+    [InlineData("--arena 99", "--arena must be an arena id from 0 to 11, not 99")]
     [InlineData("--arena one", "--arena needs a whole number")]
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--scene Menu", "unknown scene \"Menu\"")]
-    [InlineData("--scene loader", "unknown scene")]
+    [InlineData("--scene Load", "unknown scene \"Load\"")]
     [InlineData("--screenshot shot.jpg", ".png")]
     [InlineData("--headless --screenshot a.png", "cannot be used with --headless")]
     [InlineData("--frames 0 --screenshot a.png", "at least one frame")]
     [InlineData("--probe walk", "--probe runs only with --headless")]
-    [InlineData("--headless --probe ../x", "--probe needs a name")]
+    [InlineData("--headless --probe nope", "unknown probe \"nope\" (known probes: stand, walk")]
+    [InlineData("--headless --probe ../x", "unknown probe")]
+    [InlineData("--headless --probe WALK", "unknown probe")]
     [InlineData("--headless --headless", "more than once")]
     [InlineData("--seed 1 --seed 2", "more than once")]
     [InlineData("--headless=yes", "takes no value")]
@@ -60,5 +70,26 @@ public sealed class CommandLineTests
         var parsed = CommandLine.Parse(Split(line));
         Assert.Null(parsed.Options);
         Assert.Contains(message, parsed.Error);
+    }
+
+    [Fact]
+    public void Help_and_README_give_the_same_arena_range_and_probe_names()
+    {
+        string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+
+        Assert.Contains($"({CommandLine.ArenaRange})", CommandLine.Usage);
+        Assert.Contains($"| `--arena ID` | play in the arena with this id ({CommandLine.ArenaRange};", readme);
+        foreach (var probe in CommandLine.ProbeNames)
+        {
+            Assert.Contains(probe, CommandLine.Usage);
+            Assert.Contains($"`{probe}`", readme);
+        }
+    }
+
+    static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Ragline.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("the tests run outside the repository");
     }
 }

@@ -4,13 +4,13 @@ using Ragline.Progression;
 
 namespace Ragline.Tests.Desktop;
 
+[Collection(SharedGameState.Name)]
 public sealed class ProgramTests : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), $"ragline-program-{Guid.NewGuid():N}");
 
     public void Dispose()
     {
-        PersistenData.Store = PrefStore.InMemory(); // the run bound it to the store in the temp folder
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
     }
 
@@ -34,13 +34,17 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("stopped after 37 frames.", log);
     }
 
-    [Fact]
-    public void Wrong_command_line_exits_2_with_the_reason_and_usage_on_stderr()
+    [Theory]
+    [InlineData("--headless --fly", "unknown flag \"--fly\"")]
+    [InlineData("--headless --frames 3 --arena 99", "from 0 to 11")]
+    [InlineData("--headless --probe nope", "unknown probe \"nope\"")]
+    public void Wrong_command_line_exits_2_with_the_reason_and_usage_on_stderr(string line, string reason)
     {
-        var (code, stderr) = RunMain("--headless", "--fly");
+        var (code, stderr) = RunMain([.. line.Split(' '), "--data-dir", dataDir]);
 
         Assert.Equal(2, code);
-        Assert.Contains("unknown flag \"--fly\"", stderr);
+        Assert.Contains(reason, stderr);
         Assert.Contains("Usage:", stderr);
+        Assert.Contains("--probe NAME", stderr);
     }
 }

@@ -4,6 +4,7 @@ using Ragline.Platform;
 
 namespace Ragline.Tests.Desktop;
 
+[Collection(SharedGameState.Name)]
 public sealed class RaylibInputTests
 {
     [Fact]

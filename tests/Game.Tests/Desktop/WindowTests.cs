@@ -1,12 +1,13 @@
 using System.Numerics;
 using Ragline.Desktop.Raylib;
 using Ragline.Platform;
-using Xunit.Abstractions;
+using Ragline.Tests.Skips;
 
 namespace Ragline.Tests.Desktop;
 
 /// <summary>Opens the real window (under Xvfb in CI), draws known shapes and reads the screenshot back.</summary>
-public sealed class WindowTests(ITestOutputHelper output)
+[Collection(SharedGameState.Name)]
+public sealed class WindowTests
 {
     sealed class Painter : Component, IDrawable
     {
@@ -25,16 +26,11 @@ public sealed class WindowTests(ITestOutputHelper output)
             $"pixel ({x},{y}) is {p}, expected about {expected}");
     }
 
-    [Fact]
-    public void Window_draws_shapes_blurs_clips_and_saves_a_screenshot()
+    [WindowFact]
+    public void Window_draws_shapes_blurs_clips_shades_and_saves_a_screenshot()
     {
-        if (!DisplayProbe.IsAvailable(out var why))
-        {
-            output.WriteLine($"Skipped: no display ({why}). Run under xvfb-run to include this test.");
-            return;
-        }
-
         var shot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
+        var plainShot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
         var log = new Log { ToConsole = false };
         using (var host = RaylibHost.Open(log))
         using (var engine = new Engine(host, 1, log))
@@ -64,6 +60,18 @@ public sealed class WindowTests(ITestOutputHelper output)
             Assert.True(host.EndFrame(shot));
             Assert.Equal((1280, 720), (host.ScreenWidth, host.ScreenHeight));
             Assert.True(inf.X > plain.X + 20, $"the infinity sign takes room: {inf.X} vs {plain.X}");
+
+            // The next frame does not blur: nothing of the last one shows, and a translucent shape blends with what
+            // is under it as the window shows it.
+            painter.Paint = c =>
+            {
+                c.Rectangle(new Rect(0, 0, 1280, 720), Color.Black);
+                c.Rectangle(new Rect(100, 100, 200, 200), new Color(1, 1, 1, 0.5f));
+                c.Gradient(new Rect(600, 100, 100, 200), Color.Red, new Color(0, 0, 1));
+            };
+            host.BeginFrame();
+            engine.Frame(1f / 60f);
+            Assert.True(host.EndFrame(plainShot));
         }
 
         try
@@ -86,10 +94,18 @@ public sealed class WindowTests(ITestOutputHelper output)
             AssertColor(png, 750, 500, (255, 0, 255), tolerance: 1);
             var outside = png[900, 650];
             Assert.False(outside is { R: > 200, G: < 50, B: > 200 }, $"the clip let magenta through at (900,650): {outside}");
+
+            var next = PngImage.Load(plainShot);
+            AssertColor(next, 200, 200, (128, 128, 128), tolerance: 2);
+            AssertColor(next, 200, 550, (0, 0, 0), tolerance: 0);
+            AssertColor(next, 650, 101, (255, 0, 0), tolerance: 4);
+            AssertColor(next, 650, 200, (128, 0, 128), tolerance: 4);
+            AssertColor(next, 650, 298, (0, 0, 255), tolerance: 4);
         }
         finally
         {
             File.Delete(shot);
+            File.Delete(plainShot);
         }
     }
 }

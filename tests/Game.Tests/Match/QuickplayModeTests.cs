@@ -5,13 +5,19 @@ using Ragline.Progression;
 
 namespace Ragline.Tests.Match;
 
+[Collection(SharedGameState.Name)]
 public sealed class QuickplayModeTests : IDisposable
 {
-    readonly PrefStore store = PrefStore.InMemory(new Log { ToConsole = false });
+    readonly Engine engine = new(log: new Log { ToConsole = false });
+    readonly PrefStore store;
 
-    public QuickplayModeTests() => PersistenData.Store = store;
+    public QuickplayModeTests()
+    {
+        store = engine.Prefs;
+        Catalogue.Create(engine);
+    }
 
-    public void Dispose() => PersistenData.Store = PrefStore.InMemory();
+    public void Dispose() => engine.Dispose();
 
     /// <summary>Arena templates given as (id, group) pairs.</summary>
     static Map[] Pool(params (int id, int group)[] arenas) =>

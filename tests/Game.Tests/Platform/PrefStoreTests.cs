@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Ragline.Platform;
+using Ragline.Tests.Skips;
 
 namespace Ragline.Tests.Platform;
 
@@ -257,11 +258,10 @@ public sealed class PrefStoreTests : IDisposable
         return opening.Result;
     }
 
-    [Theory]
+    [LinuxTheory]
     [MemberData(nameof(NotAFile))]
     public void A_save_that_is_not_a_regular_file_is_moved_aside_once_and_saving_works(string what)
     {
-        if (!OperatingSystem.IsLinux()) return;
         MakeNotAFile(what, PrefsPath);
 
         var store = OpenWithin(TimeSpan.FromSeconds(10));
@@ -279,13 +279,12 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Equal(3, Open().GetInt("UserCoin"));
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("fifo")]
     [InlineData("folder")]
     [InlineData("folder with files")]
     public void A_temporary_name_that_is_not_a_file_is_moved_out_of_the_way(string what)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var first = Open();
         first.SetInt("UserCoin", 4);
         first.Dispose();

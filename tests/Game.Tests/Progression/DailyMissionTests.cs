@@ -1,8 +1,10 @@
+using Ragline.Content;
 using Ragline.Platform;
 using Ragline.Progression;
 
 namespace Ragline.Tests.Progression;
 
+[Collection(SharedGameState.Name)]
 public sealed class DailyMissionTests : IDisposable
 {
     readonly Log log = new() { ToConsole = false };
@@ -12,15 +14,14 @@ public sealed class DailyMissionTests : IDisposable
 
     public DailyMissionTests()
     {
-        store = PrefStore.InMemory(log);
-        PersistenData.Store = store;
-        PersistenData.Today = () => today;
         engine = new Engine(seed: 4, log: log);
+        store = engine.Prefs = PrefStore.InMemory(log);
+        Catalogue.Create(engine);
+        PersistenData.Today = () => today;
     }
 
     public void Dispose()
     {
-        PersistenData.Store = PrefStore.InMemory();
         PersistenData.Today = () => DateTime.Today;
         engine.Dispose();
     }

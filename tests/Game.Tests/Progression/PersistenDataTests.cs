@@ -1,25 +1,28 @@
+using Ragline.Content;
 using Ragline.Platform;
 using Ragline.Progression;
 using Ragline.Tests.Platform;
 
 namespace Ragline.Tests.Progression;
 
+[Collection(SharedGameState.Name)]
 public sealed class PersistenDataTests : IDisposable
 {
     readonly Log log = new() { ToConsole = false };
     readonly PrefStore store;
+    readonly Engine engine;
 
     public PersistenDataTests()
     {
-        store = PrefStore.InMemory(log);
-        PersistenData.Store = store;
+        engine = new Engine(log: log);
+        store = engine.Prefs = PrefStore.InMemory(log);
+        Catalogue.Create(engine);
     }
 
     public void Dispose()
     {
-        PersistenData.Store = PrefStore.InMemory();
+        engine.Dispose();
         PersistenData.Today = () => DateTime.Today;
-        log.Dispose();
     }
 
     public static TheoryData<string, Func<object>, object> FreshInstall => new()
@@ -215,13 +218,13 @@ public sealed class PersistenDataTests : IDisposable
     public void Stored_data_outlives_the_process_through_the_bound_store()
     {
         using var folder = new TempFolder();
-        PersistenData.Store = PrefStore.Open(folder.Path, log);
+        engine.Prefs = PrefStore.Open(folder.Path, log);
         PersistenData.Coin = 250;
         PersistenData.SetWeaponLevel(3, 1);
         PersistenData.UseWeapon(3);
         PersistenData.Store.Dispose();
 
-        PersistenData.Store = PrefStore.Open(folder.Path, log);
+        engine.Prefs = PrefStore.Open(folder.Path, log);
         Assert.Equal(250, PersistenData.Coin);
         Assert.Equal(3, PersistenData.UsingWeapon);
         Assert.Equal(1, PersistenData.GetWeaponLevel(3));

@@ -6,6 +6,7 @@ using Ragline.Progression;
 
 namespace Ragline.Tests.Stickman;
 
+[Collection(SharedGameState.Name)]
 public class ArenaAndCameraTests
 {
     [Fact]
@@ -18,7 +19,7 @@ public class ArenaAndCameraTests
         foreach (var map in maps)
         {
             Assert.True(map.spawnPosition.Count >= 4, map.GameObject.Name);
-            var grounds = map.GameObject.GetComponentsInChildren<BoxCollider>().Where(b => b.GameObject.CompareTag("Ground")).ToList();
+            var grounds = map.GameObject.GetComponentsInChildren<BoxCollider>().Where(b => b.GameObject.CompareTag(Tags.Ground)).ToList();
             foreach (var spawn in map.spawnPosition)
             {
                 var p = spawn.Position;
@@ -28,12 +29,44 @@ public class ArenaAndCameraTests
                     return MathF.Abs(p.Z - c.Z) <= g.Size.Z / 2 && MathF.Abs(p.Y - (c.Y + g.Size.Y / 2)) < 0.1f;
                 });
             }
-            var bounds = map.GameObject.GetComponentsInChildren<BoxCollider>().Where(b => b.GameObject.CompareTag("KillOnTouch"))
-                .Select(b => b.GameObject.Name).OrderBy(n => n);
-            Assert.Equal(["Bottom", "Left", "Right", "Top"], bounds);
+            var bounds = map.GameObject.GetComponentsInChildren<BoxCollider>().Where(b => b.GameObject.CompareTag(Tags.KillOnTouch))
+                .Select(b => b.GetComponent<DeadlyBound>()!.side).OrderBy(s => s);
+            Assert.Equal([BoundSide.Left, BoundSide.Right, BoundSide.Top, BoundSide.Bottom], bounds);
         }
         Assert.Contains(maps, m => m.GetComponentInChildren<Ragline.Stickman.TouchMeAndTakeDamage>() != null);
-        Assert.Contains(maps, m => m.GameObject.GetComponentsInChildren<Rigidbody>().Any(r => r.GameObject.Name.Contains("Bomb")));
+        Assert.Contains(maps, m => m.GameObject.GetComponentsInChildren<Rigidbody>().Any(r => r.GameObject.Name.Contains(Map.BombName)));
+    }
+
+    [Theory]
+    [InlineData(BoundSide.Left, 180f)]
+    [InlineData(BoundSide.Right, 0f)]
+    [InlineData(BoundSide.Top, 90f)]
+    [InlineData(BoundSide.Bottom, -90f)]
+    public void The_fall_out_effect_turns_by_the_bounds_side_whatever_the_bound_is_called(BoundSide side, float angle)
+    {
+        using var w = new StickmanWorld();
+        var info = w.Spawn();
+        var wall = w.Engine.CreateObject("Wall", localPosition: new Vector3(0, 1.2f, 0));
+        wall.Tag = Tags.KillOnTouch;
+        wall.AddComponent<BoxCollider>().Size = new Vector3(2, 0.4f, 0.4f);
+        wall.AddComponent<DeadlyBound>().side = side;
+        var effect = info.GetComponent<Ragline.Stickman.CharacterParticles>()!.fallOutEffect!;
+        w.Run(0.1f);
+        Assert.True(effect.IsPlaying || effect.ParticleCount > 0);
+        Assert.True(MathF.Abs(Quaternion.Dot(effect.Transform.Rotation, MathX.Euler(angle, 0, 0))) > 0.999f, $"{side}");
+    }
+
+    [Fact]
+    public void A_deadly_bound_that_names_no_side_shows_no_fall_out_effect()
+    {
+        using var w = new StickmanWorld();
+        var info = w.Spawn();
+        var wall = w.Engine.CreateObject(nameof(BoundSide.Left), localPosition: new Vector3(0, 1.2f, 0));
+        wall.Tag = Tags.KillOnTouch;
+        wall.AddComponent<BoxCollider>().Size = new Vector3(2, 0.4f, 0.4f);
+        var effect = info.GetComponent<Ragline.Stickman.CharacterParticles>()!.fallOutEffect!;
+        w.Run(1f);
+        Assert.False(effect.IsPlaying || effect.ParticleCount > 0);
     }
 
     [Fact]
@@ -70,9 +103,10 @@ public class ArenaAndCameraTests
     [Fact]
     public void The_loader_opens_the_tutorial_until_it_is_completed()
     {
-        PersistenData.Store = Ragline.Platform.PrefStore.InMemory();
-        Assert.Equal("Tutorial", GameLoader.ChooseScene());
+        using var engine = new Engine(log: new Log { ToConsole = false });
+        Catalogue.Create(engine);
+        Assert.Equal(SceneNames.Tutorial, GameLoader.ChooseScene());
         PersistenData.TutorialCompleted = true;
-        Assert.Equal("Gameplay", GameLoader.ChooseScene());
+        Assert.Equal(SceneNames.Gameplay, GameLoader.ChooseScene());
     }
 }

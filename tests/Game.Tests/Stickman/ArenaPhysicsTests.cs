@@ -19,7 +19,7 @@ public class ArenaPhysicsTests
         plank.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.2f, 1.5f);
 
         var map = engine.Instantiate(template.GameObject).GetComponent<Map>()!;
-        var bomb = map.GameObject.GetComponentsInChildren<Rigidbody>().First(r => r.GameObject.Name.Contains("Bomb"));
+        var bomb = map.GameObject.GetComponentsInChildren<Rigidbody>().First(r => r.GameObject.Name.Contains(Map.BombName));
         var rider = map.Transform.Find("Plank")!;
         float bombY = bomb.Position.Y;
         float riderY = rider.Position.Y;

@@ -6,6 +6,7 @@ using Ragline.Stickman;
 
 namespace Ragline.Tests.Stickman;
 
+[Collection(SharedGameState.Name)]
 public class ControllerTests
 {
     static (StickmanWorld w, CharacterInformation player, CharacterInformation enemy, Controller c) Bound(bool inMatch)

@@ -4,6 +4,7 @@ using Ragline.Stickman;
 
 namespace Ragline.Tests.Stickman;
 
+[Collection(SharedGameState.Name)]
 public class HealthTests
 {
     sealed class Missions : IMissionProgress

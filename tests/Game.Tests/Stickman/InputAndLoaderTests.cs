@@ -1,3 +1,4 @@
+using Ragline.Content;
 using Ragline.Content.Scenes;
 using Ragline.Match;
 using Ragline.Platform;
@@ -6,6 +7,7 @@ using Ragline.Stickman;
 
 namespace Ragline.Tests.Stickman;
 
+[Collection(SharedGameState.Name)]
 public class InputAndLoaderTests
 {
     [Fact]
@@ -54,22 +56,22 @@ public class InputAndLoaderTests
     [Fact]
     public void The_loading_bar_follows_the_load_and_the_next_scene_takes_over()
     {
-        var engine = new Engine(log: new Log { ToConsole = false });
-        PersistenData.Store = PrefStore.InMemory();
-        engine.Scenes.Register(LoaderScene.Name, LoaderScene.Build);
-        engine.Scenes.Register("Tutorial", BuildSlowly);
+        using var engine = new Engine(log: new Log { ToConsole = false });
+        Catalogue.Create(engine);
+        engine.Scenes.Register(SceneNames.Loader, LoaderScene.Build);
+        engine.Scenes.Register(SceneNames.Tutorial, BuildSlowly);
         static IEnumerable<float> BuildSlowly(Scene s)
         {
             for (int i = 1; i <= 4; i++) yield return i / 4f;
         }
-        engine.Scenes.Load(LoaderScene.Name);
+        engine.Scenes.Load(SceneNames.Loader);
         var bar = engine.Scenes.Find<GameLoader>()!.sprLoad!;
         engine.Frame(1f / 60f); // the loader starts the load before its first frame
         engine.Frame(1f / 60f);
         var load = engine.Scenes.CurrentLoad!;
         Assert.Equal(MathF.Round(load.Progress * GameLoader.BarWidth), bar.Width);
         Assert.InRange(bar.Width, 1f, GameLoader.BarWidth - 1f);
-        for (int i = 0; i < 10 && engine.Scenes.Active.Name != "Tutorial"; i++) engine.Frame(1f / 60f);
-        Assert.Equal("Tutorial", engine.Scenes.Active.Name);
+        for (int i = 0; i < 10 && engine.Scenes.Active.Name != SceneNames.Tutorial; i++) engine.Frame(1f / 60f);
+        Assert.Equal(SceneNames.Tutorial, engine.Scenes.Active.Name);
     }
 }

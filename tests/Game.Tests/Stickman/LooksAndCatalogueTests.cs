@@ -6,6 +6,7 @@ using Ragline.Stickman;
 
 namespace Ragline.Tests.Stickman;
 
+[Collection(SharedGameState.Name)]
 public class LooksAndCatalogueTests
 {
     [Fact]

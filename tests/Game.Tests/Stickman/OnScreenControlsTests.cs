@@ -10,20 +10,17 @@ namespace Ragline.Tests.Stickman;
 
 /// <summary>The on-screen controls on a desktop: the camera keeps every arena clear of them in common window shapes,
 /// and they fade while the keyboard or a gamepad plays.</summary>
+[Collection(SharedGameState.Name)]
 public class OnScreenControlsTests
 {
     sealed class Training : IDisposable
     {
         public Training(int arena, int width, int height)
         {
-            Storage._mInstance = null;
-            Game.instance = null;
-            CameraShakeController._instance = null;
             Host = new HeadlessHost(width, height);
             Engine = new Engine(Host, 1, new Log { ToConsole = false });
-            PersistenData.Store = Engine.Prefs;
             GameSetup.Configure(Engine, new LaunchOptions { ArenaId = arena });
-            Engine.Scenes.Load(TrainingScene.Name);
+            Engine.Scenes.Load(SceneNames.Training);
         }
 
         public HeadlessHost Host { get; }
@@ -38,8 +35,6 @@ public class OnScreenControlsTests
         public void Dispose()
         {
             Engine.Dispose();
-            Storage._mInstance = null;
-            CameraShakeController._instance = null;
         }
     }
 

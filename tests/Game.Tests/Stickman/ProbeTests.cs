@@ -4,6 +4,7 @@ namespace Ragline.Tests.Stickman;
 
 /// <summary>The stickman as a player sees it, measured by the scripted probes: it stands, walks both ways, jumps
 /// and air-jumps, recovers from a hard hit and dies when it falls out of the arena.</summary>
+[Collection(SharedGameState.Name)]
 public class ProbeTests
 {
     [Fact]

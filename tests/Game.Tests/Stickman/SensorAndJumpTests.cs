@@ -4,6 +4,7 @@ using Ragline.Stickman;
 
 namespace Ragline.Tests.Stickman;
 
+[Collection(SharedGameState.Name)]
 public class SensorAndJumpTests
 {
     static Vector3 NormalAt(float degreesFromUp) =>

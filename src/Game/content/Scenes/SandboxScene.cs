@@ -7,8 +7,6 @@ namespace Ragline.Content.Scenes;
 /// jointed chain, drawn as collider outlines.</summary>
 public static class SandboxScene
 {
-    public const string Name = "Sandbox";
-
     public static IEnumerable<float> Build(Scene scene)
     {
         var engine = scene.Engine;
@@ -18,11 +16,11 @@ public static class SandboxScene
         cam.AddComponent<Camera>().OrthographicSize = 7.5f;
 
         var floor = engine.CreateObject("Floor");
-        floor.Tag = "Ground";
+        floor.Tag = Tags.Ground;
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(4, 1, 24);
         var ramp = engine.CreateObject("Ramp");
-        ramp.Tag = "Ground";
+        ramp.Tag = Tags.Ground;
         ramp.Transform.SetPositionAndRotation(new Vector3(0, 2.2f, -6), MathX.Euler(-20, 0, 0));
         ramp.AddComponent<BoxCollider>().Size = new Vector3(4, 0.4f, 6);
         yield return 0.3f;

@@ -10,8 +10,6 @@ namespace Ragline.Content.Scenes;
 /// stickmen in the slot colours, health bars, floating damage numbers and the camera rig.</summary>
 public static class TrainingScene
 {
-    public const string Name = "Training";
-
     public static IEnumerable<float> Build(Scene scene, GameContent content, int arenaId)
     {
         var engine = scene.Engine;

@@ -209,21 +209,27 @@ public sealed class Engine : IDisposable
         startingNow.Clear();
     }
 
-    enum Moment { Start, Update, FixedUpdate, LateUpdate }
-
-    void Call(Component c, Moment m)
+    /// <summary>Every moment a component is called at goes through here, so that one that throws is logged with its
+    /// object's name and counted, and the frame, the load or the teardown goes on.</summary>
+    internal void Call(Component c, Moment m)
     {
-        try
-        {
-            switch (m)
-            {
-                case Moment.Start: c.Start(); break;
-                case Moment.Update: c.Update(); break;
-                case Moment.FixedUpdate: c.FixedUpdate(); break;
-                case Moment.LateUpdate: c.LateUpdate(); break;
-            }
-        }
+        try { CallUnguarded(c, m); }
         catch (Exception e) { ReportError(c, m.ToString(), e); }
+    }
+
+    internal static void CallUnguarded(Component c, Moment m)
+    {
+        switch (m)
+        {
+            case Moment.Awake: c.Awake(); break;
+            case Moment.OnEnable: c.OnEnable(); break;
+            case Moment.OnDisable: c.OnDisable(); break;
+            case Moment.Start: c.Start(); break;
+            case Moment.Update: c.Update(); break;
+            case Moment.FixedUpdate: c.FixedUpdate(); break;
+            case Moment.LateUpdate: c.LateUpdate(); break;
+            case Moment.OnDestroy: c.OnDestroy(); break;
+        }
     }
 
     internal void ReportError(Component c, string moment, Exception e)
@@ -284,8 +290,15 @@ public sealed class Engine : IDisposable
         SceneUnloaded?.Invoke(s);
     }
 
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Ends the run: every object of every scene is destroyed (so components let go of what they hold,
+    /// shared instances included), then the store is flushed and physics released.</summary>
     public void Dispose()
     {
+        if (IsDisposed) return;
+        Scenes.UnloadAll();
+        IsDisposed = true;
         Prefs.Flush();
         Physics.Dispose();
         Log.Dispose();

@@ -1,42 +1,7 @@
-using System.Reflection;
-
 namespace Ragline.Platform;
 
-/// <summary>Which moments a component type overrides, found once per type, so the engine only
-/// calls what exists.</summary>
-internal sealed class ComponentHooks
-{
-    static readonly Dictionary<Type, ComponentHooks> cache = new();
-
-    public bool Update, FixedUpdate, LateUpdate, Start, CollisionEnter, CollisionStay;
-
-    public static ComponentHooks For(Type t)
-    {
-        lock (cache)
-        {
-            if (cache.TryGetValue(t, out var h)) return h;
-            h = new ComponentHooks
-            {
-                Update = Overrides(t, "Update"),
-                FixedUpdate = Overrides(t, "FixedUpdate"),
-                LateUpdate = Overrides(t, "LateUpdate"),
-                Start = Overrides(t, "Start"),
-                CollisionEnter = Overrides(t, "OnCollisionEnter"),
-                CollisionStay = Overrides(t, "OnCollisionStay"),
-            };
-            cache[t] = h;
-            return h;
-        }
-    }
-
-    static bool Overrides(Type t, string name)
-    {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-        return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
-    }
-}
-
-/// <summary>Delivers awake, enable, disable and destroy in the order an engine promises.</summary>
+/// <summary>Delivers awake, enable, disable and destroy in the order an engine promises, each through the engine's
+/// guarded call: a component that throws is logged with its object's name and the rest goes on.</summary>
 internal static class Lifecycle
 {
     public static void Activate(Component c)
@@ -45,7 +10,7 @@ internal static class Lifecycle
         if (!c.awoken)
         {
             c.awoken = true;
-            c.Awake();
+            Call(c, Moment.Awake);
             // Awake may have destroyed or deactivated the object.
             if (!c.GameObject.IsRunning || c.IsRemoved) return;
         }
@@ -57,7 +22,7 @@ internal static class Lifecycle
         if (c.activeInWorld || c.IsRemoved) return;
         c.activeInWorld = true;
         c.GameObject.Engine!.Register(c);
-        c.OnEnable();
+        Call(c, Moment.OnEnable);
     }
 
     public static void Disable(Component c)
@@ -65,7 +30,7 @@ internal static class Lifecycle
         if (!c.activeInWorld) return;
         c.activeInWorld = false;
         c.GameObject.Engine?.Unregister(c);
-        c.OnDisable();
+        Call(c, Moment.OnDisable);
     }
 
     /// <summary>The subtree started or stopped running (activation, scene change).</summary>
@@ -111,8 +76,15 @@ internal static class Lifecycle
     {
         if (c.IsRemoved) return;
         Disable(c);
-        if (c.awoken) c.OnDestroy();
+        if (c.awoken) Call(c, Moment.OnDestroy);
         c.IsRemoved = true;
         c.GameObject.Engine?.Routines.StopAll(c);
+    }
+
+    static void Call(Component c, Moment m)
+    {
+        var engine = c.GameObject.Engine;
+        if (engine != null) engine.Call(c, m);
+        else Engine.CallUnguarded(c, m); // only templates lack an engine, and they never run
     }
 }

@@ -132,6 +132,22 @@ public sealed class SceneManager
         load = null;
     }
 
+    /// <summary>Destroys the loading, the running and the surviving objects; the engine's last act.</summary>
+    internal void UnloadAll()
+    {
+        AbandonLoad();
+        foreach (var scene in new[] { Active, Persistent })
+        {
+            scene.IsRunning = false;
+            foreach (var root in scene.Roots.ToArray())
+            {
+                Lifecycle.RunningChanged(root, false);
+                Lifecycle.DestroyTree(root);
+                scene.RemoveRoot(root);
+            }
+        }
+    }
+
     void Switch(Scene next)
     {
         var old = Active;

@@ -23,6 +23,16 @@ public interface ICanvas
     /// <summary>A filled convex polygon, points in order.</summary>
     void Polygon(ReadOnlySpan<Vector2> points, Color color);
     void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color);
+
+    /// <summary>A rectangle shaded from <paramref name="top"/> at its top edge to <paramref name="bottom"/> at its
+    /// bottom edge. A canvas that cannot shade by vertex draws it as bands.</summary>
+    void Gradient(Rect rect, Color top, Color bottom)
+    {
+        const int Bands = 16;
+        float h = rect.Height / Bands;
+        for (int i = 0; i < Bands; i++)
+            Rectangle(new Rect(rect.X, rect.Y + i * h, rect.Width, h), Color.Lerp(top, bottom, (i + 0.5f) / Bands));
+    }
     /// <summary>Plain text (no markup) with its top-left corner at <paramref name="position"/>.</summary>
     void Text(string text, Vector2 position, float size, Color color);
     Vector2 MeasureText(string text, float size);

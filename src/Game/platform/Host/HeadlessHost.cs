@@ -51,6 +51,7 @@ public sealed class RecordingCanvas(int width, int height) : ICanvas
     public void RectangleOutline(Rect rect, float width, Color color) => Shapes++;
     public void Polygon(ReadOnlySpan<Vector2> points, Color color) => Shapes++;
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Shapes++;
+    public void Gradient(Rect rect, Color top, Color bottom) => Shapes++;
     public void Text(string text, Vector2 position, float size, Color color) => Texts.Add(text);
     public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
     public void PushClip(Rect rect) { }

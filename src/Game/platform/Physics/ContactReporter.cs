@@ -18,6 +18,7 @@ internal sealed class ContactReporter(PhysicsWorld physics)
     {
         // A is Jitter's first body: the stored normals point from A toward B.
         public ColliderShape A, B;
+        public ArbiterKey Key;
         public bool Begin;
         public int Count;
         public FourPoints Points;
@@ -58,7 +59,7 @@ internal sealed class ContactReporter(PhysicsWorld physics)
             if (s1.RigidBody.Handle != cd.Body1) (s1, s2) = (s2, s1);
             touchingNow.Add(cd.Key);
 
-            var pair = new Pair { A = s1, B = s2, Begin = !touching.Contains(cd.Key) };
+            var pair = new Pair { A = s1, B = s2, Key = cd.Key, Begin = !touching.Contains(cd.Key) };
             Vector3 posA = s1.RigidBody.Position.ToN(), posB = s2.RigidBody.Position.ToN();
             Vector3 centre = Vector3.Zero;
             for (int k = 0; k < 4; k++)
@@ -76,8 +77,14 @@ internal sealed class ContactReporter(PhysicsWorld physics)
             pair.RelativeVelocity = PointVelocity(s2.Owner, posB, centre) - PointVelocity(s1.Owner, posA, centre);
             pairs.Add(pair);
         }
+        // Jitter keeps its contacts in an order that hashing decides; reports go out in the order the shapes were
+        // made, so handlers that keep the last report (a foot on two floors) replay the same way.
+        pairs.Sort(ByShapes);
         (touching, touchingNow) = (touchingNow, touching);
     }
+
+    static readonly Comparison<Pair> ByShapes = static (a, b) =>
+        a.Key.Key1 != b.Key.Key1 ? a.Key.Key1.CompareTo(b.Key.Key1) : a.Key.Key2.CompareTo(b.Key.Key2);
 
     static ref ContactData.Contact ContactAt(ref ContactData cd, int i)
     {

@@ -41,6 +41,25 @@ public abstract class PhysicsJoint : Component, IPhysicsParticipant
     /// <summary>Whether the joint's constraints are in the world now.</summary>
     public bool IsConnected => body2 != null;
 
+    /// <summary>How far apart the joint point sits on the two bodies now, from their poses (0 before the joint was
+    /// first built): a joint pulled apart, or one the solver lost, shows as a gap.</summary>
+    public float AnchorGap
+    {
+        get
+        {
+            var own = GetComponentInParent<Rigidbody>();
+            if (!hasRestPose || own == null) return 0f;
+            Vector3 mine = Transform.TransformPoint(anchor);
+            Vector3 theirs = connectedBody != null
+                ? connectedBody.Position + Vector3.Transform(anchorInConnected, connectedBody.Rotation)
+                : anchorInConnected;
+            return Vector3.Distance(mine, theirs);
+        }
+    }
+
+    /// <summary>Some of the joint's constraints are gone from the world though the joint is connected.</summary>
+    internal abstract bool LostConstraints { get; }
+
     [RuntimeState] internal PhysicsWorld? world;
     // The pair the constraints were built for; body1 is null when jointed to the world.
     [RuntimeState] internal Rigidbody? body1, body2;
@@ -49,6 +68,8 @@ public abstract class PhysicsJoint : Component, IPhysicsParticipant
     [RuntimeState] bool hasRestPose;
     [RuntimeState] Vector3 restPosition;
     [RuntimeState] Quaternion restRotation;
+    // The joint point in the connected body's frame (the world's when jointed to the world), as first built.
+    [RuntimeState] Vector3 anchorInConnected;
 
     void IPhysicsParticipant.JoinWorld(PhysicsWorld w) => w.AddJoint(this);
     void IPhysicsParticipant.LeaveWorld(PhysicsWorld w) => w.RemoveJoint(this);
@@ -65,6 +86,8 @@ public abstract class PhysicsJoint : Component, IPhysicsParticipant
             world?.Log.Warn($"{GetType().Name} on '{GameObject.Name}' is connected to its own body; it does nothing.");
             return true;
         }
+        // Jitter drops a constraint between two bodies that cannot move (both frozen); wait until one can.
+        if (own.IsKinematic && (other == null || other.IsKinematic)) return false;
         body1 = other;
         body2 = own;
         RigidBody b1 = other?.body ?? jitter.NullBody;
@@ -85,6 +108,7 @@ public abstract class PhysicsJoint : Component, IPhysicsParticipant
             hasRestPose = true;
             restPosition = Vector3.Transform(p2 - p1, Quaternion.Conjugate(r1));
             restRotation = Quaternion.Normalize(Quaternion.Conjugate(r1) * r2);
+            anchorInConnected = restPosition + Vector3.Transform(anchorInBody, restRotation);
         }
         Vector3 restP2 = p1 + Vector3.Transform(restPosition, r1);
         Quaternion restR2 = Quaternion.Normalize(r1 * restRotation);
@@ -112,6 +136,8 @@ public abstract class PhysicsJoint : Component, IPhysicsParticipant
     /// <summary>Builds the joint again at the next step, at its rest pose.</summary>
     protected void Rebuild() => world?.RebuildJoint(this);
 
+    internal static bool Lost(Constraint? c) => c != null && !c.IsValid;
+
     internal static void Remove(World jitter, Constraint? c)
     {
         if (c != null && c.IsValid) jitter.Remove(c);
@@ -130,6 +156,8 @@ public sealed partial class BallSocketJoint : PhysicsJoint
     [RuntimeState] JTwist? twist;
     [RuntimeState] ConeLimit? cone;
     [RuntimeState] float stepTime;
+
+    internal override bool LostConstraints => Lost(socket) || Lost(twist) || Lost(cone);
 
     /// <summary>Twist axis in this object's local frame.</summary>
     public Vector3 TwistAxis
@@ -269,6 +297,8 @@ public sealed partial class PinJoint : PhysicsJoint
 {
     [RuntimeState] BallSocket? socket;
     [RuntimeState] FixedAngle? angle;
+
+    internal override bool LostConstraints => Lost(socket) || Lost(angle);
 
     internal override void CreateConstraints(World jitter, RigidBody b1, RigidBody b2, JVector worldAnchor, Vector3 worldAxis)
     {

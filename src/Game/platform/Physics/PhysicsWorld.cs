@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld : IDisposable
 {
     // Measured on brawling planar rag-dolls: two substeps with (6, 2) iterations halve the joint gaps of one substep
     // with (6, 4), at no measurable cost for 4 dolls and about a fifth more step time for 32.
+    // The solver runs in Jitter's deterministic mode: it solves contacts and joints island by island in the order the
+    // shapes and joints were made. The regular mode solves them in the order its broad phase found the pairs, which
+    // follows the process's randomised hash seed, so a seed and the same input did not replay across runs.
     public const int DefaultSubstepCount = 2;
     public static readonly (int Solver, int Relaxation) DefaultSolverIterations = (6, 2);
 
@@ -109,6 +112,7 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = gravity.ToJ(),
             SubstepCount = substepCount,
             SolverIterations = solverIterations,
+            SolveMode = SolveMode.Deterministic,
         };
         w.BroadPhaseFilter = new PairFilter(this);
         w.NarrowPhaseFilter = new PlanarContactFilter();
@@ -122,8 +126,19 @@ public sealed partial class PhysicsWorld : IDisposable
         return w;
     }
 
+    /// <summary>Frees Jitter's memory. Bodies and colliders forget their Jitter side first, so a component that
+    /// outlives its engine (held by a static) moves nothing instead of writing into freed memory.</summary>
     public void Dispose()
     {
+        foreach (var rb in bodies)
+        {
+            rb.KeepMotion();
+            rb.body = null;
+            rb.world = null;
+        }
+        foreach (var c in statics) c.staticBody = null;
+        bodies.Clear();
+        statics.Clear();
         world?.Dispose();
         world = null;
     }
@@ -481,6 +496,20 @@ public sealed partial class PhysicsWorld : IDisposable
             j.body1 = j.body2 = null;
         }
         if (requeue && j.world == this && !pendingJoints.Contains(j)) pendingJoints.Add(j);
+    }
+
+    /// <summary>Jitter drops the constraints between two bodies that cannot move when one of them turns kinematic
+    /// (a frozen stickman). Such joints wait and are built again, at their rest pose, once one of their bodies can
+    /// move again, so a body frozen and thawed keeps its joints.</summary>
+    internal void RequeueLostJoints(Rigidbody rb)
+    {
+        var list = rb.joints;
+        if (list == null || list.Count == 0) return;
+        scratchJoints.Clear();
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].LostConstraints) scratchJoints.Add(list[i]);
+        foreach (var j in scratchJoints) ReleaseJoint(j, requeue: true);
+        scratchJoints.Clear();
     }
 
     void CreatePendingJoints()

@@ -89,6 +89,7 @@ public sealed partial class Rigidbody : Component, IPhysicsParticipant, IPoseFol
             body.AllowedMotion = AllowedMotion;
             gatheredAcceleration = gatheredAngularAcceleration = Vector3.Zero;
             world!.PurgeFilteredContacts(this);
+            world.RequeueLostJoints(this);
         }
     }
 

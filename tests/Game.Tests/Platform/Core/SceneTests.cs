@@ -104,4 +104,64 @@ public class SceneBuildTargetTests
         engine.Scenes.Load("Built");
         Assert.Equal(2, engine.Scenes.Active.Roots.Count);
     }
+
+    /// <summary>Throws at the moments it is told to.</summary>
+    sealed class Faulty : Component
+    {
+        public static readonly List<string> Reached = new();
+        public string FailAt = "";
+        void At(string moment)
+        {
+            Reached.Add($"{GameObject.Name}:{moment}");
+            if (FailAt.Contains(moment)) throw new InvalidOperationException($"{moment} fails");
+        }
+        protected internal override void Awake() => At("awake");
+        protected internal override void OnEnable() => At("enable");
+        protected internal override void OnDisable() => At("disable");
+        protected internal override void Update() => At("update");
+        protected internal override void OnDestroy() => At("destroy");
+    }
+
+    [Fact]
+    public void A_component_that_throws_at_creation_enable_disable_or_destroy_is_logged_and_scene_switches_complete()
+    {
+        var log = new Log { ToConsole = false };
+        var engine = new Engine(log: log);
+        engine.Scenes.Register("A", BuildA);
+        engine.Scenes.Register("B", BuildB);
+        var loaded = new List<string>();
+        engine.Scenes.SceneLoaded += s => loaded.Add(s.Name);
+        engine.Scenes.Load("A");
+        engine.Frame(1f / 60f);
+
+        var load = engine.Scenes.LoadInBackground("B");
+        for (int i = 0; i < 5 && !load.IsDone; i++) engine.Frame(1f / 60f);
+        engine.Frame(1f / 60f);
+
+        Assert.True(load.IsDone);
+        Assert.Equal("B", engine.Scenes.Active.Name);
+        Assert.Equal(["A", "B"], loaded);
+        Assert.Equal(4, engine.ErrorCount);
+        foreach (var (name, moment) in new[] { ("leaving", "OnDisable"), ("leaving", "OnDestroy"), ("broken", "Awake"), ("broken", "OnEnable") })
+            Assert.Contains(log.Recent, l => l.Contains($"Faulty.{moment} on '{name}'"));
+        // The teardown of the old scene and the start of the new one went on past the failures.
+        Assert.Contains("leaving:destroy", Faulty.Reached);
+        Assert.Contains("sound:update", Faulty.Reached);
+        Assert.Contains("broken:update", Faulty.Reached);
+
+        static IEnumerable<float> BuildA(Scene s)
+        {
+            s.Engine.CreateObject("leaving").AddComponent<Faulty>().FailAt = "disable destroy";
+            yield return 1f;
+        }
+
+        static IEnumerable<float> BuildB(Scene s)
+        {
+            // Built over frames: nothing here runs until the scene is switched in.
+            s.Engine.CreateObject("broken").AddComponent<Faulty>().FailAt = "awake enable";
+            yield return 0.5f;
+            s.Engine.CreateObject("sound").AddComponent<Faulty>();
+            yield return 1f;
+        }
+    }
 }

@@ -174,6 +174,40 @@ public class JointTests
         Assert.True(turned < 6f, $"turned {turned}° from the rest pose");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bodies_held_kinematic_together_keep_their_joint_when_they_move_again(bool twice)
+    {
+        // A hanging pair: the top body on a joint to the world, the bottom one jointed to it. Holding both
+        // kinematic makes the joints join two bodies that cannot move, which Jitter drops.
+        using var e = Sim.NewEngine();
+        var top = Sim.Sphere(e, "Top", new Vector3(0, 4f, 0), radius: 0.15f);
+        var bottom = Sim.Sphere(e, "Bottom", new Vector3(0, 3f, 0), radius: 0.15f);
+        var hang = top.GameObject.AddComponent<BallSocketJoint>();
+        hang.Anchor = new Vector3(0, 0.5f, 0);
+        var link = bottom.GameObject.AddComponent<BallSocketJoint>();
+        link.ConnectedBody = top;
+        link.Anchor = new Vector3(0, 0.5f, 0);
+        link.LowTwistLimit = -180f;
+        link.HighTwistLimit = 180f;
+        Sim.Run(e, 30);
+
+        for (int round = 0; round < (twice ? 2 : 1); round++)
+        {
+            top.IsKinematic = bottom.IsKinematic = true;
+            var held = (top.Position, bottom.Position, bottom.Rotation);
+            Sim.Run(e, 60);
+            Assert.Equal(held, (top.Position, bottom.Position, bottom.Rotation));
+            top.IsKinematic = bottom.IsKinematic = false;
+            Sim.Run(e, 120);
+        }
+        Assert.True(hang.IsConnected && link.IsConnected);
+        Assert.True(hang.AnchorGap < 0.01f, $"hang gap {hang.AnchorGap}");
+        Assert.True(link.AnchorGap < 0.01f, $"link gap {link.AnchorGap}");
+        Assert.True(bottom.Position.Y > 2.9f, $"the bottom body still hangs: y = {bottom.Position.Y}");
+    }
+
     [Fact]
     public void Copies_of_a_template_get_bodies_and_joints_of_their_own()
     {

@@ -111,4 +111,20 @@ public class MotionTests
         heavy.AddTorque(new Vector3(0.4f, 0, 0), ForceMode.Impulse);
         Assert.Equal(4f, heavy.AngularVelocity.X, 1e-3f);
     }
+
+    [Fact]
+    public void A_body_that_outlives_its_engine_keeps_its_motion_and_touches_no_freed_physics()
+    {
+        var e = Sim.NewEngine();
+        var box = Sim.Box(e, "Box", new Vector3(0, 5, 0));
+        Sim.Run(e, 10);
+        Vector3 falling = box.Velocity;
+        Assert.True(falling.Y < 0f);
+
+        e.Dispose();
+        Assert.False(box.IsSimulated);
+        Assert.Equal(falling, box.Velocity);
+        box.AddForce(new Vector3(0, 3, 0), ForceMode.VelocityChange);
+        Assert.Equal(falling.Y + 3f, box.Velocity.Y, 1e-5f);
+    }
 }

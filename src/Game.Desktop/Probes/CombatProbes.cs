@@ -1,0 +1,131 @@
+using System.Numerics;
+using System.Text.Json;
+using Ragline.Combat;
+using Ragline.Platform;
+using Ragline.Stickman;
+
+namespace Ragline.Desktop.Probes;
+
+/// <summary>Scripted fights: a stickman punching an idle one, two computer stickmen fighting bare-handed, and four
+/// armed ones fighting to the last. Each returns its numbers as a JSON object.</summary>
+public static class CombatProbes
+{
+    public static readonly string[] Names = ["punch"];
+
+    public static string Run(string name, int seed, int? arena) => name switch
+    {
+        "punch" => Json(Punch(seed, arena)),
+        _ => throw new ArgumentException($"unknown probe \"{name}\" (known: {string.Join(", ", Names)})"),
+    };
+
+    static string Json(object o) => JsonSerializer.Serialize(o, o.GetType());
+
+    /// <summary>Distance between the two chests at the start of the punch probe.</summary>
+    public const float PunchDistance = 1.2f;
+    public const float PunchSeconds = 3f;
+    /// <summary>The probe's puncher steps closer when its target is farther than this (as a player would).</summary>
+    public const float PunchReach = 1.0f;
+    /// <summary>Seconds after the jump at which the knee strike is thrown.</summary>
+    public const float KneeAttackDelay = 0.45f;
+
+    public sealed record PunchResult(int hits, double damagePerHit, string hands, double knockback, bool kneeStrike);
+
+    /// <summary>A holds attack at B, standing idle 1.2 units in front of it, for 3 s, walking after it when a blow
+    /// has thrown it out of reach; then, in a fresh world, A jumps at B and attacks in the air.</summary>
+    public static PunchResult Punch(int seed, int? arena)
+    {
+        using var w = new ProbeWorld(seed, arena);
+        var (a, b, c) = Pair(w);
+        var fighting = a.GetComponent<CharacterFighting>()!;
+        var health = b.GetComponent<CharacterHealth>()!;
+        int hits = 0, lastPunch = -1;
+        double damage = 0;
+        var hands = new System.Text.StringBuilder();
+        float firstHitZ = float.NaN;
+        double firstHitAt = -1;
+        float knockback = 0;
+        float side = MathX.Sign(b.mainRig!.Position.Z - a.mainRig!.Position.Z);
+        // The damage a punch dealt, as the punch set it (before the head's factor); the hit counts once health took it.
+        var punchDamage = new Dictionary<int, float>();
+        fighting.OnPunchLanded += (_, _, dmg) => punchDamage.TryAdd(fighting.punchesThrown, dmg);
+        var counted = new List<int>();
+        health.OnStickmanTakeDamage += (attacker, _) =>
+        {
+            if (attacker != a || fighting.punchesThrown == lastPunch) return;
+            lastPunch = fighting.punchesThrown;
+            hits++;
+            counted.Add(lastPunch);
+            hands.Append(Limb(fighting, fighting.lastPunch));
+            if (firstHitAt < 0)
+            {
+                firstHitAt = w.Seconds;
+                firstHitZ = b.mainRig.Position.Z;
+            }
+        };
+        w.Run(1f);
+        w.Run(PunchSeconds, () =>
+        {
+            float dz = b.mainRig.Position.Z - a.mainRig.Position.Z;
+            if (MathF.Abs(dz) > PunchReach)
+            {
+                c.OnReleaseButtonAttack();
+                if (dz > 0) c.LeftPress(); else c.RightPress();
+            }
+            else
+            {
+                c.LeftRelease();
+                c.RightRelease();
+                c.OnHoldButtonAttack();
+            }
+            if (firstHitAt >= 0 && w.Seconds - firstHitAt <= 0.6)
+                knockback = MathF.Max(knockback, (b.mainRig.Position.Z - firstHitZ) * side);
+        });
+        foreach (int p in counted) damage += punchDamage.GetValueOrDefault(p);
+        return new PunchResult(hits, hits > 0 ? Round(damage / hits) : 0, hands.ToString(), Round(knockback), KneeStrike(seed, arena));
+    }
+
+    static bool KneeStrike(int seed, int? arena)
+    {
+        using var w = new ProbeWorld(seed, arena);
+        var (a, b, c) = Pair(w);
+        var fighting = a.GetComponent<CharacterFighting>()!;
+        bool knee = false;
+        b.GetComponent<CharacterHealth>()!.OnStickmanTakeDamage += (attacker, _) =>
+            knee |= attacker == a && fighting.lastPunch == fighting.leftKneePunch;
+        w.Run(1f);
+        float dz = b.mainRig!.Position.Z - a.mainRig!.Position.Z;
+        if (dz > 0) c.LeftPress(); else c.RightPress();
+        c.Jump();
+        // Falling again after the top of the jump, close above B.
+        w.Run(KneeAttackDelay);
+        c.SimpleCallAttack();
+        w.Run(1f);
+        return knee;
+    }
+
+    static string Limb(CharacterFighting f, CharacterPunch? limb) =>
+        limb == f.rightHandPunch ? "R" : limb == f.leftHandPunch ? "L" : limb == f.leftKneePunch ? "K" : "?";
+
+    /// <summary>A under a controller, facing B 1.2 units to its right; B stands idle with health enough for the whole probe.</summary>
+    static (CharacterInformation a, CharacterInformation b, Controller c) Pair(ProbeWorld w)
+    {
+        var origin = w.Arena != null ? w.Arena.spawnPosition[0].Position : new Vector3(0, 0.05f, 0);
+        var a = w.Spawn(origin, slot: 0);
+        var b = w.Spawn(origin + new Vector3(0, 0, -PunchDistance), slot: 1);
+        var health = b.GetComponent<CharacterHealth>()!;
+        health.SetMaxHealth(100000f);
+        health.HealStickman();
+        var c = w.Engine.CreateObject("Controller").AddComponent<Controller>();
+        c.SetControl(a, new Roster(a, b));
+        c.ShowController();
+        return (a, b, c);
+    }
+
+    sealed class Roster(params CharacterInformation[] all) : IStickmanRoster
+    {
+        public IReadOnlyList<CharacterInformation?> players { get; } = all;
+        public ShowDamage? damageDisplay => null;
+    }
+
+    static double Round(double v) => Math.Round(v, 3, MidpointRounding.AwayFromZero);
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Ragline.Platform;
+using Ragline.Stickman;
+
+namespace Ragline.Desktop.Probes;
+
+/// <summary>Scenarios played in the "Training" scene with the player's keys: the world freeze and a replay.</summary>
+public static class TrainingProbes
+{
+    public sealed record FreezeResult(int standingAfter, double maxJointGap);
+
+    /// <summary>Settles, presses the freeze (3), presses it again 2 s later, and watches the opponents until 2 s
+    /// after the freeze ended.</summary>
+    public static FreezeResult Freeze(int seed, int? arena, float frameTime = ProbeWorld.Frame)
+    {
+        using var w = new TrainingWorld(seed, arena, frameTime);
+        w.Run(1.5f);
+        float gap = 0;
+        void Measure() => gap = MathF.Max(gap, MaxJointGap(w));
+        w.Tap(Key.Three, Measure);
+        w.Run(2f, Measure);
+        w.Tap(Key.Three, Measure);
+        w.Run(Controller.WorldFreezeSeconds + 2f, Measure);
+        int standing = w.Opponents.Count(Posture.Standing);
+        return new FreezeResult(standing, Math.Round(gap, 4));
+    }
+
+    public sealed record ReplayResult(int frames, string stateHash);
+
+    public const int ReplayFrames = 1800;
+
+    /// <summary>Plays <see cref="ReplayFrames"/> frames of keys scripted from the seed (walking both ways, jumps,
+    /// held attacks, a freeze) and hashes every body's motion at the end: the same seed must give the same hash.</summary>
+    public static ReplayResult Replay(int seed, int? arena, float frameTime = ProbeWorld.Frame)
+    {
+        var script = ReplayScript.FromSeed(seed, ReplayFrames);
+        using var w = new TrainingWorld(seed, arena, frameTime);
+        for (int i = 0; i < script.Count; i++)
+        {
+            script[i].Apply(w.Keys);
+            w.Frame();
+        }
+        return new ReplayResult(script.Count, StateHash(w.Engine).ToString("x16"));
+    }
+
+    /// <summary>FNV-1a over the bits of every body's position, rotation, velocity and spin, in the world's order.</summary>
+    public static ulong StateHash(Engine engine)
+    {
+        ulong h = 14695981039346656037UL;
+        void Add(float f)
+        {
+            uint bits = BitConverter.SingleToUInt32Bits(f);
+            for (int k = 0; k < 4; k++)
+            {
+                h ^= (bits >> (8 * k)) & 0xFF;
+                h *= 1099511628211UL;
+            }
+        }
+        void Add3(Vector3 v) { Add(v.X); Add(v.Y); Add(v.Z); }
+        foreach (var rb in engine.Physics.Bodies)
+        {
+            Add3(rb.Position);
+            var q = rb.Rotation;
+            Add(q.X); Add(q.Y); Add(q.Z); Add(q.W);
+            Add3(rb.Velocity);
+            Add3(rb.AngularVelocity);
+        }
+        return h;
+    }
+
+    static float MaxJointGap(TrainingWorld w)
+    {
+        float gap = 0;
+        foreach (var f in w.Ground.fighters)
+            if (f != null && f.IsAlive) gap = MathF.Max(gap, Posture.MaxJointGap(f));
+        return gap;
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Ragline.Desktop.Probes;
+using Ragline.Platform;
+using Ragline.Stickman;
+
+namespace Ragline.Tests.Stickman;
+
+/// <summary>The world freeze in the training ground: the frozen hold their pose exactly and stand on whole when it
+/// ends, after one freeze, two in a row, or one renewed before it ran out.</summary>
+[Collection(SharedGameState.Name)]
+public class FreezeTests
+{
+    [Fact]
+    public void Two_freezes_two_seconds_apart_leave_the_opponents_standing_whole()
+    {
+        var r = TrainingProbes.Freeze(seed: 1, arena: null);
+        Assert.Equal(3, r.standingAfter);
+        Assert.True(r.maxJointGap < 0.05, $"maxJointGap {r.maxJointGap}");
+    }
+
+    static (Vector3, Quaternion)[] Poses(TrainingWorld w) =>
+        w.Opponents.SelectMany(o => o.rigidbodies).Select(rb => (rb.Position, rb.Rotation)).ToArray();
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 24f)]
+    public void Frozen_stickmen_hold_their_pose_exactly_and_go_on_whole_freeze_after_freeze(float frameTime)
+    {
+        using var w = new TrainingWorld(seed: 3, arenaId: null, frameTime);
+        w.Run(1.5f);
+        for (int round = 0; round < 2; round++)
+        {
+            w.Tap(Key.Three);
+            Assert.All(w.Opponents, o => Assert.True(o.freeze));
+            Assert.False(w.Player.freeze);
+            var held = Poses(w);
+            w.Run(Controller.WorldFreezeSeconds - 0.2f, () => Assert.Equal(held, Poses(w)));
+            w.Run(0.4f);
+            Assert.All(w.Opponents, o => Assert.False(o.freeze));
+            w.Run(1.5f, () => Assert.All(w.Opponents, o => Assert.True(Posture.MaxJointGap(o) < Posture.BrokenJointGap)));
+            Assert.All(w.Opponents, o => Assert.True(Posture.Standing(o), $"{o.GameObject.Name} is down"));
+        }
+    }
+
+    [Fact]
+    public void A_second_freeze_holds_the_opponents_until_three_seconds_after_it()
+    {
+        using var w = new TrainingWorld(seed: 2, arenaId: null);
+        w.Run(1f);
+        w.Tap(Key.Three);
+        w.Run(2f);
+        w.Tap(Key.Three);
+        w.Run(Controller.WorldFreezeSeconds - 0.1f);
+        Assert.All(w.Opponents, o => Assert.True(o.freeze));
+        w.Run(0.2f);
+        Assert.All(w.Opponents, o => Assert.False(o.freeze));
+    }
+}
