@@ -6,6 +6,7 @@ using Ragline.Stickman;
 namespace Ragline.Tests.Stickman;
 
 /// <summary>Stickmen that read as stick figures: their drawn bodies stay apart when they walk into each other.</summary>
+[Collection(SharedGameState.Name)]
 public class StickmanLooksTests
 {
     const float Give = 0.03f;
@@ -32,6 +33,6 @@ public class StickmanLooksTests
         float drawnHead = StickmanTuning.HeadRadius * StickmanTuning.HeadPictureScale;
         Assert.True(head >= drawnHead - Give, $"heads {head} apart, drawn {drawnHead} wide");
         Assert.True(chest >= 2 * StickmanTuning.ChestRadius - Give, $"chests {chest} apart");
-        Assert.True(other.mainRig.Position.Z > 1.6f, "the other stickman was pushed");
+        Assert.True(other.mainRig!.Position.Z > 1.6f, "the other stickman was pushed");
     }
 }
