@@ -10,11 +10,12 @@ namespace Ragline.Desktop.Probes;
 /// armed ones fighting to the last. Each returns its numbers as a JSON object.</summary>
 public static class CombatProbes
 {
-    public static readonly string[] Names = ["punch"];
+    public static readonly string[] Names = ["punch", "duel"];
 
     public static string Run(string name, int seed, int? arena) => name switch
     {
         "punch" => Json(Punch(seed, arena)),
+        "duel" => Json(Duel(seed, arena)),
         _ => throw new ArgumentException($"unknown probe \"{name}\" (known: {string.Join(", ", Names)})"),
     };
 
@@ -125,6 +126,66 @@ public static class CombatProbes
     {
         public IReadOnlyList<CharacterInformation?> players { get; } = all;
         public ShowDamage? damageDisplay => null;
+    }
+
+    public const float DuelSeconds = 90f;
+
+    public sealed record DuelResult(double seconds, int deaths, int punchesLanded);
+
+    /// <summary>Two unarmed computer stickmen in an arena (the first one unless given) until one dies or 90 s pass.</summary>
+    public static DuelResult Duel(int seed, int? arena)
+    {
+        using var w = new ProbeWorld(seed, arena ?? 0);
+        var fighters = Brains(w, 2);
+        int deaths = 0;
+        double diedAt = -1, start = w.Seconds;
+        foreach (var f in fighters)
+            f.GetComponent<CharacterHealth>()!.OnStickmanDie += (_, _) =>
+            {
+                deaths++;
+                if (diedAt < 0) diedAt = w.Seconds;
+            };
+        var landed = CountLandedPunches(fighters);
+        int frames = (int)MathF.Round(DuelSeconds / ProbeWorld.Frame);
+        for (int i = 0; i < frames && diedAt < 0; i++) w.Engine.Frame(ProbeWorld.Frame);
+        double seconds = diedAt < 0 ? w.Seconds - start : diedAt - start;
+        return new DuelResult(Round(seconds), deaths, landed());
+    }
+
+    /// <summary>Computer stickmen on the arena's spawn points, each brain knowing all of them, switched on.</summary>
+    static CharacterInformation[] Brains(ProbeWorld w, int count)
+    {
+        var all = new CharacterInformation[count];
+        for (int i = 0; i < count; i++)
+        {
+            var point = w.Arena != null ? w.Arena.spawnPosition[i % w.Arena.spawnPosition.Count].Position : new Vector3(0, 0.05f, i * 3f);
+            all[i] = w.Spawn(point, slot: i);
+        }
+        foreach (var info in all)
+        {
+            var brain = info.GetComponent<AIController>()!;
+            brain.RegisterEnemies(all);
+            brain.Enabled = true;
+        }
+        return all;
+    }
+
+    /// <summary>Counts the punches (not the contacts) that hit someone.</summary>
+    static Func<int> CountLandedPunches(CharacterInformation[] fighters)
+    {
+        int landed = 0;
+        foreach (var info in fighters)
+        {
+            var f = info.GetComponent<CharacterFighting>()!;
+            int last = -1;
+            f.OnPunchLanded += (_, _, _) =>
+            {
+                if (f.punchesThrown == last) return;
+                last = f.punchesThrown;
+                landed++;
+            };
+        }
+        return () => landed;
     }
 
     static double Round(double v) => Math.Round(v, 3, MidpointRounding.AwayFromZero);

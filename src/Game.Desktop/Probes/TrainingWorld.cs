@@ -9,7 +9,9 @@ namespace Ragline.Desktop.Probes;
 /// <summary>The "Training" scene run headless as the program runs it, with the player's keys scripted.</summary>
 public sealed class TrainingWorld : IDisposable
 {
-    public TrainingWorld(int seed, int? arenaId, float frameTime = ProbeWorld.Frame)
+    /// <summary>The opponents stand idle unless <paramref name="opponentsFighting"/>, so a scenario measures the
+    /// player's keys on still stickmen.</summary>
+    public TrainingWorld(int seed, int? arenaId, float frameTime = ProbeWorld.Frame, bool opponentsFighting = false)
     {
         FrameTime = frameTime;
         Host = new HeadlessHost();
@@ -17,6 +19,7 @@ public sealed class TrainingWorld : IDisposable
         GameSetup.Configure(Engine, new LaunchOptions { ArenaId = arenaId, Seed = seed, Scene = SceneNames.Training });
         Engine.Scenes.Load(SceneNames.Training);
         Ground = Engine.Scenes.Find<TrainingGround>()!;
+        if (!opponentsFighting) Ground.SetBotsFighting(false);
     }
 
     public HeadlessHost Host { get; }

@@ -108,6 +108,7 @@ public sealed class RaylibInput : IInput
         Key.Three => KeyboardKey.Three,
         Key.F3 => KeyboardKey.F3,
         Key.Tab => KeyboardKey.Tab,
+        Key.B => KeyboardKey.B,
         _ => KeyboardKey.Null, // unmapped keys never read as down
     };
 

@@ -64,4 +64,16 @@ public static class CombatTuning
 
     /// <summary>Camera kick of a landed punch, along the push; the swing itself kicks opposite to the aim.</summary>
     public const float PunchLandShake = 1.5f;
+
+    // The opponent brain.
+    /// <summary>Unarmed band centre and the reach at which any brain attacks: a fist lands from about 1.2 units
+    /// chest to chest, so a brain throws from a little closer.</summary>
+    public const float PunchRange = 1.15f;
+    /// <summary>Armed band centre: far enough to stay out of fists, near enough for the spread guns to hit.</summary>
+    public const float GunRange = 6f;
+    public const float StartDelay = 2f;
+    public const float MinRangeDelta = 0.2f;
+    public const float MaxRangeDelta = 0.5f;
+    /// <summary>Loose weapons below this height fell out of the arena and are not chased.</summary>
+    public const float LostWeaponHeight = -6.5f;
 }

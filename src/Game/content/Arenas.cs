@@ -23,14 +23,19 @@ public static class Arenas
     /// <summary>A floor or platform: centre along the screen (z), top surface height, width, thickness.</summary>
     public readonly record struct Slab(float Z, float Top, float Width, float Thickness = 1f);
 
-    public sealed record Layout(int Id, int Group, string Name, Slab[] Slabs, Vector2[] Spawns, Slab[]? Hazards = null, Vector2[]? Bombs = null);
+    /// <summary>A laser fixed in an arena: its mount (z, y), the way it points (z, y), whether it burns, and its reach.</summary>
+    public readonly record struct Beam(Vector2 Mount, Vector2 Direction, bool Burns, float Reach);
+
+    public sealed record Layout(int Id, int Group, string Name, Slab[] Slabs, Vector2[] Spawns, Slab[]? Hazards = null, Vector2[]? Bombs = null,
+        Beam[]? Lasers = null);
 
     /// <summary>Spawn points are (z, y) of the feet.</summary>
     public static readonly Layout[] Layouts =
     [
         new(0, 0, "Rooftops",
             [new(0, 0, 18), new(-6, 3.6f, 5, 0.5f), new(6, 3.6f, 5, 0.5f)],
-            [new(6, 0.05f), new(-6, 0.05f), new(2, 0.05f), new(-2, 0.05f)]),
+            [new(6, 0.05f), new(-6, 0.05f), new(2, 0.05f), new(-2, 0.05f)],
+            Lasers: [new(new(0, 10.6f), new(0, -1), Burns: true, Reach: 14)]),
         new(1, 0, "Crane Yard",
             [new(-5, 0, 9), new(6.5f, 1, 7), new(0, 4.5f, 4, 0.5f), new(9, 5.5f, 3, 0.5f)],
             [new(-7, 0.05f), new(-2, 0.05f), new(5, 1.05f), new(8, 1.05f)],
@@ -41,7 +46,8 @@ public static class Arenas
         new(3, 1, "Canyon Gap",
             [new(-6.5f, 0, 8), new(6.5f, 0, 8), new(0, 3, 3, 0.5f)],
             [new(-8, 0.05f), new(-4, 0.05f), new(4, 0.05f), new(8, 0.05f)],
-            Hazards: [new(0, -1.5f, 5, 1f)]),
+            Hazards: [new(0, -1.5f, 5, 1f)],
+            Lasers: [new(new(0, 10.6f), new(0, -1), Burns: true, Reach: 14)]),
         new(4, 2, "Forest Floor",
             [new(0, 0, 20), new(-5, 3.2f, 4, 0.5f), new(5, 3.2f, 4, 0.5f), new(0, 6, 3, 0.5f)],
             [new(7, 0.05f), new(-7, 0.05f), new(2.5f, 0.05f), new(-2.5f, 0.05f)],
@@ -59,7 +65,8 @@ public static class Arenas
         new(8, 4, "Lava Bridge",
             [new(-8, 0, 5), new(8, 0, 5), new(0, 1.5f, 6, 0.6f)],
             [new(-9, 0.05f), new(-7, 0.05f), new(7, 0.05f), new(9, 0.05f)],
-            Hazards: [new(-4.3f, -0.6f, 2.4f, 1f), new(4.3f, -0.6f, 2.4f, 1f)]),
+            Hazards: [new(-4.3f, -0.6f, 2.4f, 1f), new(4.3f, -0.6f, 2.4f, 1f)],
+            Lasers: [new(new(13f, 6.5f), new(-1, 0), Burns: false, Reach: 26)]),
         new(9, 4, "Caldera",
             [new(0, 0, 16), new(-9, 3, 3), new(9, 3, 3), new(0, 4.5f, 4, 0.5f)],
             [new(-4, 0.05f), new(4, 0.05f), new(-9, 3.05f), new(9, 3.05f)],
@@ -67,7 +74,8 @@ public static class Arenas
             Bombs: [new(-2.5f, 2), new(2.5f, 2)]),
         new(10, 0, "Subway",
             [new(0, 0, 24), new(0, 3.8f, 10, 0.5f)],
-            [new(-9, 0.05f), new(-3, 0.05f), new(3, 0.05f), new(9, 0.05f)]),
+            [new(-9, 0.05f), new(-3, 0.05f), new(3, 0.05f), new(9, 0.05f)],
+            Lasers: [new(new(6, 10.6f), new(-0.25f, -1), Burns: true, Reach: 14)]),
         new(11, 2, "Twin Logs",
             [new(-5, 0, 8), new(5, 0, 8), new(0, 3.5f, 2.5f, 0.5f)],
             [new(-7.5f, 0.05f), new(-3, 0.05f), new(3, 0.05f), new(7.5f, 0.05f)],
@@ -107,6 +115,14 @@ public static class Arenas
         }
         i = 0;
         foreach (var b in layout.Bombs ?? []) Bomb(engine, root, Map.BombName + i++, b);
+        i = 0;
+        foreach (var l in layout.Lasers ?? [])
+        {
+            var mount = new Vector3(0, l.Mount.Y, l.Mount.X);
+            var direction = new Vector3(0, l.Direction.Y, l.Direction.X);
+            if (l.Burns) LaserHazards.Turret(engine, root.Transform, "Turret" + i++, mount, direction, l.Reach);
+            else LaserHazards.Decorative(engine, root.Transform, "Laser" + i++, mount, direction, l.Reach);
+        }
 
         Bound(engine, root, BoundSide.Left, new Vector3(0, ViewCenterY, BoundsHalfWidth + 1f), new Vector3(2, 40, 2));
         Bound(engine, root, BoundSide.Right, new Vector3(0, ViewCenterY, -BoundsHalfWidth - 1f), new Vector3(2, 40, 2));
@@ -140,18 +156,7 @@ public static class Arenas
     static void Bomb(Engine engine, GameObject root, string name, Vector2 zy)
     {
         var go = engine.CreateObject(name, root.Transform, new Vector3(0, zy.Y, zy.X));
-        go.Tag = Tags.Ground;
-        var rb = go.AddComponent<Rigidbody>();
-        rb.Mass = 20f;
-        rb.PlaneLock = PlaneLock.PlayPlane;
-        rb.Drag = 0.2f;
-        rb.AngularDrag = 1f;
-        var box = go.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.8f, 0.8f, 0.8f);
-        var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.Sprite = Backdrops.BombPicture;
-        sprite.Size = new Vector2(0.8f, 0.8f);
-        sprite.SortingOrder = -5;
+        WeaponTemplates.MakeCrate(engine, go, WeaponSounds.Shared);
     }
 
     static void Bound(Engine engine, GameObject root, BoundSide side, Vector3 position, Vector3 size)

@@ -4,7 +4,7 @@ using Ragline.Progression;
 namespace Ragline.Content;
 
 /// <summary>The item catalogue's content: outfits (id equal to position) and the three power-ups in type order.
-/// Weapons join the list with the weapons themselves.</summary>
+/// The weapons are built by <see cref="WeaponTemplates"/>.</summary>
 public static class Catalogue
 {
     public static IReadOnlyList<OutfitData> Outfits { get; } =
@@ -37,6 +37,7 @@ public static class Catalogue
         var storage = go.AddComponent<Storage>();
         storage.outfits.AddRange(Outfits);
         storage.powerUps.AddRange(PowerUps);
+        storage.weapons.AddRange(WeaponTemplates.BuildAll(engine, WeaponSounds.Shared));
         go.AddComponent<PersistenDataBinding>();
         go.SetActive(true);
         // A catalogue that is already live wins; the new object has removed itself.

@@ -14,6 +14,7 @@ public sealed class GameContent
         // The copies are switched on by the spawner once their layers are set.
         Stickman.SetActive(false);
         Maps = Arenas.BuildAll(engine);
+        Crate = WeaponTemplates.CrateTemplate(engine, WeaponSounds.Shared);
         Pictures.RegisterAll(engine.Drawing.Pictures);
         PhysicsLayers.Configure(engine.Physics);
     }
@@ -23,6 +24,8 @@ public sealed class GameContent
     public StickmanSounds Sounds { get; }
     public GameObject Stickman { get; }
     public List<Map> Maps { get; }
+    /// <summary>An explosive crate without a fuse.</summary>
+    public Ragline.Combat.BombCrate Crate { get; }
 
     /// <summary>The arena template with this id, or the first one.</summary>
     public Map MapOrFirst(int id) => Maps.FirstOrDefault(m => m.id == id) ?? Maps[0];

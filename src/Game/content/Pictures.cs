@@ -13,6 +13,7 @@ public static class Pictures
         RegisterOutfits(lib);
         RegisterButtons(lib);
         Backdrops.Register(lib);
+        WeaponLooks.Register(lib);
     }
 
     static void W(PictureLibrary lib, string name, Action<ICanvas, PictureFrame, Color> draw) => lib.RegisterFramed(name, draw);

@@ -191,6 +191,17 @@ public static class StickmanTemplate
             punch.forceMultiplier = limb == p.ThighL ? CombatTuning.KneePushMultiplier : CombatTuning.FistPushMultiplier;
         }
 
+        // The brain: off until a fight registers the stickmen and switches it on for a computer opponent.
+        var brain = root.AddComponent<AIController>();
+        brain.info = info;
+        brain.aimHelper = aimHelper;
+        brain.fighting = fighting;
+        brain.health = health;
+        brain.rotation = rotation;
+        brain.movement = movement;
+        brain.step = step;
+        brain.Enabled = false;
+
         // Looks: five limb lines and the head picture.
         LimbLine(renderer, p.ThighL.GameObject, Top(p.ThighL), Top(p.ShinL), Bottom(p.ShinL));
         LimbLine(renderer, p.ThighR.GameObject, Top(p.ThighR), Top(p.ShinR), Bottom(p.ShinR));

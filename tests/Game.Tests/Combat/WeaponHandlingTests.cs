@@ -11,7 +11,7 @@ namespace Ragline.Tests.Combat;
 [Collection(SharedGameState.Name)]
 public class WeaponHandlingTests
 {
-    static Weapon LooseWeapon(StickmanWorld w, Vector3 at)
+    internal static Weapon LooseWeapon(StickmanWorld w, Vector3 at)
     {
         var go = w.Engine.CreateObject("TestGun");
         go.Transform.Position = at;
@@ -72,6 +72,8 @@ public class WeaponHandlingTests
         Assert.Null(f.holdWeaponJoint);
         Assert.Equal(Vector3.One * CombatTuning.DroppedScale, gun.Transform.LocalScale);
         Assert.True(gun.GetComponent<CharacterStayInDimension>()!.Enabled);
+        // Out of the dropper's reach, so it is not taken again once it may touch it.
+        gun.Transform.Position = new Vector3(0, 1f, 12f);
         w.Run(2.9f);
         Assert.Equal(info.mainRig!.GameObject.Layer, Layer(gun));
         w.Run(0.2f);

@@ -6,6 +6,7 @@ namespace Ragline.Tests.Stickman;
 
 /// <summary>A seed and recorded input replay a fight bit for bit: twice in one process, and in two processes whose
 /// hash seeds differ.</summary>
+[Collection(SharedGameState.Name)]
 public class ReplayTests
 {
     const int Seed = 5;

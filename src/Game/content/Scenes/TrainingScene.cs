@@ -6,8 +6,8 @@ using Ragline.Stickman;
 
 namespace Ragline.Content.Scenes;
 
-/// <summary>"Training": an arena, the player's stickman under keyboard, gamepad and on-screen control, three idle
-/// stickmen in the slot colours, health bars, floating damage numbers and the camera rig.</summary>
+/// <summary>"Training": an arena, the player's stickman under keyboard, gamepad and on-screen control, three computer
+/// opponents in the slot colours, health bars, floating damage numbers and the camera rig.</summary>
 public static class TrainingScene
 {
     public static IEnumerable<float> Build(Scene scene, GameContent content, int arenaId)
@@ -30,7 +30,7 @@ public static class TrainingScene
         input.ui = engine.Scenes.Find<UIInput>();
         var display = SceneKit.DamageNumbers(ui.Transform);
         UiKit.Label(ui.Transform, "SceneLabel", "Training - " + ArenaName(arenaId), new Vector2(0, 320), 30, Color.White, width: 700);
-        UiKit.Label(ui.Transform, "Hint", "A/D walk   W jump   J attack   1 2 3 power-ups   Esc pause", new Vector2(0, 285), 18,
+        UiKit.Label(ui.Transform, "Hint", "A/D walk   W jump   J attack   1 2 3 power-ups   B opponents fight / idle   Esc pause", new Vector2(0, 285), 18,
             new Color(1, 1, 1, 0.7f), width: 900);
         var banner = UiKit.Label(ui.Transform, "Paused", "Paused - press Esc", new Vector2(0, 40), 50, Color.Yellow, width: 800);
         yield return 0.7f;
@@ -41,10 +41,22 @@ public static class TrainingScene
         ground.controller = controller;
         ground.display = display;
         ground.SpawnAll();
+        BotsButton(ui.Transform, ground);
         var pause = engine.CreateObject("Pause").AddComponent<PauseToggle>();
         pause.controller = controller;
         pause.banner = banner.GameObject;
         yield return 1f;
+    }
+
+    /// <summary>The on-screen switch between fighting and idle opponents, showing the current state.</summary>
+    static void BotsButton(Transform ui, TrainingGround ground)
+    {
+        var button = UiKit.Button(ui, "BotsButton", "btn_round", new Vector2(-595, 225), new Vector2(60, 60));
+        var label = UiKit.Label(ui, "BotsLabel", "", new Vector2(-435, 225), 22, Color.White, width: 250);
+        void Show(bool fighting) => label.Text = fighting ? "Opponents: fighting (B)" : "Opponents: idle (B)";
+        button.Clicked += ground.ToggleBots;
+        ground.OnBotsChanged += Show;
+        Show(ground.botsFighting);
     }
 
     static string ArenaName(int id) => Arenas.Layouts.FirstOrDefault(l => l.Id == id)?.Name ?? Arenas.Layouts[0].Name;

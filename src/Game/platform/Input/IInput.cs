@@ -4,7 +4,7 @@ namespace Ragline.Platform;
 
 public enum Key
 {
-    None, A, D, W, S, J, K, H, O, P, T, Space, Enter, Escape, Left, Right, Up, Down, One, Two, Three, F3, Tab,
+    None, A, D, W, S, J, K, H, O, P, T, Space, Enter, Escape, Left, Right, Up, Down, One, Two, Three, F3, Tab, B,
 }
 
 public enum PointerButton { Left, Right, Middle }

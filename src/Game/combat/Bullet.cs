@@ -1,0 +1,148 @@
+using System.Numerics;
+using Ragline.Platform;
+using Ragline.Stickman;
+
+namespace Ragline.Combat;
+
+/// <summary>A projectile that flies straight at a constant speed until it touches something: it hurts the stickman
+/// part it reaches, sets off a crate, and passes through weapons. It is armed on its shooter's layer, so it never
+/// touches the stickman that fired it. Fast projectiles sweep their path with a ray every physics step instead of
+/// relying on contacts, which a thin limb could slip between.</summary>
+public class Bullet : Component
+{
+    public float speed = WeaponTuning.DefaultBulletSpeed;
+    /// <summary>The direction fixed when armed; the direction of the hit push.</summary>
+    public Vector3 moveDirection;
+    public float damage;
+    public CharacterInformation? shooter;
+    /// <summary>Sparks played where the projectile hits; may be absent.</summary>
+    public ParticleSystem? hitpar;
+    /// <summary>The streak drawn behind the projectile; may be absent.</summary>
+    public LineRenderer? trail;
+    public float trailLength = 1.2f;
+
+    [RuntimeState] Rigidbody? rigidbody;
+    [RuntimeState] protected int sweepMask = -1;
+    /// <summary>Where the current straight stretch of the path began; the trail never reaches back past it.</summary>
+    [RuntimeState] protected Vector3 segmentStart;
+    [RuntimeState] protected bool spent;
+
+    public Rigidbody? body => rigidbody != null && rigidbody.IsAlive ? rigidbody : rigidbody = GetComponent<Rigidbody>();
+
+    /// <summary>Arms a fresh projectile: the shooter's layer, into the play plane keeping its tilt, the damage, and
+    /// under way along its forward axis.</summary>
+    public void SetBullet(float damage, CharacterInformation? shooter)
+    {
+        if (shooter?.mainRig != null) GameObject.Layer = shooter.mainRig.GameObject.Layer;
+        this.shooter = shooter;
+        var p = Transform.Position;
+        var flat = new Vector3(0, p.Y, p.Z);
+        Vector3 ahead = p + Transform.Forward * 5f;
+        Transform.Position = flat;
+        Transform.Rotation = MathX.LookRotation(new Vector3(0, ahead.Y, ahead.Z) - flat, MathX.Up);
+        this.damage = damage;
+        moveDirection = Transform.Forward;
+        segmentStart = flat;
+        sweepMask = SweepMaskFor(Engine.Physics, GameObject.Layer);
+        var b = body;
+        if (b != null) b.Velocity = Transform.Forward * speed;
+        UpdateTrail();
+    }
+
+    /// <summary>Every layer this projectile's layer touches.</summary>
+    static int SweepMaskFor(PhysicsWorld physics, int layer)
+    {
+        int mask = 0;
+        for (int l = 0; l < 32; l++)
+            if (physics.LayersCollide(layer, l)) mask |= 1 << l;
+        return mask;
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (spent) return;
+        var b = body;
+        if (b == null) return;
+        b.Velocity = Transform.Forward * speed;
+        if (OutOfEveryArena()) { Remove(); return; }
+        if (Sweep(Transform.Position, b.Velocity * Time.FixedDeltaTime, out var hit)) OnTouch(hit);
+    }
+
+    protected internal override void LateUpdate() => UpdateTrail();
+
+    protected bool OutOfEveryArena()
+    {
+        var p = Transform.Position;
+        return MathF.Abs(p.Y) > WeaponTuning.FarAway || MathF.Abs(p.Z) > WeaponTuning.FarAway;
+    }
+
+    /// <summary>The first thing on the path this step that the projectile does not pass through.</summary>
+    protected bool Sweep(Vector3 from, Vector3 delta, out RaycastHit hit)
+    {
+        hit = default;
+        float length = delta.Length();
+        if (!(length > 1e-6f)) return false;
+        Vector3 dir = delta / length;
+        var mask = new LayerMask(sweepMask);
+        for (int tries = 0; tries < 4; tries++)
+        {
+            if (!Engine.Physics.Raycast(from, dir, out hit, length, mask)) return false;
+            if (!PassesThrough(hit)) return true;
+            const float past = 0.02f;
+            from = hit.Point + dir * past;
+            length -= hit.Distance + past;
+            if (length <= 0f) return false;
+        }
+        return false;
+    }
+
+    /// <summary>Bullets fly through weapons, lying or held.</summary>
+    protected virtual bool PassesThrough(in RaycastHit hit) => hit.Rigidbody?.GetComponent<Weapon>() != null;
+
+    /// <summary>What a straight bullet does when it reaches something.</summary>
+    protected virtual void OnTouch(in RaycastHit hit)
+    {
+        Transform.Position = hit.Point;
+        if (hit.GameObject.CompareTag(Tags.KillOnTouch)) { Remove(); return; }
+        var rb = hit.Rigidbody;
+        if (rb != null)
+        {
+            var part = rb.GetComponent<CharacterPart>();
+            if (part != null) part.TakeDamage(damage, shooter, moveDirection * WeaponTuning.BulletPush);
+            else rb.GetComponent<BombCrate>()?.Blow(shooter);
+        }
+        PlayHit(hit.Point, hit.Normal);
+        Remove();
+    }
+
+    /// <summary>Leaves the sparks behind where the projectile hit.</summary>
+    protected void PlayHit(Vector3 point, Vector3 normal)
+    {
+        if (hitpar == null || !hitpar.IsAlive) return;
+        var fx = hitpar.GameObject;
+        Detach.ToSceneRoot(fx);
+        fx.Transform.Position = point;
+        if (normal != Vector3.Zero) fx.Transform.Rotation = MathX.LookRotation(new Vector3(0, normal.Y, normal.Z), MathX.Up);
+        hitpar.Play();
+        Destroy(fx, WeaponTuning.HitEffectLife);
+        hitpar = null;
+    }
+
+    /// <summary>Gone at once: out of the physics world and the drawing now, destroyed at the end of the frame.</summary>
+    protected void Remove()
+    {
+        spent = true;
+        GameObject.SetActive(false);
+        Destroy(GameObject);
+    }
+
+    protected void UpdateTrail()
+    {
+        if (trail == null) return;
+        Vector3 head = Transform.Position;
+        Vector3 back = -MathX.SafeNormalize(body?.Velocity ?? Transform.Forward);
+        float reach = MathF.Min(trailLength, Vector3.Distance(head, segmentStart));
+        trail.SetPosition(0, head);
+        trail.SetPosition(1, head + back * reach);
+    }
+}

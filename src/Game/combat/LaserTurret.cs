@@ -1,0 +1,55 @@
+using System.Numerics;
+using Ragline.Platform;
+using Ragline.Stickman;
+
+namespace Ragline.Combat;
+
+/// <summary>A beam that burns: cast from the turret's muzzle away from its base, stopped at the first thing hit, and
+/// hurting a stickman part it touches a little at a time (health counts such small hits at most ten times a second).</summary>
+public sealed class LaserTurret : Component
+{
+    public LineRenderer? laserbeam;
+    public Transform? startRaycastPoint;
+    public Transform? endLaser;
+    [RuntimeState] public RaycastHit? hit;
+    public float maxLaserDistance = 20f;
+    [RuntimeState] public (Vector3 origin, Vector3 direction) ray;
+    /// <summary>A second, wider line drawn along the beam for its glow; may be absent.</summary>
+    public LineRenderer? glow;
+    /// <summary>Sparks at the end of the beam, shown while it burns on something.</summary>
+    public ParticleSystem? endSparks;
+
+    protected internal override void Update()
+    {
+        if (startRaycastPoint == null || endLaser == null) return;
+        Vector3 from = startRaycastPoint.Position;
+        Vector3 d = MathX.SafeNormalize(from - Transform.Position);
+        if (d == Vector3.Zero) return;
+        ray = (from, d);
+        CharacterPart? part = null;
+        if (Engine.Physics.Raycast(from, d, out var h, maxLaserDistance))
+        {
+            hit = h;
+            endLaser.Position = h.Point;
+            part = h.GameObject.GetComponent<CharacterPart>();
+        }
+        else
+        {
+            hit = null;
+            endLaser.Position = Transform.Position + d * WeaponTuning.TurretDrawLength;
+        }
+        Vector3 end = endLaser.Position;
+        laserbeam?.SetPosition(0, from);
+        laserbeam?.SetPosition(1, end);
+        glow?.SetPosition(0, from);
+        glow?.SetPosition(1, end);
+        if (endSparks != null)
+        {
+            bool burning = hit != null;
+            if (burning && !endSparks.IsEmitting) endSparks.Play();
+            else if (!burning && endSparks.IsEmitting) endSparks.Stop();
+        }
+        // A push of length 1 moves nothing and shows no hit; only the damage counts.
+        part?.TakeDamage(WeaponTuning.TurretDamage, null, d);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Ragline.Combat;
+using Ragline.Desktop.Probes;
+using Ragline.Platform;
+using Ragline.Stickman;
+using Ragline.Tests.Stickman;
+using Xunit;
+
+namespace Ragline.Tests.Combat;
+
+[Collection(SharedGameState.Name)]
+public class BrainTests
+{
+    [Theory]
+    // distance, range, delta, just punched → move
+    [InlineData(1.39f, 2f, 0.3f, false, -1)]
+    [InlineData(1.41f, 2f, 0.3f, false, 0)]
+    [InlineData(2.6f, 2f, 0.3f, false, 0)]
+    [InlineData(2.61f, 2f, 0.3f, false, 1)]
+    [InlineData(2.7f, 2f, 0.3f, true, -1)]
+    [InlineData(5.2f, 2f, 0.3f, true, 0)]
+    [InlineData(5.3f, 2f, 0.3f, true, 1)]
+    [InlineData(6f, 8f, 0.25f, false, 0)]
+    [InlineData(10f, 8f, 0.25f, false, 0)]
+    [InlineData(10.1f, 8f, 0.25f, false, 1)]
+    public void The_band_backs_off_stands_or_closes_in(float d, float range, float delta, bool justPunched, int move) =>
+        Assert.Equal(move, AIController.BandMove(d, range, delta, justPunched));
+
+    static AIController[] Brains(StickmanWorld w, params CharacterInformation[] all)
+    {
+        var brains = all.Select(i => i.GetComponent<AIController>()!).ToArray();
+        foreach (var b in brains)
+        {
+            b.RegisterEnemies(all);
+            b.Enabled = true;
+        }
+        return brains;
+    }
+
+    [Fact]
+    public void A_brain_never_targets_itself_or_a_dead_stickman_and_draws_among_the_living_at_random()
+    {
+        using var w = new StickmanWorld();
+        var me = w.Spawn(0, slot: 0);
+        var near = w.Spawn(3, slot: 1);
+        var far = w.Spawn(12, slot: 2);
+        var dead = w.Spawn(-3, slot: 3);
+        var brain = Brains(w, me, near, far, dead)[0];
+        w.Run(0.6f);
+        dead.GetComponent<CharacterHealth>()!.TakeDamage(1000f, null, false);
+        Assert.False(dead.isAlive);
+        int nearCount = 0, farCount = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            var t = brain.GetNearestTargetEnemy();
+            Assert.NotNull(t);
+            Assert.NotSame(me, t);
+            Assert.NotSame(dead, t);
+            if (t == near) nearCount++; else farCount++;
+        }
+        Assert.InRange(nearCount, 60, 140);
+
+        // Everyone else gone: no target, and the brain just stands.
+        near.GetComponent<CharacterHealth>()!.TakeDamage(1000f, null, false);
+        far.GetComponent<CharacterHealth>()!.TakeDamage(1000f, null, false);
+        Assert.Null(brain.GetNearestTargetEnemy());
+    }
+
+    [Fact]
+    public void A_waiting_brain_does_nothing_and_a_running_one_aims_at_its_target()
+    {
+        using var w = new StickmanWorld();
+        var a = w.Spawn(0, slot: 0);
+        var b = w.Spawn(-4, slot: 1);
+        var brains = Brains(w, a, b);
+        var aim = a.GetComponentInChildren<AimHelper>()!;
+        var before = aim.aimTarget!.Position;
+        w.Run(1.5f);
+        Assert.Null(brains[0].targetEnemy);
+        Assert.Equal(0, a.GetComponent<CharacterFighting>()!.punchesThrown);
+
+        w.Engine.Time.TimeScale = 0f;
+        w.Run(2f);
+        Assert.InRange(brains[0].startDelay, 0.01f, 1f); // no time passes, so the delay does not run out
+        w.Engine.Time.TimeScale = 1f;
+
+        w.Run(1f);
+        Assert.Same(b, brains[0].targetEnemy);
+        Assert.True(Vector3.Distance(aim.aimTarget.Position, b.mainRig!.Position) < 0.5f);
+    }
+
+    [Fact]
+    public void An_unarmed_brain_chases_the_nearest_loose_weapon_but_not_one_that_fell_out()
+    {
+        using var w = new StickmanWorld();
+        var a = w.Spawn(0, slot: 0);
+        var brain = Brains(w, a)[0];
+        var lost = WeaponHandlingTests.LooseWeapon(w, new Vector3(0, -7f, 1f));
+        lost.GetComponent<Rigidbody>()!.IsKinematic = true;
+        Assert.Null(brain.GetTargetWeapon());
+        var far = WeaponHandlingTests.LooseWeapon(w, new Vector3(0, 0.2f, 9f));
+        var near = WeaponHandlingTests.LooseWeapon(w, new Vector3(0, 0.2f, -5f));
+        Assert.Same(near, brain.GetTargetWeapon());
+        near.owner = a;
+        Assert.Same(far, brain.GetTargetWeapon());
+    }
+
+    [Fact]
+    public void The_damage_tally_counts_each_enemy_and_the_check_clears_it()
+    {
+        using var w = new StickmanWorld();
+        var a = w.Spawn(0, slot: 0);
+        var b = w.Spawn(-4, slot: 1);
+        var c = w.Spawn(4, slot: 2);
+        var brain = Brains(w, a, b, c)[0];
+        w.Run(0.6f);
+        var health = a.GetComponent<CharacterHealth>()!;
+        health.TakeDamage(10f, b, false);
+        w.Run(0.2f);
+        health.TakeDamage(30f, c, false);
+        w.Run(0.2f);
+        health.TakeDamage(5f, null, false); // a hazard: not tallied
+        Assert.Equal(10f, brain.damageInfos![1].totalDamage);
+        Assert.Equal(30f, brain.damageInfos[2].totalDamage);
+        Assert.Same(c, brain.GetMostDamageEnemy());
+        Assert.All(brain.damageInfos, d => Assert.Equal(0f, d.totalDamage));
+        Assert.Null(brain.GetMostDamageEnemy());
+    }
+
+    [Fact]
+    public void Two_unarmed_brains_fight_until_one_dies()
+    {
+        var r = CombatProbes.Duel(seed: 1, arena: null);
+        Assert.InRange(r.deaths, 1, 2); // both may fall out in the same frame
+        Assert.InRange(r.seconds, 1, 90);
+        Assert.True(r.punchesLanded >= 3, $"punchesLanded {r.punchesLanded}");
+    }
+}
