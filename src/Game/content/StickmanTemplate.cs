@@ -38,8 +38,9 @@ public static class StickmanTemplate
         p.Chest = Body(engine, root, "Chest", new Vector3(0, (WaistY + NeckY) / 2, 0), ChestMass, BodyAngularDrag);
         Capsule(p.Chest, ChestRadius, NeckY - WaistY + 2 * ChestRadius);
         p.Head = Body(engine, root, "Head", new Vector3(0, HeadY, 0), HeadMass, BodyAngularDrag);
-        // The collider is as wide as the drawn head, so two heads touch instead of overlapping.
-        p.Head.GameObject.AddComponent<SphereCollider>().Radius = HeadRadius * HeadPictureScale / 2;
+        // The collider is as wide as the drawn head and a little more, so two heads pushed together touch instead of
+        // overlapping.
+        p.Head.GameObject.AddComponent<SphereCollider>().Radius = HeadRadius * HeadPictureScale / 2 + HeadContactMargin;
 
         // The arms are built hanging a little away from the body, one to each side, so a standing stickman reads as a
         // figure rather than a pole; their shoulders hold that pose softly.

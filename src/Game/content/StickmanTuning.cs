@@ -4,6 +4,7 @@ namespace Ragline.Content;
 /// probes: stand, walk, jump, recover) and by eye in the training ground; change them together with the probes.</summary>
 public static class StickmanTuning
 {
+
     // Body: about two units tall, feet at y = 0 of the template.
     public const float HeadRadius = 0.2f;
     public const float HeadY = 1.84f;
@@ -18,6 +19,8 @@ public static class StickmanTuning
 
     /// <summary>The head picture's width in head radii; the head's collider matches it.</summary>
     public const float HeadPictureScale = 2.3f;
+    /// <summary>How far contacts give when one stickman walks into another: the head's collider is this much wider.</summary>
+    public const float HeadContactMargin = 0.045f;
     public const float ChestRadius = 0.14f;
     public const float HipRadius = 0.14f;
     public const float ArmRadius = 0.065f;
@@ -34,7 +37,9 @@ public static class StickmanTuning
     public const float ShinMass = 25f;
     public const float TotalMass = HeadMass + ChestMass + HipMass + 2 * (UpperArmMass + LowerArmMass + ThighMass + ShinMass);
 
-    public const float BodyDrag = 2.5f;
+    /// <summary>Enough drag that a hard landing loses its speed instead of bouncing the stickman back up; the walking
+    /// and jumping pushes below are sized against it.</summary>
+    public const float BodyDrag = 3.2f;
     public const float BodyAngularDrag = 6.7f;
     /// <summary>Enough to settle a just-landed or just-spawned stickman's legs within a second or two.</summary>
     public const float LimbAngularDrag = 8f;
@@ -91,7 +96,7 @@ public static class StickmanTuning
     public const float RotationForce = 110f;
 
     // Walking and jumping.
-    public const float WalkForce = 460f;
-    public const float JumpVelocity = 9.9f;
+    public const float WalkForce = 650f;
+    public const float JumpVelocity = 11f;
     public const float JumpTime = 0.5f;
 }
