@@ -8,7 +8,7 @@ namespace Ragline.Desktop.Probes;
 /// Each returns the numbers as a JSON object.</summary>
 public static class StickmanProbes
 {
-    public static readonly string[] Names = ["stand", "walk", "jump", "recover", "fallout", "freeze", "replay"];
+    public static readonly string[] Names = ["stand", "walk", "jump", "recover", "fallout", "looks", "freeze", "replay"];
 
     public static string Run(string name, int seed, int? arena, float frameTime = ProbeWorld.Frame) => name switch
     {
@@ -17,6 +17,7 @@ public static class StickmanProbes
         "jump" => Json(Jump(seed, arena, frameTime)),
         "recover" => Json(Recover(seed, arena, frameTime)),
         "fallout" => Json(Fallout(seed, arena, frameTime)),
+        "looks" => Json(Looks(seed, arena, frameTime)),
         "freeze" => Json(TrainingProbes.Freeze(seed, arena, frameTime)),
         "replay" => Json(TrainingProbes.Replay(seed, arena, frameTime)),
         _ => throw new ArgumentException($"unknown probe \"{name}\" (known: {string.Join(", ", Names)})"),
@@ -44,17 +45,20 @@ public static class StickmanProbes
         public ShowDamage? damageDisplay => null;
     }
 
-    /// <summary>Also the share of frames with the knees crossed or bowed into a diamond (from the spawn on), how far
-    /// the arms stand away from the body (mean degrees between upper arm and chest), the feet's mean distance, and
-    /// how much the legs still move once settled (mean degrees per second the angle between the thighs changes,
-    /// from one second after the spawn to three).</summary>
-    public sealed record StandResult(double upright, double headHeight, double drift, double grounded, double kneesCrossed, double armSpread,
-        double feetApart, double legWobble);
+    public sealed record StandResult(double upright, double headHeight, double drift, double grounded);
+
+    /// <summary>How a standing stickman reads: the share of frames with the knees crossed or bowed into a diamond
+    /// (from the spawn on), how far the arms stand away from the body (mean degrees between upper arm and chest), the
+    /// feet's mean distance, and how much the legs still move once settled (mean degrees per second the angle between
+    /// the thighs changes, from one second after the spawn to three).</summary>
+    public sealed record StandLooks(double kneesCrossed, double armSpread, double feetApart, double legWobble);
 
     /// <summary>Seconds after the spawn from which the legs should have settled: their motion is counted from here.</summary>
     const float WobbleFrom = 1f;
 
-    public static StandResult Stand(int seed, int? arena, float frameTime = ProbeWorld.Frame)
+    public static StandResult Stand(int seed, int? arena, float frameTime = ProbeWorld.Frame) => StandRun(seed, arena, frameTime).result;
+
+    static (StandResult result, StandLooks looks) StandRun(int seed, int? arena, float frameTime)
     {
         var (w, info, _) = PlayerWorld(seed, arena, frameTime);
         using var _w = w;
@@ -83,26 +87,33 @@ public static class StickmanProbes
             minZ = MathF.Min(minZ, z);
             maxZ = MathF.Max(maxZ, z);
         });
-        return new StandResult(Round(upright / (double)frames), Round(head / frames), Round(maxZ - minZ), Round(grounded / (double)frames),
-            Round(crossed / (double)(frames + settling)), Round(arms / frames), Round(feet / frames), Round(legMotion));
+        return (new StandResult(Round(upright / (double)frames), Round(head / frames), Round(maxZ - minZ), Round(grounded / (double)frames)),
+            new StandLooks(Round(crossed / (double)(frames + settling)), Round(arms / frames), Round(feet / frames), Round(legMotion)));
     }
 
-    /// <summary>Also the mean head height, the largest angle between the thighs while walking (the gait's stride), the
-    /// share of frames with crossed knees and how far an arm swings against the chest (degrees from its most
-    /// forward to its most backward, the mean of both arms).</summary>
+    /// <summary>Also the mean head height and the largest angle between the thighs while walking (the gait's stride);
+    /// <c>died</c> and <c>blocked</c> tell what an arena did to the walk (see <see cref="ArenaWatch"/>).</summary>
     public sealed record WalkResult(double leftDistance, double rightDistance, double upright, bool facedRight, double headHeight, double stride,
-        double kneesCrossed, double armSwing);
+        bool died, string? blocked);
 
-    public static WalkResult Walk(int seed, int? arena, float frameTime = ProbeWorld.Frame)
+    /// <summary>How a walking stickman reads: the share of frames with crossed knees and how far an arm swings against
+    /// the chest (degrees from its most forward to its most backward, the mean of both arms).</summary>
+    public sealed record WalkLooks(double kneesCrossed, double armSwing);
+
+    public static WalkResult Walk(int seed, int? arena, float frameTime = ProbeWorld.Frame) => WalkRun(seed, arena, frameTime).result;
+
+    static (WalkResult result, WalkLooks looks) WalkRun(int seed, int? arena, float frameTime)
     {
         var (w, info, c) = PlayerWorld(seed, arena, frameTime);
         using var _w = w;
         w.Run(1f);
+        var watch = new ArenaWatch(info);
         int frames = 0, upright = 0, crossed = 0;
         double head = 0, stride = 0;
         float minL = float.MaxValue, maxL = float.MinValue, minR = float.MaxValue, maxR = float.MinValue;
         void Count()
         {
+            watch.Check();
             frames++;
             head += Posture.HeadHeight(info);
             stride = Math.Max(stride, Posture.Stride(info));
@@ -122,21 +133,29 @@ public static class StickmanProbes
         c.RightRelease();
         float z2 = info.mainRig.Position.Z;
         bool facedRight = info.GetComponent<CharacterRotation>()!.lookingRight;
-        return new WalkResult(Round(z1 - z0), Round(z1 - z2), Round(upright / (double)frames), facedRight, Round(head / frames), Round(stride),
-            Round(crossed / (double)frames), Round((maxL - minL + maxR - minR) / 2));
+        return (new WalkResult(Round(z1 - z0), Round(z1 - z2), Round(upright / (double)frames), facedRight, Round(head / frames), Round(stride),
+            watch.Died, watch.Blocked), new WalkLooks(Round(crossed / (double)frames), Round((maxL - minL + maxR - minR) / 2)));
     }
 
-    /// <summary>Also, for the double jump: the widest the legs open in the air (degrees between the thighs or the
-    /// larger knee bend, whichever is more: a tuck or a spread), and, the worst of double jumps with the second press
-    /// early, midway and late, the seconds from landing until the stickman stands tall for a quarter second and the
-    /// widest stride in the second after landing (splits show as a large one).</summary>
-    public sealed record JumpResult(double jumpRise, double airJumpRise, bool thirdRefused, bool uprightAfterLanding,
-        double airLegs, double landToStand, double landingStride);
+    public sealed record JumpResult(double jumpRise, double airJumpRise, bool thirdRefused, bool uprightAfterLanding, bool died, string? blocked);
 
     public static JumpResult Jump(int seed, int? arena, float frameTime = ProbeWorld.Frame)
     {
         // The rise an air jump adds is measured against the same jump without it (the simulation is deterministic).
         var single = JumpOnce(seed, arena, frameTime, airJump: false);
+        var full = JumpOnce(seed, arena, frameTime, airJump: true);
+        return new JumpResult(Round(single.rise), Round(full.rise - single.rise), full.thirdRefused, full.uprightAfterLanding,
+            single.died || full.died, single.blocked ?? full.blocked);
+    }
+
+    /// <summary>How a double jump reads: the widest the legs open in the air (degrees between the thighs or the larger
+    /// knee bend, whichever is more: a tuck or a spread), and, the worst of double jumps with the second press early,
+    /// midway and late, the seconds from landing until the stickman stands tall for a quarter second and the widest
+    /// stride in the second after landing (splits show as a large one).</summary>
+    public sealed record JumpLooks(double airLegs, double landToStand, double landingStride);
+
+    static JumpLooks JumpLooksRun(int seed, int? arena, float frameTime)
+    {
         var full = JumpOnce(seed, arena, frameTime, airJump: true);
         double landToStand = full.landToStand, landingStride = full.landingStride;
         foreach (float delay in AirJumpDelays)
@@ -145,24 +164,32 @@ public static class StickmanProbes
             landToStand = landToStand < 0 || other.landToStand < 0 ? -1 : Math.Max(landToStand, other.landToStand);
             landingStride = Math.Max(landingStride, other.landingStride);
         }
-        return new JumpResult(Round(single.rise), Round(full.rise - single.rise), full.thirdRefused, full.uprightAfterLanding,
-            Round(full.airLegs), Round(landToStand), Round(landingStride));
+        return new JumpLooks(Round(full.airLegs), Round(landToStand), Round(landingStride));
     }
 
     /// <summary>Other moments of the second press, in seconds after the first (the main run presses at 0.3).</summary>
     static readonly float[] AirJumpDelays = [0.15f, 0.5f];
 
-    sealed record JumpRun(float rise, bool thirdRefused, bool uprightAfterLanding, float airLegs, double landToStand, float landingStride);
+    /// <summary>Whether the stickman reads as a stick figure, standing, walking and landing a double jump.</summary>
+    public sealed record LooksResult(StandLooks stand, WalkLooks walk, JumpLooks jump);
+
+    public static LooksResult Looks(int seed, int? arena, float frameTime = ProbeWorld.Frame) =>
+        new(StandRun(seed, arena, frameTime).looks, WalkRun(seed, arena, frameTime).looks, JumpLooksRun(seed, arena, frameTime));
+
+    sealed record JumpRun(float rise, bool thirdRefused, bool uprightAfterLanding, float airLegs, double landToStand, float landingStride,
+        bool died, string? blocked);
 
     static JumpRun JumpOnce(int seed, int? arena, float frameTime, bool airJump, float airDelay = 0.3f)
     {
         var (w, info, c) = PlayerWorld(seed, arena, frameTime);
         using var _w = w;
         w.Run(1f);
+        var watch = new ArenaWatch(info);
         float y0 = info.mainRig!.Position.Y;
         float peak = y0, airLegs = 0;
         void Track()
         {
+            watch.Check();
             peak = MathF.Max(peak, info.mainRig.Position.Y);
             if (!info.isGrounded)
                 airLegs = MathF.Max(airLegs, MathF.Max(Posture.Stride(info),
@@ -193,6 +220,7 @@ public static class StickmanProbes
                 if (falling && info.isGrounded) landedAt = w.Seconds;
                 return;
             }
+            watch.Check();
             if (w.Seconds - landedAt <= 1.0) landingStride = MathF.Max(landingStride, Posture.Stride(info));
             if (stoodAt >= 0) return;
             if (!Posture.StandingTall(info)) { standingSince = -1; return; }
@@ -205,16 +233,16 @@ public static class StickmanProbes
             // Replay is not possible, so judge the posture two seconds after landing from a fresh stretch of time.
             double now = w.Seconds;
             double wait = Math.Max(0, landedAt + 2 - now);
-            w.Run((float)wait);
+            w.Run((float)wait, watch.Check);
             int frames = 0, ok = 0;
-            w.Run(0.25f, () => { frames++; if (Posture.Upright(info)) ok++; });
+            w.Run(0.25f, () => { watch.Check(); frames++; if (Posture.Upright(info)) ok++; });
             upright = ok == frames;
         }
         double landToStand = landedAt < 0 || stoodAt < 0 ? -1 : Math.Max(0, stoodAt - landedAt);
-        return new JumpRun(peak - y0, thirdRefused, upright, airLegs, landToStand, landingStride);
+        return new JumpRun(peak - y0, thirdRefused, upright, airLegs, landToStand, landingStride, watch.Died, watch.Blocked);
     }
 
-    public sealed record RecoverResult(double knockback, double recoverSeconds);
+    public sealed record RecoverResult(double knockback, double recoverSeconds, bool died, string? blocked);
 
     public const float RecoverImpulse = 1500f;
 
@@ -223,16 +251,22 @@ public static class StickmanProbes
         var (w, info, _) = PlayerWorld(seed, arena, frameTime);
         using var _w = w;
         w.Run(1f);
+        var watch = new ArenaWatch(info);
         var chest = info.mainRig!.GetComponent<CharacterPart>()!;
         float z0 = info.mainRig.Position.Z;
         double hitAt = w.Seconds;
         chest.TakeDamage(10f, null, new Vector3(0, 0, -RecoverImpulse));
         float maxDistance = 0;
-        w.Run(1f, () => maxDistance = MathF.Max(maxDistance, MathF.Abs(info.mainRig.Position.Z - z0)));
+        w.Run(1f, () =>
+        {
+            watch.Check();
+            maxDistance = MathF.Max(maxDistance, MathF.Abs(info.mainRig.Position.Z - z0));
+        });
         // Upright again: the first moment after which the posture holds for half a second.
         double recoveredAt = -1, streakStart = -1;
         w.Run(5f, () =>
         {
+            watch.Check();
             if (recoveredAt >= 0) return;
             if (Posture.Upright(info))
             {
@@ -241,7 +275,7 @@ public static class StickmanProbes
             }
             else streakStart = -1;
         });
-        return new RecoverResult(Round(maxDistance), recoveredAt < 0 ? -1 : Round(recoveredAt - hitAt));
+        return new RecoverResult(Round(maxDistance), recoveredAt < 0 ? -1 : Round(recoveredAt - hitAt), watch.Died, watch.Blocked);
     }
 
     public sealed record FalloutResult(bool died, string? killedBy, bool falloutEffect);

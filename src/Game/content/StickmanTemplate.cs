@@ -38,9 +38,8 @@ public static class StickmanTemplate
         p.Chest = Body(engine, root, "Chest", new Vector3(0, (WaistY + NeckY) / 2, 0), ChestMass, BodyAngularDrag);
         Capsule(p.Chest, ChestRadius, NeckY - WaistY + 2 * ChestRadius);
         p.Head = Body(engine, root, "Head", new Vector3(0, HeadY, 0), HeadMass, BodyAngularDrag);
-        // The collider is as wide as the drawn head and a little more, so two heads pushed together touch instead of
-        // overlapping.
-        p.Head.GameObject.AddComponent<SphereCollider>().Radius = HeadRadius * HeadPictureScale / 2 + HeadContactMargin;
+        // The collider is as wide as the drawn head, so two heads touch instead of overlapping.
+        p.Head.GameObject.AddComponent<SphereCollider>().Radius = HeadRadius * HeadPictureScale / 2;
 
         // The arms are built hanging a little away from the body, one to each side, so a standing stickman reads as a
         // figure rather than a pole; their shoulders hold that pose softly.
@@ -242,7 +241,7 @@ public static class StickmanTemplate
         back.SortingLayerName = SortingLayers.Top;
         back.SortingOrder = 50;
         var fill = engine.CreateObject("Fill", barFrame.Transform, new Vector3(-0.95f, 0, 0));
-        fill.Transform.LocalScale = new Vector3(1.9f, 0.3f, 1f);
+        fill.Transform.LocalScale = new Vector3(CharacterTuning.HealthBarLength, CharacterTuning.HealthBarThickness, 1f);
         var fillSprite = FlatSprite(engine, fill, "Bar", BarFillPicture, Vector2.One, Vector3.Zero);
         fillSprite.Pivot = new Vector2(0f, 0.5f);
         fillSprite.SortingLayerName = SortingLayers.Top;

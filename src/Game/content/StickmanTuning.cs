@@ -19,8 +19,6 @@ public static class StickmanTuning
 
     /// <summary>The head picture's width in head radii; the head's collider matches it.</summary>
     public const float HeadPictureScale = 2.3f;
-    /// <summary>How far contacts give when one stickman walks into another: the head's collider is this much wider.</summary>
-    public const float HeadContactMargin = 0.045f;
     public const float ChestRadius = 0.14f;
     public const float HipRadius = 0.14f;
     public const float ArmRadius = 0.065f;
@@ -37,9 +35,7 @@ public static class StickmanTuning
     public const float ShinMass = 25f;
     public const float TotalMass = HeadMass + ChestMass + HipMass + 2 * (UpperArmMass + LowerArmMass + ThighMass + ShinMass);
 
-    /// <summary>Enough drag that a hard landing loses its speed instead of bouncing the stickman back up; the walking
-    /// and jumping pushes below are sized against it.</summary>
-    public const float BodyDrag = 3.2f;
+    public const float BodyDrag = 2.5f;
     public const float BodyAngularDrag = 6.7f;
     /// <summary>Enough to settle a just-landed or just-spawned stickman's legs within a second or two.</summary>
     public const float LimbAngularDrag = 8f;
@@ -83,11 +79,11 @@ public static class StickmanTuning
     /// bouncing back off the ground.</summary>
     public const float GravityForceMultiplier = 300f;
     /// <summary>Downward pull on each shin while standing (acceleration): keeps the feet on the ground and the knees
-    /// straight.</summary>
-    public const float KneeForce = 20f;
+    /// straight. The lift above carries it too, so much more yanks the head hard enough to open the neck.</summary>
+    public const float KneeForce = 8f;
     /// <summary>Sideways pull on each shin while standing, one each way: the legs stand as a narrow V with the feet
-    /// some 0.8 apart, which also lands a jump on a wider base.</summary>
-    public const float KneeSpread = 12f;
+    /// some 0.75 apart, which also lands a jump on a wider base.</summary>
+    public const float KneeSpread = 6f;
 
     // Balance, gait and facing.
     public const float BalanceForce = 0.3f;
@@ -95,8 +91,13 @@ public static class StickmanTuning
     public const float StepArmForce = 47f;
     public const float RotationForce = 110f;
 
+    // The physics solver, measured with the benchmark and the probes: one substep and (4, 2) iterations keep the
+    // stickmen's joints tight enough to look right and leave room for a crowd of 32 at eight times real time.
+    public const int SolverSubsteps = 1;
+    public static readonly (int Solver, int Relaxation) SolverIterations = (4, 2);
+
     // Walking and jumping.
-    public const float WalkForce = 650f;
-    public const float JumpVelocity = 11f;
+    public const float WalkForce = 460f;
+    public const float JumpVelocity = 10.3f;
     public const float JumpTime = 0.5f;
 }

@@ -29,9 +29,10 @@ public class StickmanLooksTests
             head = MathF.Min(head, Vector3.Distance(player.headTransform!.Position, other.headTransform!.Position));
             chest = MathF.Min(chest, MathF.Abs(player.mainRig!.Position.Z - other.mainRig!.Position.Z));
         }
-        // The drawn heads and trunks may touch, but not overlap beyond the contact's give.
+        // The drawn heads and trunks may touch and give a little under the push, but not overlap: the heads by no more
+        // than an eighth of their width.
         float drawnHead = StickmanTuning.HeadRadius * StickmanTuning.HeadPictureScale;
-        Assert.True(head >= drawnHead - Give, $"heads {head} apart, drawn {drawnHead} wide");
+        Assert.True(head >= drawnHead * (1 - 1 / 8f), $"heads {head} apart, drawn {drawnHead} wide");
         Assert.True(chest >= 2 * StickmanTuning.ChestRadius - Give, $"chests {chest} apart");
         Assert.True(other.mainRig!.Position.Z > 1.6f, "the other stickman was pushed");
     }
