@@ -9,6 +9,7 @@ using Xunit;
 
 namespace Ragline.Tests.Combat;
 
+[Collection(SharedGameState.Name)]
 public class WeaponTests
 {
     [Theory]
@@ -66,8 +67,11 @@ public class WeaponTests
         Assert.False(weapon.Shoot(Vector3.Zero));
         Assert.Equal(full, weapon.currentAmmo);
         w.Run(weapon.WeaponShootCooldown + 0.05f);
+        w.Host.RecordingAudio.Played.Clear();
         Assert.True(weapon.Shoot(Vector3.Zero));
         Assert.Equal(full - 1, weapon.currentAmmo);
+        Assert.Equal([weapon.shootSound!.Name], w.Host.RecordingAudio.Played);
+        Assert.True(weapon.muzzleFlash!.IsPlaying);
         Assert.True(weapon.Shoot(Vector3.Zero)); // canShoot refreshes once a frame
         weapon.currentAmmo = 1;
         w.Run(weapon.WeaponShootCooldown + 0.05f);
