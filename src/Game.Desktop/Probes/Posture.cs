@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ragline.Content;
 using Ragline.Platform;
 using Ragline.Stickman;
