@@ -1,8 +1,5 @@
-using System.Numerics;
 using Ragline.Content;
-using Ragline.Match;
 using Ragline.Platform;
-using Ragline.Progression;
 using Ragline.Stickman;
 
 namespace Ragline.Desktop.Probes;
