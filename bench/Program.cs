@@ -93,7 +93,10 @@ public static class Program
     public static Result Run(int stickmen, float seconds, int seed, int threads, double warmWallSeconds, bool brawl = false)
     {
         const float frame = 1f / 60f;
-        using var engine = new Engine(new HeadlessHost(), seed, new Log { ToConsole = false });
+        // Nothing looks at a headless frame: the world is not drawn, as in the probes.
+        var host = new HeadlessHost();
+        host.Recorder.RecordsWorld = false;
+        using var engine = new Engine(host, seed, new Log { ToConsole = false });
         if (threads > 0)
         {
             engine.Physics.MaxThreads = threads;

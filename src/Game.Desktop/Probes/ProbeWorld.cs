@@ -16,7 +16,9 @@ public sealed class ProbeWorld : IDisposable
     public ProbeWorld(int seed, int? arenaId, float frameTime = Frame)
     {
         FrameTime = frameTime;
+        // Probes read bodies, never drawings.
         Host = new HeadlessHost();
+        Host.Recorder.RecordsWorld = false;
         Engine = new Engine(Host, seed, new Log { ToConsole = false });
         UseThreads(Engine);
         Content = GameContent.Load(Engine);

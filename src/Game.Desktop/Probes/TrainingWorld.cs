@@ -14,7 +14,9 @@ public sealed class TrainingWorld : IDisposable
     public TrainingWorld(int seed, int? arenaId, float frameTime = ProbeWorld.Frame, bool opponentsFighting = false)
     {
         FrameTime = frameTime;
+        // Probes read bodies, never drawings.
         Host = new HeadlessHost();
+        Host.Recorder.RecordsWorld = false;
         Engine = new Engine(Host, seed, new Log { ToConsole = false });
         ProbeWorld.UseThreads(Engine);
         GameSetup.Configure(Engine, new LaunchOptions { ArenaId = arenaId, Seed = seed, Scene = SceneNames.Training });

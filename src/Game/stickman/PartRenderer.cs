@@ -23,11 +23,13 @@ public sealed class PartRenderer : Component
     protected internal override void Update()
     {
         if (line == null) return;
+        line.Enabled = true;
+        // The points serve the drawing only; a host that draws no world does not need them.
+        if (!Engine.Drawing.ShowsWorld) return;
         for (int i = 0; i < transforms.Count; i++)
         {
             var p = transforms[i].Position;
             line.SetPosition(i, new Vector3(0, p.Y, p.Z));
         }
-        line.Enabled = true;
     }
 }

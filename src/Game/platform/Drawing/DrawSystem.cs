@@ -33,6 +33,9 @@ public sealed class DrawSystem
     public Color Background { get; set; } = new(0.12f, 0.13f, 0.16f, 1f);
     public bool ShowColliders { get; set; }
 
+    /// <summary>Whether the world is drawn at all: work done only to draw it can be skipped while it is not.</summary>
+    public bool ShowsWorld => engine.Host.Canvas.ShowsWorld;
+
     /// <summary>Pictures drawn by code, by name: the sprite renderers' source.</summary>
     public PictureLibrary Pictures { get; } = new();
 
@@ -72,8 +75,10 @@ public sealed class DrawSystem
         ApplyCamera(canvas);
         canvas.Clear(Background);
         Sort();
+        bool world = canvas.ShowsWorld;
         for (int i = 0; i < count; i++)
         {
+            if (!world && entries[i].Screen == 0) continue;
             var d = entries[i].Drawable;
             try { d.Draw(context); }
             catch (Exception e)

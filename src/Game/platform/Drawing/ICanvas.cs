@@ -7,6 +7,10 @@ public interface ICanvas
 {
     int Width { get; }
     int Height { get; }
+
+    /// <summary>False for a surface nobody looks at (a headless host that keeps no record of the world): the world's
+    /// drawables are skipped then, while the screen's still lay out and draw.</summary>
+    bool ShowsWorld => true;
     void Clear(Color color);
     void Line(Vector2 a, Vector2 b, float width, Color color);
     void Circle(Vector2 center, float radius, Color color);

@@ -12,6 +12,10 @@ public sealed class RecordingCanvas(int width, int height) : ICanvas
     public List<string> Texts { get; } = new();
     public int Blurs { get; private set; }
 
+    /// <summary>When off, the world is not drawn into this canvas (so not counted); the screen's drawing still is.</summary>
+    public bool RecordsWorld { get; set; } = true;
+    bool ICanvas.ShowsWorld => RecordsWorld;
+
     internal void BeginFrame() { Lines = 0; Shapes = 0; Blurs = 0; Texts.Clear(); }
 
     public void Clear(Color color) { }

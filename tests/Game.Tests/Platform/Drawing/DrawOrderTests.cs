@@ -60,6 +60,27 @@ public class DrawOrderTests
     }
 
     [Fact]
+    public void A_canvas_that_shows_no_world_gets_the_screen_only_until_it_shows_the_world_again()
+    {
+        var host = new HeadlessHost();
+        var e = new Engine(host, 0, new Log { ToConsole = false });
+        var drawn = new List<string>();
+        var ui = e.CreateObject("ui").AddComponent<ScreenProbe>();
+        ui.Into = drawn;
+        Add(e, drawn, "limb", "Default", 0);
+
+        host.Recorder.RecordsWorld = false;
+        e.Frame(1f / 60);
+        Assert.False(e.Drawing.ShowsWorld);
+        Assert.Equal(["ui"], drawn);
+
+        drawn.Clear();
+        host.Recorder.RecordsWorld = true;
+        e.Frame(1f / 60);
+        Assert.Equal(["limb", "ui"], drawn);
+    }
+
+    [Fact]
     public void A_change_of_order_takes_effect_next_frame_and_disabled_drawables_are_skipped()
     {
         var e = NewEngine();
