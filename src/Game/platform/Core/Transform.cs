@@ -165,8 +165,20 @@ public sealed class Transform
 
     internal void SetPoseSilently(Vector3 position, Quaternion rotation)
     {
-        SetWorldPositionSilently(position);
-        SetWorldRotationSilently(rotation);
+        // Both parts as the two setters work them out, with one walk of the subtree to forget.
+        var parent = Parent;
+        rotation = Quaternion.Normalize(rotation);
+        if (parent == null)
+        {
+            localPosition = position;
+            localRotation = rotation;
+        }
+        else
+        {
+            localPosition = parent.InverseTransformPoint(position);
+            localRotation = Quaternion.Normalize(Quaternion.Conjugate(parent.Rotation) * rotation);
+        }
+        Forget();
     }
 
     void NotifyMoved()

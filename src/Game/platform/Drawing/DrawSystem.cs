@@ -74,12 +74,13 @@ public sealed class DrawSystem
         context.Canvas = canvas;
         ApplyCamera(canvas);
         canvas.Clear(Background);
-        Sort();
+        // Without the world only the screen draws, in the order last sorted: its order shows on no surface.
         bool world = canvas.ShowsWorld;
+        if (world) Sort();
         for (int i = 0; i < count; i++)
         {
-            if (!world && entries[i].Screen == 0) continue;
             var d = entries[i].Drawable;
+            if (!world && !d.IsScreenSpace) continue;
             try { d.Draw(context); }
             catch (Exception e)
             {

@@ -127,9 +127,12 @@ public sealed partial class PhysicsWorld : IDisposable
 
     Jitter2.World.WorldStep? substepPushes;
 
+    // Bodies with a continuous push this step: most bodies have none, and the substeps visit only these.
+    readonly List<Rigidbody> pushed = new();
+
     void ApplySubstepPushes(float substepDt)
     {
-        for (int i = 0; i < bodies.Count; i++) bodies[i].ApplySubstepPushes(substepDt);
+        for (int i = 0; i < pushed.Count; i++) pushed[i].ApplySubstepPushes(substepDt);
     }
 
     World CreateWorld()
@@ -183,7 +186,13 @@ public sealed partial class PhysicsWorld : IDisposable
         ResolveWaiting();
         ProcessColliderUpdates();
         KeepParentsFirst();
-        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
+        pushed.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            rb.BeforeStep(dt);
+            if (rb.HasStepPushes) pushed.Add(rb);
+        }
         CreatePendingJoints();
         bool multi = maxThreads > 1 && bodies.Count >= MultiThreadBodyCount;
         Threads = multi ? maxThreads : 1;
@@ -201,11 +210,9 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         else w.Step(dt, multiThread: false);
         JitterStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            bodies[i].EndStepPushes();
-            bodies[i].AfterStep(dt);
-        }
+        for (int i = 0; i < pushed.Count; i++) pushed[i].EndStepPushes();
+        pushed.Clear();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep(dt);
     }
 
     internal void ReportContacts() => reporter?.Report(Jitter);

@@ -276,6 +276,8 @@ public sealed partial class Rigidbody : Component, IPhysicsParticipant, IPoseFol
         if (stepAngularAcceleration != Vector3.Zero) b.AngularVelocity += (stepAngularAcceleration * substepDt).ToJ();
     }
 
+    internal bool HasStepPushes => stepAcceleration != Vector3.Zero || stepAngularAcceleration != Vector3.Zero;
+
     internal void EndStepPushes() => stepAcceleration = stepAngularAcceleration = Vector3.Zero;
 
     void FollowTransform(RigidBody b, float dt)
