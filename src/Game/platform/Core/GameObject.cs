@@ -66,6 +66,12 @@ public sealed class GameObject
 
     internal IPoseFollower? poseFollower;
 
+    // Bumped whenever one of its components starts or stops running, so what is worked out from the running
+    // components (the contact reports they hear) is kept until then.
+    internal int runningVersion;
+    internal int hearsVersion = -1;
+    internal int hears;
+
     public IReadOnlyList<Component> Components => components;
 
     public void SetActive(bool value)

@@ -21,6 +21,7 @@ internal static class Lifecycle
     {
         if (c.activeInWorld || c.IsRemoved) return;
         c.activeInWorld = true;
+        c.GameObject.runningVersion++;
         c.GameObject.Engine!.Register(c);
         Call(c, Moment.OnEnable);
     }
@@ -29,6 +30,7 @@ internal static class Lifecycle
     {
         if (!c.activeInWorld) return;
         c.activeInWorld = false;
+        c.GameObject.runningVersion++;
         c.GameObject.Engine?.Unregister(c);
         Call(c, Moment.OnDisable);
     }

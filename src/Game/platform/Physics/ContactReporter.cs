@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Dynamics;
 
@@ -26,8 +27,18 @@ internal sealed class ContactReporter(PhysicsWorld physics)
         public Vector3 RelativeVelocity;
     }
 
+    /// <summary>Where a pair sits in <see cref="pairs"/>, under the key it is reported by.</summary>
+    readonly struct Slot(ulong key1, ulong key2, int index) : IComparable<Slot>
+    {
+        public readonly ulong Key1 = key1, Key2 = key2;
+        public readonly int Index = index;
+        public int CompareTo(Slot other) => Key1 != other.Key1 ? Key1.CompareTo(other.Key1) : Key2.CompareTo(other.Key2);
+    }
+
     // Sized for a few fighters in a pile, so that steady play does not grow them.
     readonly List<Pair> pairs = new(128);
+    // The report order; the pairs themselves are large and stay where they were gathered.
+    Slot[] order = new Slot[128];
     HashSet<ArbiterKey> touching = new(256), touchingNow = new(256);
     readonly Collision collision = new();
     long step;
@@ -38,11 +49,19 @@ internal sealed class ContactReporter(PhysicsWorld physics)
     {
         step++;
         Gather(world);
+        var all = CollectionsMarshal.AsSpan(pairs);
+        int n = all.Length;
         // Begins first, then stays.
-        for (int i = 0; i < pairs.Count; i++)
-            if (pairs[i].Begin) Deliver(pairs[i], begin: true);
-        for (int i = 0; i < pairs.Count; i++)
-            if (!pairs[i].Begin) Deliver(pairs[i], begin: false);
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var pair = ref all[order[i].Index];
+            if (pair.Begin) Deliver(pair, begin: true);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var pair = ref all[order[i].Index];
+            if (!pair.Begin) Deliver(pair, begin: false);
+        }
         pairs.Clear();
     }
 
@@ -82,16 +101,15 @@ internal sealed class ContactReporter(PhysicsWorld physics)
             }
             centre /= pair.Count;
             pair.RelativeVelocity = PointVelocity(s2.Owner, posB, centre) - PointVelocity(s1.Owner, posA, centre);
+            if (pairs.Count == order.Length) Array.Resize(ref order, order.Length * 2);
+            order[pairs.Count] = new Slot(cd.Key.Key1, cd.Key.Key2, pairs.Count);
             pairs.Add(pair);
         }
         // Jitter keeps its contacts in an order that hashing decides; reports go out in the order the shapes were
         // made, so handlers that keep the last report (a foot on two floors) replay the same way.
-        pairs.Sort(ByShapes);
+        Array.Sort(order, 0, pairs.Count);
         (touching, touchingNow) = (touchingNow, touching);
     }
-
-    static readonly Comparison<Pair> ByShapes = static (a, b) =>
-        a.Key.Key1 != b.Key.Key1 ? a.Key.Key1.CompareTo(b.Key.Key1) : a.Key.Key2.CompareTo(b.Key.Key2);
 
     /// <summary>Which reports anyone on this shape's side would hear, worked out once a step per shape.</summary>
     int Hears(ColliderShape shape)
@@ -106,8 +124,11 @@ internal sealed class ContactReporter(PhysicsWorld physics)
         return hears;
     }
 
+    /// <summary>Kept on the object until one of its components starts or stops running (only then can the answer
+    /// change: a component's hooks are fixed, and one removed has stopped running first).</summary>
     static int Hears(GameObject target)
     {
+        if (target.hearsVersion == target.runningVersion) return target.hears;
         int hears = 0;
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -117,6 +138,8 @@ internal sealed class ContactReporter(PhysicsWorld physics)
             if (comp.hooks.CollisionEnter) hears |= HearsEnter;
             if (comp.hooks.CollisionStay) hears |= HearsStay;
         }
+        target.hears = hears;
+        target.hearsVersion = target.runningVersion;
         return hears;
     }
 
