@@ -45,8 +45,8 @@ public sealed class IngameUI : GameUI
     public Picture? sprWeapon;
     public Weapon? showingFreeWeapon;
     [RuntimeState] public List<SelectWeaponPrefab>? currentListing;
-    public Picture[] sprHealthBar = [];
-    public Label[] lbName = [];
+    public Picture?[] sprHealthBar = new Picture?[4];
+    public Label?[] lbName = new Label?[4];
     public Label[] lbPowerUpCount = [];
     /// <summary>The whole button of each power-up, hidden while none is left.</summary>
     public GameObject[] powerUpButtons = [];
@@ -56,6 +56,9 @@ public sealed class IngameUI : GameUI
     public FocusGroup? selectWeaponKeys;
 
     [RuntimeState] bool paused;
+
+    /// <summary>Raised with every centre message, so the log and the probes can follow the match's words.</summary>
+    [field: RuntimeState] public event Action<string>? OnCentreText;
 
     public bool IsPaused => paused;
 
@@ -103,6 +106,7 @@ public sealed class IngameUI : GameUI
 
     public void ShowTime(string time, float duration)
     {
+        OnCentreText?.Invoke(time);
         if (lbTime == null) return;
         lbTime.Text = time;
         if (lbTimeFade != null)
@@ -321,6 +325,10 @@ public sealed class IngameUI : GameUI
         }
         ShareAndRate.LogKillPerGame(Engine, kills);
     }
+
+    /// <summary>The total a match pays; see <see cref="MatchPayout"/>.</summary>
+    public static int Payout(int level, bool win, int kills, float damage, int headShots) =>
+        MatchPayout.For(level, win, kills, damage, headShots).Total;
 
     static void Set(Label? l, string text)
     {
