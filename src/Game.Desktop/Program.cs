@@ -69,6 +69,7 @@ public static class Program
         {
             if (stop.Requested) break;
             runner.Run(options.FrameTime);
+            if (UntilReached(options, log)) break;
         }
         Stopped(log, runner);
         return ExitOk;
@@ -118,9 +119,12 @@ public static class Program
             for (long i = 0; options.Frames is not { } n || i < n; i++)
             {
                 if (stop.Requested || host.CloseRequested) break;
-                bool last = options.Frames is { } m && i == m - 1;
+                // Once the phase asked for is reached, one more frame is drawn for the picture.
+                bool reached = UntilReached(options, log);
+                bool last = reached || options.Frames is { } m && i == m - 1;
                 shotSaved = Frame(host, runner, last ? screenshot : null);
                 shotTaken |= last;
+                if (reached) break;
             }
             // Closed before the frames ran out, or no frame count given: the picture is of one more frame.
             if (screenshot != null && !shotTaken) shotSaved = Frame(host, runner, screenshot);
@@ -152,6 +156,14 @@ public static class Program
             saved = host.EndFrame(screenshot);
         }
         return saved;
+    }
+
+    /// <summary>Whether the run was asked to stop at a phase the match has now reached.</summary>
+    static bool UntilReached(LaunchOptions options, Log log)
+    {
+        if (options.Until is not { } phase || Ragline.Match.Game.instance is not { } game || !game.HasReached(phase)) return false;
+        log.Info($"The match reached the phase {phase}; stopping as --until asked.");
+        return true;
     }
 
     static void Stopped(Log log, FrameRunner runner) =>

@@ -102,7 +102,8 @@ public static class Arenas
         map.id = layout.Id;
         map.backgroundID = layout.Group;
         map.tweener = root.AddComponent<PositionTween>();
-        map.tweener.duration = 1f;
+        // The slide-in ends before the wave change unfreezes the arena.
+        map.tweener.duration = 0.7f;
         map.tweener.Enabled = false;
 
         int i = 0;

@@ -17,8 +17,17 @@ public interface IMatchFlow
 
     void StartNewGame();
     void TouchToStartGame();
+    /// <summary>Game time is stopped.</summary>
+    bool Paused { get; }
+
+    /// <summary>Whether the controller reads the pause key itself; else the HUD does.</summary>
+    bool HandlesPauseKey { get; }
+
     void PauseGame();
     void ResumeGame();
+
+    /// <summary>The pause control: pauses, or resumes a paused match.</summary>
+    void TogglePause();
     void LoadMenu(bool start);
     void ShowBlur(bool show);
     void ShowMenuButtons(bool start);
