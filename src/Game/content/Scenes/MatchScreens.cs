@@ -103,15 +103,15 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         // Before the fight: the weapon choice.
         var pre = FullPanel(root.Transform, "PanelPregame");
         hud.panelPregame = pre.GameObject;
-        var choice = ScreenKit.CardPanel(pre.Transform, "SelectWeapon", new Vector2(0, 10), new Vector2(900, 430));
+        var choice = ScreenKit.CardPanel(pre.Transform, "SelectWeapon", new Vector2(0, 10), new Vector2(960, 430));
         hud.panelSelectWeapon = choice.GameObject;
         hud.selectWeaponTweener = ScreenKit.PopIn(choice.GameObject);
         UiKit.Label(choice.Transform, "Title", "Choose your weapon", new Vector2(0, 170), 40, Color.White, width: 800);
         UiKit.Label(choice.Transform, "Hint", "Arrows choose, Enter takes it - then Fight!", new Vector2(0, 128), 20, ScreenKit.Soft, width: 800);
-        var scroll = ScreenKit.Element<ScrollView>(choice.Transform, "Scroll", Vector2.Zero, new Vector2(840, 200));
+        var scroll = ScreenKit.Element<ScrollView>(choice.Transform, "Scroll", Vector2.Zero, new Vector2(900, 200));
         scroll.Horizontal = true;
         scroll.Vertical = false;
-        var grid = ScreenKit.Element<Grid>(scroll.Transform, "Grid", Vector2.Zero, new Vector2(840, 200));
+        var grid = ScreenKit.Element<Grid>(scroll.Transform, "Grid", Vector2.Zero, new Vector2(900, 200));
         grid.Alignment = GridAlignment.Center;
         grid.CellSize = new Vector2(160, 180);
         grid.Spacing = new Vector2(12, 0);
@@ -209,7 +209,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         tile.sprNen = (Picture)b.Target!;
         tile.sprIcon = UiKit.Picture(b.Transform, "Icon", SelectWeaponPrefab.NoWeaponSprite, new Vector2(0, 20), new Vector2(120, 80));
         tile.sprIcon.RaycastTarget = false;
-        tile.lbName = UiKit.Label(b.Transform, "Name", "", new Vector2(0, -45), 20, Color.White, width: 150);
+        tile.lbName = UiKit.Label(b.Transform, "Name", "", new Vector2(0, -45), 18, Color.White, width: 150);
         tile.lbLevel = UiKit.Label(b.Transform, "Level", "", new Vector2(0, -70), 16, ScreenKit.Gold, width: 150);
         b.GameObject.SetActive(false);
         return tile;
@@ -243,8 +243,8 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         {
             var row = UiKit.Panel(card.Transform, "Row" + names[i], new Vector2(0, 140 - i * 52), new Vector2(700, 46));
             lines[i] = UiKit.Label(row.Transform, "Line", "", new Vector2(-90, 0), 28, Color.White, TextAlignment.Left, 520);
-            UiKit.Picture(row.Transform, "Coin", Pictures.UiDisc, new Vector2(250, 0), new Vector2(26, 26), ScreenKit.Gold).RaycastTarget = false;
-            coins[i] = UiKit.Label(row.Transform, "Coins", "0", new Vector2(305, 0), 28, ScreenKit.Gold, TextAlignment.Right, 80);
+            UiKit.Picture(row.Transform, "Coin", Pictures.UiDisc, new Vector2(335, 0), new Vector2(24, 24), ScreenKit.Gold).RaycastTarget = false;
+            coins[i] = UiKit.Label(row.Transform, "Coins", "0", new Vector2(255, 0), 28, ScreenKit.Gold, TextAlignment.Right, 140);
             var fade = row.GameObject.AddComponent<AlphaTween>();
             fade.from = 0f;
             fade.to = 1f;
