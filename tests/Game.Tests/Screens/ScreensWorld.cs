@@ -36,9 +36,9 @@ sealed class ScreensWorld : IDisposable
 {
     public const string SceneName = "ScreensTest";
 
-    public ScreensWorld(PrefStore? prefs = null, int seed = 1)
+    public ScreensWorld(PrefStore? prefs = null, int seed = 1, int width = 1280, int height = 720)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(width, height);
         Engine = new Engine(Host, seed, new Log { ToConsole = false });
         if (prefs != null) Engine.Prefs = prefs;
         GameSetup.Configure(Engine, new LaunchOptions());
