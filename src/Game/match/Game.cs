@@ -452,7 +452,8 @@ public sealed class Game : Component, IStickmanRoster
             weaponCreated.Remove(w);
         }
         previousSpawn.Clear();
-        foreach (var point in weaponSpawns)
+        var points = playingMap != null && playingMap.weaponDrops.Count > 0 ? playingMap.weaponDrops : (IReadOnlyList<Transform>)weaponSpawns;
+        foreach (var point in points)
         {
             var w = SpawnWeapon(RandomWeaponId(), null, point.Position, false, 0);
             if (w != null) previousSpawn.Add(w);
@@ -740,7 +741,7 @@ public sealed class Game : Component, IStickmanRoster
         if (playingMap != null)
         {
             playingMap.PrepareToTween();
-            SlideIn(playingMap);
+            // The spawn points are taken where the arena comes to rest, before it is moved away to slide in.
             for (int i = 0; i < players.Length; i++)
             {
                 var p = players[i];
@@ -748,6 +749,7 @@ public sealed class Game : Component, IStickmanRoster
                 var offset = p.mainRig.Position - p.Transform.Position;
                 Glide(p.tweener, p.Transform.LocalPosition, playingMap.spawnPosition[i].Position - offset);
             }
+            SlideIn(playingMap);
         }
         yield return new WaitForSeconds(GlideSeconds);
         playingMap?.DoneTween();
