@@ -255,8 +255,9 @@ public sealed class Game : Component, IStickmanRoster
     {
         bulletSearch.Clear();
         Engine.Scenes.Active.FindAll(bulletSearch);
+        // Spent bullets wait hidden in their pool; only the ones in flight are removed.
         foreach (var b in bulletSearch)
-            if (b.IsAlive) Destroy(b.GameObject);
+            if (b.IsAlive && b.GameObject.ActiveInHierarchy) Destroy(b.GameObject);
         bulletSearch.Clear();
     }
 
