@@ -16,7 +16,7 @@ namespace Ragline.Match;
 /// the menu and a match, builds each match (four stickmen and an arena), counts down each wave, feeds the arena with
 /// weapons and crates, judges every death, changes waves and ends the match. The phase of a match follows from its
 /// routines and flags; <see cref="Phase"/> is only their reading for tools.</summary>
-public sealed class Game : Component, IStickmanRoster
+public sealed class Game : Component, IStickmanRoster, IMatchFlow
 {
     public enum GameplayMode { QUICK_PLAY = 0 }
 
@@ -33,7 +33,7 @@ public sealed class Game : Component, IStickmanRoster
     public bool AllowComputer = true;
     [RuntimeState] public Routine? countCoro, endgameCoro, nextGameCoro;
     [RuntimeState] public Routine? spawnWeaponCoro, SpawnExplodingBoxCoro;
-    public GameUI? menuUI;
+    public MenuUI? menuUI;
     public IngameUI? ingameUI;
     public BackpackUI? backpackUI;
     public List<Weapon> weaponCreated = new();
@@ -58,9 +58,6 @@ public sealed class Game : Component, IStickmanRoster
     public int levelID;
     public bool isWinQuickPlay;
     public Label? lbLevelOutMenu;
-    public PositionTween? CoinTween;
-    public PositionTween[] MenuButtonTween = [];
-    public ScaleTween? PlayButtonTween;
     public float sinceSpawnBox = FirstCrateSeconds;
     public bool alreadyShowRespawn;
     public bool callingEndGame;
@@ -91,6 +88,17 @@ public sealed class Game : Component, IStickmanRoster
     public event Action<bool>? OnSlowMotion;
     /// <summary>Raised with every centre message.</summary>
     public event Action<string>? OnCentreText;
+
+    int IMatchFlow.FreePlayingWeaponID
+    {
+        get => FreePlayingWeaponID;
+        set => FreePlayingWeaponID = value;
+    }
+
+    CharacterInformation? IMatchFlow.PlayerInfo => players[0];
+
+    /// <summary>The menu's play button.</summary>
+    public void LoadQuickPlay() => LoadGameplay(GameplayMode.QUICK_PLAY, -1);
 
     IReadOnlyList<CharacterInformation?> IStickmanRoster.players => players;
     ShowDamage? IStickmanRoster.damageDisplay => damageDisplay;
@@ -170,43 +178,25 @@ public sealed class Game : Component, IStickmanRoster
         inGameplay = false;
         StopMatchRoutines();
         ClearOlds();
+        // The controls belong to a match; the ending hides them too, but leaving a match for the menu must as well.
+        playerController?.GameObject.SetActive(false);
         menuUI?.Show();
         ingameUI?.Hide();
         visualEffect?.ShowVisualMenu(start);
+        if (framing != null && visualEffect?.demoMap != null)
+        {
+            framing.arena = visualEffect.demoMap;
+            framing.FrameNow();
+        }
         Invoke(CheckMissions, MissionCheckDelay);
-        StartRoutine(ShowBtns(start));
+        ShowMenuButtons(start);
         SetPhase(MatchPhase.Menu);
     }
 
     void CheckMissions() => (dailyMission as DailyMissionController)?.CheckMissions();
 
-    public void ShowMenuButtons(bool start) => StartRoutine(ShowBtns(start));
-
-    IEnumerator ShowBtns(bool start)
-    {
-        if (CoinTween != null)
-        {
-            CoinTween.ResetToBeginning();
-            CoinTween.PlayForward();
-        }
-        foreach (var t in MenuButtonTween)
-        {
-            var at = t.Transform.LocalPosition;
-            t.from = at - new Vector3(0, MenuButtonDrop, 0);
-            t.to = at;
-            t.duration = MenuButtonSeconds;
-            t.ResetToBeginning();
-        }
-        PlayButtonTween?.ResetToBeginning();
-        if (start) yield return new WaitForSecondsRealtime(MenuFirstWait);
-        foreach (var t in MenuButtonTween)
-        {
-            yield return new WaitForSecondsRealtime(MenuButtonGap);
-            t.PlayForward();
-        }
-        yield return new WaitForSecondsRealtime(MenuButtonGap);
-        PlayButtonTween?.PlayForward();
-    }
+    /// <summary>Replays the menu buttons' slide-in, which the menu screen runs in real time.</summary>
+    public void ShowMenuButtons(bool start) => menuUI?.ShowBtns(start);
 
     public void ShowBlur(bool show) => blur?.SetActive(show);
 
@@ -795,25 +785,11 @@ public sealed class Game : Component, IStickmanRoster
         playerController?.ShowController();
     }
 
-    /// <summary>Esc: pauses, and resumes with the controls only where the player had them.</summary>
-    public void TogglePause()
-    {
-        if (!paused)
-        {
-            PauseGame();
-            return;
-        }
-        bool hadControl = phase == MatchPhase.Fight && !autopilot && players[0] is { isAlive: true };
-        ResumeGame();
-        if (!hadControl) playerController?.HideController(false);
-    }
-
     public void ShowLevelProgress(float current, float target) => ingameUI?.ShowProgress(current, target);
 
     protected internal override void Update()
     {
         var input = Engine.Input;
-        if (inGameplay && input.WasKeyPressed(Key.Escape)) TogglePause();
         if (!inGameplay || callingEndGame) return;
         if (input.WasKeyPressed(Key.H)) KillComputerStickmen();
         if (input.WasKeyPressed(Key.O) && players[0] != null) SpawnWeapon(RandomWeaponId(), players[0], Vector3.Zero, true, GiftWeaponLevel);

@@ -60,10 +60,6 @@ public static class MatchTuning
 
     /// <summary>Index of the menu's backdrop in the backdrop list.</summary>
     public const int MenuBackdrop = 5;
-    public const float MenuButtonDrop = 200f;
-    public const float MenuButtonSeconds = 0.5f;
-    public const float MenuButtonGap = 0.1f;
-    public const float MenuFirstWait = 1f;
     public const float MissionCheckDelay = 0.1f;
 
     /// <summary>Alpha of a slot's HUD health bar (160 of 255).</summary>

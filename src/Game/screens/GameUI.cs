@@ -2,10 +2,12 @@ using Ragline.Platform;
 
 namespace Ragline.Screens;
 
-/// <summary>Base of the full-screen screens: showing and hiding the root panel.</summary>
+/// <summary>The base of the game's full-screen screens: one root panel switched on and off.</summary>
 public class GameUI : Component
 {
     public GameObject? Panel;
+
+    public bool IsShown => Panel is { ActiveSelf: true };
 
     public virtual void Show() => Panel?.SetActive(true);
 

@@ -1,13 +1,126 @@
+using System.Numerics;
+using Ragline.Combat;
+using Ragline.Match;
 using Ragline.Platform;
+using Ragline.Progression;
+using Ragline.Stickman;
 
 namespace Ragline.Screens;
 
-/// <summary>The animated backdrop behind the main menu.</summary>
-public class MenuVisualEffectController : Component
+/// <summary>The live demo fight behind the main menu: computer stickmen on their own layers, unhurt, in random
+/// outfits and mostly armed, fighting each other. Silent while a screen covers the menu.</summary>
+public sealed class MenuVisualEffectController : Component, ISoundGate, IMenuBackdrop
 {
     public GameObject? visualObject;
+    public CharacterInformation[] demoPlayers = [];
+    public Map? demoMap;
+    public Color[] playerColors = [];
+    public IMatchFlow? game;
+    public GameObject[] topPanel = [];
+    public WeatherSelector? weather;
+    [RuntimeState] public List<Weapon>? weaponCreated;
 
-    public virtual void ShowVisualMenu(bool start) => visualObject?.SetActive(true);
+    public bool IsShowing => visualObject is { ActiveSelf: true };
 
-    public virtual void Hide() => visualObject?.SetActive(false);
+    public bool CanPlaySound()
+    {
+        foreach (var p in topPanel)
+            if (p != null && p.IsAlive && p.ActiveSelf) return false;
+        return true;
+    }
+
+    public void ShowVisualMenu(bool start)
+    {
+        weaponCreated ??= new List<Weapon>();
+        visualObject?.SetActive(true);
+        ClearWeapons();
+        var outfits = Storage.instance?.outfits;
+        var weapons = Storage.instance?.weapons;
+        for (int i = 0; i < demoPlayers.Length; i++)
+        {
+            var p = demoPlayers[i];
+            if (p == null || !p.IsAlive) continue;
+            if (demoMap != null && demoMap.spawnPosition.Count > 0)
+            {
+                var at = demoMap.spawnPosition[i % demoMap.spawnPosition.Count].Position;
+                Place(p, at);
+            }
+            p.GameObject.Name = "DemoPlayer" + i;
+            p.isDemo = true;
+            p.menuVisual = this;
+            if (i < playerColors.Length) p.SetColor(playerColors[i]);
+            StickmanSpawner.SetLayer(p.GameObject, PhysicsLayers.FirstStickman + i);
+            var brain = p.GetComponent<AIController>();
+            if (brain != null)
+            {
+                brain.Enabled = true;
+                brain.RegisterEnemies(demoPlayers);
+                if (start) brain.ResetDelay();
+            }
+            var health = p.GetComponent<CharacterHealth>();
+            if (health != null)
+            {
+                health.Respawn(100f);
+                health.CanTakeDamage = false;
+                health.SetHealthBar(0f, Color.White);
+            }
+            if (outfits is { Count: > 0 }) p.SetOutFit(outfits[Engine.Random.Range(0, outfits.Count)]);
+            p.DeFreeze();
+            if (weapons is { Count: > 0 })
+                SpawnWeapon(Engine.Random.Range(0, weapons.Count), p, Vector3.Zero, true, ScreenTuning.DemoWeaponLevel);
+        }
+        weather?.SetRandomWeather();
+    }
+
+    /// <summary>Moves the whole stickman so its main body stands over <paramref name="feet"/>, stopped.</summary>
+    static void Place(CharacterInformation p, Vector3 feet)
+    {
+        var offset = new Vector3(0, feet.Y, feet.Z) - new Vector3(0, p.Transform.Position.Y, p.Transform.Position.Z);
+        p.Transform.Position += offset;
+        foreach (var rb in p.rigidbodies)
+        {
+            if (!rb.IsAlive) continue;
+            if (rb.Transform.Parent != p.Transform && !rb.Transform.IsChildOf(p.Transform)) rb.Transform.Position += offset;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    public void Hide()
+    {
+        foreach (var p in demoPlayers)
+        {
+            if (p == null || !p.IsAlive) continue;
+            p.Freeze(false);
+            p.DropWeapon();
+            var brain = p.GetComponent<AIController>();
+            if (brain != null) brain.Enabled = false;
+        }
+        ClearWeapons();
+        visualObject?.SetActive(false);
+    }
+
+    void ClearWeapons()
+    {
+        if (weaponCreated == null) return;
+        foreach (var w in weaponCreated)
+            if (w.IsAlive) Destroy(w.GameObject);
+        weaponCreated.Clear();
+    }
+
+    public Weapon? SpawnWeapon(int weaponID, CharacterInformation? holder, Vector3 position, bool forcePick, int level)
+    {
+        if (Engine.Random.Range(0f, 100f) < ScreenTuning.DemoBareHandedPercent) return null;
+        var template = Storage.instance?.weapons.FirstOrDefault(w => w.id == weaponID);
+        if (template == null) return null;
+        var go = Instantiate(template.GameObject, position, MathX.Euler(0, 90, 0));
+        go.SetActive(true);
+        var weapon = go.GetComponent<Weapon>()!;
+        weapon.SetLevel(level);
+        if (holder != null) holder.GetComponent<CharacterFighting>()?.PickupWeapon(weapon, forcePick);
+        else weapon.body?.AddTorque(new Vector3(1000000f, 0, 0), ForceMode.Acceleration);
+        weaponCreated ??= new List<Weapon>();
+        weaponCreated.Add(weapon);
+        return weapon;
+    }
 }

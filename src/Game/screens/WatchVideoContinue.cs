@@ -1,54 +1,62 @@
+using System.Globalization;
 using Ragline.Platform;
 using Ragline.Progression;
 using Ragline.Services;
 
 namespace Ragline.Screens;
 
-/// <summary>The continue offer: ten seconds to watch a video or pay coins for a revive; the decline button appears in
-/// the second half, and running out declines.</summary>
-public class WatchVideoContinue : Component
+/// <summary>The continue offer after the player's death: ten seconds to watch a video or pay coins for a revive on
+/// the spot. Declining becomes possible in the second half; running out is the same as declining.</summary>
+public sealed class WatchVideoContinue : Component
 {
-    public const float CountdownSeconds = 10f;
-    public const int ReviveCoins = 1000;
-    public const float BarPixelsPerSecond = 36f;
-
     public Action? onWatchDoneEvent;
     public Action? onWatchFailEvent;
     public GameObject? panel;
+    public ScaleTween? panelTween;
     public GameObject? nothanksbutton;
-    public float timeToCount = CountdownSeconds;
+    public float timeToCount = ScreenTuning.ContinueSeconds;
     public Picture? sprBar;
     public Label? lbTimeCount;
     public bool counting;
+    /// <summary>The pay button, dimmed while the balance is short.</summary>
+    public Button? payButton;
+
+    public bool IsOpen => panel is { ActiveSelf: true };
 
     public void ShowPanel(Action? done, Action? fail)
     {
         onWatchDoneEvent = done;
         onWatchFailEvent = fail;
         panel?.SetActive(true);
-        var pop = panel?.GetComponent<ScaleTween>();
-        if (pop != null)
+        if (panelTween != null)
         {
-            pop.ResetToBeginning();
-            pop.PlayForward();
+            panelTween.ResetToBeginning();
+            panelTween.PlayForward();
         }
         nothanksbutton?.SetActive(false);
-        timeToCount = CountdownSeconds;
+        timeToCount = ScreenTuning.ContinueSeconds;
         counting = true;
+        Refresh();
     }
 
     protected internal override void Update()
     {
         if (!counting) return;
         timeToCount -= Time.DeltaTime;
-        if (lbTimeCount != null) lbTimeCount.Text = ((int)timeToCount).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (sprBar != null) sprBar.Width = MathF.Round(timeToCount * BarPixelsPerSecond);
-        if (timeToCount <= CountdownSeconds / 2 && nothanksbutton != null && !nothanksbutton.ActiveSelf) nothanksbutton.SetActive(true);
+        Refresh();
+        if (timeToCount <= ScreenTuning.DeclineShowsAt && nothanksbutton is { ActiveSelf: false }) nothanksbutton.SetActive(true);
         if (timeToCount <= 0f)
         {
             NoThanks();
             counting = false;
         }
+    }
+
+    void Refresh()
+    {
+        if (lbTimeCount != null) lbTimeCount.Text = ((int)MathF.Max(0f, MathF.Truncate(timeToCount))).ToString(CultureInfo.InvariantCulture);
+        if (sprBar != null) sprBar.Width = MathF.Round(MathF.Max(0f, timeToCount) * ScreenTuning.ContinueBarPerSecond);
+        if (payButton != null) payButton.Interactable = PersistenData.Coin >= ScreenTuning.ContinuePrice;
     }
 
     public void WatchAdsToRevive()
@@ -61,8 +69,8 @@ public class WatchVideoContinue : Component
 
     public void PayGoldToRevive()
     {
-        if (PersistenData.Coin < ReviveCoins) return;
-        PersistenData.Coin -= ReviveCoins;
+        if (PersistenData.Coin < ScreenTuning.ContinuePrice) return;
+        PersistenData.Coin -= ScreenTuning.ContinuePrice;
         counting = false;
         onWatchDoneEvent?.Invoke();
     }

@@ -9,12 +9,14 @@ using Ragline.Stickman;
 namespace Ragline.Content.Scenes;
 
 /// <summary>"Gameplay": the match controller with every arena template, the backdrop, the camera rig, the weather,
-/// the weapon drop points, the crate template, the player's controls, the ad service, the daily missions and the
-/// screens the controller drives.</summary>
+/// the fallback weapon drop points, the crate template, the player's controls, the ad service, the daily missions,
+/// the menu's demo fight and the screens the controller drives.</summary>
 public static class GameplayScene
 {
-    /// <summary>Weapons fall from these points (z, y): over the two halves of every arena, clear of the gaps.</summary>
+    /// <summary>Weapons fall from these points (z, y) in an arena that has no drop points of its own.</summary>
     public static readonly Vector2[] DropPoints = [new(-6f, 10f), new(6f, 10f)];
+    /// <summary>The flat arena the menu's demo fighters brawl in.</summary>
+    public const int DemoArena = 6;
 
     public static IEnumerable<float> Build(Scene scene, GameContent content, LaunchOptions options)
     {
@@ -29,6 +31,9 @@ public static class GameplayScene
         framing.bottomBand = ControllerLayout.BottomBand;
         framing.topBand = ControllerLayout.TopBand;
         var weather = SceneKit.Weather(scene);
+        var demo = DemoFight(engine, content, weather);
+        var shake = rig.GetComponent<CameraShakeController>();
+        if (shake != null) shake.menuVisualEffect = demo;
         yield return 0.3f;
 
         var ui = UiKit.Root(engine, "UI");
@@ -37,8 +42,12 @@ public static class GameplayScene
         var input = controller.GameObject.AddComponent<ControllerInput>();
         input.controller = controller;
         input.ui = engine.Scenes.Find<UIInput>();
+        // No controls over the menu; a match shows them.
+        controller.GameObject.SetActive(false);
+        var screens = MatchScreens.Build(ui.Transform, controller);
         var display = SceneKit.DamageNumbers(ui.Transform);
         SponsorBreak.AddService(engine);
+        MatchScreens.Music(engine);
         var missions = engine.CreateObject("DailyMissions").AddComponent<DailyMissionController>();
         yield return 0.6f;
 
@@ -59,21 +68,43 @@ public static class GameplayScene
         game.weaponSpawns = DropPoints
             .Select((p, i) => engine.CreateObject("WeaponSpawn" + i, go.Transform, new Vector3(0, p.Y, p.X)).Transform)
             .ToArray();
-        game.ingameUI = PlainHud(ui.Transform, game);
-        game.watchToContinue = engine.CreateObject("WatchVideoContinue", ui.Transform).AddComponent<WatchVideoContinue>();
+        game.ingameUI = screens.Hud;
+        game.menuUI = screens.Menu;
+        game.lbLevelOutMenu = screens.Menu.lbLevelOutMenu;
+        game.watchToContinue = screens.Continue;
+        game.blur = screens.Blur.GameObject;
+        game.visualEffect = demo;
+        game.playerColors = [.. StickmanSpawner.SlotColors];
+        screens.Bind(game);
+        demo.game = game;
         if (options.Autopilot) go.AddComponent<MatchAutopilot>().game = game;
         go.SetActive(true);
         yield return 1f;
     }
 
-    /// <summary>The centre message over the arena; the full HUD screens build on this.</summary>
-    static IngameUI PlainHud(Transform ui, Game game)
+    /// <summary>The menu's backdrop: an arena of its own with four computer stickmen fighting in it, hidden during a
+    /// match.</summary>
+    static MenuVisualEffectController DemoFight(Engine engine, GameContent content, WeatherSelector weather)
     {
-        var panel = UiKit.Panel(ui, "IngameUI", Vector2.Zero, new Vector2(UIScaler.ReferenceWidth, UIScaler.ReferenceHeight));
-        var hud = panel.GameObject.AddComponent<IngameUI>();
-        hud.Panel = panel.GameObject;
-        hud.game = game;
-        hud.lbTime = UiKit.Label(panel.Transform, "Time", "", new Vector2(0, 120), 90, Color.White, width: 900);
-        return hud;
+        var holder = engine.CreateObject("MenuVisual");
+        var visual = engine.CreateObject("Visual", holder.Transform);
+        var demo = holder.AddComponent<MenuVisualEffectController>();
+        demo.visualObject = visual;
+        demo.weather = weather;
+        demo.playerColors = [.. StickmanSpawner.SlotColors];
+        var map = engine.Instantiate(content.MapOrFirst(DemoArena).GameObject, visual.Transform);
+        map.SetActive(true);
+        demo.demoMap = map.GetComponent<Map>();
+        var fighters = new CharacterInformation[StickmanSpawner.SlotColors.Length];
+        for (int i = 0; i < fighters.Length; i++)
+        {
+            var copy = engine.Instantiate(content.Stickman, visual.Transform);
+            StickmanSpawner.SetLayer(copy, PhysicsLayers.FirstStickman + i);
+            copy.SetActive(true);
+            fighters[i] = copy.GetComponent<CharacterInformation>()!;
+        }
+        demo.demoPlayers = fighters;
+        visual.SetActive(false);
+        return demo;
     }
 }
