@@ -128,6 +128,9 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     {
         // Outfit 0 is always owned.
         PersistenData.SetOutfitLevel(0, 0);
+        // Without arena templates there is no match to offer: the controller then only holds the stickmen it is
+        // given (a test, a tool) and leaves them be.
+        if (mapPrefabs.Length == 0) return;
         LoadMenu(true);
     }
 
