@@ -15,14 +15,14 @@ namespace Ragline.Bench;
 /// much it allocates once warmed up.</summary>
 public static class Program
 {
-    const string Usage = "usage: dotnet run --project bench -c Release -- [--stickmen N] [--seconds S] [--seed N]\n" +
+    const string Usage = "usage: dotnet run --project bench -c Release -- [--brawl | --match] [--stickmen N] [--seconds S] [--seed N]\n" +
         "       dotnet run --project bench -c Release -- --window [--arena ID] [--seconds S] [--seed N]";
 
     public static int Main(string[] args)
     {
         int stickmen = 4, seed = 1, arena = 0;
         float seconds = 20f;
-        bool window = false;
+        bool window = false, brawl = false, match = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -30,6 +30,16 @@ public static class Program
             if (a == "--window")
             {
                 window = true;
+                continue;
+            }
+            if (a == "--brawl")
+            {
+                brawl = true;
+                continue;
+            }
+            if (a == "--match")
+            {
+                match = true;
                 continue;
             }
             bool ok = a switch
@@ -52,8 +62,9 @@ public static class Program
         if (window) return RunWindow(seconds, arena, seed);
         // A throwaway run first, so the runtime has compiled the hot code fully before anything is measured;
         // the measured run then starts from the same state every time.
-        Run(stickmen, 0f, seed, warmWallSeconds: 3);
-        var result = Run(stickmen, seconds, seed, warmWallSeconds: 0);
+        if (match) stickmen = 4;
+        Run(stickmen, 0f, seed, warmWallSeconds: 3, brawl, match);
+        var result = Run(stickmen, seconds, seed, warmWallSeconds: 0, brawl, match);
         Console.WriteLine(JsonSerializer.Serialize(result));
         return 0;
     }
@@ -75,34 +86,78 @@ public static class Program
 
     const int WarmFrames = 300;
 
-    public sealed record Result(int stickmen, double seconds, double realTimeFactor, double frameMsMean, double frameMsP99, double allocatedBytesPerFrame);
+    /// <summary><c>gcGen0</c> and <c>gcGen2</c> are the collections of those generations during the measured run.</summary>
+    public sealed record Result(int stickmen, double seconds, double realTimeFactor, double frameMsMean, double frameMsP99,
+        double physicsMsMean, double allocatedBytesPerFrame, int gcGen0, int gcGen2);
 
-    public static Result Run(int stickmen, float seconds, int seed, double warmWallSeconds)
+    /// <summary>Stickmen walking at random, or with <paramref name="brawl"/> computer stickmen fighting with catalogue
+    /// weapons (shots, grenades and blasts included), standing up again and re-armed so the fight never ends.</summary>
+    public static Result Run(int stickmen, float seconds, int seed, double warmWallSeconds, bool brawl = false, bool match = false)
     {
         const float frame = 1f / 60f;
         using var engine = new Engine(new HeadlessHost(), seed, new Log { ToConsole = false });
+        if (match) SetUpMatch(engine, seed);
+        else SetUpFight(engine, stickmen, brawl);
+        return Measure(engine, stickmen, seconds, warmWallSeconds, frame);
+    }
+
+    /// <summary>The gameplay scene under the autopilot, match after match, with crates raining in every wave.</summary>
+    static void SetUpMatch(Engine engine, int seed)
+    {
+        GameSetup.Configure(engine, new LaunchOptions { Seed = seed, Scene = SceneNames.Gameplay, Autopilot = true });
+        engine.Scenes.Load(SceneNames.Gameplay);
+        var game = engine.Scenes.Find<Game>()!;
+        game.crateRainChance = 100f;
+    }
+
+    static void SetUpFight(Engine engine, int stickmen, bool brawl)
+    {
         var content = GameContent.Load(engine);
         var catalogue = Catalogue.Create(engine);
         Arenas.FlatGround(engine, 1000);
 
+        var all = new CharacterInformation[stickmen];
         for (int i = 0; i < stickmen; i++)
         {
-            float z = (i - (stickmen - 1) / 2f) * 1.6f;
+            float z = (i - (stickmen - 1) / 2f) * (brawl ? 3f : 1.6f);
             var info = StickmanSpawner.Spawn(engine, content.Stickman, new Vector3(0, 0.05f, z), i % 4,
                 catalogue.outfits[i % catalogue.outfits.Count], PhysicsLayers.FirstStickman + i % 4);
-            info.GameObject.AddComponent<RandomWalker>();
+            all[i] = info;
+            if (!brawl)
+            {
+                info.GameObject.AddComponent<RandomWalker>();
+                continue;
+            }
+            var keeper = info.GameObject.AddComponent<BrawlKeeper>();
+            keeper.info = info;
+            keeper.templates = catalogue.weapons;
+            info.GetComponent<Ragline.Combat.CharacterFighting>()!.PickupWeapon(BrawlKeeper.NewWeapon(engine, catalogue.weapons), true);
         }
+        if (brawl)
+        {
+            foreach (var info in all)
+            {
+                var brain = info.GetComponent<Ragline.Combat.AIController>()!;
+                brain.RegisterEnemies(all);
+                brain.Enabled = true;
+            }
+        }
+    }
 
+    static Result Measure(Engine engine, int stickmen, float seconds, double warmWallSeconds, float frame)
+    {
         // Five seconds of game time before measuring, so the fight is under way and the pools have their size (and,
         // for the throwaway run, as long as asked on the wall clock).
         var warm = Stopwatch.StartNew();
         for (int i = 0; i < WarmFrames || warm.Elapsed.TotalSeconds < warmWallSeconds; i++) engine.Frame(frame);
-        if (seconds <= 0f) return new Result(stickmen, 0, 0, 0, 0, 0);
+        if (seconds <= 0f) return new Result(stickmen, 0, 0, 0, 0, 0, 0, 0, 0);
 
         int frames = (int)(seconds / frame);
         var times = new double[frames];
         var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
+        long stepTicksBefore = engine.Physics.JitterStepTicks;
+        int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
         var total = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
@@ -112,12 +167,15 @@ public static class Program
         }
         total.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        double physicsMs = (engine.Physics.JitterStepTicks - stepTicksBefore) * 1000.0 / Stopwatch.Frequency / frames;
+        gen0 = GC.CollectionCount(0) - gen0;
+        gen2 = GC.CollectionCount(2) - gen2;
         Array.Sort(times);
         double mean = times.Average();
         double p99 = times[Math.Min(frames - 1, (int)(frames * 0.99))];
         double simulated = frames * frame;
         return new Result(stickmen, Math.Round(simulated, 2), Math.Round(simulated / total.Elapsed.TotalSeconds, 1),
-            Math.Round(mean, 3), Math.Round(p99, 3), Math.Round(allocated / (double)frames, 1));
+            Math.Round(mean, 3), Math.Round(p99, 3), Math.Round(physicsMs, 3), Math.Round(allocated / (double)frames, 1), gen0, gen2);
     }
 }
 

@@ -4,12 +4,6 @@ using Ragline.Match;
 
 namespace Ragline.Desktop;
 
-/// <summary>The outcome of reading the command line: the options, or what is wrong with it.</summary>
-public readonly record struct ParsedCommandLine(LaunchOptions? Options, string? Error)
-{
-    public bool Ok => Error == null;
-}
-
 /// <summary>Reads the program's flags. Values follow their flag ("--frames 30") or are joined to it with "="
 /// ("--frames=30"). Every flag may appear once.</summary>
 public static class CommandLine

@@ -49,7 +49,7 @@ public static class Program
     static int RunProbe(LaunchOptions options)
     {
         // The command line only lets known probe names through.
-        Console.Out.WriteLine(Probes.ProbeRegistry.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime));
+        Console.Out.WriteLine(Probes.ProbeRegistry.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime, options.Level));
         return ExitOk;
     }
 
@@ -61,6 +61,7 @@ public static class Program
     static int RunHeadless(LaunchOptions options, StopSignal stop)
     {
         var log = new Log();
+        log.OpenFile(DataFolder.Resolve(options.DataDir));
         var host = new HeadlessHost();
         using var engine = Start(host, log, options);
         if (engine == null) return ExitFailure;
@@ -183,7 +184,6 @@ public static class Program
         try
         {
             var dataDir = DataFolder.Resolve(options.DataDir);
-            if (log.FilePath == null) log.OpenFile(dataDir);
             int seed = options.Seed ?? Environment.TickCount;
             engine = new Engine(host, seed, log);
             log.Info($"Ragline starting: seed {seed}, data folder \"{dataDir}\".");

@@ -10,12 +10,13 @@ namespace Ragline.Desktop.Probes;
 /// armed ones fighting to the last. Each returns its numbers as a JSON object.</summary>
 public static class CombatProbes
 {
-    public static readonly string[] Names = ["punch", "duel"];
+    public static readonly string[] Names = ["punch", "duel", "brawl"];
 
     public static string Run(string name, int seed, int? arena) => name switch
     {
         "punch" => Json(Punch(seed, arena)),
         "duel" => Json(Duel(seed, arena)),
+        "brawl" => Json(Brawl(seed, arena)),
         _ => throw new ArgumentException($"unknown probe \"{name}\" (known: {string.Join(", ", Names)})"),
     };
 
@@ -150,6 +151,57 @@ public static class CombatProbes
         for (int i = 0; i < frames && diedAt < 0; i++) w.Engine.Frame(ProbeWorld.Frame);
         double seconds = diedAt < 0 ? w.Seconds - start : diedAt - start;
         return new DuelResult(Round(seconds), deaths, landed());
+    }
+
+    public const float BrawlSeconds = 180f;
+    public const float BrawlDropInterval = 18f;
+
+    public sealed record BrawlResult(double seconds, int survivors, int shotsFired, int punchesLanded, int exceptions);
+
+    /// <summary>Four computer stickmen, each handed a random catalogue weapon, with a random weapon dropped into the
+    /// arena every 18 s, until one is left or 180 s pass.</summary>
+    public static BrawlResult Brawl(int seed, int? arena)
+    {
+        using var w = new ProbeWorld(seed, arena ?? 0);
+        var fighters = Brains(w, 4);
+        var random = w.Engine.Random;
+        foreach (var f in fighters) f.GetComponent<CharacterFighting>()!.PickupWeapon(NewWeapon(w), true);
+        var landed = CountLandedPunches(fighters);
+        double start = w.Seconds, untilDrop = BrawlDropInterval;
+        int frames = (int)MathF.Round(BrawlSeconds / ProbeWorld.Frame);
+        int alive = fighters.Length;
+        for (int i = 0; i < frames && alive > 1; i++)
+        {
+            w.Engine.Frame(ProbeWorld.Frame);
+            untilDrop -= ProbeWorld.Frame;
+            if (untilDrop <= 0)
+            {
+                untilDrop = BrawlDropInterval;
+                var drop = NewWeapon(w);
+                drop.Transform.Position = DropPoint(w);
+            }
+            alive = fighters.Count(f => f.isAlive);
+        }
+        int shots = fighters.Sum(f => f.GetComponent<CharacterFighting>()!.shotsFired);
+        return new BrawlResult(Round(w.Seconds - start), alive, shots, landed(), w.Engine.ErrorCount);
+    }
+
+    /// <summary>A copy of a random catalogue weapon at level 0, loose in the world.</summary>
+    static Weapon NewWeapon(ProbeWorld w)
+    {
+        var templates = w.Catalogue.weapons;
+        var template = templates[w.Engine.Random.Range(0, templates.Count)];
+        var weapon = w.Engine.Instantiate(template.GameObject, DropPoint(w), template.Transform.Rotation).GetComponent<Weapon>()!;
+        weapon.GameObject.SetActive(true);
+        weapon.SetLevel(0);
+        return weapon;
+    }
+
+    static Vector3 DropPoint(ProbeWorld w)
+    {
+        var points = w.Arena!.spawnPosition;
+        var p = points[w.Engine.Random.Range(0, points.Count)].Position;
+        return new Vector3(0, p.Y + 1.6f, p.Z);
     }
 
     /// <summary>Computer stickmen on the arena's spawn points, each brain knowing all of them, switched on.</summary>

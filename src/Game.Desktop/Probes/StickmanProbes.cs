@@ -67,18 +67,22 @@ public static class StickmanProbes
         return new StandResult(Round(upright / (double)frames), Round(head / frames), Round(maxZ - minZ), Round(grounded / (double)frames));
     }
 
-    /// <summary>Also the mean head height and the largest angle between the thighs while walking (the gait's stride).</summary>
-    public sealed record WalkResult(double leftDistance, double rightDistance, double upright, bool facedRight, double headHeight, double stride);
+    /// <summary>Also the mean head height and the largest angle between the thighs while walking (the gait's stride);
+    /// <c>died</c> and <c>blocked</c> tell what an arena did to the walk (see <see cref="ArenaWatch"/>).</summary>
+    public sealed record WalkResult(double leftDistance, double rightDistance, double upright, bool facedRight, double headHeight, double stride,
+        bool died, string? blocked);
 
     public static WalkResult Walk(int seed, int? arena, float frameTime = ProbeWorld.Frame)
     {
         var (w, info, c) = PlayerWorld(seed, arena, frameTime);
         using var _w = w;
         w.Run(1f);
+        var watch = new ArenaWatch(info);
         int frames = 0, upright = 0;
         double head = 0, stride = 0;
         void Count()
         {
+            watch.Check();
             frames++;
             head += Posture.HeadHeight(info);
             stride = Math.Max(stride, Posture.Stride(info));
@@ -94,27 +98,34 @@ public static class StickmanProbes
         c.RightRelease();
         float z2 = info.mainRig.Position.Z;
         bool facedRight = info.GetComponent<CharacterRotation>()!.lookingRight;
-        return new WalkResult(Round(z1 - z0), Round(z1 - z2), Round(upright / (double)frames), facedRight, Round(head / frames), Round(stride));
+        return new WalkResult(Round(z1 - z0), Round(z1 - z2), Round(upright / (double)frames), facedRight, Round(head / frames), Round(stride),
+            watch.Died, watch.Blocked);
     }
 
-    public sealed record JumpResult(double jumpRise, double airJumpRise, bool thirdRefused, bool uprightAfterLanding);
+    public sealed record JumpResult(double jumpRise, double airJumpRise, bool thirdRefused, bool uprightAfterLanding, bool died, string? blocked);
 
     public static JumpResult Jump(int seed, int? arena, float frameTime = ProbeWorld.Frame)
     {
         // The rise an air jump adds is measured against the same jump without it (the simulation is deterministic).
         var single = JumpOnce(seed, arena, frameTime, airJump: false);
         var full = JumpOnce(seed, arena, frameTime, airJump: true);
-        return new JumpResult(Round(single.rise), Round(full.rise - single.rise), full.thirdRefused, full.uprightAfterLanding);
+        return new JumpResult(Round(single.rise), Round(full.rise - single.rise), full.thirdRefused, full.uprightAfterLanding,
+            single.died || full.died, single.blocked ?? full.blocked);
     }
 
-    static (float rise, bool thirdRefused, bool uprightAfterLanding) JumpOnce(int seed, int? arena, float frameTime, bool airJump)
+    static (float rise, bool thirdRefused, bool uprightAfterLanding, bool died, string? blocked) JumpOnce(int seed, int? arena, float frameTime, bool airJump)
     {
         var (w, info, c) = PlayerWorld(seed, arena, frameTime);
         using var _w = w;
         w.Run(1f);
+        var watch = new ArenaWatch(info);
         float y0 = info.mainRig!.Position.Y;
         float peak = y0;
-        void Track() => peak = MathF.Max(peak, info.mainRig.Position.Y);
+        void Track()
+        {
+            watch.Check();
+            peak = MathF.Max(peak, info.mainRig.Position.Y);
+        }
         c.Jump();
         w.Run(0.3f, Track);
         bool thirdRefused = false;
@@ -143,15 +154,15 @@ public static class StickmanProbes
             // Replay is not possible, so judge the posture two seconds after landing from a fresh stretch of time.
             double now = w.Seconds;
             double wait = Math.Max(0, landedAt + 2 - now);
-            w.Run((float)wait);
+            w.Run((float)wait, watch.Check);
             int frames = 0, ok = 0;
-            w.Run(0.25f, () => { frames++; if (Posture.Upright(info)) ok++; });
+            w.Run(0.25f, () => { watch.Check(); frames++; if (Posture.Upright(info)) ok++; });
             upright = ok == frames;
         }
-        return (peak - y0, thirdRefused, upright);
+        return (peak - y0, thirdRefused, upright, watch.Died, watch.Blocked);
     }
 
-    public sealed record RecoverResult(double knockback, double recoverSeconds);
+    public sealed record RecoverResult(double knockback, double recoverSeconds, bool died, string? blocked);
 
     public const float RecoverImpulse = 1500f;
 
@@ -160,16 +171,22 @@ public static class StickmanProbes
         var (w, info, _) = PlayerWorld(seed, arena, frameTime);
         using var _w = w;
         w.Run(1f);
+        var watch = new ArenaWatch(info);
         var chest = info.mainRig!.GetComponent<CharacterPart>()!;
         float z0 = info.mainRig.Position.Z;
         double hitAt = w.Seconds;
         chest.TakeDamage(10f, null, new Vector3(0, 0, -RecoverImpulse));
         float maxDistance = 0;
-        w.Run(1f, () => maxDistance = MathF.Max(maxDistance, MathF.Abs(info.mainRig.Position.Z - z0)));
+        w.Run(1f, () =>
+        {
+            watch.Check();
+            maxDistance = MathF.Max(maxDistance, MathF.Abs(info.mainRig.Position.Z - z0));
+        });
         // Upright again: the first moment after which the posture holds for half a second.
         double recoveredAt = -1, streakStart = -1;
         w.Run(5f, () =>
         {
+            watch.Check();
             if (recoveredAt >= 0) return;
             if (Posture.Upright(info))
             {
@@ -178,7 +195,7 @@ public static class StickmanProbes
             }
             else streakStart = -1;
         });
-        return new RecoverResult(Round(maxDistance), recoveredAt < 0 ? -1 : Round(recoveredAt - hitAt));
+        return new RecoverResult(Round(maxDistance), recoveredAt < 0 ? -1 : Round(recoveredAt - hitAt), watch.Died, watch.Blocked);
     }
 
     public sealed record FalloutResult(bool died, string? killedBy, bool falloutEffect);

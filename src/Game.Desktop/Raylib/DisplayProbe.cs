@@ -151,9 +151,3 @@ public static unsafe partial class DisplayProbe
         return context != IntPtr.Zero && xErrors == 0;
     }
 }
-
-/// <summary>No window can be opened on this machine.</summary>
-public sealed class NoDisplayException(string reason) : Exception($"No display found: {reason}; run under xvfb-run or set DISPLAY")
-{
-    public string Reason { get; } = reason;
-}

@@ -36,7 +36,7 @@ public sealed class RaylibHost : IHost, IDisposable
         NativeHeap.KeepFreedMemory();
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!IsWindowReady()) throw new NoDisplayException("the window could not be opened");
+        if (!IsWindowReady()) throw new InvalidOperationException("raylib could not open the window; the log says why");
         SetWindowMinSize(320, 180);
         SetTargetFPS(TargetFps);
         SetExitKey(KeyboardKey.Null); // Esc pauses the game; only the close button ends it

@@ -140,18 +140,3 @@ public sealed class RaylibInput : IInput
         _ => throw new ArgumentOutOfRangeException(nameof(b), b, "No gamepad button for this pad button."),
     };
 }
-
-/// <summary>A radial dead zone for analogue sticks: small drift reads as rest, and the rest of the range is
-/// stretched so that output still grows smoothly from zero at the edge of the zone.</summary>
-public static class StickDeadZone
-{
-    public const float Radius = 0.15f;
-
-    public static Vector2 Apply(Vector2 stick)
-    {
-        float length = stick.Length();
-        if (length <= Radius || float.IsNaN(length)) return Vector2.Zero;
-        float scaled = (MathF.Min(length, 1f) - Radius) / (1f - Radius);
-        return stick * (scaled / length);
-    }
-}

@@ -5,7 +5,8 @@ using static Ragline.Combat.CombatTuning;
 
 namespace Ragline.Combat;
 
-/// <summary>The opponent brain. Every frame, once its start delay has run out, it keeps a living enemy as target,
+/// <summary>The opponent brain. Every frame, once its start delay has run out, it keeps a living enemy as target
+/// (drawn at random, and every two seconds switched to whoever hurt it most in that time),
 /// runs for the nearest loose weapon while unarmed, otherwise holds a distance band from its target (wider when
 /// armed), aims at the target's body and attacks in range, and jumps at random, at walls and up to raised weapons.
 /// It acts only through the stickman's own components, as the player's controller does.</summary>
@@ -32,7 +33,6 @@ public sealed class AIController : Component
     [RuntimeState] public Weapon? targetWeapon;
     public Transform? specialTarget;
 
-    [RuntimeState] List<Weapon>? weaponSearch;
     [RuntimeState] List<CharacterInformation>? candidates;
 
     public float playingRange => fighting != null && fighting.hasWeapon ? gunRange : punchRange;
@@ -76,6 +76,8 @@ public sealed class AIController : Component
         }
     }
 
+    bool Knows(CharacterInformation c) => listEnemy != null && Array.IndexOf(listEnemy, c) >= 0;
+
     static bool Living(CharacterInformation? c) => c != null && c.IsAlive && c.isAlive;
 
     protected internal override void Update()
@@ -94,7 +96,9 @@ public sealed class AIController : Component
         if (delayCheck <= 0f)
         {
             delayCheck = 2f;
-            if (!info.isDemo) GetMostDamageEnemy();
+            // Turn on whoever hurt this stickman most in the last two seconds; nobody did: keep the target.
+            if (!info.isDemo && GetMostDamageEnemy() is { } attacker && attacker != info && Living(attacker) && Knows(attacker))
+                targetEnemy = attacker;
         }
         if (!Living(targetEnemy))
         {
@@ -129,20 +133,20 @@ public sealed class AIController : Component
             AttackTargetStickman();
     }
 
-    /// <summary>The nearest loose weapon still in the arena, or none.</summary>
+    /// <summary>The nearest loose weapon still in the arena, or none. Weapons in play are objects of their own at the
+    /// top of the scene (held ones hang on a joint, not under the hand), so only the scene's roots are searched:
+    /// cheap enough for every unarmed brain every frame, and without garbage.</summary>
     public Weapon? GetTargetWeapon()
     {
         if (info?.mainRig == null) return null;
-        var list = weaponSearch ??= new List<Weapon>(16);
-        list.Clear();
-        Engine.Scenes.Active.FindAll(list);
+        var roots = Engine.Scenes.Active.Roots;
         Weapon? best = null;
         float bestDistance = 1000f;
         var me = info.mainRig.Position;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < roots.Count; i++)
         {
-            var w = list[i];
-            if (w.owner != null || !w.IsActiveAndEnabled) continue;
+            var w = roots[i].GetComponent<Weapon>();
+            if (w == null || w.owner != null || !w.IsActiveAndEnabled) continue;
             var p = w.Transform.Position;
             if (p.Y <= LostWeaponHeight) continue;
             float d = Vector3.Distance(p, me);
@@ -152,7 +156,6 @@ public sealed class AIController : Component
                 best = w;
             }
         }
-        list.Clear();
         return best;
     }
 

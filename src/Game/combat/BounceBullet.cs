@@ -14,6 +14,12 @@ public sealed class BounceBullet : Bullet
     // Off the surface after a rebound, so the next sweep does not start inside it.
     const float LiftOff = 0.05f;
 
+    internal override void Renew(Bullet template)
+    {
+        base.Renew(template);
+        if (template is BounceBullet b) bounceCount = b.bounceCount;
+    }
+
     protected internal override void FixedUpdate()
     {
         if (spent) return;

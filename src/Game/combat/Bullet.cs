@@ -26,6 +26,11 @@ public class Bullet : Component
     /// <summary>Where the current straight stretch of the path began; the trail never reaches back past it.</summary>
     [RuntimeState] protected Vector3 segmentStart;
     [RuntimeState] protected bool spent;
+    /// <summary>The pool this bullet goes back to once spent, and the template it was made from; none for a bullet
+    /// made on its own, which is destroyed instead.</summary>
+    [RuntimeState] internal ProjectilePool? pool;
+    [RuntimeState] internal GameObject? poolKey;
+    [RuntimeState] float returnIn;
 
     public Rigidbody? body => rigidbody != null && rigidbody.IsAlive ? rigidbody : rigidbody = GetComponent<Rigidbody>();
 
@@ -69,6 +74,28 @@ public class Bullet : Component
     }
 
     protected internal override void LateUpdate() => UpdateTrail();
+
+    protected internal override void Update()
+    {
+        // A pooled bullet lingers while its sparks play, then goes back for the next shot.
+        if (!spent || returnIn <= 0f) return;
+        returnIn -= Time.DeltaTime;
+        if (returnIn <= 0f) pool?.Return(this);
+    }
+
+    /// <summary>Makes a spent pooled bullet like its template again, before it is armed anew.</summary>
+    internal virtual void Renew(Bullet template)
+    {
+        speed = template.speed;
+        trailLength = template.trailLength;
+        damage = 0f;
+        shooter = null;
+        moveDirection = Vector3.Zero;
+        spent = false;
+        returnIn = 0f;
+        GameObject.Layer = template.GameObject.Layer;
+        if (trail != null) trail.Enabled = true;
+    }
 
     protected bool OutOfEveryArena()
     {
@@ -120,18 +147,34 @@ public class Bullet : Component
     {
         if (hitpar == null || !hitpar.IsAlive) return;
         var fx = hitpar.GameObject;
-        Detach.ToSceneRoot(fx);
+        // A pooled bullet keeps its sparks and waits for them (they fly in world space, so they stay where they
+        // were thrown); a lone one leaves them behind.
+        if (pool == null) Detach.ToSceneRoot(fx);
         fx.Transform.Position = point;
         if (normal != Vector3.Zero) fx.Transform.Rotation = MathX.LookRotation(new Vector3(0, normal.Y, normal.Z), MathX.Up);
         hitpar.Play();
+        if (pool != null)
+        {
+            returnIn = WeaponTuning.HitEffectLife;
+            return;
+        }
         Destroy(fx, WeaponTuning.HitEffectLife);
         hitpar = null;
     }
 
-    /// <summary>Gone at once: out of the physics world and the drawing now, destroyed at the end of the frame.</summary>
+    /// <summary>Gone at once: a lone bullet leaves the physics world and the drawing now and is destroyed at the end
+    /// of the frame; a pooled one stops, hides its trail and goes back to its pool (after its sparks, if any).</summary>
     protected void Remove()
     {
         spent = true;
+        if (pool != null && pool.IsAlive)
+        {
+            if (trail != null) trail.Enabled = false;
+            var b = body;
+            if (b != null) b.Velocity = Vector3.Zero;
+            if (returnIn <= 0f) pool.Return(this);
+            return;
+        }
         GameObject.SetActive(false);
         Destroy(GameObject);
     }

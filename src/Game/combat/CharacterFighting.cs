@@ -42,6 +42,8 @@ public sealed class CharacterFighting : Component
     /// <summary>Punches started so far, and the limb of the latest one (for the HUD-free probes and the brain).</summary>
     [RuntimeState] public int punchesThrown;
     [RuntimeState] public CharacterPunch? lastPunch;
+    /// <summary>Shots that went off from this stickman's hands.</summary>
+    [RuntimeState] public int shotsFired;
 
     public event Action<bool>? OnWeaponChange;
     /// <summary>Raised when a punch of this stickman hits a body part (the limb, the part it struck, the damage dealt
@@ -100,7 +102,12 @@ public sealed class CharacterFighting : Component
         CameraShakeController.Instance?.AddShake(-d);
     }
 
-    public bool DoShoot() => hasWeapon && aimHelper?.aimTarget != null && weapon!.Shoot(aimHelper.aimTarget.Position);
+    public bool DoShoot()
+    {
+        if (!hasWeapon || aimHelper?.aimTarget == null || !weapon!.Shoot(aimHelper.aimTarget.Position)) return false;
+        shotsFired++;
+        return true;
+    }
 
     /// <summary>Starts a punch unless the pause since the last one has not run out: the knee in the air or right
     /// after a jump, otherwise the right and left hand in turn.</summary>

@@ -43,6 +43,7 @@ public sealed class Weapon : Component
     public CharacterStayInDimension? stayInDimension;
 
     [RuntimeState] Rigidbody? rigidbody;
+    [RuntimeState] ProjectilePool? pool;
 
     static readonly WaitForSeconds burstWait = new(WeaponTuning.BurstInterval);
 
@@ -253,7 +254,9 @@ public sealed class Weapon : Component
     {
         if (prefab == null) return null;
         var m = muzzleTransform ?? Transform;
-        return Instantiate(prefab.GameObject, m.Position, m.Rotation).GetComponent<T>();
+        if (prefab is Grenade) return Instantiate(prefab.GameObject, m.Position, m.Rotation).GetComponent<T>();
+        if (pool == null || !pool.IsAlive) pool = ProjectilePool.For(Engine);
+        return pool.Take(prefab, m.Position, m.Rotation);
     }
 
     static Quaternion TurnAboutX(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathX.Deg2Rad);

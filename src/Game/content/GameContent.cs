@@ -17,6 +17,8 @@ public sealed class GameContent
         Crate = WeaponTemplates.CrateTemplate(engine, WeaponSounds.Shared);
         Pictures.RegisterAll(engine.Drawing.Pictures);
         PhysicsLayers.Configure(engine.Physics);
+        engine.Physics.SubstepCount = StickmanTuning.SolverSubsteps;
+        engine.Physics.SolverIterations = StickmanTuning.SolverIterations;
     }
 
     public static GameContent Load(Engine engine) => new(engine);

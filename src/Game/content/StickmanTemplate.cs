@@ -237,7 +237,7 @@ public static class StickmanTemplate
         back.SortingLayerName = SortingLayers.Top;
         back.SortingOrder = 50;
         var fill = engine.CreateObject("Fill", barFrame.Transform, new Vector3(-0.95f, 0, 0));
-        fill.Transform.LocalScale = new Vector3(1.9f, 0.3f, 1f);
+        fill.Transform.LocalScale = new Vector3(CharacterTuning.HealthBarLength, CharacterTuning.HealthBarThickness, 1f);
         var fillSprite = FlatSprite(engine, fill, "Bar", BarFillPicture, Vector2.One, Vector3.Zero);
         fillSprite.Pivot = new Vector2(0f, 0.5f);
         fillSprite.SortingLayerName = SortingLayers.Top;

@@ -71,8 +71,13 @@ public static class StickmanTuning
     public const float StepArmForce = 47f;
     public const float RotationForce = 110f;
 
+    // The physics solver, measured with the benchmark and the probes: one substep and (4, 2) iterations keep the
+    // stickmen's joints tight enough to look right and leave room for a crowd of 32 at eight times real time.
+    public const int SolverSubsteps = 1;
+    public static readonly (int Solver, int Relaxation) SolverIterations = (4, 2);
+
     // Walking and jumping.
     public const float WalkForce = 460f;
-    public const float JumpVelocity = 9.9f;
+    public const float JumpVelocity = 10.3f;
     public const float JumpTime = 0.5f;
 }

@@ -361,5 +361,5 @@ public static class WeaponTemplates
 
     /// <summary>A crate template outside any scene, for the match's crate rain and the practice ground.</summary>
     public static BombCrate CrateTemplate(Engine engine, WeaponSounds sounds, float fuse = 0f) =>
-        MakeCrate(engine, new GameObject("Bomb"), sounds, fuse);
+        MakeCrate(engine, new GameObject(Ragline.Match.Map.BombName), sounds, fuse);
 }

@@ -31,7 +31,7 @@ public sealed class CameraShakeController : Component
     protected internal override void Start()
     {
         rig = GetComponent<Rigidbody>();
-        if (rig != null) rig.MaxAngularVelocity = 10000f;
+        if (rig != null) rig.MaxAngularVelocity = MatchTuning.CameraRigMaxSpin;
     }
 
     protected internal override void FixedUpdate()
@@ -39,14 +39,17 @@ public sealed class CameraShakeController : Component
         if (rig == null) return;
         if (Time.TimeScale < 1f)
         {
-            rig.Velocity *= 0.95f;
-            rig.AngularVelocity *= 0.95f;
+            rig.Velocity *= MatchTuning.CameraRigSlowDamping;
+            rig.AngularVelocity *= MatchTuning.CameraRigSlowDamping;
         }
         Vector3 forward = rig.Transform.Forward;
         float a = MathX.Angle(forward, MathX.Right);
         Vector3 n = Vector3.Cross(forward, MathX.Right);
-        rig.AddTorque(n * (a * 100000f * Time.DeltaTime), ForceMode.Acceleration);
+        rig.AddTorque(n * (a * MatchTuning.CameraRigTurnBack * Time.DeltaTime), ForceMode.Acceleration);
     }
+
+    /// <summary>Kicks the scene's camera, if there is one.</summary>
+    public static void Shake(Vector3 direction) => Instance?.AddShake(direction);
 
     public void AddShake(Vector3 direction)
     {
@@ -54,22 +57,16 @@ public sealed class CameraShakeController : Component
         if (rig == null) return;
         Vector3 v = ScreenPlanePush(direction);
         float s = rig.Velocity.Length();
-        float f = s * 10f > 1f ? 1f / (s * 10f) : 1f;
-        rig.AddForce(v * (f * 100f), ForceMode.VelocityChange);
+        float f = s * MatchTuning.CameraKickFalloff > 1f ? 1f / (s * MatchTuning.CameraKickFalloff) : 1f;
+        rig.AddForce(v * (f * MatchTuning.CameraKick), ForceMode.VelocityChange);
     }
 
     /// <summary>The push of a shake kept in the screen plane with the strength it had.</summary>
     public static Vector3 ScreenPlanePush(Vector3 direction)
     {
-        Vector3 v = direction * 0.01f * 5f;
+        Vector3 v = direction * MatchTuning.CameraShakeScale;
         float length = v.Length();
         var flat = new Vector3(0, v.Y, v.Z);
         return MathX.SafeNormalize(flat) * length;
     }
-}
-
-/// <summary>The menu's animated backdrop, as far as the camera needs to know.</summary>
-public interface IMenuBackdrop
-{
-    bool IsShowing { get; }
 }

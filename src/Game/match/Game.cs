@@ -16,7 +16,7 @@ namespace Ragline.Match;
 /// the menu and a match, builds each match (four stickmen and an arena), counts down each wave, feeds the arena with
 /// weapons and crates, judges every death, changes waves and ends the match. The phase of a match follows from its
 /// routines and flags; <see cref="Phase"/> is only their reading for tools.</summary>
-public sealed class Game : Component, IStickmanRoster
+public sealed class Game : Component, IStickmanRoster, IMatchFlow
 {
     public enum GameplayMode { QUICK_PLAY = 0 }
 
@@ -33,7 +33,7 @@ public sealed class Game : Component, IStickmanRoster
     public bool AllowComputer = true;
     [RuntimeState] public Routine? countCoro, endgameCoro, nextGameCoro;
     [RuntimeState] public Routine? spawnWeaponCoro, SpawnExplodingBoxCoro;
-    public GameUI? menuUI;
+    public MenuUI? menuUI;
     public IngameUI? ingameUI;
     public BackpackUI? backpackUI;
     public List<Weapon> weaponCreated = new();
@@ -58,9 +58,6 @@ public sealed class Game : Component, IStickmanRoster
     public int levelID;
     public bool isWinQuickPlay;
     public Label? lbLevelOutMenu;
-    public PositionTween? CoinTween;
-    public PositionTween[] MenuButtonTween = [];
-    public ScaleTween? PlayButtonTween;
     public float sinceSpawnBox = FirstCrateSeconds;
     public bool alreadyShowRespawn;
     public bool callingEndGame;
@@ -92,6 +89,17 @@ public sealed class Game : Component, IStickmanRoster
     /// <summary>Raised with every centre message.</summary>
     public event Action<string>? OnCentreText;
 
+    int IMatchFlow.FreePlayingWeaponID
+    {
+        get => FreePlayingWeaponID;
+        set => FreePlayingWeaponID = value;
+    }
+
+    CharacterInformation? IMatchFlow.PlayerInfo => players[0];
+
+    /// <summary>The menu's play button.</summary>
+    public void LoadQuickPlay() => LoadGameplay(GameplayMode.QUICK_PLAY, -1);
+
     IReadOnlyList<CharacterInformation?> IStickmanRoster.players => players;
     ShowDamage? IStickmanRoster.damageDisplay => damageDisplay;
 
@@ -120,6 +128,9 @@ public sealed class Game : Component, IStickmanRoster
     {
         // Outfit 0 is always owned.
         PersistenData.SetOutfitLevel(0, 0);
+        // Without arena templates there is no match to offer: the controller then only holds the stickmen it is
+        // given (a test, a tool) and leaves them be.
+        if (mapPrefabs.Length == 0) return;
         LoadMenu(true);
     }
 
@@ -170,43 +181,25 @@ public sealed class Game : Component, IStickmanRoster
         inGameplay = false;
         StopMatchRoutines();
         ClearOlds();
+        // The controls belong to a match; the ending hides them too, but leaving a match for the menu must as well.
+        playerController?.GameObject.SetActive(false);
         menuUI?.Show();
         ingameUI?.Hide();
         visualEffect?.ShowVisualMenu(start);
+        if (framing != null && visualEffect?.demoMap != null)
+        {
+            framing.arena = visualEffect.demoMap;
+            framing.FrameNow();
+        }
         Invoke(CheckMissions, MissionCheckDelay);
-        StartRoutine(ShowBtns(start));
+        ShowMenuButtons(start);
         SetPhase(MatchPhase.Menu);
     }
 
     void CheckMissions() => (dailyMission as DailyMissionController)?.CheckMissions();
 
-    public void ShowMenuButtons(bool start) => StartRoutine(ShowBtns(start));
-
-    IEnumerator ShowBtns(bool start)
-    {
-        if (CoinTween != null)
-        {
-            CoinTween.ResetToBeginning();
-            CoinTween.PlayForward();
-        }
-        foreach (var t in MenuButtonTween)
-        {
-            var at = t.Transform.LocalPosition;
-            t.from = at - new Vector3(0, MenuButtonDrop, 0);
-            t.to = at;
-            t.duration = MenuButtonSeconds;
-            t.ResetToBeginning();
-        }
-        PlayButtonTween?.ResetToBeginning();
-        if (start) yield return new WaitForSecondsRealtime(MenuFirstWait);
-        foreach (var t in MenuButtonTween)
-        {
-            yield return new WaitForSecondsRealtime(MenuButtonGap);
-            t.PlayForward();
-        }
-        yield return new WaitForSecondsRealtime(MenuButtonGap);
-        PlayButtonTween?.PlayForward();
-    }
+    /// <summary>Replays the menu buttons' slide-in, which the menu screen runs in real time.</summary>
+    public void ShowMenuButtons(bool start) => menuUI?.ShowBtns(start);
 
     public void ShowBlur(bool show) => blur?.SetActive(show);
 
@@ -255,8 +248,9 @@ public sealed class Game : Component, IStickmanRoster
     {
         bulletSearch.Clear();
         Engine.Scenes.Active.FindAll(bulletSearch);
+        // Spent bullets wait hidden in their pool; only the ones in flight are removed.
         foreach (var b in bulletSearch)
-            if (b.IsAlive) Destroy(b.GameObject);
+            if (b.IsAlive && b.GameObject.ActiveInHierarchy) Destroy(b.GameObject);
         bulletSearch.Clear();
     }
 
@@ -452,7 +446,8 @@ public sealed class Game : Component, IStickmanRoster
             weaponCreated.Remove(w);
         }
         previousSpawn.Clear();
-        foreach (var point in weaponSpawns)
+        var points = playingMap != null && playingMap.weaponDrops.Count > 0 ? playingMap.weaponDrops : (IReadOnlyList<Transform>)weaponSpawns;
+        foreach (var point in points)
         {
             var w = SpawnWeapon(RandomWeaponId(), null, point.Position, false, 0);
             if (w != null) previousSpawn.Add(w);
@@ -740,7 +735,7 @@ public sealed class Game : Component, IStickmanRoster
         if (playingMap != null)
         {
             playingMap.PrepareToTween();
-            SlideIn(playingMap);
+            // The spawn points are taken where the arena comes to rest, before it is moved away to slide in.
             for (int i = 0; i < players.Length; i++)
             {
                 var p = players[i];
@@ -748,6 +743,7 @@ public sealed class Game : Component, IStickmanRoster
                 var offset = p.mainRig.Position - p.Transform.Position;
                 Glide(p.tweener, p.Transform.LocalPosition, playingMap.spawnPosition[i].Position - offset);
             }
+            SlideIn(playingMap);
         }
         yield return new WaitForSeconds(GlideSeconds);
         playingMap?.DoneTween();
@@ -792,25 +788,11 @@ public sealed class Game : Component, IStickmanRoster
         playerController?.ShowController();
     }
 
-    /// <summary>Esc: pauses, and resumes with the controls only where the player had them.</summary>
-    public void TogglePause()
-    {
-        if (!paused)
-        {
-            PauseGame();
-            return;
-        }
-        bool hadControl = phase == MatchPhase.Fight && !autopilot && players[0] is { isAlive: true };
-        ResumeGame();
-        if (!hadControl) playerController?.HideController(false);
-    }
-
     public void ShowLevelProgress(float current, float target) => ingameUI?.ShowProgress(current, target);
 
     protected internal override void Update()
     {
         var input = Engine.Input;
-        if (inGameplay && input.WasKeyPressed(Key.Escape)) TogglePause();
         if (!inGameplay || callingEndGame) return;
         if (input.WasKeyPressed(Key.H)) KillComputerStickmen();
         if (input.WasKeyPressed(Key.O) && players[0] != null) SpawnWeapon(RandomWeaponId(), players[0], Vector3.Zero, true, GiftWeaponLevel);

@@ -1,9 +1,23 @@
 namespace Ragline.Match;
 
-/// <summary>The numbers of a match's flow: countdowns, endings, drops, crate rain, the wave change and the continue
-/// offer.</summary>
+/// <summary>The fixed numbers of the match's own pieces: the camera rig, and the match's flow (countdowns, endings,
+/// drops, crate rain, the wave change and the continue offer).</summary>
 public static class MatchTuning
 {
+    /// <summary>The camera rig may spin this fast: high enough that the turn-back torque is never clipped.</summary>
+    public const float CameraRigMaxSpin = 10000f;
+    /// <summary>The torque per degree that turns the rig back to look along +x; strong, so a kick shows as a jolt that
+    /// settles within a few steps rather than a sway.</summary>
+    public const float CameraRigTurnBack = 100000f;
+    /// <summary>While time runs slow the rig loses this share of its speed each step, so slow motion does not drift.</summary>
+    public const float CameraRigSlowDamping = 0.95f;
+    /// <summary>A shake's direction is scaled by this and then by <see cref="CameraKick"/>: a shake of length 1 on a
+    /// resting rig changes its speed by 5 units/s, a jolt of a few pixels.</summary>
+    public const float CameraShakeScale = 0.01f * 5f;
+    public const float CameraKick = 100f;
+    /// <summary>Above a tenth of a unit per second a kick shrinks by 1 / (speed × this), so kicks in a row do not pile up.</summary>
+    public const float CameraKickFalloff = 10f;
+
     /// <summary>Seconds between "3", "2" and "1"; "Fight!" then shows for <see cref="FightTextSeconds"/>.</summary>
     public const float CountdownStep = 0.75f;
     public const float FightTextSeconds = 0.5f;
@@ -46,10 +60,6 @@ public static class MatchTuning
 
     /// <summary>Index of the menu's backdrop in the backdrop list.</summary>
     public const int MenuBackdrop = 5;
-    public const float MenuButtonDrop = 200f;
-    public const float MenuButtonSeconds = 0.5f;
-    public const float MenuButtonGap = 0.1f;
-    public const float MenuFirstWait = 1f;
     public const float MissionCheckDelay = 0.1f;
 
     /// <summary>Alpha of a slot's HUD health bar (160 of 255).</summary>

@@ -30,6 +30,7 @@ public static class StickmanSpawner
         SetLayer(go, layer);
         go.SetActive(true);
         var info = go.GetComponent<CharacterInformation>()!;
+        info.OnCameraShake += CameraShakeController.Shake;
         info.SetOutFit(outfit);
         info.SetColor(SlotColors[slot % SlotColors.Length]);
         var health = info.GetComponent<CharacterHealth>()!;

@@ -19,7 +19,10 @@ public sealed class TrainingGround : Component, IStickmanRoster
     public const float FirstDrop = 1.5f;
     /// <summary>No new drop while this many loose weapons lie about.</summary>
     public const int MaxLooseWeapons = 3;
-    public const float DropHeight = 5f;
+    public const float DropHeight = 1.6f;
+    /// <summary>Crates standing about; one that blew up is put back after this long.</summary>
+    public const int CrateCount = 2;
+    public const float CrateRefill = 10f;
 
     public GameObject? stickmanTemplate;
     public Map? arena;
@@ -32,6 +35,8 @@ public sealed class TrainingGround : Component, IStickmanRoster
     [RuntimeState] readonly List<Weapon> dropped = new();
     [RuntimeState] int nextWeapon;
     [RuntimeState] float untilDrop = FirstDrop;
+    [RuntimeState] readonly BombCrate?[] crates = new BombCrate?[CrateCount];
+    [RuntimeState] float untilCrates;
 
     /// <summary>Raised when the opponents are switched between fighting (true) and idle.</summary>
     public event Action<bool>? OnBotsChanged;
@@ -98,6 +103,12 @@ public sealed class TrainingGround : Component, IStickmanRoster
     protected internal override void Update()
     {
         if (Engine.Input.WasKeyPressed(Key.B)) ToggleBots();
+        untilCrates -= Time.DeltaTime;
+        if (untilCrates <= 0f)
+        {
+            untilCrates = CrateRefill;
+            PlaceCrates();
+        }
         untilDrop -= Time.DeltaTime;
         if (untilDrop > 0f) return;
         untilDrop = DropInterval;
@@ -121,19 +132,45 @@ public sealed class TrainingGround : Component, IStickmanRoster
         var templates = Storage.instance?.weapons;
         if (loose >= MaxLooseWeapons || templates == null || templates.Count == 0 || arena == null) return null;
         var template = templates[nextWeapon++ % templates.Count];
-        float minZ = float.MaxValue, maxZ = float.MinValue, top = float.MinValue;
-        foreach (var p in arena.spawnPosition)
-        {
-            minZ = MathF.Min(minZ, p.Position.Z);
-            maxZ = MathF.Max(maxZ, p.Position.Z);
-            top = MathF.Max(top, p.Position.Y);
-        }
-        var at = new Vector3(0, top + DropHeight, Engine.Random.Range(minZ, maxZ));
+        // Over a spawn point, low enough to fall short of any ledge above it: every arena's spawn points stand on
+        // ground a stickman can reach, and a weapon out of reach would keep the opponents jumping under it.
+        var spot = arena.spawnPosition[Engine.Random.Range(0, arena.spawnPosition.Count)].Position;
+        var at = new Vector3(0, spot.Y + DropHeight, spot.Z + Engine.Random.Range(-0.8f, 0.8f));
         var weapon = Instantiate(template.GameObject, at, template.Transform.Rotation).GetComponent<Weapon>()!;
         weapon.GameObject.SetActive(true);
         weapon.SetLevel(0);
         dropped.Add(weapon);
         return weapon;
+    }
+
+    /// <summary>Puts back every "Bomb" crate that is gone, one between each end's two spawn points, so a shot or a
+    /// grenade near one sets it off.</summary>
+    public void PlaceCrates()
+    {
+        if (arena == null || arena.spawnPosition.Count == 0) return;
+        var points = arena.spawnPosition.Select(p => p.Position).OrderBy(p => p.Z).ToArray();
+        for (int i = 0; i < crates.Length; i++)
+        {
+            if (crates[i] != null && crates[i]!.IsAlive) continue;
+            // Between the two spawn points at one end, where the fight passes.
+            var a = i % 2 == 0 ? points[0] : points[^1];
+            var b = points.Length > 1 ? (i % 2 == 0 ? points[1] : points[^2]) : a;
+            float toward = MathX.Sign(b.Z - a.Z);
+            if (!GroundBelow((a.Z + b.Z) / 2f, MathF.Max(a.Y, b.Y), out var spot) && !GroundBelow(a.Z + toward * 1.2f, a.Y, out spot)) continue;
+            var go = Engine.CreateObject("Bomb");
+            go.Transform.Position = spot + new Vector3(0, 0.45f, 0);
+            crates[i] = WeaponTemplates.MakeCrate(Engine, go, WeaponSounds.Shared);
+        }
+    }
+
+    /// <summary>The floor under (z, around height y), if there is one close below: no crate is put over a gap.</summary>
+    bool GroundBelow(float z, float y, out Vector3 point)
+    {
+        point = default;
+        if (!Engine.Physics.Raycast(new Vector3(0, y + 2f, z), MathX.Down, out var hit, 4f, LayerMask.Of(PhysicsLayers.Default))) return false;
+        if (hit.Rigidbody != null || !hit.GameObject.CompareTag(Tags.Ground)) return false;
+        point = hit.Point;
+        return true;
     }
 
     void OnDie(CharacterInformation victim, CharacterInformation? killer)
@@ -150,30 +187,5 @@ public sealed class TrainingGround : Component, IStickmanRoster
         Destroy(victim.GameObject);
         SpawnSlot(slot);
         RegisterBrains();
-    }
-}
-
-/// <summary>Esc pauses and resumes: time stops, the buttons hide, a banner shows.</summary>
-public sealed class PauseToggle : Component
-{
-    public Controller? controller;
-    public GameObject? banner;
-    public bool paused;
-
-    protected internal override void Start() => banner?.SetActive(false);
-
-    protected internal override void Update()
-    {
-        if (Engine.Input.WasKeyPressed(Key.Escape) || Engine.Input.WasPadButtonPressed(0, PadButton.Start)) Toggle();
-    }
-
-    public void Toggle()
-    {
-        paused = !paused;
-        Time.TimeScale = paused ? 0f : 1f;
-        banner?.SetActive(paused);
-        if (controller == null) return;
-        if (paused) controller.HideController(true);
-        else controller.ShowController();
     }
 }

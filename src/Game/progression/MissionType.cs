@@ -11,9 +11,3 @@ public enum MissionType
     PickUpWeapon = 5,
     Headshot = 6,
 }
-
-/// <summary>Where gameplay reports mission progress (the daily missions of the match scene).</summary>
-public interface IMissionProgress
-{
-    void AddMissionProgress(MissionType type, float amount);
-}

@@ -3,43 +3,6 @@ using Ragline.Platform;
 
 namespace Ragline.Progression;
 
-public enum ShopItemType { Outfit = 0, Weapon = 1, PowerUp = 2 }
-
-public enum PowerUpType { Heal = 0, Immortal = 1, Freeze = 2 }
-
-/// <summary>One outfit of the catalogue; its id equals its position in <see cref="Storage.outfits"/>.</summary>
-public sealed record OutfitData
-{
-    public int id;
-    public string name = "";
-    /// <summary>Percent added to maximum health.</summary>
-    public int hpModifier;
-    /// <summary>Percent added to the walking force.</summary>
-    public int speedModifier;
-    public int price;
-    public string spriteName = "";
-}
-
-/// <summary>One power-up type; how many the player holds lives in the stored data.</summary>
-public sealed record PowerUp
-{
-    public const int DefaultAmount = 3;
-
-    public PowerUpType type;
-    public string itemName = "";
-    public int price;
-    public string desc = "";
-    public string sprName = "";
-
-    public string PrefKey => "PowerUp" + type;
-
-    public int Amount
-    {
-        get => PersistenData.Store.GetInt(PrefKey, DefaultAmount);
-        set => PersistenData.Store.SetInt(PrefKey, value);
-    }
-}
-
 /// <summary>The item catalogue: weapon templates, outfits and power-ups, alive for the whole run of the program.</summary>
 public sealed class Storage : Component
 {
@@ -81,6 +44,7 @@ public sealed class Storage : Component
     /// <summary>The outfit at <paramref name="id"/>, or outfit 0 when the id names no outfit (a damaged or stale save).</summary>
     public OutfitData OutfitOrDefault(int id) => id >= 0 && id < outfits.Count ? outfits[id] : outfits[0];
 
+    /// <summary>The weapon template with this id; the weapon drops and the tutorial spawn weapons through it.</summary>
     public Weapon? FindWeapon(int id)
     {
         foreach (var w in weapons)

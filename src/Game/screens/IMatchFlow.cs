@@ -20,14 +20,9 @@ public interface IMatchFlow
     /// <summary>Game time is stopped.</summary>
     bool Paused { get; }
 
-    /// <summary>Whether the controller reads the pause key itself; else the HUD does.</summary>
-    bool HandlesPauseKey { get; }
-
     void PauseGame();
     void ResumeGame();
 
-    /// <summary>The pause control: pauses, or resumes a paused match.</summary>
-    void TogglePause();
     void LoadMenu(bool start);
     void ShowBlur(bool show);
     void ShowMenuButtons(bool start);

@@ -154,17 +154,23 @@ public sealed class IngameUI : GameUI
 
     public bool IsPaused => game?.Paused == true;
 
-    /// <summary>The pause control and Esc: pause, or resume a paused match.</summary>
+    /// <summary>The pause control, Esc and the start button: pause a fight, or resume it.</summary>
     public void PauseButton()
     {
-        if (game == null || (!IsPaused && panelInplay is not { ActiveSelf: true })) return;
-        game.TogglePause();
+        if (IsPaused) Resume();
+        else Pause();
+    }
+
+    public void Pause()
+    {
+        if (game == null || IsPaused || panelInplay is not { ActiveSelf: true }) return;
+        game.PauseGame();
         ShowPause();
     }
 
     public void Resume()
     {
-        if (IsPaused) game!.TogglePause();
+        if (IsPaused) game!.ResumeGame();
         ShowPause();
     }
 
@@ -173,9 +179,7 @@ public sealed class IngameUI : GameUI
     protected internal override void Update()
     {
         var input = Engine.Input;
-        bool key = input.WasKeyPressed(Key.Escape) || input.WasPadButtonPressed(0, PadButton.Start);
-        if (key && game is { HandlesPauseKey: false }) PauseButton();
-        // The controller may pause on its own key; the card follows.
+        if (input.WasKeyPressed(Key.Escape) || input.WasPadButtonPressed(0, PadButton.Start)) PauseButton();
         ShowPause();
     }
 

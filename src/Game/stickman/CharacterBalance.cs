@@ -20,6 +20,6 @@ public sealed class CharacterBalance : Component
         var knee = aL < aR ? leftKnee : rightKnee;
         if (knee == null) return;
         Vector3 s = upL + upR;
-        knee.AddForce(new Vector3(s.X, 0, s.Z) * (10000f * balanceForce * Time.DeltaTime), ForceMode.Acceleration);
+        knee.AddForce(new Vector3(s.X, 0, s.Z) * (CharacterTuning.BalancePush * balanceForce * Time.DeltaTime), ForceMode.Acceleration);
     }
 }

@@ -138,8 +138,8 @@ public sealed class CharacterHealth : Component
         hpGroup?.SetActive(currentHealth > 0f);
         if (hpBar != null)
         {
-            float f = maxHealth > 0f ? Math.Clamp(currentHealth * 1.9f / maxHealth, 0f, 1.9f) : 0f;
-            hpBar.Transform.LocalScale = new Vector3(f, 0.3f, 1f);
+            float f = maxHealth > 0f ? Math.Clamp(currentHealth * CharacterTuning.HealthBarLength / maxHealth, 0f, CharacterTuning.HealthBarLength) : 0f;
+            hpBar.Transform.LocalScale = new Vector3(f, CharacterTuning.HealthBarThickness, 1f);
         }
         OnHealthChange?.Invoke(currentHealth, maxHealth);
     }
@@ -150,16 +150,7 @@ public sealed class CharacterHealth : Component
         if (hpBar != null)
         {
             hpBar.Color = color;
-            hpBar.Transform.LocalScale = new Vector3(1.9f, 0.3f, 1f);
+            hpBar.Transform.LocalScale = new Vector3(CharacterTuning.HealthBarLength, CharacterTuning.HealthBarThickness, 1f);
         }
     }
-}
-
-/// <summary>The damage one enemy has dealt, summed by the opponent brain.</summary>
-public sealed class DamageInfomation(CharacterInformation attacker)
-{
-    public CharacterInformation attacker = attacker;
-    public float totalDamage;
-
-    public void Reset() => totalDamage = 0f;
 }

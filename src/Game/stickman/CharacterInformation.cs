@@ -11,6 +11,9 @@ namespace Ragline.Stickman;
 /// its sounds and the operations applied to the whole stickman.</summary>
 public sealed class CharacterInformation : Component
 {
+    /// <summary>The frame rate at which running earns its mission progress of speed / 250 a frame.</summary>
+    public const float RunMissionFrameRate = 60f;
+
     public bool isAlive;
     public bool isGrounded;
     public float sinceGrounded;
@@ -72,8 +75,10 @@ public sealed class CharacterInformation : Component
         sinceJumped += dt;
         sinceWall += dt;
         sinceGrounded = isGrounded ? 0f : sinceGrounded + dt;
+        // Counted as at the game's 60 frames a second whatever the frame rate, so a fast screen fills the running
+        // mission no sooner.
         if (mainRig != null && Game.IsPlayer(this))
-            Game.AddMissionProgress(MissionType.Run, mainRig.Velocity.Length() / 250f);
+            Game.AddMissionProgress(MissionType.Run, mainRig.Velocity.Length() / 250f * (dt * RunMissionFrameRate));
     }
 
     void GroundCheck()
@@ -166,6 +171,12 @@ public sealed class CharacterInformation : Component
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Collider c) c.Enabled = enabled;
     }
+
+    /// <summary>Raised when this stickman does something that should kick the camera (a jump); the one who brought the
+    /// stickman into the fight connects it to the camera, so the stickman never looks the camera up.</summary>
+    public event Action<Vector3>? OnCameraShake;
+
+    public void ShakeCamera(Vector3 direction) => OnCameraShake?.Invoke(direction);
 
     public void ShowHit() => characterRenderer?.FlashColorOnHit();
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ragline.Combat;
-using Ragline.Match;
 using Ragline.Platform;
 
 namespace Ragline.Stickman;
@@ -42,7 +41,7 @@ public sealed class CharacterMovement : Component
         float outfit = (info?.activeOutfit?.speedModifier ?? 0) / 100f + 1f;
         var push = MathX.Forward * (s * forceMultiplier * dt * outfit);
         for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].AddForce(push, ForceMode.Acceleration);
-        rigsToMove?.AddForce(MathX.Forward * (s * 700f * dt), ForceMode.Acceleration);
+        rigsToMove?.AddForce(MathX.Forward * (s * CharacterTuning.StridePush * dt), ForceMode.Acceleration);
     }
 
     public void Jump(bool force, bool forceWallJump)
@@ -65,56 +64,26 @@ public sealed class CharacterMovement : Component
             {
                 if (n != Vector3.Zero)
                 {
-                    rb.AddForce(n * (j * 0.35f), ForceMode.VelocityChange);
-                    rb.AddForce(MathX.Up * (j * 0.85f), ForceMode.VelocityChange);
+                    rb.AddForce(n * (j * CharacterTuning.WallJumpAway), ForceMode.VelocityChange);
+                    rb.AddForce(MathX.Up * (j * CharacterTuning.WallJumpUp), ForceMode.VelocityChange);
                 }
                 else rb.AddForce(MathX.Up * j, ForceMode.VelocityChange);
             }
-            else if (!forceWallJump) rb.AddForce(MathX.Up * (0.3f * j), ForceMode.VelocityChange);
+            else if (!forceWallJump) rb.AddForce(MathX.Up * (CharacterTuning.ForcedJumpShare * j), ForceMode.VelocityChange);
             else
             {
-                rb.AddForce(n * (0.3f * j * 0.35f), ForceMode.VelocityChange);
-                rb.AddForce(MathX.Up * (0.3f * j * 0.85f), ForceMode.VelocityChange);
+                rb.AddForce(n * (CharacterTuning.ForcedJumpShare * j * CharacterTuning.WallJumpAway), ForceMode.VelocityChange);
+                rb.AddForce(MathX.Up * (CharacterTuning.ForcedJumpShare * j * CharacterTuning.WallJumpUp), ForceMode.VelocityChange);
             }
         }
         if (info != null) info.wallNormal = Vector3.Zero;
-        CameraShakeController.Instance?.AddShake(MathX.Down);
+        info?.ShakeCamera(MathX.Down);
     }
 
-    /// <summary>Pushes the sitting bodies down at once.</summary>
+    /// <summary>Pushes the sitting bodies down at once. One of the movement's operations; no rule calls it yet.</summary>
     public void Sit()
     {
-        var dv = MathX.Down * (jumpForceMultiplier * 0.85f);
+        var dv = MathX.Down * (jumpForceMultiplier * CharacterTuning.SitPush);
         for (int i = 0; i < rigsToDown.Count; i++) rigsToDown[i].AddForce(dv, ForceMode.VelocityChange);
-    }
-}
-
-/// <summary>The jump permission rule shared by the player's controller and the opponent brain.</summary>
-public static class JumpPermission
-{
-    public enum Result { Refused, GroundOrWall, Air }
-
-    /// <summary>Decides the jump and updates the stickman's timers; the caller then jumps unless refused.</summary>
-    public static Result Apply(CharacterInformation info)
-    {
-        if (!info.isAlive) return Result.Refused;
-        if (info.sinceWall > info.sinceGrounded) info.wallNormal = Vector3.Zero;
-        if (info.isGrounded || info.sinceGrounded < 0.2f || info.wallNormal != Vector3.Zero)
-        {
-            info.sinceGrounded = 1f;
-            info.sinceWall = 1f;
-            info.sinceJumped = 0f;
-            info.jumpTick = 1;
-            return Result.GroundOrWall;
-        }
-        if (info.jumpTick >= 1)
-        {
-            info.sinceGrounded = 1f;
-            info.sinceWall = 1f;
-            info.sinceJumped = 0f;
-            info.jumpTick--;
-            return Result.Air;
-        }
-        return Result.Refused;
     }
 }

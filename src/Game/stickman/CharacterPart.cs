@@ -62,7 +62,7 @@ public sealed class CharacterPart : Component
         if (other.CompareTag(Tags.KillOnTouch))
         {
             health ??= GetComponentInParent<CharacterHealth>();
-            health?.TakeDamage(1000f, null, false);
+            health?.TakeDamage(CharacterTuning.BoundDamage, null, false);
             // A bound that does not say which side it closes shows no fall-out effect.
             var bound = other.GetComponent<DeadlyBound>();
             if (bound != null && collision.ContactCount > 0)

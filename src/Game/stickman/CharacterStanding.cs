@@ -53,7 +53,7 @@ public sealed class CharacterStanding : Component
         if (info.isGrounded && rigToLift != null)
         {
             float lift = standForceCurve.Evaluate(info.shortestDistanceFromHeadToGround) * standForceMultiplier
-                         + rigToLift.Velocity.Length() * 100f;
+                         + rigToLift.Velocity.Length() * CharacterTuning.LiftSpeedDamping;
             rigToLift.AddForce(MathX.Up * (lift * dt), ForceMode.Acceleration);
         }
     }

@@ -7,9 +7,3 @@ public interface IStickmanRoster
     IReadOnlyList<CharacterInformation?> players { get; }
     ShowDamage? damageDisplay { get; }
 }
-
-/// <summary>Something that may silence the stickmen's sounds (the menu while a screen covers its demo fight).</summary>
-public interface ISoundGate
-{
-    bool CanPlaySound();
-}

@@ -128,11 +128,39 @@ public class BrainTests
     }
 
     [Fact]
+    public void Every_two_seconds_a_brain_turns_on_whoever_hurt_it_most()
+    {
+        using var w = new StickmanWorld();
+        var a = w.Spawn(0, slot: 0);
+        var b = w.Spawn(-6, slot: 1);
+        var c = w.Spawn(6, slot: 2);
+        var brain = Brains(w, a, b, c)[0];
+        brain.startDelay = 0f;
+        w.Run(0.6f);
+        var other = brain.targetEnemy == b ? c : b;
+        brain.delayCheck = 0.5f;
+        a.GetComponent<CharacterHealth>()!.TakeDamage(5f, other, false);
+        w.Run(0.6f);
+        Assert.Same(other, brain.targetEnemy);
+        Assert.All(brain.damageInfos!, d => Assert.Equal(0f, d.totalDamage));
+    }
+
+    [Fact]
     public void Two_unarmed_brains_fight_until_one_dies()
     {
         var r = CombatProbes.Duel(seed: 1, arena: null);
         Assert.InRange(r.deaths, 1, 2); // both may fall out in the same frame
         Assert.InRange(r.seconds, 1, 90);
         Assert.True(r.punchesLanded >= 3, $"punchesLanded {r.punchesLanded}");
+    }
+
+    [Fact]
+    public void Four_armed_brains_fight_down_to_one_without_errors()
+    {
+        var r = CombatProbes.Brawl(seed: 1, arena: null);
+        Assert.InRange(r.survivors, 0, 1); // the last two may fall in the same frame
+        Assert.InRange(r.seconds, 1, CombatProbes.BrawlSeconds);
+        Assert.True(r.shotsFired > 0, $"shotsFired {r.shotsFired}");
+        Assert.Equal(0, r.exceptions);
     }
 }

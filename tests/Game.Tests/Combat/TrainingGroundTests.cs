@@ -34,4 +34,31 @@ public class TrainingGroundTests
         Assert.True(shown);
         Assert.All(brains.Skip(1), b => Assert.True(b.Enabled));
     }
+
+    [Fact]
+    public void Weapons_drop_in_catalogue_order_over_the_arena_and_crates_are_put_back()
+    {
+        using var w = new StickmanWorld();
+        var ground = w.Engine.CreateObject("TrainingGround").AddComponent<TrainingGround>();
+        ground.stickmanTemplate = w.Content.Stickman;
+        ground.arena = w.Engine.Instantiate(w.Content.MapOrFirst(0).GameObject).GetComponent<Map>();
+        var first = ground.DropNextWeapon()!;
+        var second = ground.DropNextWeapon()!;
+        Assert.Equal(w.Catalogue.weapons[0].id, first.id);
+        Assert.Equal(w.Catalogue.weapons[1].id, second.id);
+        Assert.Null(first.owner);
+        ground.DropNextWeapon();
+        Assert.Null(ground.DropNextWeapon()); // three lie about already
+
+        ground.PlaceCrates();
+        var crates = new List<BombCrate>();
+        w.Engine.Scenes.Active.FindAll(crates);
+        Assert.Equal(TrainingGround.CrateCount, crates.Count);
+        crates[0].Blow(null);
+        w.Run(0.1f);
+        ground.PlaceCrates();
+        crates.Clear();
+        w.Engine.Scenes.Active.FindAll(crates);
+        Assert.Equal(TrainingGround.CrateCount, crates.Count(c => c.IsAlive));
+    }
 }

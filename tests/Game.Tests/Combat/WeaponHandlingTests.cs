@@ -26,6 +26,16 @@ public class WeaponHandlingTests
         return weapon;
     }
 
+    /// <summary>A copy of catalogue weapon <paramref name="index"/>, loose at level 0.</summary>
+    internal static Weapon CatalogueWeapon(StickmanWorld w, int index)
+    {
+        var template = w.Catalogue.weapons[index];
+        var weapon = w.Engine.Instantiate(template.GameObject, new Vector3(0, 3, 4), template.Transform.Rotation).GetComponent<Weapon>()!;
+        weapon.GameObject.SetActive(true);
+        weapon.SetLevel(0);
+        return weapon;
+    }
+
     static int Layer(Weapon w) => w.GetComponent<Collider>()!.GameObject.Layer;
 
     [Fact]
@@ -103,5 +113,59 @@ public class WeaponHandlingTests
         fb.PickupWeapon(first, false);
         w.Run(2.5f);
         Assert.Equal(b.mainRig!.GameObject.Layer, Layer(first));
+    }
+}
+
+public class AttackAndMissionTests
+{
+    sealed class Missions : Ragline.Progression.IMissionProgress
+    {
+        public readonly List<(Ragline.Progression.MissionType, float)> Got = new();
+        public void AddMissionProgress(Ragline.Progression.MissionType type, float amount) => Got.Add((type, amount));
+    }
+
+    [Fact]
+    public void Only_the_players_pick_up_counts_for_the_mission()
+    {
+        using var w = new StickmanWorld();
+        var player = w.Spawn(0, slot: 0);
+        var bot = w.Spawn(6, slot: 1);
+        var game = w.Engine.CreateObject("Game").AddComponent<Ragline.Match.Game>();
+        var missions = new Missions();
+        game.dailyMission = missions;
+        game.playerController = w.Engine.CreateObject("Controller").AddComponent<Controller>();
+        game.playerController.SetControl(player, game);
+        w.Run(0.2f);
+        bot.GetComponent<CharacterFighting>()!.PickupWeapon(WeaponHandlingTests.LooseWeapon(w, new Vector3(0, 3, 8)), false);
+        Assert.DoesNotContain(missions.Got, m => m.Item1 == Ragline.Progression.MissionType.PickUpWeapon);
+        player.GetComponent<CharacterFighting>()!.PickupWeapon(WeaponHandlingTests.LooseWeapon(w, new Vector3(0, 3, 2)), false);
+        Assert.Single(missions.Got, m => m == (Ragline.Progression.MissionType.PickUpWeapon, 1f));
+    }
+
+    [Fact]
+    public void A_shot_that_goes_off_kicks_the_camera_against_the_aim_and_a_refused_one_does_not()
+    {
+        using var w = new StickmanWorld();
+        var rig = w.Engine.CreateObject("CameraRig");
+        var body = rig.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        rig.AddComponent<Ragline.Match.CameraShakeController>();
+        var info = w.Spawn(0, slot: 0);
+        var f = info.GetComponent<CharacterFighting>()!;
+        var gun = Ragline.Tests.Combat.WeaponHandlingTests.CatalogueWeapon(w, 0);
+        w.Run(0.6f);
+        f.PickupWeapon(gun, true);
+        f.aimHelper!.TargetAim(f.aimHelper.aimPosition!.Position + new Vector3(0, 0, -5f)); // aim to the screen's right
+        w.Run(1f);
+        body.Velocity = Vector3.Zero;
+        f.Attack();
+        Assert.Equal(1, f.shotsFired);
+        Assert.True(body.Velocity.Z > 0.5f, $"kick {body.Velocity}");
+
+        body.Velocity = Vector3.Zero;
+        gun.currentAmmo = 0;
+        f.Attack();
+        Assert.Equal(1, f.shotsFired);
+        Assert.Equal(Vector3.Zero, body.Velocity);
     }
 }

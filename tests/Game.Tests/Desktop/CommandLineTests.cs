@@ -24,6 +24,7 @@ public sealed class CommandLineTests
         { "--arena 0", new LaunchOptions { ArenaId = 0 } },
         { "--arena 11", new LaunchOptions { ArenaId = 11 } },
         { "--headless --probe walk --frames 5", new LaunchOptions { Headless = true, Probe = "walk", Frames = 5 } },
+        { "--headless --fps 144 --probe jump", new LaunchOptions { Headless = true, Fps = 144, Probe = "jump" } },
     };
 
     [Theory]
@@ -65,6 +66,10 @@ public sealed class CommandLineTests
     [InlineData("--headless --headless", "more than once")]
     [InlineData("--seed 1 --seed 2", "more than once")]
     [InlineData("--headless=yes", "takes no value")]
+    [InlineData("--headless --fps 0", "--fps needs a whole number from 1 to 1000")]
+    [InlineData("--headless --fps 1001", "from 1 to 1000")]
+    [InlineData("--headless --fps 59.94", "from 1 to 1000")]
+    [InlineData("--fps 30", "needs --headless")]
     public void Bad_command_lines_say_what_is_wrong(string line, string message)
     {
         var parsed = CommandLine.Parse(Split(line));

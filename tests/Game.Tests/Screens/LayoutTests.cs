@@ -51,7 +51,7 @@ public sealed class LayoutTests
         var buttons = new List<UIElement>();
         foreach (var e in canvas.DrawOrder)
         {
-            if (e.WorldAlpha <= 0f || e is BlurPanel || e is Firework || e is FocusFrame) continue;
+            if (e.worldAlpha <= 0f || e is BlurPanel || e is Firework || e is FocusFrame) continue;
             bool inList = e.GetComponentInParent<ScrollView>() != null;
             var r = e.ReferenceRect;
             if ((e is Label { Text.Length: > 0 } || e.GetComponent<Button>() != null) && !inList)

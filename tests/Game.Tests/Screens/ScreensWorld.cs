@@ -18,14 +18,9 @@ sealed class FlowLog : IMatchFlow
     public void StartNewGame() => Calls.Add("StartNewGame");
     public void TouchToStartGame() => Calls.Add("TouchToStartGame");
     public bool Paused { get; set; }
-    public bool HandlesPauseKey { get; set; }
     public void PauseGame() { Paused = true; Calls.Add("PauseGame"); }
     public void ResumeGame() { Paused = false; Calls.Add("ResumeGame"); }
-    public void TogglePause()
-    {
-        if (Paused) ResumeGame();
-        else PauseGame();
-    }
+
     public void LoadMenu(bool start) => Calls.Add("LoadMenu(" + start + ")");
     public void ShowBlur(bool show) => Calls.Add("ShowBlur(" + show + ")");
     public void ShowMenuButtons(bool start) => Calls.Add("ShowMenuButtons(" + start + ")");

@@ -1,8 +1,9 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Ragline.Tests.Skips;
 
-/// <summary>A private virtual X server for one test, on a display number nothing else uses, stopped when
+/// <summary>A private virtual X server for one test, on a display number Xvfb picks itself, stopped when
 /// disposed.</summary>
 public sealed class XvfbServer : IDisposable
 {
@@ -22,37 +23,47 @@ public sealed class XvfbServer : IDisposable
         .Select(dir => Path.Combine(dir, "Xvfb"))
         .FirstOrDefault(File.Exists);
 
+    [DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
+
+    const int SigTerm = 15;
+
     public static XvfbServer Start(params string[] extraArguments)
     {
         var exe = Executable ?? throw new InvalidOperationException("Xvfb is not installed");
-        for (int n = 100 + Random.Shared.Next(200), tries = 0; tries < 20; n++, tries++)
+        // With -displayfd Xvfb takes the first free display (clearing locks that dead servers left) and writes
+        // its number once it accepts connections.
+        var info = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp" }.Concat(extraArguments))
+            info.ArgumentList.Add(a);
+        var p = Process.Start(info)!;
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(line.Result, out int display))
         {
-            string socket = $"/tmp/.X11-unix/X{n}";
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists(socket)) continue;
-            var info = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "640x480x24", "-nolisten", "tcp" }.Concat(extraArguments))
-                info.ArgumentList.Add(a);
-            var p = Process.Start(info)!;
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var until = DateTime.UtcNow.AddSeconds(15);
-            while (!p.HasExited && !File.Exists(socket) && DateTime.UtcNow < until) Thread.Sleep(20);
-            if (!p.HasExited && File.Exists(socket)) return new XvfbServer(p, $":{n}");
-            if (!p.HasExited) p.Kill();
-            p.WaitForExit();
+            Stop(p);
             p.Dispose();
+            throw new InvalidOperationException("Xvfb did not start");
         }
-        throw new InvalidOperationException("could not start Xvfb on a free display");
+        return new XvfbServer(p, $":{display}");
+    }
+
+    /// <summary>A polite stop lets Xvfb remove its lock file and socket; a killed one leaves them behind.</summary>
+    static void Stop(Process p)
+    {
+        try
+        {
+            if (p.HasExited) return;
+            kill(p.Id, SigTerm);
+            if (!p.WaitForExit(5000)) p.Kill();
+            p.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { }
     }
 
     public void Dispose()
     {
-        try
-        {
-            if (!process.HasExited) process.Kill();
-            process.WaitForExit(5000);
-        }
-        catch (InvalidOperationException) { }
+        Stop(process);
         process.Dispose();
     }
 }

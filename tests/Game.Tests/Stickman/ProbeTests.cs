@@ -1,4 +1,7 @@
+using System.Numerics;
 using Ragline.Desktop.Probes;
+using Ragline.Platform;
+using Ragline.Stickman;
 
 namespace Ragline.Tests.Stickman;
 
@@ -62,5 +65,45 @@ public class ProbeTests
         var r = StickmanProbes.Stand(seed: 2, arena: arena);
         Assert.True(r.upright >= 0.9, $"upright {r.upright}");
         Assert.True(r.grounded >= 0.85, $"grounded {r.grounded}");
+    }
+
+    [Fact]
+    public void On_a_real_arena_the_probes_tell_a_death_a_fall_and_a_bonk_and_on_flat_ground_nothing()
+    {
+        // Rooftops: walking left runs off the floor's end into the bottom bound; the spawn lies under a platform.
+        var walk = StickmanProbes.Walk(seed: 1, arena: 0);
+        Assert.True(walk.died);
+        Assert.Equal(ArenaWatch.FellOff, walk.blocked);
+        var jump = StickmanProbes.Jump(seed: 1, arena: 0);
+        Assert.False(jump.died);
+        Assert.Equal(ArenaWatch.Platform, jump.blocked);
+
+        var flat = StickmanProbes.Walk(seed: 1, arena: null);
+        Assert.False(flat.died);
+        Assert.Null(flat.blocked);
+        var flatRecover = StickmanProbes.Recover(seed: 1, arena: null);
+        Assert.False(flatRecover.died);
+        Assert.Null(flatRecover.blocked);
+    }
+
+    [Fact]
+    public void Walking_into_a_wall_reads_as_blocked_by_a_wall()
+    {
+        using var w = new ProbeWorld(seed: 1, arenaId: null);
+        var info = w.Spawn(new Vector3(0, 0.05f, 0));
+        var wall = w.Engine.CreateObject("Wall");
+        wall.Tag = Tags.Ground;
+        wall.Transform.Position = new Vector3(0, 1.5f, 2f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(1, 3, 0.5f);
+        var controller = w.Engine.CreateObject("Controller").AddComponent<Controller>();
+        controller.SetControl(info, new Roster(info));
+        controller.ShowController();
+        w.Run(0.5f);
+        var watch = new ArenaWatch(info);
+        controller.LeftPress(); // along +z, into the wall
+        w.Run(2f, watch.Check);
+        Assert.False(watch.Died);
+        Assert.Equal(ArenaWatch.Wall, watch.Blocked);
+        Assert.True(info.mainRig!.Position.Z < 2f, "the wall held the stickman back");
     }
 }

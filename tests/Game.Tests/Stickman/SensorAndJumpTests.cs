@@ -91,4 +91,22 @@ public class SensorAndJumpTests
         Assert.False(info.isGrounded);
         Assert.True(info.sinceGrounded > before);
     }
+
+    [Fact]
+    public void A_jump_kicks_the_scenes_camera_down_and_is_harmless_without_one()
+    {
+        using var w = new StickmanWorld();
+        var alone = w.Spawn(z: 4f, slot: 1);
+        w.Run(1f);
+        alone.characterMovement!.Jump(false, false); // no camera yet: nothing to kick, nothing breaks
+
+        var camera = Ragline.Content.Scenes.SceneKit.CameraRig(w.Engine.Scenes.Active);
+        var rig = camera.Transform.Parent!.GameObject.GetComponent<Rigidbody>()!;
+        var info = w.Spawn();
+        w.Run(1f);
+        float before = rig.Velocity.Y;
+        info.characterMovement!.Jump(false, false);
+        w.Run(StickmanWorld.Frame);
+        Assert.True(rig.Velocity.Y < before - 1f, $"{before} -> {rig.Velocity.Y}");
+    }
 }

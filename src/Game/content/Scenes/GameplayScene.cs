@@ -9,12 +9,14 @@ using Ragline.Stickman;
 namespace Ragline.Content.Scenes;
 
 /// <summary>"Gameplay": the match controller with every arena template, the backdrop, the camera rig, the weather,
-/// the weapon drop points, the crate template, the player's controls, the ad service, the daily missions and the
-/// screens the controller drives.</summary>
+/// the fallback weapon drop points, the crate template, the player's controls, the ad service, the daily missions,
+/// the menu's demo fight and the screens the controller drives.</summary>
 public static class GameplayScene
 {
-    /// <summary>Weapons fall from these points (z, y): over the two halves of every arena, clear of the gaps.</summary>
+    /// <summary>Weapons fall from these points (z, y) in an arena that has no drop points of its own.</summary>
     public static readonly Vector2[] DropPoints = [new(-6f, 10f), new(6f, 10f)];
+    /// <summary>The arena the menu's demo fighters brawl in: flat, with nothing in it to blow up.</summary>
+    public const int DemoArena = 2;
 
     public static IEnumerable<float> Build(Scene scene, GameContent content, LaunchOptions options)
     {
@@ -29,6 +31,9 @@ public static class GameplayScene
         framing.bottomBand = ControllerLayout.BottomBand;
         framing.topBand = ControllerLayout.TopBand;
         var weather = SceneKit.Weather(scene);
+        var demo = MatchScreens.DemoFight(engine, content, DemoArena, framing, weather);
+        var shake = rig.GetComponent<CameraShakeController>();
+        if (shake != null) shake.menuVisualEffect = demo;
         yield return 0.3f;
 
         var ui = UiKit.Root(engine, "UI");
@@ -39,8 +44,12 @@ public static class GameplayScene
         var input = controller.GameObject.AddComponent<ControllerInput>();
         input.controller = controller;
         input.ui = engine.Scenes.Find<UIInput>();
+        // No controls over the menu; a match shows them.
+        controller.GameObject.SetActive(false);
+        var screens = MatchScreens.Build(ui.Transform, controller, blur);
         var display = SceneKit.DamageNumbers(ui.Transform);
         SponsorBreak.AddService(engine);
+        MatchScreens.Music(engine);
         var missions = engine.CreateObject("DailyMissions").AddComponent<DailyMissionController>();
         yield return 0.6f;
 
@@ -61,15 +70,15 @@ public static class GameplayScene
         game.weaponSpawns = DropPoints
             .Select((p, i) => engine.CreateObject("WeaponSpawn" + i, go.Transform, new Vector3(0, p.Y, p.X)).Transform)
             .ToArray();
-        var screens = MatchScreens.Build(ui.Transform, controller);
-        screens.Bind(new GameFlow(game));
         game.ingameUI = screens.Hud;
-        game.watchToContinue = screens.Continue;
         game.menuUI = screens.Menu;
-        game.blur = blur.GameObject;
         game.lbLevelOutMenu = screens.Menu.lbLevelOutMenu;
-        game.visualEffect = MatchScreens.DemoFight(engine, content, MatchScreens.DemoArena, framing, weather);
-        MatchScreens.Music(engine);
+        game.watchToContinue = screens.Continue;
+        game.blur = screens.Blur.GameObject;
+        game.visualEffect = demo;
+        game.playerColors = [.. StickmanSpawner.SlotColors];
+        screens.Bind(game);
+        demo.game = game;
         if (options.Autopilot) go.AddComponent<MatchAutopilot>().game = game;
         go.SetActive(true);
         yield return 1f;

@@ -1,40 +1,5 @@
 namespace Ragline.Platform;
 
-public enum Waveform { Sine, Square, Triangle, Saw, Noise }
-
-/// <summary>One voice of a synthesised sound: an oscillator sweeping from <see cref="Frequency"/> to
-/// <see cref="EndFrequency"/>, shaped by an attack/decay envelope, placed at <see cref="Start"/> in the clip.
-/// Noise changes value <see cref="Frequency"/> times a second (pitched noise), or every sample when that is 0.</summary>
-public readonly record struct SoundLayer
-{
-    public SoundLayer() { }
-
-    public Waveform Wave { get; init; } = Waveform.Sine;
-    /// <summary>Hz at the layer's start.</summary>
-    public float Frequency { get; init; } = 440f;
-    /// <summary>Hz at the layer's end; null holds <see cref="Frequency"/>. The sweep is even in pitch (exponential)
-    /// when both ends are above 0, else linear.</summary>
-    public float? EndFrequency { get; init; }
-    /// <summary>Seconds into the clip where the layer begins.</summary>
-    public float Start { get; init; }
-    /// <summary>Seconds the layer lasts; 0 runs to the end of the clip.</summary>
-    public float Length { get; init; }
-    /// <summary>Seconds to rise from silence to full level.</summary>
-    public float Attack { get; init; } = 0.005f;
-    /// <summary>Seconds to fall back to silence at the layer's end; the rest between attack and decay is held.
-    /// A decay at least as long as the layer starts falling right after the attack.</summary>
-    public float Decay { get; init; } = 0.05f;
-    /// <summary>Shape of the decay: 1 linear, 2 and up falls faster at first, like a struck sound.</summary>
-    public float DecayCurve { get; init; } = 2f;
-    public float Volume { get; init; } = 1f;
-    /// <summary>Share of a square wave's period spent high.</summary>
-    public float Duty { get; init; } = 0.5f;
-    /// <summary>One-pole low-pass cut-off in Hz; 0 leaves the layer unfiltered.</summary>
-    public float LowPass { get; init; }
-    /// <summary>Seed of the noise; the same seed gives the same noise.</summary>
-    public uint Seed { get; init; } = 1;
-}
-
 /// <summary>Builds sound clips in code by mixing <see cref="SoundLayer"/>s. Deterministic: the same parameters give
 /// the same samples on every run. The mix is scaled down when it would clip, so samples stay within -1..1.</summary>
 public sealed class SoundSynth
@@ -51,7 +16,8 @@ public sealed class SoundSynth
 
     public int SampleRate { get; }
 
-    /// <summary>The frequency of a MIDI note number (69 is A4 at 440 Hz).</summary>
+    /// <summary>The frequency of a MIDI note number (69 is A4 at 440 Hz). The menu's music player will write its tracks
+    /// in notes.</summary>
     public static float NoteFrequency(int midiNote) => 440f * MathF.Pow(2f, (midiNote - 69) / 12f);
 
     /// <summary>A single swept tone with a quick attack that decays over its whole length: blips, zaps, thumps.</summary>

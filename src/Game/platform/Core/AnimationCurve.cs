@@ -1,18 +1,5 @@
 namespace Ragline.Platform;
 
-/// <summary>How a curve moves from a key to the next one.</summary>
-public enum CurveInterpolation
-{
-    /// <summary>A straight line to the next key.</summary>
-    Linear,
-    /// <summary>A cubic through the keys: flat at the first and last key, passing interior keys with the slope of
-    /// their neighbours, so a two-key curve eases in and out.</summary>
-    Smooth,
-}
-
-/// <summary>One key of a curve; its interpolation applies to the segment that starts at it.</summary>
-public readonly record struct Keyframe(float Time, float Value, CurveInterpolation Interpolation = CurveInterpolation.Smooth);
-
 /// <summary>A value over time given by keys, for tuning numbers and tween easing. Outside the keys the first or last
 /// value holds; a curve without keys is 0 everywhere.</summary>
 public sealed class AnimationCurve

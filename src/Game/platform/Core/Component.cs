@@ -64,12 +64,12 @@ public abstract class Component
 
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
     public void StopRoutine(Routine? routine) { if (routine != null) Engine.Routines.Stop(routine); }
+    /// <summary>The weapon drops stop all their routines when a match starts or the menu shows.</summary>
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds of game time,
     /// unless this component is gone by then.</summary>
     public void Invoke(Action action, float delay) => Engine.Routines.Invoke(this, action, delay);
-    public void CancelInvoke() => Engine.Routines.CancelInvokes(this);
 
     public GameObject Instantiate(GameObject template, Transform? parent = null) => Engine.Instantiate(template, parent);
     public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)

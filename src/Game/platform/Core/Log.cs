@@ -21,8 +21,17 @@ public sealed class Log : IDisposable
             try
             {
                 Directory.CreateDirectory(directory);
-                FilePath = Path.Combine(directory, "ragline.log");
+                string path = Path.Combine(directory, "ragline.log");
                 file?.Dispose();
+                file = null;
+                // Opening a FIFO for writing waits for a reader that never comes; only a file (or nothing yet) will do.
+                if (FileEntry.Inspect(path, followLinks: true).kind is not (FileEntry.Kind.File or FileEntry.Kind.Missing))
+                {
+                    FilePath = null;
+                    Write("warn", $"The log file {path} is not a regular file; logging to the console only.");
+                    return;
+                }
+                FilePath = path;
                 file = new StreamWriter(new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -21,12 +21,6 @@ public static class MathX
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
-    public static float MoveTowards(float current, float target, float maxDelta)
-    {
-        if (MathF.Abs(target - current) <= maxDelta) return target;
-        return current + MathF.Sign(target - current) * maxDelta;
-    }
-
     /// <summary>Unsigned angle in degrees between two vectors; 0 when either is zero.</summary>
     public static float Angle(Vector3 a, Vector3 b)
     {
@@ -41,12 +35,6 @@ public static class MathX
     {
         float len = v.Length();
         return len > 1e-6f ? v / len : Vector3.Zero;
-    }
-
-    public static Vector3 ClampLength(Vector3 v, float max)
-    {
-        float len = v.Length();
-        return len > max && len > 0f ? v * (max / len) : v;
     }
 
     /// <summary>Rotation whose forward (+z) looks along <paramref name="forward"/> and whose up is as close to
@@ -84,8 +72,6 @@ public static class MathX
 
     public static Quaternion Euler(Vector3 e) => Euler(e.X, e.Y, e.Z);
 
-    public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
-
     /// <summary>Rotation turning direction <paramref name="from"/> onto <paramref name="to"/>.</summary>
     public static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {
@@ -101,4 +87,5 @@ public static class MathX
         Vector3 c = Vector3.Cross(a, b);
         return Quaternion.Normalize(new Quaternion(c, 1f + d));
     }
+
 }

@@ -46,15 +46,4 @@ public sealed class Scene
         for (int i = 0; i < roots.Count; i++)
             if (roots[i].IsAlive) roots[i].GetComponentsInChildren(into);
     }
-
-    public GameObject? FindObject(string name)
-    {
-        foreach (var r in roots)
-        {
-            if (r.Name == name && r.IsAlive) return r;
-            var t = r.Transform.FindDeep(name);
-            if (t != null && t.GameObject.IsAlive) return t.GameObject;
-        }
-        return null;
-    }
 }

@@ -2,19 +2,6 @@ using System.Collections;
 
 namespace Ragline.Platform;
 
-/// <summary>A scene built in code. The builder fills the scene and yields its progress (0..1) between chunks,
-/// so that a background load spreads the work over frames.</summary>
-public delegate IEnumerable<float> SceneBuilder(Scene scene);
-
-/// <summary>A background scene load in progress.</summary>
-public sealed class SceneLoad
-{
-    internal SceneLoad(string name) => Name = name;
-    public string Name { get; }
-    public float Progress { get; internal set; }
-    public bool IsDone { get; internal set; }
-}
-
 /// <summary>Scenes by name: loading now or in the background, and the scene of objects that survive changes.</summary>
 public sealed class SceneManager
 {

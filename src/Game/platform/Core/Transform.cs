@@ -3,13 +3,18 @@ using System.Numerics;
 namespace Ragline.Platform;
 
 /// <summary>Position, rotation and scale of an object relative to its Parent, with world-space views.
-/// World values are computed from the Parent chain on demand; trees are shallow.</summary>
+/// The world position and rotation are computed from the Parent chain on first use and kept until this transform or
+/// one above it changes, so rules, drawing and the physics write-back asking for them many times a frame pay once.</summary>
 public sealed class Transform
 {
     readonly List<Transform> children = new();
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
+    // The world pose as last computed; the same arithmetic as without the cache, so the values are bit for bit equal.
+    Vector3 worldPosition;
+    Quaternion worldRotation;
+    bool worldPositionKnown, worldRotationKnown;
 
     internal Transform(GameObject owner) { GameObject = owner; }
 
@@ -34,18 +39,42 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; NotifyMoved(); }
+        set
+        {
+            // Rules set a mirror or a size every frame; an unchanged one must not wake the subtree's followers.
+            if (value == localScale) return;
+            localScale = value;
+            NotifyMoved();
+        }
     }
 
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
+        get
+        {
+            if (Parent == null) return localPosition;
+            if (!worldPositionKnown)
+            {
+                worldPosition = Parent.TransformPoint(localPosition);
+                worldPositionKnown = true;
+            }
+            return worldPosition;
+        }
         set { SetWorldPositionSilently(value); NotifyMoved(); }
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (Parent == null) return localRotation;
+            if (!worldRotationKnown)
+            {
+                worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+                worldRotationKnown = true;
+            }
+            return worldRotation;
+        }
         set { SetWorldRotationSilently(value); NotifyMoved(); }
     }
 
@@ -90,6 +119,7 @@ public sealed class Transform
         Vector3 wp = Position; Quaternion wr = Rotation; Vector3 ws = LossyScale;
         Parent?.children.Remove(this);
         Parent = newParent;
+        Forget();
         newParent?.children.Add(this);
         if (worldPositionStays)
         {
@@ -120,6 +150,7 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Whether <paramref name="other"/> is this transform or one of its ancestors.</summary>
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t != null; t = t.Parent)
@@ -135,14 +166,15 @@ public sealed class Transform
     // Physics writes poses back through these without waking the pose followers.
     internal void SetWorldPositionSilently(Vector3 world)
     {
-        if (Parent == null) { localPosition = world; return; }
-        localPosition = Parent.InverseTransformPoint(world);
+        localPosition = Parent == null ? world : Parent.InverseTransformPoint(world);
+        Forget();
     }
 
     internal void SetWorldRotationSilently(Quaternion world)
     {
         world = Quaternion.Normalize(world);
         localRotation = Parent == null ? world : Quaternion.Normalize(Quaternion.Conjugate(Parent.Rotation) * world);
+        Forget();
     }
 
     internal void SetPoseSilently(Vector3 position, Quaternion rotation)
@@ -153,18 +185,18 @@ public sealed class Transform
 
     void NotifyMoved()
     {
+        worldPositionKnown = worldRotationKnown = false;
         GameObject.poseFollower?.OnPoseChangedExternally();
         for (int i = 0; i < children.Count; i++) children[i].NotifyMoved();
     }
 
-    internal void DetachChildren() => children.Clear();
+    /// <summary>Drops the kept world pose of this transform and everything below it.</summary>
+    void Forget()
+    {
+        worldPositionKnown = worldRotationKnown = false;
+        for (int i = 0; i < children.Count; i++) children[i].Forget();
+    }
 
     static Vector3 Divide(Vector3 a, Vector3 b) =>
         new(b.X != 0 ? a.X / b.X : 0, b.Y != 0 ? a.Y / b.Y : 0, b.Z != 0 ? a.Z / b.Z : 0);
-}
-
-/// <summary>Something (a physics body) that must hear when game code moves its object's transform.</summary>
-internal interface IPoseFollower
-{
-    void OnPoseChangedExternally();
 }

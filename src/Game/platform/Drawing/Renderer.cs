@@ -5,7 +5,6 @@ public abstract class Renderer : Component, IDrawable
 {
     string sortingLayerName = SortingLayers.Default;
     int layerOrder = SortingLayers.DefaultOrder;
-    int layerVersion = -1;
 
     /// <summary>The drawing layer ("Default", "Top", ...); unknown names sort with the default layer.</summary>
     public string SortingLayerName
@@ -14,25 +13,14 @@ public abstract class Renderer : Component, IDrawable
         set
         {
             sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayers.Default : value;
-            layerVersion = -1;
+            layerOrder = SortingLayers.OrderOf(sortingLayerName);
         }
     }
 
     /// <summary>Order within the layer; higher draws later, in front.</summary>
     public int SortingOrder { get; set; }
 
-    public int SortingLayerOrder
-    {
-        get
-        {
-            if (layerVersion != SortingLayers.Version)
-            {
-                layerOrder = SortingLayers.OrderOf(sortingLayerName);
-                layerVersion = SortingLayers.Version;
-            }
-            return layerOrder;
-        }
-    }
+    public int SortingLayerOrder => layerOrder;
 
     public bool IsScreenSpace => false;
 

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Ragline.Platform;
 
-/// <summary>One contact point: where, and the normal pointing from the other collider toward this one.</summary>
-public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation);
-
 /// <summary>A contact report. The engine reuses the instance between reports: read it, do not keep it.
 /// A begin comes in the step two colliders start touching; a stay in every later step while they touch.</summary>
 public sealed class Collision

@@ -30,9 +30,13 @@ internal sealed class ContactReporter(PhysicsWorld physics)
     readonly List<Pair> pairs = new(128);
     HashSet<ArbiterKey> touching = new(256), touchingNow = new(256);
     readonly Collision collision = new();
+    long step;
+
+    const int HearsEnter = 1, HearsStay = 2;
 
     public void Report(World world)
     {
+        step++;
         Gather(world);
         // Begins first, then stays.
         for (int i = 0; i < pairs.Count; i++)
@@ -58,8 +62,11 @@ internal sealed class ContactReporter(PhysicsWorld physics)
             if (!shapes.TryGetValue(cd.Key.Key1, out var s1) || !shapes.TryGetValue(cd.Key.Key2, out var s2)) continue;
             if (s1.RigidBody.Handle != cd.Body1) (s1, s2) = (s2, s1);
             touchingNow.Add(cd.Key);
+            bool begin = !touching.Contains(cd.Key);
+            // Many steady contacts are stays nobody listens to (a fallen arm on the floor): no points, no report.
+            if (((Hears(s1) | Hears(s2)) & (begin ? HearsEnter : HearsStay)) == 0) continue;
 
-            var pair = new Pair { A = s1, B = s2, Key = cd.Key, Begin = !touching.Contains(cd.Key) };
+            var pair = new Pair { A = s1, B = s2, Key = cd.Key, Begin = begin };
             Vector3 posA = s1.RigidBody.Position.ToN(), posB = s2.RigidBody.Position.ToN();
             Vector3 centre = Vector3.Zero;
             for (int k = 0; k < 4; k++)
@@ -85,6 +92,33 @@ internal sealed class ContactReporter(PhysicsWorld physics)
 
     static readonly Comparison<Pair> ByShapes = static (a, b) =>
         a.Key.Key1 != b.Key.Key1 ? a.Key.Key1.CompareTo(b.Key.Key1) : a.Key.Key2.CompareTo(b.Key.Key2);
+
+    /// <summary>Which reports anyone on this shape's side would hear, worked out once a step per shape.</summary>
+    int Hears(ColliderShape shape)
+    {
+        if (shape.hearsStep == step) return shape.hears;
+        var own = shape.Collider.GameObject;
+        int hears = Hears(own);
+        var body = shape.Owner;
+        if (body != null && body.GameObject != own) hears |= Hears(body.GameObject);
+        shape.hearsStep = step;
+        shape.hears = hears;
+        return hears;
+    }
+
+    static int Hears(GameObject target)
+    {
+        int hears = 0;
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (!comp.activeInWorld || comp.IsRemoved || comp.hooks == null) continue;
+            if (comp.hooks.CollisionEnter) hears |= HearsEnter;
+            if (comp.hooks.CollisionStay) hears |= HearsStay;
+        }
+        return hears;
+    }
 
     static ref ContactData.Contact ContactAt(ref ContactData cd, int i)
     {

@@ -4,21 +4,14 @@ using Jitter2.Dynamics;
 
 namespace Ragline.Platform;
 
-/// <summary>Physics components (bodies, colliders, joints) that join the world while enabled.</summary>
-internal interface IPhysicsParticipant
-{
-    void JoinWorld(PhysicsWorld world);
-    void LeaveWorld(PhysicsWorld world);
-}
-
 /// <summary>The rigid-body world over Jitter2, stepped on the main thread. The Jitter world is made when the first
 /// physics component joins, so engines without physics cost nothing.
 /// A step: game-code moves reach the bodies (teleport; kinematic bodies sweep to their transform), the gathered pushes
 /// are applied, Jitter steps, then spin is capped, drag applied and every dynamic pose written back to its transform.</summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
-    // Measured on brawling planar rag-dolls: two substeps with (6, 2) iterations halve the joint gaps of one substep
-    // with (6, 4), at no measurable cost for 4 dolls and about a fifth more step time for 32.
+    // For a world nobody tuned: stiff joints at some cost. A game sets what its bodies need (SubstepCount,
+    // SolverIterations).
     // The solver runs in Jitter's deterministic mode: it solves contacts and joints island by island in the order the
     // shapes and joints were made. The regular mode solves them in the order its broad phase found the pairs, which
     // follows the process's randomised hash seed, so a seed and the same input did not replay across runs.
@@ -84,6 +77,10 @@ public sealed partial class PhysicsWorld : IDisposable
             if (world != null) world.SolverIterations = value;
         }
     }
+
+    /// <summary>Time spent inside Jitter's own step since the world was made, in <see cref="System.Diagnostics.Stopwatch"/>
+    /// ticks: the benchmark sets the game's cost against it.</summary>
+    public long JitterStepTicks { get; private set; }
 
     /// <summary>Number of bodies (game bodies and static colliders) in the world.</summary>
     public int BodyCount => bodies.Count + statics.Count;
@@ -157,7 +154,9 @@ public sealed partial class PhysicsWorld : IDisposable
         KeepParentsFirst();
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
         CreatePendingJoints();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         w.Step(dt, multiThread: false);
+        JitterStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         for (int i = 0; i < bodies.Count; i++)
         {
             bodies[i].EndStepPushes();
@@ -175,6 +174,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var b = Jitter.CreateRigidBody();
         b.Tag = rb;
         b.Damping = (0f, 0f);
+        rb.ForgetDamping();
         rb.body = b;
         rb.world = this;
         rb.colliders ??= new List<Collider>();
@@ -312,7 +312,7 @@ public sealed partial class PhysicsWorld : IDisposable
     void AttachToBody(Collider c, Rigidbody rb)
     {
         var shape = c.BuildShape(rb.Transform.Position, rb.Transform.Rotation, rb);
-        rb.body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        rb.body!.AddShape(shape.Jitter, MassInertiaUpdateMode.Preserve);
         shapes[shape.ShapeId] = shape;
         c.shape = shape;
         c.owner = rb;
@@ -332,7 +332,7 @@ public sealed partial class PhysicsWorld : IDisposable
         b.Position = pos.ToJ();
         b.Orientation = rot.ToJ();
         var shape = c.BuildShape(pos, rot, null);
-        b.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        b.AddShape(shape.Jitter, MassInertiaUpdateMode.Preserve);
         b.MotionType = MotionType.Static;
         ApplyMaterial(b, c);
         c.staticBody = b;
@@ -361,7 +361,7 @@ public sealed partial class PhysicsWorld : IDisposable
         else if (c.owner != null)
         {
             var rb = c.owner;
-            if (rb.body != null && shape != null) rb.body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (rb.body != null && shape != null) rb.body.RemoveShape(shape.Jitter, MassInertiaUpdateMode.Preserve);
             rb.colliders?.Remove(c);
             rb.UpdateMassInertia();
             rb.UpdateMaterial();
@@ -444,13 +444,16 @@ public sealed partial class PhysicsWorld : IDisposable
             }
             else if (c.owner is { body: not null } rb && c.shape != null)
             {
+                if (c.shape.IsBare && c.IsAtBodyOrigin(rb)) continue; // moves with its body, nothing to place
                 c.ComputeLocalPose(rb.Transform.Position, rb.Transform.Rotation, c.AxisRotation, out var offset, out var rot);
                 bool moved = Vector3.DistanceSquared(offset, c.shape.Offset) > 1e-10f
                     || MathF.Abs(Quaternion.Dot(rot, c.shape.LocalRotation)) < 1f - 1e-7f;
-                if (moved)
+                if (moved && c.shape.TryMoveTo(offset, rot)) rb.UpdateMassInertia();
+                else if (moved)
                 {
-                    c.shape.MoveTo(offset, rot);
-                    rb.UpdateMassInertia();
+                    // A bare shape cannot move within its body: build the collider's shape anew.
+                    Detach(c);
+                    Attach(c);
                 }
             }
         }

@@ -4,21 +4,6 @@ using Jitter2.LinearMath;
 
 namespace Ragline.Platform;
 
-/// <summary>How a push changes a body's motion: force Δv = F·dt/m, acceleration Δv = a·dt (both gathered until the
-/// next step), impulse Δv = J/m, velocity change Δv = v (both at once). Torques alike with the world inverse inertia.</summary>
-public enum ForceMode { Force, Acceleration, Impulse, VelocityChange }
-
-/// <summary>How a body is held in the play plane x = 0.</summary>
-public enum PlaneLock
-{
-    /// <summary>Free in all three dimensions.</summary>
-    None,
-    /// <summary>x position and velocity kept 0; rotation only about the x axis.</summary>
-    PlayPlane,
-    /// <summary>As <see cref="PlayPlane"/>, but the body may also turn about the vertical axis (the hip, to face either way).</summary>
-    PlayPlaneWithYaw,
-}
-
 /// <summary>A rigid body driven by the physics world. Its object's transform follows the body after each step;
 /// moving the transform from game code moves the body. The body turns about its object's origin, and its shapes are
 /// the colliders on its object and on children without a body of their own.</summary>
@@ -39,6 +24,8 @@ public sealed partial class Rigidbody : Component, IPhysicsParticipant, IPoseFol
     [RuntimeState] internal RigidBody? body;
     [RuntimeState] internal PhysicsWorld? world;
     [RuntimeState] internal bool poseDirty;
+    // The drag handed to Jitter as its per-step damping, and the step length it was worked out for.
+    [RuntimeState] float dampedDrag, dampedAngularDrag, dampedDt;
     [RuntimeState] internal int depth;
     [RuntimeState] Vector3 gatheredAcceleration, gatheredAngularAcceleration;
     [RuntimeState] Vector3 stepAcceleration, stepAngularAcceleration;
@@ -200,9 +187,6 @@ public sealed partial class Rigidbody : Component, IPhysicsParticipant, IPoseFol
         AddForce(dir * (force * falloff), mode);
     }
 
-    /// <summary>Velocity of the body's material at a world point.</summary>
-    public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
-
     // ---- the world's side ----
 
     void IPhysicsParticipant.JoinWorld(PhysicsWorld w) => w.AddBody(this);
@@ -274,6 +258,7 @@ public sealed partial class Rigidbody : Component, IPhysicsParticipant, IPoseFol
             }
             // Continuous pushes act through the step like gravity does, a share in every substep (see
             // ApplySubstepPushes): a lift that nearly cancels gravity then keeps a resting foot resting.
+            ApplyDrag(b, dt);
             stepAcceleration = gatheredAcceleration;
             stepAngularAcceleration = gatheredAngularAcceleration;
             gatheredAcceleration = gatheredAngularAcceleration = Vector3.Zero;
@@ -322,27 +307,34 @@ public sealed partial class Rigidbody : Component, IPhysicsParticipant, IPoseFol
         b.AngularVelocity = s > 1e-9f ? (axis * (angle / (s * dt))).ToJ() : JVector.Zero;
     }
 
-    /// <summary>After the step: cap the spin, apply drag, hand the pose to the transform.</summary>
+    /// <summary>Drag as Jitter's damping, which scales the velocities once a step inside its own loop:
+    /// v ← v · (1 − d) with d = drag·dt / (1 + drag·dt) is v / (1 + drag·dt). Set only when the drag or the step
+    /// length changes.</summary>
+    void ApplyDrag(RigidBody b, float dt)
+    {
+        float drag = MathF.Max(0f, Drag), angular = MathF.Max(0f, AngularDrag);
+        if (drag == dampedDrag && angular == dampedAngularDrag && dt == dampedDt) return;
+        dampedDrag = drag;
+        dampedAngularDrag = angular;
+        dampedDt = dt;
+        b.Damping = (drag * dt / (1f + drag * dt), angular * dt / (1f + angular * dt));
+    }
+
+    /// <summary>A new Jitter body starts undamped; the next step sets its damping.</summary>
+    internal void ForgetDamping() => dampedDt = -1f;
+
+    /// <summary>After the step (which applied the drag): cap the spin, hand the pose to the transform.</summary>
     internal void AfterStep(float dt)
     {
         if (isKinematic) return;
         var b = body!;
-        Vector3 w = b.AngularVelocity.ToN();
-        float wLenSq = w.LengthSquared();
-        bool changedW = false;
         float cap = MaxAngularVelocity;
-        if (cap >= 0f && wLenSq > cap * cap)
+        if (cap >= 0f)
         {
-            w *= cap / MathF.Sqrt(wLenSq);
-            changedW = true;
+            Vector3 w = b.AngularVelocity.ToN();
+            float wLenSq = w.LengthSquared();
+            if (wLenSq > cap * cap) b.AngularVelocity = (w * (cap / MathF.Sqrt(wLenSq))).ToJ();
         }
-        if (AngularDrag > 0f)
-        {
-            w /= 1f + AngularDrag * dt;
-            changedW = true;
-        }
-        if (changedW) b.AngularVelocity = w.ToJ();
-        if (Drag > 0f) b.Velocity = (b.Velocity.ToN() / (1f + Drag * dt)).ToJ();
 
         Vector3 p = b.Position.ToN();
         if (JitterMath.IsFinite(p)) Transform.SetPoseSilently(p, b.Orientation.ToN());

@@ -130,5 +130,3 @@ public static class PrefFile
     // A number of a million digits is still one short log line.
     static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "...";
 }
-
-public sealed class PrefFileFormatException(string message) : Exception(message);

@@ -1,7 +1,5 @@
 namespace Ragline.Platform;
 
-public enum PrefKind { Int, Float, String }
-
 /// <summary>One stored preference: its kind and its value. The kind is kept, so a key written as an integer
 /// never reads back as a float or a string.</summary>
 public readonly struct PrefValue : IEquatable<PrefValue>

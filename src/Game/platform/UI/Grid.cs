@@ -3,13 +3,6 @@ using System.Runtime.CompilerServices;
 
 namespace Ragline.Platform;
 
-/// <summary>Which count a grid holds fixed: the columns (rows grow, filled left to right then down) or the rows
-/// (columns grow, filled top to bottom then right).</summary>
-public enum GridConstraint { Columns, Rows }
-
-/// <summary>Where the block of cells sits: from the rectangle's top-left corner, or centred on it.</summary>
-public enum GridAlignment { TopLeft, Center }
-
 /// <summary>Lays out its active children in cells. It re-lays-out by itself whenever a child is added, removed,
 /// activated or deactivated (checked in each layout pass); <see cref="Reposition"/> does it at once. A child's pivot
 /// goes to the same point of its cell, so a child as large as the cell fills it.</summary>

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Ragline.Platform;
 
-public enum TextAlignment { Left, Center, Right }
-
 /// <summary>A text label with the inline colour markup (see <see cref="TextMarkup"/>). Lines break at "\n"; the block
 /// is centred vertically in the rectangle and aligned horizontally. The parsed and measured text is kept until the
 /// text or the drawn font size changes, so an unchanged label draws without allocating.</summary>

@@ -2,9 +2,6 @@ using System.Text;
 
 namespace Ragline.Platform;
 
-/// <summary>A piece of text in one colour; no colour means the label's own.</summary>
-public readonly record struct TextRun(string Text, Color? Color);
-
 /// <summary>The labels' inline colour markup: "[RRGGBBAA]" (eight hex digits) starts a colour, "[-]" ends it and
 /// returns to the colour before. Anything else in brackets is plain text; a "[-]" with no colour open is dropped.</summary>
 public static class TextMarkup

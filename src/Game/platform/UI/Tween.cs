@@ -1,15 +1,5 @@
 namespace Ragline.Platform;
 
-public enum TweenStyle
-{
-    /// <summary>Runs once and stops at the end it was heading for.</summary>
-    Once,
-    /// <summary>Starts over from the beginning each time it reaches the end.</summary>
-    Loop,
-    /// <summary>Goes back and forth.</summary>
-    PingPong,
-}
-
 /// <summary>Moves a value from <see cref="from"/> to <see cref="to"/> over <see cref="duration"/> seconds after
 /// <see cref="delay"/>, shaped by <see cref="curve"/> (linear when unset). It runs on game time, or on real time
 /// with <see cref="ignoreTimeScale"/> so menus animate while the game is paused. Works on any object.</summary>
@@ -31,9 +21,6 @@ public abstract class Tween : Component
     [RuntimeState] bool playing;
     [RuntimeState] bool reverse;
     [RuntimeState] double delayLeft;
-
-    /// <summary>Linear progress, 0 at <see cref="from"/> and 1 at <see cref="to"/>.</summary>
-    public float Factor => (float)factor;
 
     public bool IsPlaying => playing;
 

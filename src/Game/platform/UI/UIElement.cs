@@ -2,21 +2,6 @@ using System.Numerics;
 
 namespace Ragline.Platform;
 
-/// <summary>What an element gets to draw itself: the canvas, its rectangle in window pixels, the alpha and scale
-/// it inherits, and the clip in force (already pushed on the canvas).</summary>
-public readonly struct UIDrawArgs(ICanvas canvas, Rect screenRect, float alpha, Vector2 screenScale, Rect? clip, Log log)
-{
-    public ICanvas Canvas { get; } = canvas;
-    public Rect ScreenRect { get; } = screenRect;
-    /// <summary>The element's alpha times every ancestor's.</summary>
-    public float Alpha { get; } = alpha;
-    /// <summary>Window pixels per local reference pixel, with the scales of the element and its ancestors.</summary>
-    public Vector2 ScreenScale { get; } = screenScale;
-    /// <summary>The clip rectangle in force, if any; a widget that clips further pushes its part of this.</summary>
-    public Rect? Clip { get; } = clip;
-    public Log Log { get; } = log;
-}
-
 /// <summary>A rectangle of the user interface, laid out in the 1280 x 720 reference frame and drawn after the world.
 /// <see cref="Position"/> is the object's local position (x, y) in reference pixels from the parent element's
 /// position (its pivot point, the centre by default) with y up; for a root element it is measured from the screen
@@ -83,9 +68,6 @@ public class UIElement : Component, IDrawable
 
     /// <summary>Where the element was last laid out, in the reference frame (scale applied).</summary>
     public UIRect ReferenceRect => referenceRect;
-
-    /// <summary>The element's alpha times its ancestors' at the last layout.</summary>
-    public float WorldAlpha => worldAlpha;
 
     /// <summary>The product of the local scales down to this element at the last layout.</summary>
     public Vector2 WorldScale => worldScale;

@@ -24,8 +24,6 @@ public readonly struct UIScaler
     /// <summary>Window pixels per reference pixel.</summary>
     public float Scale { get; }
 
-    public Vector2 ScreenCenter => new(ScreenWidth / 2f, ScreenHeight / 2f);
-
     /// <summary>The whole window in reference pixels (at least 1280 x 720), centred on the origin.</summary>
     public UIRect VisibleRect
     {

@@ -56,4 +56,44 @@ public class TransformTests
         Assert.Equal(-1f, MathX.Sign(-0.001f));
         Assert.Equal(90f, MathX.Angle(Vector3.UnitY, Vector3.UnitZ), 3);
     }
+
+    // The world pose is kept between asks; every way a transform above can change must reach the grandchild.
+    [Theory]
+    [InlineData("move the root")]
+    [InlineData("turn the parent")]
+    [InlineData("scale the parent")]
+    [InlineData("physics writes the parent's pose")]
+    [InlineData("re-parent the parent")]
+    public void A_kept_world_pose_follows_every_change_above_it(string change)
+    {
+        var root = new GameObject("root");
+        var other = new GameObject("other");
+        other.Transform.Position = new Vector3(10, 0, 0);
+        var parent = new GameObject("parent");
+        parent.Transform.SetParent(root.Transform, false);
+        parent.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var child = new GameObject("child");
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 1, 1), child.Transform.Position); // asked once, so now kept
+        _ = child.Transform.Rotation;
+
+        switch (change)
+        {
+            case "move the root": root.Transform.Position = new Vector3(5, 0, 0); break;
+            case "turn the parent": parent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); break;
+            case "scale the parent": parent.Transform.LocalScale = new Vector3(1, 1, 3); break;
+            case "physics writes the parent's pose":
+                parent.Transform.SetPoseSilently(new Vector3(0, 2, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+                break;
+            case "re-parent the parent": parent.Transform.SetParent(other.Transform, worldPositionStays: false); break;
+        }
+
+        // The same arithmetic done afresh, down the chain.
+        var fresh = parent.Transform.TransformPoint(child.Transform.LocalPosition);
+        Assert.Equal(fresh, child.Transform.Position);
+        var freshRotation = Quaternion.Normalize(parent.Transform.Rotation * child.Transform.LocalRotation);
+        Assert.Equal(freshRotation, child.Transform.Rotation);
+        Assert.NotEqual(new Vector3(0, 1, 1), child.Transform.Position);
+    }
 }

@@ -34,6 +34,25 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_listener_that_comes_or_goes_while_bodies_touch_hears_the_stays_of_exactly_the_steps_it_was_there()
+    {
+        using var e = Sim.NewEngine();
+        Sim.Floor(e);
+        var box = Sim.Box(e, "Box", new Vector3(0, 0.7f, 0), mass: 3f);
+        Sim.Run(e, 60); // resting; nobody listens to its stays
+
+        var recorder = box.GameObject.AddComponent<ContactRecorder>();
+        Sim.Run(e, 1);
+        long first = e.Time.FixedStepCount;
+        Sim.Run(e, 9);
+        recorder.Enabled = false;
+        Sim.Run(e, 10);
+
+        Assert.Equal(0, recorder.Enters); // the contact began before it listened
+        Assert.Equal(Enumerable.Range((int)first, 10).Select(i => (long)i), recorder.StaySteps);
+    }
+
+    [Fact]
     public void Child_colliders_move_with_their_ancestors_body_and_report_to_both_objects()
     {
         using var e = Sim.NewEngine();

@@ -112,6 +112,53 @@ public class MotionTests
         Assert.Equal(4f, heavy.AngularVelocity.X, 1e-3f);
     }
 
+    // A shape at its body's origin goes to Jitter bare, one placed off it in a transformed wrapper; both must rest
+    // where the collider is, also after the collider moves within its body at run time.
+    [Theory]
+    [InlineData("centred box", 0.5f)]
+    [InlineData("box centred below the origin", 1.5f)]
+    [InlineData("box on a child below the origin", 1.5f)]
+    [InlineData("capsule along z", 0.25f)]
+    [InlineData("centre moved up after landing", -0.5f)]
+    public void A_body_rests_on_the_floor_where_its_collider_is(string layout, float restingY)
+    {
+        using var e = Sim.NewEngine();
+        Sim.Floor(e);
+        var go = e.CreateObject("Body");
+        go.Transform.Position = new Vector3(0, 3, 0);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.PlaneLock = PlaneLock.PlayPlane;
+        BoxCollider? box = null;
+        switch (layout)
+        {
+            case "capsule along z":
+                var capsule = go.AddComponent<CapsuleCollider>();
+                capsule.Radius = 0.25f;
+                capsule.Height = 1f;
+                capsule.Direction = 2;
+                break;
+            case "box on a child below the origin":
+                var child = e.CreateObject("Shape");
+                child.Transform.SetParent(go.Transform, worldPositionStays: false);
+                child.Transform.LocalPosition = new Vector3(0, -1, 0);
+                child.AddComponent<BoxCollider>();
+                break;
+            default:
+                box = go.AddComponent<BoxCollider>();
+                if (layout == "box centred below the origin") box.Center = new Vector3(0, -1, 0);
+                break;
+        }
+        Sim.Run(e, 120);
+        if (layout == "centre moved up after landing")
+        {
+            Assert.Equal(0.5f, rb.Position.Y, 0.05f);
+            box!.Center = new Vector3(0, 1, 0);
+            Sim.Run(e, 120);
+        }
+        Assert.Equal(restingY, rb.Position.Y, 0.05f);
+        Assert.Equal(0f, rb.Velocity.Length(), 0.05f);
+    }
+
     [Fact]
     public void A_body_that_outlives_its_engine_keeps_its_motion_and_touches_no_freed_physics()
     {

@@ -16,23 +16,3 @@ public enum ParticleShape
     /// points down and the box's local y runs along the arena's width (world z).</summary>
     Box,
 }
-
-/// <summary>Whether live particles follow the emitter (local) or stay where they were emitted (world).</summary>
-public enum SimulationSpace { Local, World }
-
-/// <summary>How a particle is drawn.</summary>
-public enum ParticleLook
-{
-    Circle,
-    Square,
-    /// <summary>A streak behind the particle, as long as its velocity times <see cref="ParticleSystem.LineStretch"/>.</summary>
-    Line,
-}
-
-/// <summary>A value picked uniformly between two bounds for each new particle.</summary>
-public readonly record struct FloatRange(float Min, float Max)
-{
-    public static implicit operator FloatRange(float value) => new(value, value);
-
-    public float Pick(GameRandom random) => Min == Max ? Min : random.Range(Min, Max);
-}

@@ -4,26 +4,6 @@ using Jitter2.LinearMath;
 
 namespace Ragline.Platform;
 
-/// <summary>What a ray hit.</summary>
-public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Distance, Collider Collider)
-{
-    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
-    public GameObject GameObject => Collider.GameObject;
-}
-
-/// <summary>A set of collision layers as bits.</summary>
-public readonly record struct LayerMask(int Value)
-{
-    public static readonly LayerMask All = new(-1);
-    public static LayerMask Of(params int[] layers)
-    {
-        int v = 0;
-        foreach (var l in layers) v |= 1 << l;
-        return new LayerMask(v);
-    }
-    public bool Contains(int layer) => (Value & (1 << layer)) != 0;
-}
-
 public sealed partial class PhysicsWorld
 {
     // Bit b of collisionMasks[a]: layers a and b collide.
@@ -51,7 +31,7 @@ public sealed partial class PhysicsWorld
 
     public bool LayersCollide(int a, int b) => (uint)a <= 31 && (uint)b <= 31 && (collisionMasks[a] & (1u << b)) != 0;
 
-    bool InQueryMask(IDynamicTreeProxy proxy) => proxy is ColliderShape s && (queryMask & (1 << s.Layer)) != 0;
+    bool InQueryMask(IDynamicTreeProxy proxy) => ColliderShape.Of(proxy) is { } s && (queryMask & (1 << s.Layer)) != 0;
 
     /// <summary>Nearest hit along the ray within <paramref name="maxDistance"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, LayerMask? mask = null)
@@ -66,7 +46,7 @@ public sealed partial class PhysicsWorld
         bool found = float.IsPositiveInfinity(maxDistance)
             ? tree.RayCast(origin.ToJ(), dir.ToJ(), rayFilter, null, out var proxy, out var normal, out float lambda)
             : tree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayFilter, null, out proxy, out normal, out lambda);
-        if (!found || proxy is not ColliderShape shape) return false;
+        if (!found || ColliderShape.Of(proxy) is not { } shape) return false;
         hit = new RaycastHit(origin + dir * lambda, normal.ToN(), lambda, shape.Collider);
         return true;
     }
@@ -86,9 +66,9 @@ public sealed partial class PhysicsWorld
         int added = 0;
         foreach (var proxy in overlapCandidates)
         {
-            if (proxy is not ColliderShape s || (layers & (1 << s.Layer)) == 0) continue;
+            if (ColliderShape.Of(proxy) is not { } s || (layers & (1 << s.Layer)) == 0) continue;
             var body = s.RigidBody;
-            if (!NarrowPhase.Overlap(sphere, s, identity, body.Orientation, c, body.Position)) continue;
+            if (!NarrowPhase.Overlap(sphere, s.Jitter, identity, body.Orientation, c, body.Position)) continue;
             results.Add(s.Collider);
             added++;
         }

@@ -5,18 +5,6 @@ using Jitter2.LinearMath;
 
 namespace Ragline.Platform;
 
-/// <summary>Decides which shape pairs reach the narrow phase: never two shapes of one body, never two bodies that
-/// cannot move, never layers the matrix keeps apart, never two bodies joined by a joint. Jitter asks this every
-/// step for every overlapping pair, so it stays a few field reads.</summary>
-internal sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
-{
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-    {
-        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
-        return world.ShouldCollide(a, b);
-    }
-}
-
 /// <summary>Contacts between two bodies that cannot move along x (planar or immovable) must not push along x:
 /// such a contact is near-singular and a pile of planar rag-dolls explodes without this. The x part of the normal
 /// is removed; a contact acting almost only along x is dropped.</summary>

@@ -2,54 +2,6 @@ using System.Collections;
 
 namespace Ragline.Platform;
 
-/// <summary>Waits a routine can yield. Yielding null waits for the next frame.</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Waits in real time: goes on while the game is paused or slowed.</summary>
-public sealed class WaitForSecondsRealtime(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Resumes just before the next physics step.</summary>
-public sealed class WaitForFixedUpdate
-{
-    public static readonly WaitForFixedUpdate Instance = new();
-}
-
-/// <summary>Resumes after the frame has been drawn.</summary>
-public sealed class WaitForEndOfFrame
-{
-    public static readonly WaitForEndOfFrame Instance = new();
-}
-
-/// <summary>Resumes in the first frame in which the condition holds.</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
-}
-
-/// <summary>A running timed routine. Stops when finished, stopped, or when its owner is destroyed or deactivated.</summary>
-public sealed class Routine
-{
-    internal readonly List<IEnumerator> stack = new(2);
-    internal WaitKind wait;
-    internal double until;
-    internal long yieldFrame;
-    internal Func<bool>? condition;
-    internal Routine? awaited;
-
-    internal Routine(Component? owner) => Owner = owner;
-
-    public Component? Owner { get; }
-    public bool IsRunning { get; internal set; } = true;
-}
-
-internal enum WaitKind { NextFrame, GameTime, RealTime, FixedStep, EndOfFrame, Condition, Routine }
-
 /// <summary>Runs routines and delayed calls at their moments of the frame. Allocation-free once warmed up,
 /// apart from what the routines themselves allocate.</summary>
 public sealed class RoutineScheduler

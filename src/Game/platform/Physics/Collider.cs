@@ -55,7 +55,15 @@ public abstract partial class Collider : Component, IPhysicsParticipant, IPoseFo
         var t = Transform;
         var inner = CreateInnerShape(Vector3.Abs(t.LossyScale), out var axis);
         ComputeLocalPose(bodyPosition, bodyRotation, axis, out var offset, out var rotation);
-        return new ColliderShape(this, inner, offset, rotation) { Owner = body };
+        return new ColliderShape(this, inner, offset, rotation, IsAtBodyOrigin(body)) { Owner = body };
+    }
+
+    /// <summary>True when the shape sits exactly at its body's origin, unturned: on the body's own object (or static,
+    /// where the shape's body is made at the collider's pose), centred, along Jitter's own axis.</summary>
+    internal bool IsAtBodyOrigin(Rigidbody? body)
+    {
+        bool onOwnObject = body == null || body.GameObject == GameObject;
+        return onOwnObject && center == Vector3.Zero && AxisRotation.IsIdentity;
     }
 
     internal void ComputeLocalPose(Vector3 bodyPosition, Quaternion bodyRotation, Quaternion axis, out Vector3 offset, out Quaternion rotation)
@@ -90,96 +98,4 @@ public abstract partial class Collider : Component, IPhysicsParticipant, IPoseFo
     }
 
     internal static float Clamp(float extent) => MathF.Max(MinExtent, extent);
-}
-
-public sealed partial class BoxCollider : Collider
-{
-    Vector3 size = Vector3.One;
-
-    /// <summary>Full extents along the local axes.</summary>
-    public Vector3 Size
-    {
-        get => size;
-        set { size = value; GeometryChanged(); }
-    }
-
-    internal override Quaternion AxisRotation => Quaternion.Identity;
-
-    internal override RigidBodyShape CreateInnerShape(Vector3 scale, out Quaternion axis)
-    {
-        axis = Quaternion.Identity;
-        Vector3 s = Vector3.Abs(size) * scale;
-        return new BoxShape(Clamp(s.X), Clamp(s.Y), Clamp(s.Z));
-    }
-}
-
-public sealed partial class SphereCollider : Collider
-{
-    float radius = 0.5f;
-
-    public float Radius
-    {
-        get => radius;
-        set { radius = value; GeometryChanged(); }
-    }
-
-    internal override Quaternion AxisRotation => Quaternion.Identity;
-
-    internal override RigidBodyShape CreateInnerShape(Vector3 scale, out Quaternion axis)
-    {
-        axis = Quaternion.Identity;
-        return new SphereShape(Clamp(MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
-    }
-}
-
-/// <summary>A capsule along one local axis (0 = x, 1 = y, 2 = z); <see cref="Height"/> includes both caps.</summary>
-public sealed partial class CapsuleCollider : Collider
-{
-    float radius = 0.5f;
-    float height = 2f;
-    int direction = 1;
-
-    public float Radius
-    {
-        get => radius;
-        set { radius = value; GeometryChanged(); }
-    }
-
-    public float Height
-    {
-        get => height;
-        set { height = value; GeometryChanged(); }
-    }
-
-    public int Direction
-    {
-        get => direction;
-        set
-        {
-            if ((uint)value > 2) throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule's direction is 0 (x), 1 (y) or 2 (z).");
-            direction = value;
-            GeometryChanged();
-        }
-    }
-
-    // Jitter's capsule runs along its local y axis.
-    static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
-    static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-
-    internal override Quaternion AxisRotation => direction switch { 0 => AlongX, 2 => AlongZ, _ => Quaternion.Identity };
-
-    internal override RigidBodyShape CreateInnerShape(Vector3 scale, out Quaternion axis)
-    {
-        axis = AxisRotation;
-        float along = direction switch { 0 => scale.X, 2 => scale.Z, _ => scale.Y };
-        float across = direction switch
-        {
-            0 => MathF.Max(scale.Y, scale.Z),
-            2 => MathF.Max(scale.X, scale.Y),
-            _ => MathF.Max(scale.X, scale.Z),
-        };
-        float r = Clamp(MathF.Abs(radius) * across);
-        float h = MathF.Abs(height) * along;
-        return new CapsuleShape(r, MathF.Max(0f, h - 2f * r));
-    }
 }

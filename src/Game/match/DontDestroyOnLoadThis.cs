@@ -1,0 +1,27 @@
+using System.Numerics;
+using Ragline.Platform;
+
+namespace Ragline.Match;
+
+/// <summary>The one object that survives every scene change, once for the program's lifetime; the gameplay scene
+/// will carry it.</summary>
+public sealed class DontDestroyOnLoadThis : Component
+{
+    public static DontDestroyOnLoadThis? instance;
+
+    protected internal override void Awake()
+    {
+        if (instance != null && instance.IsAlive && instance != this)
+        {
+            Engine.DestroyNow(GameObject);
+            return;
+        }
+        instance = this;
+        Engine.Scenes.DontDestroyOnLoad(GameObject);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Ragline.Platform;
+
+public enum Waveform { Sine, Square, Triangle, Saw, Noise }

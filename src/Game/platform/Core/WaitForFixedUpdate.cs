@@ -1,0 +1,9 @@
+using System.Collections;
+
+namespace Ragline.Platform;
+
+/// <summary>Resumes just before the next physics step.</summary>
+public sealed class WaitForFixedUpdate
+{
+    public static readonly WaitForFixedUpdate Instance = new();
+}

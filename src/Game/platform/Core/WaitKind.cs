@@ -1,0 +1,5 @@
+using System.Collections;
+
+namespace Ragline.Platform;
+
+internal enum WaitKind { NextFrame, GameTime, RealTime, FixedStep, EndOfFrame, Condition, Routine }

@@ -1,0 +1,9 @@
+using System.Collections;
+
+namespace Ragline.Platform;
+
+/// <summary>Resumes in the first frame in which the condition holds.</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}

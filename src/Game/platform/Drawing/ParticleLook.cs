@@ -1,0 +1,10 @@
+namespace Ragline.Platform;
+
+/// <summary>How a particle is drawn.</summary>
+public enum ParticleLook
+{
+    Circle,
+    Square,
+    /// <summary>A streak behind the particle, as long as its velocity times <see cref="ParticleSystem.LineStretch"/>.</summary>
+    Line,
+}

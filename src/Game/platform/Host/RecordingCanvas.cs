@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Ragline.Platform;
+
+/// <summary>Counts and keeps the last frame's drawing calls.</summary>
+public sealed class RecordingCanvas(int width, int height) : ICanvas
+{
+    public int Width { get; set; } = width;
+    public int Height { get; set; } = height;
+    public int Lines { get; private set; }
+    public int Shapes { get; private set; }
+    public List<string> Texts { get; } = new();
+    public int Blurs { get; private set; }
+
+    internal void BeginFrame() { Lines = 0; Shapes = 0; Blurs = 0; Texts.Clear(); }
+
+    public void Clear(Color color) { }
+    public void Line(Vector2 a, Vector2 b, float width, Color color) => Lines++;
+    public void Circle(Vector2 center, float radius, Color color) => Shapes++;
+    public void CircleOutline(Vector2 center, float radius, float width, Color color) => Shapes++;
+    public void Rectangle(Rect rect, Color color) => Shapes++;
+    public void RectangleOutline(Rect rect, float width, Color color) => Shapes++;
+    public void Polygon(ReadOnlySpan<Vector2> points, Color color) => Shapes++;
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Shapes++;
+    public void Gradient(Rect rect, Color top, Color bottom) => Shapes++;
+    public void Text(string text, Vector2 position, float size, Color color) => Texts.Add(text);
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+    public void PushClip(Rect rect) { }
+    public void PopClip() { }
+    public void Blur(float radius) => Blurs++;
+}

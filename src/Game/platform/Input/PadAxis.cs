@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Ragline.Platform;
+
+public enum PadAxis { LeftX, LeftY, RightX, RightY }

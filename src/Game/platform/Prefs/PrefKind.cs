@@ -1,0 +1,3 @@
+namespace Ragline.Platform;
+
+public enum PrefKind { Int, Float, String }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Ragline.Platform;
+
+public enum TextAlignment { Left, Center, Right }
