@@ -79,6 +79,7 @@ public static class GameplayScene
         game.playerColors = [.. StickmanSpawner.SlotColors];
         screens.Bind(game);
         demo.game = game;
+        demo.topPanel = screens.Covers;
         if (options.Autopilot) go.AddComponent<MatchAutopilot>().game = game;
         go.SetActive(true);
         yield return 1f;

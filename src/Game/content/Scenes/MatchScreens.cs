@@ -42,6 +42,9 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
     static T Element<T>(Transform parent, string name, Vector2 position, Vector2 size) where T : UIElement, new() =>
         ScreenKit.Element<T>(parent, name, position, size);
 
+    /// <summary>The screens that cover the menu; the demo fight is silent while one is open.</summary>
+    public GameObject[] Covers => [Options.Panel!, ComingSoon.Panel!];
+
     /// <summary>Hands every screen its match controller.</summary>
     public void Bind(IMatchFlow game)
     {
@@ -243,7 +246,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         {
             var row = UiKit.Panel(card.Transform, "Row" + names[i], new Vector2(0, 140 - i * 52), new Vector2(700, 46));
             lines[i] = UiKit.Label(row.Transform, "Line", "", new Vector2(-90, 0), 28, Color.White, TextAlignment.Left, 520);
-            UiKit.Picture(row.Transform, "Coin", Pictures.UiDisc, new Vector2(335, 0), new Vector2(24, 24), ScreenKit.Gold).RaycastTarget = false;
+            UiKit.Picture(row.Transform, "Coin", Pictures.UiDisc, new Vector2(350, 0), new Vector2(24, 24), ScreenKit.Gold).RaycastTarget = false;
             coins[i] = UiKit.Label(row.Transform, "Coins", "0", new Vector2(255, 0), 28, ScreenKit.Gold, TextAlignment.Right, 140);
             var fade = row.GameObject.AddComponent<AlphaTween>();
             fade.from = 0f;
@@ -351,12 +354,12 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         menu.lbLevelOutMenu = UiKit.Label(t, "Level", "Level 1", new Vector2(0, 185), 34, ScreenKit.Gold, width: 500);
 
         // The layout keeps the anchor in the corner; the box inside it drops in from above.
-        var coinAnchor = UiKit.Panel(t, "CoinAnchor", Vector2.Zero, new Vector2(220, 52));
-        layout.Add(coinAnchor, new Vector2(1, 1), new Vector2(-135, -45));
-        var coinBox = UiKit.Picture(coinAnchor.Transform, "Coins", PictureLibrary.White, Vector2.Zero, new Vector2(220, 52), ScreenKit.Card);
+        var coinAnchor = UiKit.Panel(t, "CoinAnchor", Vector2.Zero, new Vector2(180, 52));
+        layout.Add(coinAnchor, new Vector2(1, 1), new Vector2(-115, -45));
+        var coinBox = UiKit.Picture(coinAnchor.Transform, "Coins", PictureLibrary.White, Vector2.Zero, new Vector2(180, 52), ScreenKit.Card);
         coinBox.RaycastTarget = false;
-        UiKit.Picture(coinBox.Transform, "Coin", Pictures.UiDisc, new Vector2(-80, 0), new Vector2(32, 32), ScreenKit.Gold).RaycastTarget = false;
-        menu.lbCoin = UiKit.Label(coinBox.Transform, "Text", "0", new Vector2(15, 0), 30, Color.White, TextAlignment.Left, 150);
+        UiKit.Picture(coinBox.Transform, "Coin", Pictures.UiDisc, new Vector2(-62, 0), new Vector2(32, 32), ScreenKit.Gold).RaycastTarget = false;
+        menu.lbCoin = UiKit.Label(coinBox.Transform, "Text", "0", new Vector2(22, 0), 30, Color.White, TextAlignment.Left, 115);
         var coinSlide = coinBox.GameObject.AddComponent<PositionTween>();
         coinSlide.from = new Vector3(0, 120, 0);
         coinSlide.to = Vector3.Zero;
