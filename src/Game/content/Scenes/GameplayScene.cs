@@ -71,6 +71,7 @@ public static class GameplayScene
             .Select((p, i) => engine.CreateObject("WeaponSpawn" + i, go.Transform, new Vector3(0, p.Y, p.X)).Transform)
             .ToArray();
         game.ingameUI = screens.Hud;
+        game.backpackUI = screens.Backpack;
         game.menuUI = screens.Menu;
         game.lbLevelOutMenu = screens.Menu.lbLevelOutMenu;
         game.watchToContinue = screens.Continue;
