@@ -347,6 +347,37 @@ public sealed class MatchFlowTests
     }
 
     [Fact]
+    public void Owned_weapons_wait_in_the_backpack_and_one_taken_is_held_and_gone_until_the_next_wave()
+    {
+        using var w = new MatchWorld(1, 23, autopilot: false, noAds: true);
+        w.Frame();
+        var game = w.Game;
+        PersistenData.SetWeaponLevel(2, 3);
+        game.AllowComputer = false;
+        game.LoadQuickPlay();
+        w.Run(1f);
+        Assert.Equal(MatchPhase.WeaponChoice, game.Phase); // an owned weapon: the choice waits for the player
+        game.ingameUI!.StartPlayGame();
+        var backpack = game.backpackUI!;
+        Assert.Equal([2], backpack.backPackWeapons);
+        Assert.True(w.RunUntil(() => game.Phase == MatchPhase.Fight, 5f));
+        Shield(w);
+        var fighting = P(w, 0).GetComponent<CharacterFighting>()!;
+        fighting.DropWeapon();
+        backpack.EquipWeapon(2);
+        Assert.Empty(backpack.backPackWeapons);
+        Assert.Equal(2, fighting.weapon!.id);
+        Assert.Equal(3, fighting.weapon.Level);
+        Assert.False(backpack.backPackGroup!.ActiveSelf);
+        for (int i = 1; i <= 3; i++) Kill(P(w, i), P(w, 0));
+        Assert.True(w.RunUntil(() => game.Phase == MatchPhase.Countdown, 5f));
+        Assert.Equal([2], backpack.backPackWeapons);
+        Assert.True(backpack.backPackGroup.ActiveSelf);
+        backpack.EquipWeapon(2); // frozen for the countdown: nothing happens
+        Assert.Equal([2], backpack.backPackWeapons);
+    }
+
+    [Fact]
     public void Developer_key_H_kills_the_computer_stickmen_for_the_player()
     {
         using var w = Fight(level: 0);
