@@ -20,7 +20,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
 {
     public enum GameplayMode { QUICK_PLAY = 0 }
 
-    public static Game? instance;
+    public static Game? instance { get; private set; }
 
     // ---- scene data ----
     public CharacterInformation? playerPrefab;
