@@ -12,6 +12,7 @@ public static class CommandLine
     public static readonly IReadOnlyDictionary<string, MatchPhase> UntilPhases = new Dictionary<string, MatchPhase>
     {
         ["menu"] = MatchPhase.Menu,
+        ["weapons"] = MatchPhase.WeaponChoice,
         ["countdown"] = MatchPhase.Countdown,
         ["fight"] = MatchPhase.Fight,
         ["wavechange"] = MatchPhase.WaveChange,
@@ -41,6 +42,7 @@ public static class CommandLine
           --autopilot          the game plays itself: a brain drives your stickman and every screen is answered
           --until PHASE        with --scene Gameplay: stop (taking --screenshot) when the match first reaches PHASE
                                ({string.Join(", ", UntilNames)})
+          --after MS           with --until: keep running MS milliseconds of real time after the phase is reached
           --level N            set the stored level (0 to {MaxLevel}; shown as N + 1) before the scene starts
 
         """;
@@ -119,6 +121,11 @@ public static class CommandLine
                         return Fail($"--until needs one of {string.Join(", ", UntilNames)}, not \"{value}\"");
                     o = o with { Until = until };
                     break;
+                case "--after":
+                    if (!TryInt(value, out int after) || after < 0 || after > 60000)
+                        return Fail($"--after needs a whole number of milliseconds from 0 to 60000, not \"{value}\"");
+                    o = o with { AfterMs = after };
+                    break;
                 case "--level":
                     if (!TryInt(value, out int level) || level < 0 || level > MaxLevel)
                         return Fail($"--level needs a whole number from 0 to {MaxLevel}, not \"{value}\"");
@@ -152,6 +159,7 @@ public static class CommandLine
         if (o.ScreenshotPath != null && o.Frames == 0) return Fail("--screenshot needs at least one frame, but --frames is 0");
         if (o.Probe != null && !o.Headless) return Fail("--probe runs only with --headless");
         if (o.Until != null && o.Scene != SceneNames.Gameplay) return Fail($"--until watches the match and needs --scene {SceneNames.Gameplay}");
+        if (seen.Contains("--after") && o.Until == null) return Fail("--after waits after the phase of --until and needs --until");
         if (seen.Contains("--fps") && !o.Headless) return Fail("--fps sets the frame rate of a headless run and needs --headless");
         return new ParsedCommandLine(o, null);
     }
@@ -161,7 +169,7 @@ public static class CommandLine
     static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--no-ads" or "--autopilot" || TakesValue(flag);
 
     static bool TakesValue(string flag) =>
-        flag is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--scene" or "--arena" or "--probe" or "--fps" or "--until" or "--level";
+        flag is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--scene" or "--arena" or "--probe" or "--fps" or "--until" or "--after" or "--level";
 
     static bool TryInt(string s, out int value) =>
         int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);

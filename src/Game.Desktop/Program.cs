@@ -66,11 +66,13 @@ public static class Program
         using var engine = Start(host, log, options);
         if (engine == null) return ExitFailure;
         var runner = new FrameRunner(engine);
+        long? stopAt = null;
         for (long i = 0; options.Frames is not { } n || i < n; i++)
         {
             if (stop.Requested) break;
             runner.Run(options.FrameTime);
-            if (UntilReached(options, log)) break;
+            if (stopAt == null && UntilReached(options, log)) stopAt = i + (long)Math.Round(options.AfterMs / 1000.0 * options.Fps);
+            if (i >= stopAt) break;
         }
         Stopped(log, runner);
         return ExitOk;
@@ -117,11 +119,13 @@ public static class Program
             if (engine == null) return ExitFailure;
             var runner = new FrameRunner(engine);
             bool shotTaken = false, shotSaved = true;
+            var since = new System.Diagnostics.Stopwatch();
             for (long i = 0; options.Frames is not { } n || i < n; i++)
             {
                 if (stop.Requested || host.CloseRequested) break;
-                // Once the phase asked for is reached, one more frame is drawn for the picture.
-                bool reached = UntilReached(options, log);
+                // Once the phase asked for is reached (and --after has passed), one more frame is drawn for the picture.
+                if (!since.IsRunning && UntilReached(options, log)) since.Start();
+                bool reached = since.IsRunning && since.ElapsedMilliseconds >= options.AfterMs;
                 bool last = reached || options.Frames is { } m && i == m - 1;
                 shotSaved = Frame(host, runner, last ? screenshot : null);
                 shotTaken |= last;

@@ -35,6 +35,9 @@ public sealed record LaunchOptions
     public bool Autopilot { get; init; }
     /// <summary>Stop when the match first reaches this phase.</summary>
     public Ragline.Match.MatchPhase? Until { get; init; }
+    /// <summary>Milliseconds of real time to keep running after <see cref="Until"/> is reached, so the picture shows
+    /// a screen after its entrance animation.</summary>
+    public int AfterMs { get; init; }
     /// <summary>The stored level to set before the first scene starts.</summary>
     public int? Level { get; init; }
 }

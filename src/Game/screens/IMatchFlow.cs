@@ -17,8 +17,12 @@ public interface IMatchFlow
 
     void StartNewGame();
     void TouchToStartGame();
+    /// <summary>Game time is stopped.</summary>
+    bool Paused { get; }
+
     void PauseGame();
     void ResumeGame();
+
     void LoadMenu(bool start);
     void ShowBlur(bool show);
     void ShowMenuButtons(bool start);

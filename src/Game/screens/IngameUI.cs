@@ -55,12 +55,8 @@ public sealed class IngameUI : GameUI
     public GameObject? panelPause;
     public FocusGroup? selectWeaponKeys;
 
-    [RuntimeState] bool paused;
-
     /// <summary>Raised with every centre message, so the log and the probes can follow the match's words.</summary>
     [field: RuntimeState] public event Action<string>? OnCentreText;
-
-    public bool IsPaused => paused;
 
     /// <summary>1 once the player pressed the rate button.</summary>
     public static int PlayerRate
@@ -75,7 +71,6 @@ public sealed class IngameUI : GameUI
 
     public void ShowPreGame()
     {
-        Unpause();
         Only(panelPregame);
         ShowSelectWeapon();
     }
@@ -88,7 +83,6 @@ public sealed class IngameUI : GameUI
 
     public void ShowPostGame(int level, bool win)
     {
-        Unpause();
         Ads?.ShowInterstial();
         game?.ShowBlur(true);
         Only(panelPostGame);
@@ -158,38 +152,35 @@ public sealed class IngameUI : GameUI
 
     // ---- pause ----
 
+    public bool IsPaused => game?.Paused == true;
+
+    /// <summary>The pause control, Esc and the start button: pause a fight, or resume it.</summary>
     public void PauseButton()
     {
-        if (paused) Resume();
+        if (IsPaused) Resume();
         else Pause();
     }
 
     public void Pause()
     {
-        if (paused || panelInplay is not { ActiveSelf: true }) return;
-        paused = true;
-        game?.PauseGame();
-        panelPause?.SetActive(true);
+        if (game == null || IsPaused || panelInplay is not { ActiveSelf: true }) return;
+        game.PauseGame();
+        ShowPause();
     }
 
     public void Resume()
     {
-        if (!paused) return;
-        Unpause();
-        game?.ResumeGame();
+        if (IsPaused) game!.ResumeGame();
+        ShowPause();
     }
 
-    void Unpause()
-    {
-        paused = false;
-        panelPause?.SetActive(false);
-    }
+    void ShowPause() => panelPause?.SetActive(IsPaused && IsShown);
 
     protected internal override void Update()
     {
         var input = Engine.Input;
-        if ((input.WasKeyPressed(Key.Escape) || input.WasPadButtonPressed(0, PadButton.Start)) && panelInplay is { ActiveSelf: true })
-            PauseButton();
+        if (input.WasKeyPressed(Key.Escape) || input.WasPadButtonPressed(0, PadButton.Start)) PauseButton();
+        ShowPause();
     }
 
     // ---- weapon choice ----
@@ -386,7 +377,7 @@ public sealed class IngameUI : GameUI
 
     public void ToMenu()
     {
-        Unpause();
+        panelPause?.SetActive(false);
         Engine.Scenes.Find<WatchVideoContinue>()?.HidePanel();
         game?.ResumeGame();
         game?.LoadMenu(false);

@@ -23,6 +23,7 @@ public sealed class MenuUI : GameUI
 
     [RuntimeState] Vector3[]? homes;
     [RuntimeState] Routine? slide;
+    [RuntimeState] bool shownBefore;
 
     protected internal override void Awake() => PersistenData.OnCoinChange += OnCoinChange;
 
@@ -38,6 +39,9 @@ public sealed class MenuUI : GameUI
         base.Show();
         outmenu?.SetActive(true);
         Refresh();
+        // The first show after the scene loads waits a moment before the buttons come in.
+        ShowBtns(!shownBefore);
+        shownBefore = true;
     }
 
     /// <summary>Shows the stored level and balance.</summary>

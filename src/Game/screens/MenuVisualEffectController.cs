@@ -18,7 +18,16 @@ public sealed class MenuVisualEffectController : Component, ISoundGate, IMenuBac
     public IMatchFlow? game;
     public GameObject[] topPanel = [];
     public WeatherSelector? weather;
+    /// <summary>The camera frames the demo arena while the menu is up.</summary>
+    public CameraFraming? framing;
     [RuntimeState] public List<Weapon>? weaponCreated;
+
+    /// <summary>A demo fighter thrown this far below its arena is stood up again at its spawn point: nothing can
+    /// hurt it, so no fall would ever end.</summary>
+    public float fallenHeight = -6f;
+
+    // Each fighter's standing pose, body by body, relative to its spawn point, taken when it first shows.
+    [RuntimeState] List<(Rigidbody body, Vector3 offset, Quaternion rotation)>[]? poses;
 
     public bool IsShowing => visualObject is { ActiveSelf: true };
 
@@ -40,11 +49,6 @@ public sealed class MenuVisualEffectController : Component, ISoundGate, IMenuBac
         {
             var p = demoPlayers[i];
             if (p == null || !p.IsAlive) continue;
-            if (demoMap != null && demoMap.spawnPosition.Count > 0)
-            {
-                var at = demoMap.spawnPosition[i % demoMap.spawnPosition.Count].Position;
-                Place(p, at);
-            }
             p.GameObject.Name = "DemoPlayer" + i;
             p.isDemo = true;
             p.menuVisual = this;
@@ -66,23 +70,51 @@ public sealed class MenuVisualEffectController : Component, ISoundGate, IMenuBac
             }
             if (outfits is { Count: > 0 }) p.SetOutFit(outfits[Engine.Random.Range(0, outfits.Count)]);
             p.DeFreeze();
+            StandAtSpawn(i);
             if (weapons is { Count: > 0 })
                 SpawnWeapon(Engine.Random.Range(0, weapons.Count), p, Vector3.Zero, true, ScreenTuning.DemoWeaponLevel);
         }
         weather?.SetRandomWeather();
+        if (framing != null && demoMap != null)
+        {
+            framing.arena = demoMap;
+            framing.FrameNow();
+        }
     }
 
-    /// <summary>Moves the whole stickman so its main body stands over <paramref name="feet"/>, stopped.</summary>
-    static void Place(CharacterInformation p, Vector3 feet)
+    Vector3 SpawnPoint(int i) =>
+        demoMap != null && demoMap.spawnPosition.Count > 0 ? demoMap.spawnPosition[i % demoMap.spawnPosition.Count].Position : Vector3.Zero;
+
+    /// <summary>Puts fighter <paramref name="i"/> upright on its spawn point, at rest.</summary>
+    void StandAtSpawn(int i)
     {
-        var offset = new Vector3(0, feet.Y, feet.Z) - new Vector3(0, p.Transform.Position.Y, p.Transform.Position.Z);
-        p.Transform.Position += offset;
-        foreach (var rb in p.rigidbodies)
+        var p = demoPlayers[i];
+        poses ??= new List<(Rigidbody, Vector3, Quaternion)>[demoPlayers.Length];
+        var spawn = SpawnPoint(i);
+        if (poses[i] == null)
+        {
+            // Taken the first time, while the fighter still stands as it was spawned.
+            poses[i] = new();
+            foreach (var rb in p.rigidbodies)
+                if (rb != null && rb.IsAlive) poses[i].Add((rb, rb.Position - spawn, rb.Rotation));
+        }
+        foreach (var (rb, offset, rotation) in poses[i])
         {
             if (!rb.IsAlive) continue;
-            if (rb.Transform.Parent != p.Transform && !rb.Transform.IsChildOf(p.Transform)) rb.Transform.Position += offset;
+            rb.Transform.SetPositionAndRotation(spawn + offset, rotation);
             rb.Velocity = Vector3.Zero;
             rb.AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (!IsShowing) return;
+        for (int i = 0; i < demoPlayers.Length; i++)
+        {
+            var p = demoPlayers[i];
+            if (p == null || !p.IsAlive || p.mainRig == null) continue;
+            if (p.mainRig.Position.Y < SpawnPoint(i).Y + fallenHeight) StandAtSpawn(i);
         }
     }
 

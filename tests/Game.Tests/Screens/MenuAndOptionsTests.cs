@@ -58,9 +58,8 @@ public sealed class MenuAndOptionsTests : IDisposable
     [Fact]
     public void The_slide_in_puts_every_button_back_where_it_belongs_even_when_cut_short()
     {
-        Menu.Show();
         var homes = Menu.MenuButtonTween.Select(t => t.Transform.LocalPosition).ToArray();
-        Menu.ShowBtns(true);
+        Menu.Show();
         w.Seconds(1.15f);
         Assert.True(Menu.MenuButtonTween[^1].Transform.LocalPosition.Y < homes[^1].Y - 100, "the last button waits below");
         Menu.ShowBtns(false);

@@ -17,8 +17,10 @@ sealed class FlowLog : IMatchFlow
     public void LoadQuickPlay() => Calls.Add("LoadQuickPlay");
     public void StartNewGame() => Calls.Add("StartNewGame");
     public void TouchToStartGame() => Calls.Add("TouchToStartGame");
-    public void PauseGame() => Calls.Add("PauseGame");
-    public void ResumeGame() => Calls.Add("ResumeGame");
+    public bool Paused { get; set; }
+    public void PauseGame() { Paused = true; Calls.Add("PauseGame"); }
+    public void ResumeGame() { Paused = false; Calls.Add("ResumeGame"); }
+
     public void LoadMenu(bool start) => Calls.Add("LoadMenu(" + start + ")");
     public void ShowBlur(bool show) => Calls.Add("ShowBlur(" + show + ")");
     public void ShowMenuButtons(bool start) => Calls.Add("ShowMenuButtons(" + start + ")");
@@ -29,9 +31,9 @@ sealed class ScreensWorld : IDisposable
 {
     public const string SceneName = "ScreensTest";
 
-    public ScreensWorld(PrefStore? prefs = null, int seed = 1)
+    public ScreensWorld(PrefStore? prefs = null, int seed = 1, int width = 1280, int height = 720)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(width, height);
         Engine = new Engine(Host, seed, new Log { ToConsole = false });
         if (prefs != null) Engine.Prefs = prefs;
         GameSetup.Configure(Engine, new LaunchOptions());

@@ -15,8 +15,8 @@ public static class GameplayScene
 {
     /// <summary>Weapons fall from these points (z, y) in an arena that has no drop points of its own.</summary>
     public static readonly Vector2[] DropPoints = [new(-6f, 10f), new(6f, 10f)];
-    /// <summary>The flat arena the menu's demo fighters brawl in.</summary>
-    public const int DemoArena = 6;
+    /// <summary>The arena the menu's demo fighters brawl in: flat, with nothing in it to blow up.</summary>
+    public const int DemoArena = 2;
 
     public static IEnumerable<float> Build(Scene scene, GameContent content, LaunchOptions options)
     {
@@ -31,20 +31,22 @@ public static class GameplayScene
         framing.bottomBand = ControllerLayout.BottomBand;
         framing.topBand = ControllerLayout.TopBand;
         var weather = SceneKit.Weather(scene);
-        var demo = DemoFight(engine, content, weather);
+        var demo = MatchScreens.DemoFight(engine, content, DemoArena, framing, weather);
         var shake = rig.GetComponent<CameraShakeController>();
         if (shake != null) shake.menuVisualEffect = demo;
         yield return 0.3f;
 
         var ui = UiKit.Root(engine, "UI");
         engine.CreateObject("UIInput").AddComponent<UIInput>();
+        // First under the root, so it blurs the arena but none of the controls or screens.
+        var blur = MatchScreens.BlurLayer(ui.Transform);
         var controller = ControllerUi.Build(ui.Transform);
         var input = controller.GameObject.AddComponent<ControllerInput>();
         input.controller = controller;
         input.ui = engine.Scenes.Find<UIInput>();
         // No controls over the menu; a match shows them.
         controller.GameObject.SetActive(false);
-        var screens = MatchScreens.Build(ui.Transform, controller);
+        var screens = MatchScreens.Build(ui.Transform, controller, blur);
         var display = SceneKit.DamageNumbers(ui.Transform);
         SponsorBreak.AddService(engine);
         MatchScreens.Music(engine);
@@ -78,6 +80,7 @@ public static class GameplayScene
         game.playerColors = [.. StickmanSpawner.SlotColors];
         screens.Bind(game);
         demo.game = game;
+        demo.topPanel = screens.Covers;
         if (options.Autopilot) go.AddComponent<MatchAutopilot>().game = game;
         go.SetActive(true);
         yield return 1f;
@@ -123,31 +126,5 @@ public static class GameplayScene
         backpack.listItems = [.. items];
         group.GameObject.SetActive(false);
         return backpack;
-    }
-
-    /// <summary>The menu's backdrop: an arena of its own with four computer stickmen fighting in it, hidden during a
-    /// match.</summary>
-    static MenuVisualEffectController DemoFight(Engine engine, GameContent content, WeatherSelector weather)
-    {
-        var holder = engine.CreateObject("MenuVisual");
-        var visual = engine.CreateObject("Visual", holder.Transform);
-        var demo = holder.AddComponent<MenuVisualEffectController>();
-        demo.visualObject = visual;
-        demo.weather = weather;
-        demo.playerColors = [.. StickmanSpawner.SlotColors];
-        var map = engine.Instantiate(content.MapOrFirst(DemoArena).GameObject, visual.Transform);
-        map.SetActive(true);
-        demo.demoMap = map.GetComponent<Map>();
-        var fighters = new CharacterInformation[StickmanSpawner.SlotColors.Length];
-        for (int i = 0; i < fighters.Length; i++)
-        {
-            var copy = engine.Instantiate(content.Stickman, visual.Transform);
-            StickmanSpawner.SetLayer(copy, PhysicsLayers.FirstStickman + i);
-            copy.SetActive(true);
-            fighters[i] = copy.GetComponent<CharacterInformation>()!;
-        }
-        demo.demoPlayers = fighters;
-        visual.SetActive(false);
-        return demo;
     }
 }

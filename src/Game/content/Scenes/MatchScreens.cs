@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ragline.Match;
 using Ragline.Platform;
+using Ragline.Progression;
 using Ragline.Screens;
 using Ragline.Stickman;
 
@@ -14,19 +15,35 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
 {
     public static readonly string[] Languages = ["English", "Deutsch", "Español", "Français", "Tiếng Việt"];
 
-    /// <summary>Builds the screens, all hidden but the blur's holder. The blur goes first under the root so it blurs
-    /// the world but none of the screens; put the controls and damage numbers in after it.</summary>
-    public static MatchScreens Build(Transform ui, Controller? controls)
+    /// <summary>Builds the screens, all hidden. Without a <paramref name="blur"/> a blur layer is added here; build it
+    /// first under the root with <see cref="BlurLayer"/> so it blurs the world but none of the controls.</summary>
+    public static MatchScreens Build(Transform ui, Controller? controls, BlurPanel? blur = null)
     {
-        var blur = UiKit.Panel(ui, "Blur", Vector2.Zero, new Vector2(4000, 4000)).GameObject.AddComponent<BlurPanel>();
-        blur.GameObject.SetActive(false);
+        blur ??= BlurLayer(ui);
         var hud = BuildHud(ui, controls);
         var cont = BuildContinue(ui);
         var options = BuildOptions(ui);
         var soon = BuildComingSoon(ui);
         var menu = BuildMenu(ui, options, soon);
-        return new MatchScreens(blur.GetComponent<BlurPanel>()!, hud, cont, menu, options, soon);
+        return new MatchScreens(blur, hud, cont, menu, options, soon);
     }
+
+    /// <summary>The arena of the menu's demo fight.</summary>
+    public const int DemoArena = 2;
+
+    /// <summary>The full-screen blur behind menus and results, off until asked for.</summary>
+    public static BlurPanel BlurLayer(Transform ui)
+    {
+        var blur = Element<BlurPanel>(ui, "Blur", Vector2.Zero, new Vector2(4000, 4000));
+        blur.GameObject.SetActive(false);
+        return blur;
+    }
+
+    static T Element<T>(Transform parent, string name, Vector2 position, Vector2 size) where T : UIElement, new() =>
+        ScreenKit.Element<T>(parent, name, position, size);
+
+    /// <summary>The screens that cover the menu; the demo fight is silent while one is open.</summary>
+    public GameObject[] Covers => [Options.Panel!, ComingSoon.Panel!];
 
     /// <summary>Hands every screen its match controller.</summary>
     public void Bind(IMatchFlow game)
@@ -35,6 +52,33 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         Menu.game = game;
         Options.game = game;
         ComingSoon.game = game;
+    }
+
+    /// <summary>The demo fight behind the menu: an arena of its own and four computer stickmen in it, all under one
+    /// object that the menu shows and hides.</summary>
+    public static MenuVisualEffectController DemoFight(Engine engine, GameContent content, int arenaId, CameraFraming? framing,
+        WeatherSelector? weather)
+    {
+        var visual = engine.CreateObject("MenuVisual");
+        var controller = visual.AddComponent<MenuVisualEffectController>();
+        var arena = engine.Instantiate(content.MapOrFirst(arenaId).GameObject, visual.Transform).GetComponent<Map>()!;
+        arena.GameObject.Name = "DemoMap";
+        var catalogue = Storage.instance;
+        var players = new List<CharacterInformation>();
+        for (int i = 0; i < 4 && catalogue != null && catalogue.outfits.Count > 0; i++)
+        {
+            var at = arena.spawnPosition[i % arena.spawnPosition.Count].Position;
+            var p = StickmanSpawner.Spawn(engine, content.Stickman, at, i, catalogue.outfits[0], PhysicsLayers.FirstStickman + i);
+            p.Transform.SetParent(visual.Transform);
+            players.Add(p);
+        }
+        controller.visualObject = visual;
+        controller.demoPlayers = [.. players];
+        controller.demoMap = arena;
+        controller.playerColors = [.. StickmanSpawner.SlotColors];
+        controller.framing = framing;
+        controller.weather = weather;
+        return controller;
     }
 
     /// <summary>The background music, playing the synthesised loops while music is on.</summary>
@@ -62,15 +106,15 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         // Before the fight: the weapon choice.
         var pre = FullPanel(root.Transform, "PanelPregame");
         hud.panelPregame = pre.GameObject;
-        var choice = ScreenKit.CardPanel(pre.Transform, "SelectWeapon", new Vector2(0, 10), new Vector2(900, 430));
+        var choice = ScreenKit.CardPanel(pre.Transform, "SelectWeapon", new Vector2(0, 10), new Vector2(960, 430));
         hud.panelSelectWeapon = choice.GameObject;
         hud.selectWeaponTweener = ScreenKit.PopIn(choice.GameObject);
         UiKit.Label(choice.Transform, "Title", "Choose your weapon", new Vector2(0, 170), 40, Color.White, width: 800);
         UiKit.Label(choice.Transform, "Hint", "Arrows choose, Enter takes it - then Fight!", new Vector2(0, 128), 20, ScreenKit.Soft, width: 800);
-        var scroll = ScreenKit.Element<ScrollView>(choice.Transform, "Scroll", Vector2.Zero, new Vector2(840, 200));
+        var scroll = ScreenKit.Element<ScrollView>(choice.Transform, "Scroll", Vector2.Zero, new Vector2(900, 200));
         scroll.Horizontal = true;
         scroll.Vertical = false;
-        var grid = ScreenKit.Element<Grid>(scroll.Transform, "Grid", Vector2.Zero, new Vector2(840, 200));
+        var grid = ScreenKit.Element<Grid>(scroll.Transform, "Grid", Vector2.Zero, new Vector2(900, 200));
         grid.Alignment = GridAlignment.Center;
         grid.CellSize = new Vector2(160, 180);
         grid.Spacing = new Vector2(12, 0);
@@ -120,10 +164,14 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         hud.lbTimeScale.to = Vector3.One;
         hud.lbTimeScale.duration = 0.25f;
 
-        if (controls != null) PowerUpCounts(hud, controls);
-        hud.panelPause = BuildPause(play.Transform, hud);
-
+        if (controls != null)
+        {
+            // The on-screen controls belong to the fight: hidden with the HUD in the menu and during the weapon choice.
+            controls.Transform.SetParent(play.Transform, worldPositionStays: false);
+            PowerUpCounts(hud, controls);
+        }
         hud.panelPostGame = BuildResults(root.Transform, hud);
+        hud.panelPause = BuildPause(root.Transform, hud);
         hud.panelPregame.SetActive(false);
         hud.panelInplay.SetActive(false);
         hud.panelPostGame.SetActive(false);
@@ -164,7 +212,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         tile.sprNen = (Picture)b.Target!;
         tile.sprIcon = UiKit.Picture(b.Transform, "Icon", SelectWeaponPrefab.NoWeaponSprite, new Vector2(0, 20), new Vector2(120, 80));
         tile.sprIcon.RaycastTarget = false;
-        tile.lbName = UiKit.Label(b.Transform, "Name", "", new Vector2(0, -45), 20, Color.White, width: 150);
+        tile.lbName = UiKit.Label(b.Transform, "Name", "", new Vector2(0, -45), 18, Color.White, width: 150);
         tile.lbLevel = UiKit.Label(b.Transform, "Level", "", new Vector2(0, -70), 16, ScreenKit.Gold, width: 150);
         b.GameObject.SetActive(false);
         return tile;
@@ -198,8 +246,8 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         {
             var row = UiKit.Panel(card.Transform, "Row" + names[i], new Vector2(0, 140 - i * 52), new Vector2(700, 46));
             lines[i] = UiKit.Label(row.Transform, "Line", "", new Vector2(-90, 0), 28, Color.White, TextAlignment.Left, 520);
-            UiKit.Picture(row.Transform, "Coin", Pictures.UiDisc, new Vector2(250, 0), new Vector2(26, 26), ScreenKit.Gold).RaycastTarget = false;
-            coins[i] = UiKit.Label(row.Transform, "Coins", "0", new Vector2(305, 0), 28, ScreenKit.Gold, TextAlignment.Right, 80);
+            UiKit.Picture(row.Transform, "Coin", Pictures.UiDisc, new Vector2(350, 0), new Vector2(24, 24), ScreenKit.Gold).RaycastTarget = false;
+            coins[i] = UiKit.Label(row.Transform, "Coins", "0", new Vector2(255, 0), 28, ScreenKit.Gold, TextAlignment.Right, 140);
             var fade = row.GameObject.AddComponent<AlphaTween>();
             fade.from = 0f;
             fade.to = 1f;
@@ -302,16 +350,16 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         menu.outmenu = outmenu.GameObject;
         var t = outmenu.Transform;
 
-        UiKit.Label(t, "Title", "RAGLINE", new Vector2(0, 215), 110, Color.White, width: 1000);
-        menu.lbLevelOutMenu = UiKit.Label(t, "Level", "Level 1", new Vector2(0, 135), 36, ScreenKit.Gold, width: 500);
+        UiKit.Label(t, "Title", "RAGLINE", new Vector2(0, 255), 100, Color.White, width: 1000);
+        menu.lbLevelOutMenu = UiKit.Label(t, "Level", "Level 1", new Vector2(0, 185), 34, ScreenKit.Gold, width: 500);
 
         // The layout keeps the anchor in the corner; the box inside it drops in from above.
-        var coinAnchor = UiKit.Panel(t, "CoinAnchor", Vector2.Zero, new Vector2(220, 52));
-        layout.Add(coinAnchor, new Vector2(1, 1), new Vector2(-135, -45));
-        var coinBox = UiKit.Picture(coinAnchor.Transform, "Coins", PictureLibrary.White, Vector2.Zero, new Vector2(220, 52), ScreenKit.Card);
+        var coinAnchor = UiKit.Panel(t, "CoinAnchor", Vector2.Zero, new Vector2(180, 52));
+        layout.Add(coinAnchor, new Vector2(1, 1), new Vector2(-115, -45));
+        var coinBox = UiKit.Picture(coinAnchor.Transform, "Coins", PictureLibrary.White, Vector2.Zero, new Vector2(180, 52), ScreenKit.Card);
         coinBox.RaycastTarget = false;
-        UiKit.Picture(coinBox.Transform, "Coin", Pictures.UiDisc, new Vector2(-80, 0), new Vector2(32, 32), ScreenKit.Gold).RaycastTarget = false;
-        menu.lbCoin = UiKit.Label(coinBox.Transform, "Text", "0", new Vector2(20, 0), 30, Color.White, TextAlignment.Right, 150);
+        UiKit.Picture(coinBox.Transform, "Coin", Pictures.UiDisc, new Vector2(-62, 0), new Vector2(32, 32), ScreenKit.Gold).RaycastTarget = false;
+        menu.lbCoin = UiKit.Label(coinBox.Transform, "Text", "0", new Vector2(22, 0), 30, Color.White, TextAlignment.Left, 115);
         var coinSlide = coinBox.GameObject.AddComponent<PositionTween>();
         coinSlide.from = new Vector3(0, 120, 0);
         coinSlide.to = Vector3.Zero;
@@ -319,7 +367,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         coinSlide.ignoreTimeScale = true;
         menu.CoinTween = coinSlide;
 
-        var play = ScreenKit.TextButton(t, "Play", "PLAY", new Vector2(0, 10), new Vector2(340, 110), ScreenKit.Main, 56);
+        var play = ScreenKit.TextButton(t, "Play", "PLAY", new Vector2(0, -195), new Vector2(300, 86), ScreenKit.Main, 50);
         play.Clicked += menu.PlayGame;
         var pop = play.GameObject.AddComponent<ScaleTween>();
         pop.from = new Vector3(0.01f, 0.01f, 1f);
@@ -336,7 +384,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         var slides = new List<PositionTween>();
         for (int i = 0; i < names.Length; i++)
         {
-            var b = ScreenKit.TextButton(t, names[i], names[i], new Vector2(-3 * 115 + i * 230, -140), new Vector2(210, 76), colours[i], 30);
+            var b = ScreenKit.TextButton(t, names[i], names[i], new Vector2(-3 * 115 + i * 230, -300), new Vector2(210, 64), colours[i], 28);
             b.Clicked += clicks[i];
             buttons.Add(b);
             var slide = b.GameObject.AddComponent<PositionTween>();
@@ -345,7 +393,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
             slides.Add(slide);
         }
         menu.MenuButtonTween = [.. slides];
-        UiKit.Label(t, "Keys", "Arrows choose   Enter plays", new Vector2(0, -230), 20, ScreenKit.Soft, width: 600);
+        UiKit.Label(t, "Keys", "Arrows choose   Enter plays", new Vector2(0, 145), 20, ScreenKit.Soft, width: 600);
         outmenu.GameObject.AddComponent<FocusGroup>().Add([.. buttons]);
         root.GameObject.SetActive(false);
         return menu;

@@ -6,7 +6,7 @@ namespace Ragline.Content.Scenes;
 /// <summary>The look shared by the menus and match screens: dark cards, bright buttons with a caption.</summary>
 public static class ScreenKit
 {
-    public static readonly Color Card = new(0.07f, 0.08f, 0.13f, 0.92f);
+    public static readonly Color Card = new(0.07f, 0.08f, 0.13f, 0.96f);
     public static readonly Color CardEdge = new(1f, 1f, 1f, 0.12f);
     public static readonly Color Gold = Color.FromBytes(255, 234, 0, 255);
     public static readonly Color Main = Color.FromBytes(250, 200, 40);
