@@ -20,7 +20,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
 {
     public enum GameplayMode { QUICK_PLAY = 0 }
 
-    public static Game? instance;
+    public static Game? instance { get; private set; }
 
     // ---- scene data ----
     public CharacterInformation? playerPrefab;
@@ -389,9 +389,12 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         }
     }
 
+    /// <summary>One roll of the dice for a wave: a crate rain when a draw in [0, 100) is below the chance.</summary>
+    public static bool RollsCrateRain(GameRandom random, float chance) => random.Range(0f, 100f) < chance;
+
     void RollCrateRain()
     {
-        if (Engine.Random.Range(0f, 100f) >= crateRainChance) return;
+        if (!RollsCrateRain(Engine.Random, crateRainChance)) return;
         sinceSpawnBox = FirstCrateSeconds;
         StopRoutine(SpawnExplodingBoxCoro);
         SpawnExplodingBoxCoro = StartRoutine(coroSpawnExplodingBox(CratePeriod));

@@ -69,7 +69,7 @@ public sealed class BackpackUI : Component
     public void EquipWeapon(int id)
     {
         var player = game?.PlayerInfo;
-        if (player == null || player.freeze || !backPackWeapons.Contains(id)) return;
+        if (player == null || player.freeze || !player.isAlive || !backPackWeapons.Contains(id)) return;
         backPackWeapons.Remove(id);
         SetBackPackButtons();
         game!.SpawnWeapon(id, player, Vector3.Zero, true, PersistenData.GetWeaponLevel(id));

@@ -116,6 +116,7 @@ public class WeaponHandlingTests
     }
 }
 
+[Collection(SharedGameState.Name)]
 public class AttackAndMissionTests
 {
     sealed class Missions : Ragline.Progression.IMissionProgress

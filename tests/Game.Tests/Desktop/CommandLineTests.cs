@@ -2,6 +2,7 @@ using Ragline.Desktop;
 
 namespace Ragline.Tests.Desktop;
 
+[Collection(SharedGameState.Name)]
 public sealed class CommandLineTests
 {
     static string[] Split(string line) => line.Length == 0 ? [] : line.Split(' ');

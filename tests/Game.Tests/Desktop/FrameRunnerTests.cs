@@ -3,6 +3,7 @@ using Ragline.Platform;
 
 namespace Ragline.Tests.Desktop;
 
+[Collection(SharedGameState.Name)]
 public sealed class FrameRunnerTests
 {
     /// <summary>A host whose devices fail once: the error escapes the engine's frame.</summary>

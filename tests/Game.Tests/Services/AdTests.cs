@@ -312,6 +312,7 @@ public sealed class SponsorBreakTests : IDisposable
     }
 }
 
+[Collection(SharedGameState.Name)]
 public sealed class AdSettingsTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Ragline.Platform;
 
 namespace Ragline.Tests.Stickman;
 
+[Collection(SharedGameState.Name)]
 public class ArenaPhysicsTests
 {
     [Fact]
