@@ -17,6 +17,7 @@ public static class GameSetup
         var content = GameContent.Load(engine);
         Catalogue.Create(engine);
         SponsorBreak.Create(engine, AdSettings.Load(options.DataDir, engine.Log), options.NoAds);
+        ServiceStandIns.Create(engine, ServiceSettings.Load(options.DataDir, engine.Log), options.DataDir);
         int arena = options.ArenaId ?? 0;
         engine.Scenes.Register(Ragline.SceneNames.Loader, LoaderScene.Build);
         engine.Scenes.Register(Ragline.SceneNames.Gameplay, scene => WaitingScene.Build(scene, Ragline.SceneNames.Gameplay, withAds: true));
