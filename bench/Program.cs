@@ -15,12 +15,12 @@ namespace Ragline.Bench;
 /// much it allocates once warmed up.</summary>
 public static class Program
 {
-    const string Usage = "usage: dotnet run --project bench -c Release -- [--brawl] [--stickmen N] [--seconds S] [--seed N]\n" +
+    const string Usage = "usage: dotnet run --project bench -c Release -- [--brawl] [--stickmen N] [--seconds S] [--seed N] [--threads N]\n" +
         "       dotnet run --project bench -c Release -- --window [--arena ID] [--seconds S] [--seed N]";
 
     public static int Main(string[] args)
     {
-        int stickmen = 4, seed = 1, arena = 0;
+        int stickmen = 4, seed = 1, arena = 0, threads = 0;
         float seconds = 20f;
         bool window = false, brawl = false;
         for (int i = 0; i < args.Length; i++)
@@ -43,6 +43,7 @@ public static class Program
                 "--arena" => int.TryParse(v, out arena) && arena >= 0 && arena < Arenas.Layouts.Length,
                 "--seconds" => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds > 1f,
                 "--seed" => int.TryParse(v, out seed),
+                "--threads" => int.TryParse(v, out threads) && threads >= 0,
                 "--help" => false,
                 _ => false,
             };
@@ -57,8 +58,8 @@ public static class Program
         if (window) return RunWindow(seconds, arena, seed);
         // A throwaway run first, so the runtime has compiled the hot code fully before anything is measured;
         // the measured run then starts from the same state every time.
-        Run(stickmen, 0f, seed, warmWallSeconds: 3, brawl);
-        var result = Run(stickmen, seconds, seed, warmWallSeconds: 0, brawl);
+        Run(stickmen, 0f, seed, threads, warmWallSeconds: 3, brawl);
+        var result = Run(stickmen, seconds, seed, threads, warmWallSeconds: 0, brawl);
         Console.WriteLine(JsonSerializer.Serialize(result));
         return 0;
     }
@@ -80,16 +81,24 @@ public static class Program
 
     const int WarmFrames = 300;
 
-    /// <summary><c>gcGen0</c> and <c>gcGen2</c> are the collections of those generations during the measured run.</summary>
-    public sealed record Result(int stickmen, double seconds, double realTimeFactor, double frameMsMean, double frameMsP99,
-        double physicsMsMean, double allocatedBytesPerFrame, int gcGen0, int gcGen2);
+    /// <summary><c>gcGen0</c> and <c>gcGen2</c> are the collections of those generations during the measured run;
+    /// <c>threads</c> the threads the physics step ran on.</summary>
+    public sealed record Result(int stickmen, int threads, double seconds, double realTimeFactor, double frameMsMean, double frameMsP99,
+        double physicsMsMean, double? cpuMsPerFrame, double allocatedBytesPerFrame, int gcGen0, int gcGen2);
 
     /// <summary>Stickmen walking at random, or with <paramref name="brawl"/> computer stickmen fighting with catalogue
-    /// weapons (shots, grenades and blasts included), standing up again and re-armed so the fight never ends.</summary>
-    public static Result Run(int stickmen, float seconds, int seed, double warmWallSeconds, bool brawl = false)
+    /// weapons (shots, grenades and blasts included), standing up again and re-armed so the fight never ends. With
+    /// <paramref name="threads"/> 0 the physics picks its threads as the game does; otherwise it uses that many at
+    /// any body count.</summary>
+    public static Result Run(int stickmen, float seconds, int seed, int threads, double warmWallSeconds, bool brawl = false)
     {
         const float frame = 1f / 60f;
         using var engine = new Engine(new HeadlessHost(), seed, new Log { ToConsole = false });
+        if (threads > 0)
+        {
+            engine.Physics.MaxThreads = threads;
+            engine.Physics.MultiThreadBodyCount = 0;
+        }
         var content = GameContent.Load(engine);
         var catalogue = Catalogue.Create(engine);
         Arenas.FlatGround(engine, 1000);
@@ -125,13 +134,14 @@ public static class Program
         // for the throwaway run, as long as asked on the wall clock).
         var warm = Stopwatch.StartNew();
         for (int i = 0; i < WarmFrames || warm.Elapsed.TotalSeconds < warmWallSeconds; i++) engine.Frame(frame);
-        if (seconds <= 0f) return new Result(stickmen, 0, 0, 0, 0, 0, 0, 0, 0);
+        if (seconds <= 0f) return new Result(stickmen, engine.Physics.Threads, 0, 0, 0, 0, 0, 0, 0, 0, 0);
 
         int frames = (int)(seconds / frame);
         var times = new double[frames];
         var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         long stepTicksBefore = engine.Physics.JitterStepTicks;
+        double cpuBefore = ThreadCpu.Milliseconds();
         int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
         var total = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
@@ -143,14 +153,16 @@ public static class Program
         total.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         double physicsMs = (engine.Physics.JitterStepTicks - stepTicksBefore) * 1000.0 / Stopwatch.Frequency / frames;
+        double cpuMs = (ThreadCpu.Milliseconds() - cpuBefore) / frames;
         gen0 = GC.CollectionCount(0) - gen0;
         gen2 = GC.CollectionCount(2) - gen2;
         Array.Sort(times);
         double mean = times.Average();
         double p99 = times[Math.Min(frames - 1, (int)(frames * 0.99))];
         double simulated = frames * frame;
-        return new Result(stickmen, Math.Round(simulated, 2), Math.Round(simulated / total.Elapsed.TotalSeconds, 1),
-            Math.Round(mean, 3), Math.Round(p99, 3), Math.Round(physicsMs, 3), Math.Round(allocated / (double)frames, 1), gen0, gen2);
+        return new Result(stickmen, engine.Physics.Threads, Math.Round(simulated, 2), Math.Round(simulated / total.Elapsed.TotalSeconds, 1),
+            Math.Round(mean, 3), Math.Round(p99, 3), Math.Round(physicsMs, 3), double.IsNaN(cpuMs) ? null : Math.Round(cpuMs, 3),
+            Math.Round(allocated / (double)frames, 1), gen0, gen2);
     }
 }
 

@@ -11,7 +11,7 @@ public static class CommandLine
         Usage: Ragline.Desktop [options]
 
           --help               show this help and exit
-          --headless           run without a window, as fast as possible, at a fixed frame time of 1/60 s
+          --headless           run without a window, as fast as possible, at a fixed frame time of 1/60 s (see --fps)
           --frames N           run N frames, then exit
           --seed N             seed of the game's random source, {int.MinValue} to {int.MaxValue} (a fight replays with the same seed)
           --data-dir DIR       folder of the save file (prefs.json) and the log (ragline.log)

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Ragline.Content;
-
 namespace Ragline.Desktop;
 
 /// <summary>The outcome of reading the command line: the options, or what is wrong with it.</summary>

@@ -18,6 +18,7 @@ public sealed class ProbeWorld : IDisposable
         FrameTime = frameTime;
         Host = new HeadlessHost();
         Engine = new Engine(Host, seed, new Log { ToConsole = false });
+        UseThreads(Engine);
         Content = GameContent.Load(Engine);
         Catalogue = Ragline.Content.Catalogue.Create(Engine);
         if (arenaId is int id) Arena = Engine.Instantiate(Content.MapOrFirst(id).GameObject).GetComponent<Map>();
@@ -49,5 +50,16 @@ public sealed class ProbeWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
+    }
+
+    /// <summary>Threads the probes' physics steps on at any body count; null lets the physics choose as in the game.
+    /// Single- and multi-threaded runs give the same numbers.</summary>
+    public static int? Threads { get; set; }
+
+    internal static void UseThreads(Engine engine)
+    {
+        if (Threads is not int n) return;
+        engine.Physics.MaxThreads = n;
+        engine.Physics.MultiThreadBodyCount = 0;
     }
 }

@@ -9,11 +9,13 @@ public static class TrainingProbes
 {
     public sealed record FreezeResult(int standingAfter, double maxJointGap);
 
-    /// <summary>Settles, presses the freeze (3), presses it again 2 s later, and watches the opponents until 2 s
-    /// after the freeze ended.</summary>
+    /// <summary>With the opponents idle: settles, presses the freeze (3), presses it again 2 s later, and watches
+    /// the opponents until 2 s after the freeze ended.</summary>
     public static FreezeResult Freeze(int seed, int? arena, float frameTime = ProbeWorld.Frame)
     {
         using var w = new TrainingWorld(seed, arena, frameTime);
+        // The opponents stand idle (B), so that standing after the freeze tells of the freeze alone.
+        w.Ground.SetBotsFighting(false);
         w.Run(1.5f);
         float gap = 0;
         void Measure() => gap = MathF.Max(gap, MaxJointGap(w));
@@ -30,7 +32,8 @@ public static class TrainingProbes
     public const int ReplayFrames = 1800;
 
     /// <summary>Plays <see cref="ReplayFrames"/> frames of keys scripted from the seed (walking both ways, jumps,
-    /// held attacks, a freeze) and hashes every body's motion at the end: the same seed must give the same hash.</summary>
+    /// held attacks, a freeze) against the fighting opponents, and hashes every body's motion at the end: the same
+    /// seed must give the same hash.</summary>
     public static ReplayResult Replay(int seed, int? arena, float frameTime = ProbeWorld.Frame)
     {
         var script = ReplayScript.FromSeed(seed, ReplayFrames);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Ragline;
 using Ragline.Combat;
 using Ragline.Content;
 using Ragline.Platform;
@@ -52,11 +53,13 @@ public static class WeaponProbes
     {
         using var w = new ProbeWorld(seed, arena);
         var template = w.Catalogue.weapons[index];
-        Vector3 feet = w.Arena != null ? w.Arena.spawnPosition[0].Position : new Vector3(0, 0.05f, 3f);
-        var a = w.Spawn(feet, 0);
-        var b = w.Spawn(feet - new Vector3(0, 0, TargetDistance), 1);
+        var (feetA, feetB) = Stands(w);
+        var a = w.Spawn(feetA, 0);
+        var b = w.Spawn(feetB, 1);
         var hb = b.GetComponent<CharacterHealth>()!;
         hb.Respawn(TargetHealth);
+        // A deadly bound would end the run early; both stickmen outlast one.
+        a.GetComponent<CharacterHealth>()!.Respawn(TargetHealth);
         double damage = 0;
         hb.OnStickmanTakeDamage += (attacker, d) => { if (attacker == a) damage += d; };
         var fighting = a.GetComponent<CharacterFighting>()!;
@@ -97,6 +100,31 @@ public static class WeaponProbes
             w.Run(ProbeWorld.Frame, () => recoil = MathF.Max(recoil, MathF.Abs(a.mainRig.Position.Z - z0)));
         bool gone = lastShotAt >= 0 && leftHand && !weapon.IsAlive;
         return new WeaponShot(template.id, template.attackType.ToString(), used, full, damage > 0, Round(damage), gone, Round(recoil));
+    }
+
+    /// <summary>Where A and B stand: on the flat floor, or in an arena on ground 6 units apart, A on the spawn point
+    /// nearest the middle and B toward the side that has ground.</summary>
+    static (Vector3 a, Vector3 b) Stands(ProbeWorld w)
+    {
+        if (w.Arena == null) return (new Vector3(0, 0.05f, 3f), new Vector3(0, 0.05f, 3f - TargetDistance));
+        w.Run(ProbeWorld.Frame); // the arena's colliders join the physics world
+        foreach (var spawn in w.Arena.spawnPosition.OrderBy(t => MathF.Abs(t.Position.Z)))
+        {
+            var feet = spawn.Position;
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var target = feet + new Vector3(0, 0, side * TargetDistance);
+                if (GroundUnder(w, target) is float y) return (feet, new Vector3(0, y + 0.05f, target.Z));
+            }
+        }
+        var first = w.Arena.spawnPosition[0].Position;
+        return (first, first - new Vector3(0, 0, TargetDistance));
+    }
+
+    static float? GroundUnder(ProbeWorld w, Vector3 feet)
+    {
+        if (!w.Engine.Physics.Raycast(feet + new Vector3(0, 2f, 0), -Vector3.UnitY, out var hit, 4f)) return null;
+        return hit.GameObject.CompareTag(Tags.Ground) ? hit.Point.Y : null;
     }
 
     // ---- blast ----

@@ -1,6 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
-
 namespace Ragline.Desktop.Raylib;
 
 /// <summary>No window can be opened on this machine.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ragline.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Color = Ragline.Platform.Color;

@@ -188,7 +188,7 @@ public static class WeaponLooks
     /// <summary>A shop badge with the gun laid across it, kept in proportion.</summary>
     static void Icon(ICanvas c, Rect r, Color tint, Vector2 size, Action<ICanvas, PictureFrame> draw)
     {
-        c.Rectangle(r, new Color(0.1f, 0.11f, 0.14f, 0.85f * tint.A));
+        c.Rectangle(r, new Color(0.42f, 0.47f, 0.55f, 0.95f * tint.A));
         c.RectangleOutline(r, MathF.Max(1f, r.Height * 0.03f), new Color(0.95f, 0.75f, 0.25f, tint.A));
         float w = r.Width * 0.84f, h = w * size.Y / size.X;
         if (h > r.Height * 0.7f) { h = r.Height * 0.7f; w = h * size.X / size.Y; }

@@ -6,7 +6,7 @@ namespace Ragline.Match;
 /// <summary>The physically driven camera rig: pushes kick it, a torque turns it back to look along +x.</summary>
 public sealed class CameraShakeController : Component
 {
-    public static CameraShakeController? _instance;
+    public static CameraShakeController? _instance { get; private set; }
     public static CameraShakeController? Instance => _instance != null && _instance.IsAlive ? _instance : null;
 
     /// <summary>The menu backdrop; while it shows, shakes are ignored.</summary>
@@ -15,7 +15,7 @@ public sealed class CameraShakeController : Component
 
     protected internal override void Awake()
     {
-        if (Instance != null && Instance != this)
+        if (Instance != null && Instance != this && Instance.GameObject.Engine == Engine)
         {
             Engine.DestroyNow(GameObject);
             return;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ragline.Platform;
 
 namespace Ragline.Match;
@@ -7,11 +6,11 @@ namespace Ragline.Match;
 /// will carry it.</summary>
 public sealed class DontDestroyOnLoadThis : Component
 {
-    public static DontDestroyOnLoadThis? instance;
+    public static DontDestroyOnLoadThis? instance { get; private set; }
 
     protected internal override void Awake()
     {
-        if (instance != null && instance.IsAlive && instance != this)
+        if (instance != null && instance.IsAlive && instance != this && instance.GameObject.Engine == Engine)
         {
             Engine.DestroyNow(GameObject);
             return;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ragline.Platform;
 
 namespace Ragline.Match;

@@ -9,7 +9,7 @@ namespace Ragline.Match;
 /// endings) is built on top of them.</summary>
 public sealed class Game : Component, IStickmanRoster
 {
-    public static Game? instance;
+    public static Game? instance { get; private set; }
 
     /// <summary>Slot 0 is the player's stickman, slots 1 to 3 the computer stickmen.</summary>
     public CharacterInformation?[] players = new CharacterInformation?[4];

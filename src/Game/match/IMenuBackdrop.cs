@@ -1,6 +1,3 @@
-using System.Numerics;
-using Ragline.Platform;
-
 namespace Ragline.Match;
 
 /// <summary>The menu's animated backdrop, as far as the camera needs to know.</summary>

@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Ragline.Content;
 using Ragline.Platform;
-using Ragline.Progression;
 using Ragline.Stickman;
 
 namespace Ragline.Match;

@@ -1,6 +1,3 @@
-using Ragline.Combat;
-using Ragline.Platform;
-
 namespace Ragline.Progression;
 
 /// <summary>One outfit of the catalogue; its id equals its position in <see cref="Storage.outfits"/>.</summary>

@@ -1,6 +1,3 @@
-using Ragline.Combat;
-using Ragline.Platform;
-
 namespace Ragline.Progression;
 
 /// <summary>One power-up type; how many the player holds lives in the stored data.</summary>

@@ -6,7 +6,7 @@ namespace Ragline.Progression;
 /// <summary>The item catalogue: weapon templates, outfits and power-ups, alive for the whole run of the program.</summary>
 public sealed class Storage : Component
 {
-    public static Storage? _mInstance;
+    public static Storage? _mInstance { get; private set; }
 
     public List<Weapon> weapons = new();
     public List<PowerUp> powerUps = new();
@@ -27,7 +27,8 @@ public sealed class Storage : Component
 
     protected internal override void Awake()
     {
-        if (_mInstance != null && _mInstance.IsAlive && _mInstance != this)
+        // One catalogue per engine; one left behind by an engine nobody disposed does not hold the next one back.
+        if (_mInstance != null && _mInstance.IsAlive && _mInstance != this && _mInstance.GameObject.Engine == Engine)
         {
             Engine.DestroyNow(GameObject);
             return;

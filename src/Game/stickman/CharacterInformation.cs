@@ -63,7 +63,7 @@ public sealed class CharacterInformation : Component
     {
         groundCheckers.Clear();
         GameObject.GetComponentsInChildren(groundCheckers);
-        foreach (var rb in rigidbodies) rb.MaxAngularVelocity = 20f;
+        foreach (var rb in rigidbodies) rb.MaxAngularVelocity = CharacterTuning.BodySpinLimit;
     }
 
     protected internal override void Update()
@@ -78,7 +78,7 @@ public sealed class CharacterInformation : Component
         // Counted as at the game's 60 frames a second whatever the frame rate, so a fast screen fills the running
         // mission no sooner.
         if (mainRig != null && Game.IsPlayer(this))
-            Game.AddMissionProgress(MissionType.Run, mainRig.Velocity.Length() / 250f * (dt * RunMissionFrameRate));
+            Game.AddMissionProgress(MissionType.Run, mainRig.Velocity.Length() / CharacterTuning.RunMissionSpeed * (dt * RunMissionFrameRate));
     }
 
     void GroundCheck()
@@ -96,7 +96,7 @@ public sealed class CharacterInformation : Component
                 shortestDistanceFromHeadToGround = d;
                 landPosition = sensor.collisionPosition;
             }
-            if (sinceJumped > 0.2f) isGrounded = true;
+            if (sinceJumped > CharacterTuning.TakeOffTime) isGrounded = true;
         }
     }
 

@@ -34,7 +34,7 @@ public sealed class CharacterMovement : Component
     public void Move(float direction)
     {
         fighting ??= GetComponent<CharacterFighting>();
-        if (fighting != null && fighting.sincePunch < 0.25f) return;
+        if (fighting != null && fighting.sincePunch < CharacterTuning.PunchWalkLock) return;
         if (rotation != null) rotation.lookingRight = direction < 0f;
         float s = MathX.Sign(direction);
         float dt = Time.DeltaTime;
@@ -47,7 +47,7 @@ public sealed class CharacterMovement : Component
     public void Jump(bool force, bool forceWallJump)
     {
         info?.PlayJump();
-        if (standing != null) standing.gravity = jumpTime * 0.5f;
+        if (standing != null) standing.gravity = jumpTime * CharacterTuning.JumpGravityShare;
         if (info?.mainRig != null)
         {
             particles ??= GetComponent<CharacterParticles>();

@@ -35,7 +35,7 @@ public sealed class CharacterPart : Component
         owner = GetComponentInParent<CharacterInformation>();
         particles = GetComponentInParent<CharacterParticles>();
         rig = GetComponent<Rigidbody>();
-        if (rig != null) rig.MaxAngularVelocity = 30f;
+        if (rig != null) rig.MaxAngularVelocity = CharacterTuning.PartSpinLimit;
     }
 
     public CharacterInformation? Owner => owner ??= GetComponentInParent<CharacterInformation>();

@@ -31,7 +31,7 @@ public sealed class CharacterStanding : Component
         float dt = Time.DeltaTime;
         if (leftKneeForce != null && rightKneeForce != null)
         {
-            bool on = info.sinceGrounded < 0.3f && info.isFallen > 0f;
+            bool on = info.sinceGrounded < CharacterTuning.KneeForceAirTime && info.isFallen > 0f;
             leftKneeForce.Enabled = on;
             rightKneeForce.Enabled = on;
         }

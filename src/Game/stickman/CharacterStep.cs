@@ -45,7 +45,7 @@ public sealed class CharacterStep : Component
         float dt = Time.DeltaTime;
         counter += dt;
         if (hip == null || leftLeg == null || rightLeg == null) return;
-        if (running && info.sinceGrounded < 0.5f)
+        if (running && info.sinceGrounded < CharacterTuning.StrideAirTime)
         {
             var axis = hip.Right * (dt * side * torque);
             leftLeg.AddTorque(axis, ForceMode.Acceleration);
@@ -57,7 +57,7 @@ public sealed class CharacterStep : Component
             rightHand?.AddForce(push, ForceMode.Acceleration);
         }
         if (MathX.Angle(leftLeg.Transform.Up, rightLeg.Transform.Up) > legAngle && counter > switchTime
-            && info.sinceGrounded < 0.1f && running)
+            && info.sinceGrounded < CharacterTuning.LegSwitchGroundTime && running)
         {
             side = -side;
             counter = 0f;

@@ -25,6 +25,26 @@ public static class CharacterTuning
     /// <summary>The health bar's fill at full health: its length and its thickness in the bar's frame.</summary>
     public const float HealthBarLength = 1.9f, HealthBarThickness = 0.3f;
 
+    /// <summary>Spin caps in radians per second: every body of a stickman, then its hit-taking parts, so that a hard
+    /// hit throws the figure instead of twirling a limb.</summary>
+    public const float BodySpinLimit = 20f, PartSpinLimit = 30f;
+
+    /// <summary>A foot that touches ground within this long after a jump is still the take-off, not a landing.</summary>
+    public const float TakeOffTime = 0.2f;
+    /// <summary>A jump is still a ground jump this long after the feet left the ground, so one pressed a frame late counts.</summary>
+    public const float JumpGraceTime = 0.2f;
+    /// <summary>Walking is locked this long after a punch starts, so a punch lands where it was aimed.</summary>
+    public const float PunchWalkLock = 0.25f;
+    /// <summary>A jump resets the growing extra gravity to this share of the jump time.</summary>
+    public const float JumpGravityShare = 0.5f;
+    /// <summary>The knees' pull toward the ground lets go this long after the feet leave it, so a jump tucks freely.</summary>
+    public const float KneeForceAirTime = 0.3f;
+    /// <summary>The stride swings the legs for this long after the feet leave the ground, and switches legs only
+    /// within this long of a foot being down.</summary>
+    public const float StrideAirTime = 0.5f, LegSwitchGroundTime = 0.1f;
+    /// <summary>Mission progress for running: the chest's speed divided by this, once per frame at 60 frames.</summary>
+    public const float RunMissionSpeed = 250f;
+
     /// <summary>What touching a deadly bound costs: more than any stickman has.</summary>
     public const float BoundDamage = 1000f;
 }

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Ragline.Combat;
-using Ragline.Match;
-using Ragline.Platform;
-using Ragline.Progression;
-
 namespace Ragline.Stickman;
 
 /// <summary>The damage one enemy has dealt, summed by the opponent brain (which keeps one per enemy, to pick whom to

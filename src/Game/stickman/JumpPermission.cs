@@ -1,6 +1,4 @@
 using System.Numerics;
-using Ragline.Combat;
-using Ragline.Platform;
 
 namespace Ragline.Stickman;
 
@@ -14,7 +12,7 @@ public static class JumpPermission
     {
         if (!info.isAlive) return Result.Refused;
         if (info.sinceWall > info.sinceGrounded) info.wallNormal = Vector3.Zero;
-        if (info.isGrounded || info.sinceGrounded < 0.2f || info.wallNormal != Vector3.Zero)
+        if (info.isGrounded || info.sinceGrounded < CharacterTuning.JumpGraceTime || info.wallNormal != Vector3.Zero)
         {
             info.sinceGrounded = 1f;
             info.sinceWall = 1f;

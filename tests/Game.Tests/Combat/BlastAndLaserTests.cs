@@ -30,6 +30,25 @@ public class BlastAndLaserTests
     }
 
     [Fact]
+    public void A_crate_set_off_by_another_blast_credits_the_first_blast_attacker()
+    {
+        using var w = new StickmanWorld();
+        var shooter = w.Spawn(-30, slot: 0);
+        var victim = w.Spawn(10, slot: 1);
+        w.Run(0.7f);
+        BombCrate Crate(float z) => w.Engine.Instantiate(w.Content.Crate.GameObject, new Vector3(0, 0.4f, z), Quaternion.Identity).GetComponent<BombCrate>()!;
+        var first = Crate(0f);
+        var second = Crate(5f); // in the first blast's reach; the victim is only in the second's
+        w.Run(0.3f);
+        CharacterInformation? credited = null;
+        victim.GetComponent<CharacterHealth>()!.OnStickmanTakeDamage += (attacker, _) => credited = attacker;
+        first.Blow(shooter);
+        w.Run(0.1f);
+        Assert.False(second.IsAlive);
+        Assert.Same(shooter, credited);
+    }
+
+    [Fact]
     public void A_fused_crate_blows_by_itself_and_pushes_a_stickman_away()
     {
         using var w = new StickmanWorld();
@@ -88,5 +107,42 @@ public class BlastAndLaserTests
         Assert.NotNull(beam.hit);
         Assert.Same(s, beam.hit!.Value.GameObject.GetComponentInParent<CharacterInformation>());
         Assert.Equal(100f, s.GetComponent<CharacterHealth>()!.currentHealth);
+    }
+}
+
+[Collection(SharedGameState.Name)]
+public class BoxControllerTests
+{
+    [Fact]
+    public void Edge_colliders_frame_the_visible_screen_just_outside_its_left_right_and_bottom_edges()
+    {
+        using var w = new StickmanWorld();
+        var cameraObject = w.Engine.CreateObject("Camera");
+        cameraObject.Transform.SetPositionAndRotation(new Vector3(-20, 4, 1), MathX.LookRotation(MathX.Right, MathX.Up));
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 7.5f;
+        Transform Edge(string name)
+        {
+            var go = w.Engine.CreateObject(name);
+            go.AddComponent<BoxCollider>();
+            return go.Transform;
+        }
+        var frame = new GameObject("Edges");
+        frame.SetActive(false);
+        var box = frame.AddComponent<BoxController>();
+        box.leftCollider = Edge("Left");
+        box.rightCollider = Edge("Right");
+        box.bottomCollider = Edge("Bottom");
+        w.Engine.Scenes.Target.Add(frame);
+        frame.SetActive(true);
+        var half = camera.HalfViewSize;
+        Assert.Equal(half.X, box.screenSize.X, 2);
+        Assert.Equal(half.Y, box.screenSize.Y, 2);
+        // Screen right is −z; each collider lies wholly outside the view, touching its edge.
+        Assert.Equal(1 - half.X - 2f, box.rightCollider.Position.Z, 2);
+        Assert.Equal(1 + half.X + 2f, box.leftCollider.Position.Z, 2);
+        Assert.Equal(4 - half.Y - 2f, box.bottomCollider.Position.Y, 2);
+        Assert.Equal(2 * half.X, box.bottomCollider.GameObject.GetComponent<BoxCollider>()!.Size.Z, 2);
+        Assert.Same(frame.Transform, box.leftCollider.Parent);
     }
 }

@@ -19,6 +19,13 @@ public class CatalogueWeaponTests
         var figures = weapons.Select(x => (x.damage, x.shootCooldown, x.recoilForce, x.spread, x.baseAmmo, x.upgradeAmmo, x.priceCoin)).ToList();
         Assert.Equal(figures.Count, figures.Distinct().Count());
         Assert.Equal(weapons.Count, weapons.Select(x => x.itemName).Distinct().Count());
+        // Each way of firing sounds its own.
+        var soundsByKind = weapons.GroupBy(x => x.attackType).Select(g => g.Select(x => x.shootSound!.Name).Distinct().ToHashSet()).ToList();
+        for (int i = 0; i < soundsByKind.Count; i++)
+            for (int j = i + 1; j < soundsByKind.Count; j++) Assert.Empty(soundsByKind[i].Intersect(soundsByKind[j]));
+        // A copy in play draws in front of the stickmen.
+        var copy = w.Engine.Instantiate(weapons[0].GameObject);
+        Assert.All(copy.GetComponentsInChildren<Ragline.Platform.SpriteRenderer>(), r => Assert.Equal(Ragline.Platform.SortingLayers.Top, r.SortingLayerName));
         foreach (var x in weapons)
         {
             Assert.True(w.Engine.Drawing.Pictures.Contains(x.sprName), x.sprName);

@@ -67,8 +67,11 @@ public class WeaponTests
         Assert.False(weapon.Shoot(Vector3.Zero));
         Assert.Equal(full, weapon.currentAmmo);
         w.Run(weapon.WeaponShootCooldown + 0.05f);
+        w.Host.RecordingAudio.Played.Clear();
         Assert.True(weapon.Shoot(Vector3.Zero));
         Assert.Equal(full - 1, weapon.currentAmmo);
+        Assert.Equal([weapon.shootSound!.Name], w.Host.RecordingAudio.Played);
+        Assert.True(weapon.muzzleFlash!.IsPlaying);
         Assert.True(weapon.Shoot(Vector3.Zero)); // canShoot refreshes once a frame
         weapon.currentAmmo = 1;
         w.Run(weapon.WeaponShootCooldown + 0.05f);
@@ -78,6 +81,23 @@ public class WeaponTests
         Assert.True(weapon.IsAlive);
         w.Run(0.2f);
         Assert.False(weapon.IsAlive); // destroyed a second after the emptying shot
+    }
+
+    [Fact]
+    public void An_unknown_way_of_firing_is_logged_and_restarts_the_interval_without_a_shot_or_a_round()
+    {
+        using var w = new StickmanWorld();
+        var weapon = Loose(w, Weapon_Attack_Type.Single, new Vector3(0, 5, 0));
+        weapon.body!.IsKinematic = true;
+        w.Run(0.5f);
+        weapon.attackType = (Weapon_Attack_Type)7;
+        int rounds = weapon.currentAmmo;
+        int live = LiveBullets(w);
+        Assert.True(weapon.Shoot(Vector3.Zero));
+        Assert.Equal(rounds, weapon.currentAmmo);
+        Assert.Equal(0f, weapon.sinceShoot);
+        Assert.Equal(live, LiveBullets(w));
+        Assert.Contains(w.Engine.Log.Recent, line => line.Contains("Why here?"));
     }
 
     [Fact]

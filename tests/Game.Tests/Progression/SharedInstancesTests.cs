@@ -40,4 +40,21 @@ public class SharedInstancesTests
         Assert.Equal(7, next.Prefs.GetInt("UserCoin", 0));
         Assert.Equal(40, engine.Prefs.GetInt("UserCoin", 0));
     }
+
+    [Fact]
+    public void A_game_left_undisposed_does_not_hold_the_next_one_back()
+    {
+        var forgotten = new Engine(log: new Log { ToConsole = false });
+        Catalogue.Create(forgotten);
+        using var next = new Engine(log: new Log { ToConsole = false });
+        var catalogue = Catalogue.Create(next);
+        Assert.Same(next, catalogue.GameObject.Engine);
+        Assert.Same(catalogue, Storage.instance);
+        PersistenData.Coin = 9;
+        Assert.Equal(9, next.Prefs.GetInt("UserCoin", 0));
+        Assert.Equal(0, forgotten.Prefs.GetInt("UserCoin", 0));
+        forgotten.Dispose(); // its catalogue goes without taking the live one with it
+        Assert.Same(catalogue, Storage.instance);
+        Assert.Equal(9, PersistenData.Coin);
+    }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ragline.Match;
 using Ragline.Platform;
-using Ragline.Services;
 
 namespace Ragline.Content.Scenes;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Ragline.Platform;
 
 /// <summary>Something (a physics body) that must hear when game code moves its object's transform.</summary>

@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Reflection;
-
 namespace Ragline.Platform;
 
 /// <summary>Deep-copies an object tree. Every field that points at an object, transform or component inside the

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Ragline.Platform;
 
 /// <summary>A background scene load in progress.</summary>

@@ -12,9 +12,11 @@ public sealed class Transform
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
     // The world pose as last computed; the same arithmetic as without the cache, so the values are bit for bit equal.
+    // A transform keeps its pose only while its parent keeps its own, so one that knows nothing has children that
+    // know nothing either, and forgetting stops there.
     Vector3 worldPosition;
     Quaternion worldRotation;
-    bool worldPositionKnown, worldRotationKnown;
+    bool worldKnown;
 
     internal Transform(GameObject owner) { GameObject = owner; }
 
@@ -53,11 +55,7 @@ public sealed class Transform
         get
         {
             if (Parent == null) return localPosition;
-            if (!worldPositionKnown)
-            {
-                worldPosition = Parent.TransformPoint(localPosition);
-                worldPositionKnown = true;
-            }
+            if (!worldKnown) Learn();
             return worldPosition;
         }
         set { SetWorldPositionSilently(value); NotifyMoved(); }
@@ -68,11 +66,7 @@ public sealed class Transform
         get
         {
             if (Parent == null) return localRotation;
-            if (!worldRotationKnown)
-            {
-                worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
-                worldRotationKnown = true;
-            }
+            if (!worldKnown) Learn();
             return worldRotation;
         }
         set { SetWorldRotationSilently(value); NotifyMoved(); }
@@ -177,16 +171,33 @@ public sealed class Transform
 
     void NotifyMoved()
     {
-        worldPositionKnown = worldRotationKnown = false;
+        worldKnown = false;
         GameObject.poseFollower?.OnPoseChangedExternally();
         for (int i = 0; i < children.Count; i++) children[i].NotifyMoved();
     }
 
-    /// <summary>Drops the kept world pose of this transform and everything below it.</summary>
+    /// <summary>Works out and keeps the world pose (parent first, which keeps the rule that lets
+    /// <see cref="Forget"/> stop early).</summary>
+    void Learn()
+    {
+        var parent = Parent!;
+        if (parent.Parent != null && !parent.worldKnown) parent.Learn();
+        worldPosition = parent.TransformPoint(localPosition);
+        worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+        worldKnown = true;
+    }
+
+    /// <summary>Drops the kept world pose of this transform and everything below it (a root keeps none of its own,
+    /// but its children may).</summary>
     void Forget()
     {
-        worldPositionKnown = worldRotationKnown = false;
-        for (int i = 0; i < children.Count; i++) children[i].Forget();
+        worldKnown = false;
+        for (int i = 0; i < children.Count; i++) children[i].ForgetKnown();
+    }
+
+    void ForgetKnown()
+    {
+        if (worldKnown) Forget();
     }
 
     static Vector3 Divide(Vector3 a, Vector3 b) =>

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Ragline.Platform;
 
 /// <summary>Resumes just before the next physics step.</summary>

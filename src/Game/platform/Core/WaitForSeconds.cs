@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Ragline.Platform;
 
 /// <summary>Waits a routine can yield. Yielding null waits for the next frame.</summary>

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Ragline.Platform;
 
 /// <summary>Waits in real time: goes on while the game is paused or slowed.</summary>

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Ragline.Platform;
 
 internal enum WaitKind { NextFrame, GameTime, RealTime, FixedStep, EndOfFrame, Condition, Routine }

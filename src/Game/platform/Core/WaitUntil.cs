@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Ragline.Platform;
 
 /// <summary>Resumes in the first frame in which the condition holds.</summary>

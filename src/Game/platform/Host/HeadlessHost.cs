@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Ragline.Platform;
 
 /// <summary>Runs the game without a window: draws nothing but records what was drawn and played, and takes

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Ragline.Platform;
 
 /// <summary>Keeps the names of the latest clips played, in order, and counts them all. Long headless runs and

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Ragline.Platform;
 
 /// <summary>Gamepad buttons by position: south is the bottom face button.</summary>

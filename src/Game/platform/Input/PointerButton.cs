@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Ragline.Platform;
 
 public enum PointerButton { Left, Right, Middle }

@@ -44,7 +44,16 @@ internal sealed class ColliderShape
     internal int hears;
 
     /// <summary>The game's shape behind a Jitter shape or tree proxy, if it is one of ours.</summary>
-    public static ColliderShape? Of(IDynamicTreeProxy? proxy) => (proxy as ITaggedShape)?.Shape;
+    /// <remarks>Jitter asks the pair filter this for every overlapping pair every step: a test against each sealed
+    /// class is a pointer compare, where a call through the interface goes through a dispatch stub.</remarks>
+    public static ColliderShape? Of(IDynamicTreeProxy? proxy) => proxy switch
+    {
+        TaggedCapsule c => c.Shape,
+        TaggedBox b => b.Shape,
+        TaggedSphere s => s.Shape,
+        PosedShape p => p.Shape,
+        _ => null,
+    };
 
     /// <summary>Moves the shape within its body, keeping its identity (and so its contacts). A bare shape cannot
     /// move; its collider is rebuilt instead.</summary>

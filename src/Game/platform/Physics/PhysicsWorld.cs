@@ -18,8 +18,20 @@ public sealed partial class PhysicsWorld : IDisposable
     public const int DefaultSubstepCount = 2;
     public static readonly (int Solver, int Relaxation) DefaultSolverIterations = (6, 2);
 
+    /// <summary>Threads a step may use at most, the main thread among them: a 60 fps game leaves the rest of the
+    /// machine alone.</summary>
+    public static readonly int DefaultMaxThreads = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+
+    /// <summary>Bodies from which a step spreads over several threads. Measured with the bench (stickmen of 11
+    /// bodies walking and jumping, 4 threads against 1): no gain at 8 stickmen, about 1.25 times faster at 12,
+    /// 1.4 at 24, 1.6 at 32; so a match of four stays on the main thread.</summary>
+    public const int DefaultMultiThreadBodyCount = 120;
+
+    static readonly Lock WorkerPoolLock = new();
+
     readonly Engine engine;
     World? world;
+    int maxThreads = DefaultMaxThreads;
     Vector3 gravity = new(0, -9.81f, 0);
     int substepCount = DefaultSubstepCount;
     (int Solver, int Relaxation) solverIterations = DefaultSolverIterations;
@@ -77,6 +89,25 @@ public sealed partial class PhysicsWorld : IDisposable
             if (world != null) world.SolverIterations = value;
         }
     }
+
+    /// <summary>Threads a step may use at most (the main thread counts); 1 keeps every step on the main thread. The
+    /// solve is deterministic either way: one thread or several give the same motion bit for bit.</summary>
+    public int MaxThreads
+    {
+        get => maxThreads;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "A step needs one thread or more.");
+            maxThreads = value;
+        }
+    }
+
+    /// <summary>Bodies in the world from which a step runs on <see cref="MaxThreads"/> threads; below it the
+    /// threads cost more than they save.</summary>
+    public int MultiThreadBodyCount { get; set; } = DefaultMultiThreadBodyCount;
+
+    /// <summary>Threads the last step ran on.</summary>
+    public int Threads { get; private set; } = 1;
 
     /// <summary>Time spent inside Jitter's own step since the world was made, in <see cref="System.Diagnostics.Stopwatch"/>
     /// ticks: the benchmark sets the game's cost against it.</summary>
@@ -154,8 +185,21 @@ public sealed partial class PhysicsWorld : IDisposable
         KeepParentsFirst();
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
         CreatePendingJoints();
+        bool multi = maxThreads > 1 && bodies.Count >= MultiThreadBodyCount;
+        Threads = multi ? maxThreads : 1;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        w.Step(dt, multiThread: false);
+        if (multi)
+        {
+            // Jitter's worker pool is one for the process (its multi-threaded steps take turns anyway); it is sized
+            // to this world's wish before each step, never while another world's step uses it.
+            lock (WorkerPoolLock)
+            {
+                var pool = Jitter2.Parallelization.ThreadPool.Instance;
+                if (pool.ThreadCount != maxThreads) pool.ChangeThreadCount(maxThreads);
+                w.Step(dt, multiThread: true);
+            }
+        }
+        else w.Step(dt, multiThread: false);
         JitterStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         for (int i = 0; i < bodies.Count; i++)
         {

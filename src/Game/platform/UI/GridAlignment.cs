@@ -1,6 +1,3 @@
-using System.Numerics;
-using System.Runtime.CompilerServices;
-
 namespace Ragline.Platform;
 
 /// <summary>Where the block of cells sits: from the rectangle's top-left corner, or centred on it.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using System.Runtime.CompilerServices;
-
 namespace Ragline.Platform;
 
 /// <summary>Which count a grid holds fixed: the columns (rows grow, filled left to right then down) or the rows

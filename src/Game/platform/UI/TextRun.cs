@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Ragline.Platform;
 
 /// <summary>A piece of text in one colour; no colour means the label's own.</summary>

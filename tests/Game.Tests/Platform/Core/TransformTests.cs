@@ -64,6 +64,8 @@ public class TransformTests
     [InlineData("scale the parent")]
     [InlineData("physics writes the parent's pose")]
     [InlineData("re-parent the parent")]
+    [InlineData("physics writes the root's pose")]
+    [InlineData("the root becomes a child")]
     public void A_kept_world_pose_follows_every_change_above_it(string change)
     {
         var root = new GameObject("root");
@@ -87,6 +89,8 @@ public class TransformTests
                 parent.Transform.SetPoseSilently(new Vector3(0, 2, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
                 break;
             case "re-parent the parent": parent.Transform.SetParent(other.Transform, worldPositionStays: false); break;
+            case "physics writes the root's pose": root.Transform.SetPoseSilently(new Vector3(0, 0, 4), Quaternion.Identity); break;
+            case "the root becomes a child": root.Transform.SetParent(other.Transform, worldPositionStays: false); break;
         }
 
         // The same arithmetic done afresh, down the chain.

@@ -1,0 +1,41 @@
+using Ragline.Desktop.Probes;
+
+namespace Ragline.Tests.Stickman;
+
+/// <summary>The physics step on several threads moves everything exactly as on one: the probes give the same JSON.</summary>
+[Collection(SharedGameState.Name)]
+public class ThreadedPhysicsTests
+{
+    public static TheoryData<string> Probes => new() { "stand", "walk", "jump", "recover", "replay" };
+
+    [Theory]
+    [MemberData(nameof(Probes))]
+    public void A_probe_gives_the_same_numbers_on_one_thread_and_on_four(string probe)
+    {
+        string Run(int threads)
+        {
+            ProbeWorld.Threads = threads;
+            try { return StickmanProbes.Run(probe, seed: 3, arena: null); }
+            finally { ProbeWorld.Threads = null; }
+        }
+        Assert.Equal(Run(1), Run(4));
+    }
+
+    [Fact]
+    public void Asked_for_four_threads_the_step_runs_on_four_and_a_match_of_four_stays_on_one()
+    {
+        ProbeWorld.Threads = 4;
+        try
+        {
+            using var w = new ProbeWorld(seed: 1, arenaId: null);
+            w.Spawn(System.Numerics.Vector3.Zero);
+            w.Run(0.1f);
+            Assert.Equal(4, w.Engine.Physics.Threads);
+        }
+        finally { ProbeWorld.Threads = null; }
+
+        using var training = new TrainingWorld(seed: 1, arenaId: null);
+        training.Run(0.1f);
+        Assert.Equal(1, training.Engine.Physics.Threads);
+    }
+}
