@@ -11,7 +11,7 @@ public sealed unsafe class RaylibShell(Log log) : ISystemShell
 {
     readonly SystemUrlOpener opener = new(log);
 
-    public string TemporaryCacheFolder { get; } = DataFolder.ResolveCache();
+    public string TemporaryCacheFolder { get; set; } = DataFolder.ResolveCache();
 
     /// <summary>Called at the end of a frame, before it is shown: the batch is drawn first so the picture is whole.</summary>
     public RgbImage CaptureScreen()
