@@ -27,7 +27,7 @@ public sealed class MatchFlagsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--scene Gameplay --until fighting", "--until needs one of menu, countdown, fight, wavechange, continue, results")]
+    [InlineData("--scene Gameplay --until fighting", "--until needs one of menu, weapons, countdown, fight, wavechange, continue, results")]
     [InlineData("--until menu", "needs --scene Gameplay")]
     [InlineData("--scene Training --until fight", "needs --scene Gameplay")]
     [InlineData("--level -1", "--level needs a whole number from 0 to 10000")]

@@ -2,6 +2,7 @@ using Ragline.Content;
 
 namespace Ragline.Tests.Screens;
 
+[Collection(SharedGameState.Name)]
 public class MusicLoopsTests
 {
     [Fact]
