@@ -309,6 +309,18 @@ public sealed class MatchFlowTests
     }
 
     [Fact]
+    public void A_player_killed_after_the_wave_was_cleared_is_revived_by_the_wave_change_not_lost()
+    {
+        using var w = Fight(level: 23, noAds: true);
+        for (int i = 1; i <= 3; i++) Kill(P(w, i), P(w, 0));
+        Assert.Equal(MatchPhase.WaveChange, w.Game.Phase);
+        Kill(P(w, 0), null); // a stray shot in the slow motion
+        Assert.True(w.RunUntil(() => w.Game.Phase == MatchPhase.Fight, 6f));
+        Assert.False(w.Game.HasReached(MatchPhase.Ending));
+        Assert.True(P(w, 0).isAlive);
+    }
+
+    [Fact]
     public void Back_to_the_menu_mid_wave_change_clears_the_match_and_restores_normal_time()
     {
         using var w = Fight(level: 23);
