@@ -547,7 +547,8 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         if (isWinQuickPlay)
         {
             gameSession.Level = level + 1;
-            Engine.Log.Info("Level reached: " + gameSession.Level.ToString(CultureInfo.InvariantCulture));
+            // Until the analytics service exists, the level reached goes to the log as its event would.
+            Engine.Log.Info("Analytics: player_data level_reach=" + gameSession.Level.ToString(CultureInfo.InvariantCulture));
         }
         inGameplay = false;
         callingEndGame = false;
