@@ -57,17 +57,29 @@ public static class TutorialPictures
 
     static Color Scale(Color c, float alpha) => new(c.R, c.G, c.B, c.A * alpha);
 
-    /// <summary>A filled rectangle with round corners of <paramref name="radius"/>.</summary>
+    /// <summary>A filled rectangle with round corners of <paramref name="radius"/>, drawn in pieces that do not
+    /// overlap, so a see-through colour stays even.</summary>
     static void Rounded(ICanvas c, Rect r, Color color, float radius)
     {
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f);
-        c.Rectangle(new Rect(r.X + radius, r.Y, r.Width - 2 * radius, r.Height), color);
-        c.Rectangle(new Rect(r.X, r.Y + radius, radius, r.Height - 2 * radius), color);
-        c.Rectangle(new Rect(r.X + r.Width - radius, r.Y + radius, radius, r.Height - 2 * radius), color);
-        c.Circle(new Vector2(r.X + radius, r.Y + radius), radius, color);
-        c.Circle(new Vector2(r.X + r.Width - radius, r.Y + radius), radius, color);
-        c.Circle(new Vector2(r.X + radius, r.Y + r.Height - radius), radius, color);
-        c.Circle(new Vector2(r.X + r.Width - radius, r.Y + r.Height - radius), radius, color);
+        float x0 = r.X, y0 = r.Y, x1 = r.X + r.Width, y1 = r.Y + r.Height;
+        c.Rectangle(new Rect(x0 + radius, y0, r.Width - 2 * radius, r.Height), color);
+        c.Rectangle(new Rect(x0, y0 + radius, radius, r.Height - 2 * radius), color);
+        c.Rectangle(new Rect(x1 - radius, y0 + radius, radius, r.Height - 2 * radius), color);
+        const int Segments = 8;
+        Span<Vector2> pie = stackalloc Vector2[Segments + 2];
+        Span<Vector2> centres = [new(x0 + radius, y0 + radius), new(x1 - radius, y0 + radius), new(x1 - radius, y1 - radius), new(x0 + radius, y1 - radius)];
+        for (int k = 0; k < 4; k++)
+        {
+            float start = MathF.PI + k * MathF.PI / 2f;
+            pie[0] = centres[k];
+            for (int s = 0; s <= Segments; s++)
+            {
+                float a = start + s * (MathF.PI / 2f) / Segments;
+                pie[s + 1] = centres[k] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            }
+            c.Polygon(pie, color);
+        }
     }
 
     static void RoundedOutline(ICanvas c, Rect r, float radius, float width, Color color)

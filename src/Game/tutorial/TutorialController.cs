@@ -126,9 +126,16 @@ public sealed class TutorialController : Component, IStickmanRoster
                     brain.RegisterEnemies(all);
                 }
             }
-            // Held still, brains and all, until "To Battle": nobody is hurt while the player reads.
-            info.Freeze(true);
         }
+        Invoke(HoldStill, TutorialTuning.SettleSeconds);
+    }
+
+    /// <summary>Everyone is held still, brains and all, until "To Battle": nobody is hurt while the player reads.</summary>
+    void HoldStill()
+    {
+        if (step >= TutorialStep.Fight) return;
+        foreach (var p in players)
+            if (p != null && p.IsAlive) p.Freeze(true);
     }
 
     /// <summary>Sets the layer of <paramref name="go"/> and of everything under it.</summary>

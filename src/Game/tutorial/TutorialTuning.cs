@@ -12,6 +12,9 @@ public static class TutorialTuning
     /// <summary>The player's weapon is upgraded well past the opponents' to show what upgrades do.</summary>
     public const int PlayerWeaponLevel = 4;
     public const int OpponentWeaponLevel = 0;
+    /// <summary>Seconds the stickmen get to stand up before they are held still for the introduction; shorter than the
+    /// brains' own start delay, so nobody has moved yet.</summary>
+    public const float SettleSeconds = 1.5f;
     /// <summary>The dialog slides in after the arena has had a moment on screen.</summary>
     public const float DialogDelay = 0.5f;
     /// <summary>The control hints pop up one after the other, this far apart, so the eye can follow them.</summary>

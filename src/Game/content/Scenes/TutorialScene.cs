@@ -20,7 +20,7 @@ public static class TutorialScene
     static readonly Color ButtonInk = Color.FromBytes(30, 18, 8);
 
     /// <summary>Where the dialog rests, and where it slides in from: below the window.</summary>
-    static readonly Vector2 DialogAt = new(0, -232);
+    static readonly Vector2 DialogAt = new(0, -240);
     static readonly Vector2 DialogFrom = new(0, -620);
 
     public static IEnumerable<float> Build(Scene scene, GameContent content)
@@ -54,30 +54,31 @@ public static class TutorialScene
         tutorial.panelStart = start.GameObject;
         UiKit.Label(start.Transform, "Title", "TUTORIAL", new Vector2(0, 322), 34, Gold, width: 400);
 
-        var dialog = UiKit.Picture(start.Transform, "Dialog", TutorialPictures.Dialog, DialogAt, new Vector2(640, 190));
+        var dialog = UiKit.Picture(start.Transform, "Dialog", TutorialPictures.Dialog, DialogAt, new Vector2(520, 210));
         var slide = dialog.GameObject.AddComponent<PositionTween>();
         slide.from = new Vector3(DialogFrom, 0);
         slide.to = new Vector3(DialogAt, 0);
         slide.duration = 0.45f;
         slide.curve = Overshoot();
         tutorial.dialogPanel = slide;
-        var head = UiKit.Picture(dialog.Transform, "Avatar", StickmanTemplate.HeadPicture, new Vector2(-262, 28), new Vector2(70, 70),
+        var head = UiKit.Picture(dialog.Transform, "Avatar", StickmanTemplate.HeadPicture, new Vector2(-218, 34), new Vector2(50, 50),
             StickmanSpawner.SlotColors[0]);
         head.RaycastTarget = false;
-        UiKit.Label(dialog.Transform, "AvatarName", "You", new Vector2(-262, -28), 20, Soft, width: 90);
+        UiKit.Label(dialog.Transform, "AvatarName", "You", new Vector2(-218, -6), 18, Soft, width: 70);
 
         var first = UiKit.Panel(dialog.Transform, "PanelFirst", Vector2.Zero, dialog.Size);
         tutorial.panelFirst = first.GameObject;
         Prompt(first.Transform, "Welcome to Ragline!",
-            "You are the blue stickman. Three fighters share\nthis arena with you: be the last one standing.");
-        var next = Action(first.Transform, NextButton, "Next", new Vector2(185, -58), new Vector2(210, 50), out _);
+            "You are the blue stickman.\nThree fighters share this arena with you:\nbe the last one standing.");
+        var next = Action(first.Transform, NextButton, "Next", new Vector2(130, -66), new Vector2(210, 48), out _);
         next.Clicked += tutorial.ShowSecondPanel;
 
         var second = UiKit.Panel(dialog.Transform, "PanelSecond", Vector2.Zero, dialog.Size);
         tutorial.panelSecond = second.GameObject;
         Prompt(second.Transform, "Your controls",
-            "Your weapon aims at the nearest fighter by itself.\nMind the edges: falling out of the arena is deadly.");
-        var toBattle = Action(second.Transform, ToBattleButton, "To Battle", new Vector2(170, -58), new Vector2(240, 50), out var caption);
+            "Your weapon aims at the nearest fighter.\nMind the edges: falling out is deadly.\nPower-ups cost nothing here.");
+        var toBattle = Action(second.Transform, ToBattleButton, "To Battle", new Vector2(120, -66), new Vector2(230, 48), out var caption,
+            captionShift: 14f); // clear of the waiting face's clock
         toBattle.Clicked += tutorial.ToBattle;
         tutorial.toBattleButton = toBattle;
         tutorial.toBattleSprite = (Picture)toBattle.Target!;
@@ -105,16 +106,16 @@ public static class TutorialScene
 
     static void Prompt(Transform panel, string title, string body)
     {
-        UiKit.Label(panel, "Title", title, new Vector2(38, 58), 30, Gold, width: 520);
-        var text = UiKit.Label(panel, "Body", body, new Vector2(38, 4), 21, Color.White, width: 520);
-        text.Size = new Vector2(520, 60);
+        UiKit.Label(panel, "Title", title, new Vector2(36, 74), 28, Gold, width: 420);
+        var text = UiKit.Label(panel, "Body", body, new Vector2(36, 12), 19, Color.White, width: 420);
+        text.Size = new Vector2(420, 76);
     }
 
     /// <summary>A bright button with its caption; Enter or Space presses it too (see <see cref="TutorialKeys"/>).</summary>
-    static Button Action(Transform parent, string name, string text, Vector2 at, Vector2 size, out Label caption)
+    static Button Action(Transform parent, string name, string text, Vector2 at, Vector2 size, out Label caption, float captionShift = 0f)
     {
         var b = UiKit.Button(parent, name, TutorialPictures.Ready, at, size);
-        caption = UiKit.Label(b.Transform, "Text", text, new Vector2(0, 2), 24, ButtonInk, width: size.X - 20);
+        caption = UiKit.Label(b.Transform, "Text", text, new Vector2(captionShift, 2), 24, ButtonInk, width: size.X - 40);
         return b;
     }
 
@@ -136,7 +137,7 @@ public static class TutorialScene
             Hint(holder.Transform, layout, "HintWalk", bottomLeft, new Vector2(big + step / 2f, big),
                 [new Vector2(-step / 2f, 0), new Vector2(step / 2f, 0)], ring, "Walk: A / D", new Vector2(0, 118), 220),
             Hint(holder.Transform, layout, "HintAttack", bottomRight, new Vector2(-big - step, big),
-                [Vector2.Zero], ring, "Attack: J or click", new Vector2(-10, 118), 220),
+                [Vector2.Zero], ring, "Attack: J or click", new Vector2(10, 118), 220),
             Hint(holder.Transform, layout, "HintJump", bottomRight, new Vector2(-big, big),
                 [Vector2.Zero], ring, "Jump: W or Space", new Vector2(-45, 176), 210),
             Hint(holder.Transform, layout, "HintPowerUps", topRight, new Vector2(-small - ControllerUi.SmallButton - 20f, -small),
