@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Ragline.Platform;
 using Ragline.Progression;
+using Ragline.Services;
 using Ragline.Tutorial;
 
 namespace Ragline.Desktop.Probes;
@@ -30,9 +31,10 @@ public static class TutorialProbes
     /// <param name="scenes">Every scene loaded, in order.</param>
     /// <param name="nextScene">The scene the loader opened after the tutorial.</param>
     /// <param name="secondStartScene">The scene the loader opens on a second start with the same data folder.</param>
+    /// <param name="analyticsEvent">The tutorial-complete event is in the data folder's analytics file.</param>
     /// <param name="exceptions">Errors the engine logged during the whole run.</param>
     public sealed record TutorialResult(bool completed, string[] steps, double toBattleAfter, double fightSeconds, bool playerWon,
-        int coinsPaid, int tutorialFlag, string[] scenes, string? nextScene, string? secondStartScene, int exceptions);
+        int coinsPaid, int tutorialFlag, string[] scenes, string? nextScene, string? secondStartScene, bool analyticsEvent, int exceptions);
 
     public static TutorialResult Play(int seed, string? dataDir = null)
     {
@@ -111,9 +113,11 @@ public static class TutorialProbes
             second = again.Engine.Scenes.Active.Name;
             errors += again.Engine.ErrorCount;
         }
+        var analytics = Path.Combine(dir, AnalyticsFile.FileName);
+        bool logged = File.Exists(analytics) && File.ReadLines(analytics).Any(l => l.Contains("\"tutorial_complete\"", StringComparison.Ordinal));
         bool completed = next == SceneNames.Gameplay && steps.LastOrDefault() == nameof(TutorialStep.Leaving);
         return new TutorialResult(completed, steps.ToArray(), Round(readyAt - secondPanelAt), Round(closingAt - fightAt), won,
-            coinsAfter - coinsBefore, flag, scenes.ToArray(), next, second, errors);
+            coinsAfter - coinsBefore, flag, scenes.ToArray(), next, second, logged, errors);
     }
 
     sealed class Session(HeadlessHost host, Engine engine) : IDisposable

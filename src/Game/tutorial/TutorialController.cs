@@ -4,6 +4,7 @@ using Ragline.Combat;
 using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
+using Ragline.Services;
 using Ragline.Stickman;
 
 namespace Ragline.Tutorial;
@@ -13,8 +14,6 @@ namespace Ragline.Tutorial;
 /// loader. The flag that the tutorial was offered is stored at the very start, so it is offered only once.</summary>
 public sealed class TutorialController : Component, IStickmanRoster
 {
-    public const string CompletedEvent = "tutorial_complete";
-
     public GameObject? panelStart;
     public GameObject? panelFirst;
     public GameObject? panelSecond;
@@ -232,8 +231,7 @@ public sealed class TutorialController : Component, IStickmanRoster
     public void EndBattle()
     {
         if (step != TutorialStep.Fight) return;
-        // The desktop stand-in for the analytics SDK's tutorial-complete event.
-        Engine.Log.Info($"Analytics event \"{CompletedEvent}\".");
+        Engine.Scenes.Find<QXFA>()?.LogTutorialCompleted();
         panelStart?.SetActive(false);
         playerController?.HideController(true);
         if (lbResult != null)
@@ -250,12 +248,13 @@ public sealed class TutorialController : Component, IStickmanRoster
 
     /// <summary>The flag and the coins go into one save, written to a temporary file and renamed over the old one, so a
     /// crash leaves either the save from before the payment or the one after it.</summary>
-    static void Pay()
+    void Pay()
     {
         PersistenData.TutorialCompleted = true;
         long coins = (long)PersistenData.Coin + TutorialTuning.Reward;
         PersistenData.Coin = (int)Math.Min(coins, int.MaxValue);
         PersistenData.Store.Flush();
+        Engine.Log.Info($"Tutorial done: {TutorialTuning.Reward} coins paid, {PersistenData.Coin} in all.");
     }
 
     /// <summary>The closing panel's button: back to the loader, which now opens the game.</summary>

@@ -209,6 +209,7 @@ public class TutorialTests
         Assert.Equal([SceneNames.Loader, SceneNames.Tutorial, SceneNames.Loader, SceneNames.Gameplay], r.scenes);
         Assert.Equal(SceneNames.Gameplay, r.nextScene);
         Assert.Equal(SceneNames.Gameplay, r.secondStartScene);
+        Assert.True(r.analyticsEvent);
         Assert.Equal(0, r.exceptions);
     }
 }

@@ -29,11 +29,14 @@ sealed class TutorialWorld : IDisposable
     public TutorialController Tutorial => Engine.Scenes.Find<TutorialController>()!;
     public string Scene => Engine.Scenes.Active.Name;
 
-    /// <summary>Opens the tutorial scene directly and runs its first frame.</summary>
+    /// <summary>Opens the tutorial scene directly and runs its first frames, until the social SDK's start-up no longer
+    /// holds the game's time.</summary>
     public TutorialController OpenTutorial()
     {
         Engine.Scenes.Load(SceneNames.Tutorial);
         Engine.Frame(Frame);
+        for (int i = 0; i < 120 && Engine.Time.TimeScale == 0f; i++) Engine.Frame(Frame);
+        Assert.Equal(1f, Engine.Time.TimeScale);
         return Tutorial;
     }
 

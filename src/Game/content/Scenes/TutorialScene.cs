@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ragline.Match;
 using Ragline.Platform;
+using Ragline.Services;
 using Ragline.Stickman;
 using Ragline.Tutorial;
 
@@ -33,6 +34,7 @@ public static class TutorialScene
         SceneKit.FrameArena(lens, arena);
         yield return 0.4f;
 
+        ServiceStandIns.AddServices(engine);
         var ui = UiKit.Root(engine, "UI");
         engine.CreateObject("UIInput").AddComponent<UIInput>();
         var controller = ControllerUi.Build(ui.Transform);

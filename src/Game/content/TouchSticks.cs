@@ -1,0 +1,42 @@
+using System.Numerics;
+using Ragline.Platform;
+using Ragline.Stickman;
+
+namespace Ragline.Content;
+
+/// <summary>Builds the two thumb-sticks in the game's on-screen button style.</summary>
+public static class TouchSticks
+{
+    static readonly Color Area = new(1, 1, 1, 0.06f);
+
+    /// <summary>A floating stick over a touch area of <paramref name="areaSize"/> centred at <paramref name="position"/>.</summary>
+    public static GameJoystick Joystick(Transform parent, Vector2 position, Vector2 areaSize, float radius = 90f)
+    {
+        var area = UiKit.Picture(parent, "GameJoystick", PictureLibrary.White, position, areaSize, Area);
+        var stick = area.GameObject.AddComponent<GameJoystick>();
+        stick.joyBackground = area;
+        stick.joyBase = UiKit.Picture(area.Transform, "Base", "btn_round", Vector2.Zero, new Vector2(radius * 2.4f, radius * 2.4f));
+        stick.joyButton = UiKit.Picture(area.Transform, "Knob", Pictures.UiDisc, Vector2.Zero, new Vector2(radius, radius));
+        stick.radius = radius;
+        return stick;
+    }
+
+    /// <summary>A fixed stick centred at <paramref name="position"/> with its left and right arrows.</summary>
+    public static UIGamePad GamePad(Transform parent, Vector2 position, float radius = 80f)
+    {
+        float size = radius * 2 + 100;
+        var pad = UiKit.Picture(parent, "UIGamePad", "btn_round", position, new Vector2(size, size));
+        var stick = pad.GameObject.AddComponent<UIGamePad>();
+        stick.center = pad.Transform;
+        stick.joystickRadius = radius;
+        stick.sprLeft = UiKit.Picture(pad.Transform, "Left", "btn_left", new Vector2(-size / 2 - 45, 0), new Vector2(70, 70));
+        stick.sprRight = UiKit.Picture(pad.Transform, "Right", "btn_right", new Vector2(size / 2 + 45, 0), new Vector2(70, 70));
+        stick.sprLeft.RaycastTarget = false;
+        stick.sprRight.RaycastTarget = false;
+        var knob = UiKit.Picture(pad.Transform, "Knob", Pictures.UiDisc, Vector2.Zero, new Vector2(radius, radius));
+        knob.RaycastTarget = false;
+        stick.joystickNum = knob.Transform;
+        stick.ResetStick();
+        return stick;
+    }
+}
