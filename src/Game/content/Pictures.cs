@@ -15,6 +15,7 @@ public static class Pictures
         RegisterScreens(lib);
         Backdrops.Register(lib);
         WeaponLooks.Register(lib);
+        TutorialPictures.Register(lib);
     }
 
     static void W(PictureLibrary lib, string name, Action<ICanvas, PictureFrame, Color> draw) => lib.RegisterFramed(name, draw);
