@@ -48,7 +48,7 @@ public static class GameplayScene
         controller.GameObject.SetActive(false);
         var screens = MatchScreens.Build(ui.Transform, controller, blur);
         var display = SceneKit.DamageNumbers(ui.Transform);
-        SponsorBreak.AddService(engine);
+        ServiceStandIns.AddServices(engine);
         MatchScreens.Music(engine);
         var missions = engine.CreateObject("DailyMissions").AddComponent<DailyMissionController>();
         yield return 0.6f;
