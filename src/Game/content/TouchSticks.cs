@@ -39,4 +39,28 @@ public static class TouchSticks
         stick.ResetStick();
         return stick;
     }
+
+    /// <summary>A panel that tries both sticks out, with their values shown live and a Close button; built hidden, for a
+    /// screen to open with <c>SetActive(true)</c>.</summary>
+    public static TouchStickReadout DemoPanel(Transform parent)
+    {
+        var panel = UiKit.Picture(parent, "TouchStickDemo", PictureLibrary.White, Vector2.Zero,
+            new Vector2(UIScaler.ReferenceWidth, UIScaler.ReferenceHeight), new Color(0.05f, 0.06f, 0.1f, 1f));
+        panel.SortingOrder = 50;
+        var t = panel.Transform;
+        UiKit.Label(t, "Title", "Touch sticks", new Vector2(0, 290), 44, Color.White, width: 800);
+        UiKit.Label(t, "Hint", "Drag with the mouse: the left stick comes up where you press, the right one stays put.",
+            new Vector2(0, 235), 22, new Color(1, 1, 1, 0.75f), width: 1100);
+        var readout = panel.GameObject.AddComponent<TouchStickReadout>();
+        readout.joystick = Joystick(t, new Vector2(-320, -40), new Vector2(520, 400));
+        readout.gamePad = GamePad(t, new Vector2(330, -40));
+        readout.joystickLabel = UiKit.Label(t, "JoystickValue", "", new Vector2(-320, -275), 26, Color.White, width: 520);
+        readout.gamePadLabel = UiKit.Label(t, "GamePadValue", "", new Vector2(330, -275), 26, Color.White, width: 520);
+        var close = UiKit.Button(t, "Close", PictureLibrary.White, new Vector2(540, 300), new Vector2(150, 56));
+        ((Picture)close.Target!).Color = Color.FromBytes(60, 140, 255);
+        UiKit.Label(close.Transform, "Text", "Close", Vector2.Zero, 26, Color.White, width: 140);
+        close.Clicked += () => panel.GameObject.SetActive(false);
+        panel.GameObject.SetActive(false);
+        return readout;
+    }
 }

@@ -37,7 +37,6 @@ public sealed class QXFA : Component
     protected internal override void Start()
     {
         if (sdk == null) return;
-        var log = Engine.Log;
         sdk.CheckAndFixDependenciesAsync().ContinueWith(t =>
         {
             var status = t.IsCompletedSuccessfully ? t.Result : AnalyticsStatus.UnavailableOther;

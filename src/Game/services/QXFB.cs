@@ -7,9 +7,12 @@ public sealed class QXFB : Component
 {
     public ISocialSdk? sdk;
 
+    [RuntimeState] Engine? engine;
+
     protected internal override void Start()
     {
         if (sdk == null) return;
+        engine = Engine;
         if (sdk.IsInitialized) sdk.ActivateApp();
         else sdk.Initialize(InitCallback, OnHideUnity);
     }
@@ -21,10 +24,11 @@ public sealed class QXFB : Component
         else Engine.Log.Warn("Failed to initialize the social SDK.");
     }
 
-    /// <summary>The SDK's screens cover the game (false) or have gone (true).</summary>
+    /// <summary>The SDK's screens cover the game (false) or have gone (true). The game resumes even when the scene
+    /// that paused it has been left meanwhile.</summary>
     public void OnHideUnity(bool isGameShown)
     {
-        if (!IsAlive) return;
-        Time.TimeScale = isGameShown ? 1f : 0f;
+        if (engine == null || engine.IsDisposed) return;
+        engine.Time.TimeScale = isGameShown ? 1f : 0f;
     }
 }

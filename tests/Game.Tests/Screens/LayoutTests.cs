@@ -13,7 +13,7 @@ public sealed class LayoutTests
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (800, 600) })
-            foreach (var screen in new[] { "menu", "options", "soon", "weapons", "fight", "pause", "continue", "results" })
+            foreach (var screen in new[] { "menu", "options", "soon", "weapons", "fight", "backpack", "pause", "continue", "results" })
                 data.Add(w, h, screen);
         return data;
     }
@@ -31,6 +31,13 @@ public sealed class LayoutTests
                 w.Hud.ShowPreGame();
                 break;
             case "fight": w.Hud.Show(); w.Hud.ShowInplay(); break;
+            case "backpack":
+                w.Hud.Show();
+                w.Hud.ShowInplay();
+                w.Screens.Backpack.InitBackPack([.. Enumerable.Range(0, 12)]);
+                w.Frames(1);
+                w.Screens.Backpack.ClickBackPack();
+                break;
             case "pause": w.Hud.Show(); w.Hud.ShowInplay(); w.Hud.PauseButton(); break;
             case "continue": PersistenData.Coin = 2000; w.Screens.Continue.ShowPanel(null, null); break;
             case "results": w.Hud.Show(); w.Hud.ShowPostGame(0, true); break;

@@ -154,4 +154,20 @@ public sealed class TouchStickTests : IDisposable
         Pointer(JoystickAt + new Vector2(-45, 0), true);
         Near(new Vector2(-0.5f, 0), joystick.Value);
     }
+
+    [Fact]
+    public void The_demo_panel_shows_the_values_and_closes_with_its_button()
+    {
+        var readout = TouchSticks.DemoPanel(UiKit.Root(engine, "Options").Transform);
+        readout.GameObject.SetActive(true);
+        engine.Frame(1f / 60f);
+        var padAt = new Vector2(330, -40);
+        Pointer(padAt + new Vector2(-40, 0), true);
+        Assert.Equal("Fixed stick: x -0.50  y 0.00", readout.gamePadLabel!.Text);
+        Pointer(padAt + new Vector2(-40, 0), false);
+
+        Pointer(new Vector2(540, 300), true);
+        Pointer(new Vector2(540, 300), false);
+        Assert.False(readout.GameObject.ActiveSelf);
+    }
 }
