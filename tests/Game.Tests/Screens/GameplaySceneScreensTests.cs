@@ -143,4 +143,19 @@ public sealed class GameplaySceneScreensTests : IDisposable
         Assert.Empty(backpack.backPackWeapons);
         Assert.False(backpack.backPackGroup.ActiveSelf);
     }
+
+    [Fact]
+    public void The_demo_fight_keeps_its_four_fighters_in_view()
+    {
+        for (int t = 0; t < 12; t++)
+        {
+            Seconds(5f);
+            foreach (var p in Demo.demoPlayers)
+            {
+                Assert.True(p.IsAlive && p.isAlive, $"{p.GameObject.Name} is gone after {t * 5 + 5} s");
+                var at = p.mainRig!.Position;
+                Assert.True(MathF.Abs(at.Z) < 13f && at.Y > -3.5f && at.Y < 14f, $"{p.GameObject.Name} is out of the arena at {at} after {t * 5 + 5} s");
+            }
+        }
+    }
 }

@@ -53,7 +53,7 @@ public sealed class LayoutTests
         // After every entrance animation.
         w.Seconds(3f);
         var canvas = UICanvas.Of(w.Engine);
-        canvas.Layout(width, height);
+        canvas.Render(w.Host.Canvas);
         var visible = canvas.Scaler.VisibleRect;
         var buttons = new List<UIElement>();
         foreach (var e in canvas.DrawOrder)
@@ -64,6 +64,10 @@ public sealed class LayoutTests
             if ((e is Label { Text.Length: > 0 } || e.GetComponent<Button>() != null) && !inList)
                 Assert.True(r.XMin >= visible.XMin - 0.5f && r.XMax <= visible.XMax + 0.5f && r.YMin >= visible.YMin - 0.5f && r.YMax <= visible.YMax + 0.5f,
                     $"{screen} at {width}x{height}: '{e.GameObject.Name}' {r} leaves the window {visible}");
+            // Text wider than its label runs out of the card it sits on.
+            if (e is Label { Text.Length: > 0 } label && label.PrintedSize.X > 0)
+                Assert.True(label.PrintedSize.X <= label.Width + 1f,
+                    $"{screen} at {width}x{height}: '{label.Text}' is wider ({label.PrintedSize.X:F0}) than its label ({label.Width:F0})");
             if (e.GetComponent<Button>() is { IsActiveAndEnabled: true }) buttons.Add(e);
         }
         for (int i = 0; i < buttons.Count; i++)

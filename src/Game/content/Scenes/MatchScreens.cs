@@ -498,10 +498,10 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         var root = FullPanel(ui, "ComingSoon");
         var soon = root.GameObject.AddComponent<ComingSoonCard>();
         soon.Panel = root.GameObject;
-        var card = ScreenKit.CardPanel(root.Transform, "Card", Vector2.Zero, new Vector2(600, 340));
+        var card = ScreenKit.CardPanel(root.Transform, "Card", Vector2.Zero, new Vector2(720, 340));
         soon.tweener = ScreenKit.PopIn(card.GameObject);
         soon.lbTitle = UiKit.Label(card.Transform, "Title", "", new Vector2(0, 110), 50, Color.White, width: 560);
-        soon.lbLine = UiKit.Label(card.Transform, "Line", "", new Vector2(0, 20), 24, ScreenKit.Soft, width: 540);
+        soon.lbLine = UiKit.Label(card.Transform, "Line", "", new Vector2(0, 20), 22, ScreenKit.Soft, width: 680);
         var close = ScreenKit.TextButton(card.Transform, "Close", "Back", new Vector2(0, -110), new Vector2(240, 64), ScreenKit.Main);
         close.Clicked += soon.Close;
         var keys = card.GameObject.AddComponent<FocusGroup>();
