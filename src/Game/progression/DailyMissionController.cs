@@ -108,8 +108,7 @@ public sealed class DailyMissionController : Component, IMissionProgress
         if (m.Collected) return false;
         // Paying an unfinished mission would pay again at every call, since it cannot be marked collected.
         if (!m.IsDone) return false;
-        PersistenData.Coin += m.Reward;
-        m.Collected = true;
+        PersistenData.Earn(m.Reward, () => m.Collected = true);
         Engine.Log.Info("Daily mission collected: " + m);
         CheckMissions();
         return true;

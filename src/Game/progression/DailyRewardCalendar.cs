@@ -70,8 +70,7 @@ public sealed class DailyRewardCalendar
     void Pay(int factor)
     {
         int day = rewardDay;
-        PersistenData.Coin += factor * rewards[day];
-        PersistenData.SaveRewardProgress(day);
+        PersistenData.Earn(factor * rewards[day], () => PersistenData.SaveRewardProgress(day));
         rewardDay = -1;
     }
 }
