@@ -164,7 +164,10 @@ public sealed class Engine : IDisposable
                 for (int i = 0, n = fixedUpdates.Count; i < n; i++)
                 {
                     var c = fixedUpdates[i];
-                    if (c.activeInWorld) Call(c, Moment.FixedUpdate);
+                    if (!c.activeInWorld) continue;
+                    // Called straight, without the moment switch: these loops run for every component every step.
+                    try { c.FixedUpdate(); }
+                    catch (Exception e) { ReportError(c, nameof(Moment.FixedUpdate), e); }
                 }
                 Routines.RunFixed();
                 Physics.Step(Time.FixedDeltaTime);
@@ -178,13 +181,17 @@ public sealed class Engine : IDisposable
         for (int i = 0, n = updates.Count; i < n; i++)
         {
             var c = updates[i];
-            if (c.activeInWorld) Call(c, Moment.Update);
+            if (!c.activeInWorld) continue;
+            try { c.Update(); }
+            catch (Exception e) { ReportError(c, nameof(Moment.Update), e); }
         }
         Routines.RunFrame();
         for (int i = 0, n = lateUpdates.Count; i < n; i++)
         {
             var c = lateUpdates[i];
-            if (c.activeInWorld) Call(c, Moment.LateUpdate);
+            if (!c.activeInWorld) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { ReportError(c, nameof(Moment.LateUpdate), e); }
         }
         Compact();
         FlushDestroys();

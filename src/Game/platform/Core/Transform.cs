@@ -89,7 +89,8 @@ public sealed class Transform
     {
         Vector3 p = Parent == null ? world : Parent.InverseTransformPoint(world);
         p = Vector3.Transform(p - localPosition, Quaternion.Conjugate(localRotation));
-        return Divide(p, localScale);
+        // Dividing by one changes no bit; most transforms are unscaled and skip the three divisions.
+        return localScale == Vector3.One ? p : Divide(p, localScale);
     }
 
     public Vector3 TransformDirection(Vector3 dir) => Vector3.Transform(dir, Rotation);
