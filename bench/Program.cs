@@ -15,14 +15,14 @@ namespace Ragline.Bench;
 /// much it allocates once warmed up.</summary>
 public static class Program
 {
-    const string Usage = "usage: dotnet run --project bench -c Release -- [--brawl] [--stickmen N] [--seconds S] [--seed N] [--threads N]\n" +
+    const string Usage = "usage: dotnet run --project bench -c Release -- [--brawl | --match] [--stickmen N] [--seconds S] [--seed N] [--threads N]\n" +
         "       dotnet run --project bench -c Release -- --window [--arena ID] [--seconds S] [--seed N]";
 
     public static int Main(string[] args)
     {
         int stickmen = 4, seed = 1, arena = 0, threads = 0;
         float seconds = 20f;
-        bool window = false, brawl = false;
+        bool window = false, brawl = false, match = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -35,6 +35,11 @@ public static class Program
             if (a == "--brawl")
             {
                 brawl = true;
+                continue;
+            }
+            if (a == "--match")
+            {
+                match = true;
                 continue;
             }
             bool ok = a switch
@@ -58,8 +63,9 @@ public static class Program
         if (window) return RunWindow(seconds, arena, seed);
         // A throwaway run first, so the runtime has compiled the hot code fully before anything is measured;
         // the measured run then starts from the same state every time.
-        Run(stickmen, 0f, seed, threads, warmWallSeconds: 3, brawl);
-        var result = Run(stickmen, seconds, seed, threads, warmWallSeconds: 0, brawl);
+        if (match) stickmen = 4;
+        Run(stickmen, 0f, seed, threads, warmWallSeconds: 3, brawl, match);
+        var result = Run(stickmen, seconds, seed, threads, warmWallSeconds: 0, brawl, match);
         Console.WriteLine(JsonSerializer.Serialize(result));
         return 0;
     }
@@ -90,7 +96,7 @@ public static class Program
     /// weapons (shots, grenades and blasts included), standing up again and re-armed so the fight never ends. With
     /// <paramref name="threads"/> 0 the physics picks its threads as the game does; otherwise it uses that many at
     /// any body count.</summary>
-    public static Result Run(int stickmen, float seconds, int seed, int threads, double warmWallSeconds, bool brawl = false)
+    public static Result Run(int stickmen, float seconds, int seed, int threads, double warmWallSeconds, bool brawl = false, bool match = false)
     {
         const float frame = 1f / 60f;
         using var engine = new Engine(new HeadlessHost(), seed, new Log { ToConsole = false });
@@ -99,6 +105,22 @@ public static class Program
             engine.Physics.MaxThreads = threads;
             engine.Physics.MultiThreadBodyCount = 0;
         }
+        if (match) SetUpMatch(engine, seed);
+        else SetUpFight(engine, stickmen, brawl);
+        return Measure(engine, stickmen, seconds, warmWallSeconds, frame);
+    }
+
+    /// <summary>The gameplay scene under the autopilot, match after match, with crates raining in every wave.</summary>
+    static void SetUpMatch(Engine engine, int seed)
+    {
+        GameSetup.Configure(engine, new LaunchOptions { Seed = seed, Scene = SceneNames.Gameplay, Autopilot = true });
+        engine.Scenes.Load(SceneNames.Gameplay);
+        var game = engine.Scenes.Find<Game>()!;
+        game.crateRainChance = 100f;
+    }
+
+    static void SetUpFight(Engine engine, int stickmen, bool brawl)
+    {
         var content = GameContent.Load(engine);
         var catalogue = Catalogue.Create(engine);
         Arenas.FlatGround(engine, 1000);
@@ -129,7 +151,10 @@ public static class Program
                 brain.Enabled = true;
             }
         }
+    }
 
+    static Result Measure(Engine engine, int stickmen, float seconds, double warmWallSeconds, float frame)
+    {
         // Five seconds of game time before measuring, so the fight is under way and the pools have their size (and,
         // for the throwaway run, as long as asked on the wall clock).
         var warm = Stopwatch.StartNew();

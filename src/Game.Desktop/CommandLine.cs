@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ragline.Content;
+using Ragline.Match;
 
 namespace Ragline.Desktop;
 
@@ -7,6 +8,23 @@ namespace Ragline.Desktop;
 /// ("--frames=30"). Every flag may appear once.</summary>
 public static class CommandLine
 {
+    /// <summary>The phases --until stops at, by the names it accepts.</summary>
+    public static readonly IReadOnlyDictionary<string, MatchPhase> UntilPhases = new Dictionary<string, MatchPhase>
+    {
+        ["menu"] = MatchPhase.Menu,
+        ["weapons"] = MatchPhase.WeaponChoice,
+        ["countdown"] = MatchPhase.Countdown,
+        ["fight"] = MatchPhase.Fight,
+        ["wavechange"] = MatchPhase.WaveChange,
+        ["continue"] = MatchPhase.Continue,
+        ["results"] = MatchPhase.Results,
+    };
+
+    public static IEnumerable<string> UntilNames => UntilPhases.Keys;
+
+    /// <summary>Far beyond any level a player reaches; the level's numbers stay finite up to here.</summary>
+    public const int MaxLevel = 10000;
+
     public static string Usage { get; } = $"""
         Usage: Ragline.Desktop [options]
 
@@ -21,6 +39,11 @@ public static class CommandLine
           --probe NAME         run the headless probe NAME (needs --headless): {string.Join(", ", ProbeNames)}
           --fps N              frames per second of a headless run, 1 to {LaunchOptions.MaxFps} (default {LaunchOptions.DefaultFps}); physics keeps its step
           --no-ads             no sponsor break is ever ready: rewarded videos fail, no interstitials
+          --autopilot          the game plays itself: a brain drives your stickman and every screen is answered
+          --until PHASE        with --scene Gameplay: stop (taking --screenshot) when the match first reaches PHASE
+                               ({string.Join(", ", UntilNames)})
+          --after MS           with --until: keep running MS milliseconds of real time after the phase is reached
+          --level N            set the stored level (0 to {MaxLevel}; shown as N + 1) before the scene starts
 
         """;
 
@@ -56,6 +79,7 @@ public static class CommandLine
                 {
                     "--help" => o with { ShowHelp = true },
                     "--no-ads" => o with { NoAds = true },
+                    "--autopilot" => o with { Autopilot = true },
                     _ => o with { Headless = true },
                 };
                 continue;
@@ -92,6 +116,21 @@ public static class CommandLine
                         return Fail($"--fps needs a whole number from 1 to {LaunchOptions.MaxFps}, not \"{value}\"");
                     o = o with { Fps = fps };
                     break;
+                case "--until":
+                    if (!UntilPhases.TryGetValue(value, out var until))
+                        return Fail($"--until needs one of {string.Join(", ", UntilNames)}, not \"{value}\"");
+                    o = o with { Until = until };
+                    break;
+                case "--after":
+                    if (!TryInt(value, out int after) || after < 0 || after > 60000)
+                        return Fail($"--after needs a whole number of milliseconds from 0 to 60000, not \"{value}\"");
+                    o = o with { AfterMs = after };
+                    break;
+                case "--level":
+                    if (!TryInt(value, out int level) || level < 0 || level > MaxLevel)
+                        return Fail($"--level needs a whole number from 0 to {MaxLevel}, not \"{value}\"");
+                    o = o with { Level = level };
+                    break;
                 case "--data-dir":
                     o = o with { DataDir = value };
                     break;
@@ -119,16 +158,18 @@ public static class CommandLine
         if (o.ScreenshotPath != null && o.Headless) return Fail("--screenshot needs a window and cannot be used with --headless");
         if (o.ScreenshotPath != null && o.Frames == 0) return Fail("--screenshot needs at least one frame, but --frames is 0");
         if (o.Probe != null && !o.Headless) return Fail("--probe runs only with --headless");
+        if (o.Until != null && o.Scene != SceneNames.Gameplay) return Fail($"--until watches the match and needs --scene {SceneNames.Gameplay}");
+        if (seen.Contains("--after") && o.Until == null) return Fail("--after waits after the phase of --until and needs --until");
         if (seen.Contains("--fps") && !o.Headless) return Fail("--fps sets the frame rate of a headless run and needs --headless");
         return new ParsedCommandLine(o, null);
     }
 
     static ParsedCommandLine Fail(string error) => new(null, error);
 
-    static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--no-ads" || TakesValue(flag);
+    static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--no-ads" or "--autopilot" || TakesValue(flag);
 
     static bool TakesValue(string flag) =>
-        flag is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--scene" or "--arena" or "--probe" or "--fps";
+        flag is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--scene" or "--arena" or "--probe" or "--fps" or "--until" or "--after" or "--level";
 
     static bool TryInt(string s, out int value) =>
         int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);

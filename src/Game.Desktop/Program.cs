@@ -49,7 +49,7 @@ public static class Program
     static int RunProbe(LaunchOptions options)
     {
         // The command line only lets known probe names through.
-        Console.Out.WriteLine(Probes.ProbeRegistry.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime));
+        Console.Out.WriteLine(Probes.ProbeRegistry.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime, options.Level));
         return ExitOk;
     }
 
@@ -66,10 +66,13 @@ public static class Program
         using var engine = Start(host, log, options);
         if (engine == null) return ExitFailure;
         var runner = new FrameRunner(engine);
+        long? stopAt = null;
         for (long i = 0; options.Frames is not { } n || i < n; i++)
         {
             if (stop.Requested) break;
             runner.Run(options.FrameTime);
+            if (stopAt == null && UntilReached(options, log)) stopAt = i + (long)Math.Round(options.AfterMs / 1000.0 * options.Fps);
+            if (i >= stopAt) break;
         }
         Stopped(log, runner);
         return ExitOk;
@@ -116,12 +119,17 @@ public static class Program
             if (engine == null) return ExitFailure;
             var runner = new FrameRunner(engine);
             bool shotTaken = false, shotSaved = true;
+            var since = new System.Diagnostics.Stopwatch();
             for (long i = 0; options.Frames is not { } n || i < n; i++)
             {
                 if (stop.Requested || host.CloseRequested) break;
-                bool last = options.Frames is { } m && i == m - 1;
+                // Once the phase asked for is reached (and --after has passed), one more frame is drawn for the picture.
+                if (!since.IsRunning && UntilReached(options, log)) since.Start();
+                bool reached = since.IsRunning && since.ElapsedMilliseconds >= options.AfterMs;
+                bool last = reached || options.Frames is { } m && i == m - 1;
                 shotSaved = Frame(host, runner, last ? screenshot : null);
                 shotTaken |= last;
+                if (reached) break;
             }
             // Closed before the frames ran out, or no frame count given: the picture is of one more frame.
             if (screenshot != null && !shotTaken) shotSaved = Frame(host, runner, screenshot);
@@ -153,6 +161,14 @@ public static class Program
             saved = host.EndFrame(screenshot);
         }
         return saved;
+    }
+
+    /// <summary>Whether the run was asked to stop at a phase the match has now reached.</summary>
+    static bool UntilReached(LaunchOptions options, Log log)
+    {
+        if (options.Until is not { } phase || Ragline.Match.Game.instance is not { } game || !game.HasReached(phase)) return false;
+        log.Info($"The match reached the phase {phase}; stopping as --until asked.");
+        return true;
     }
 
     static void Stopped(Log log, FrameRunner runner) =>

@@ -16,10 +16,11 @@ public static class GameSetup
     {
         var content = GameContent.Load(engine);
         Catalogue.Create(engine);
+        if (options.Level is int level) Ragline.Progression.PersistenData.QuickPlayLevel = level;
         SponsorBreak.Create(engine, AdSettings.Load(options.DataDir, engine.Log), options.NoAds);
         int arena = options.ArenaId ?? 0;
         engine.Scenes.Register(Ragline.SceneNames.Loader, LoaderScene.Build);
-        engine.Scenes.Register(Ragline.SceneNames.Gameplay, scene => WaitingScene.Build(scene, Ragline.SceneNames.Gameplay, withAds: true));
+        engine.Scenes.Register(Ragline.SceneNames.Gameplay, scene => GameplayScene.Build(scene, content, options));
         engine.Scenes.Register(Ragline.SceneNames.Tutorial, scene => WaitingScene.Build(scene, Ragline.SceneNames.Tutorial));
         engine.Scenes.Register(Ragline.SceneNames.Training, scene => TrainingScene.Build(scene, content, arena));
         engine.Scenes.Register(Ragline.SceneNames.Sandbox, SandboxScene.Build);

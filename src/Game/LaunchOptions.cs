@@ -31,4 +31,13 @@ public sealed record LaunchOptions
     public float FrameTime => 1f / Fps;
     /// <summary>The ad stand-in is never ready: rewarded videos fail, no interstitial shows.</summary>
     public bool NoAds { get; init; }
+    /// <summary>The player's stickman is driven by a brain and every screen is answered: the game plays itself.</summary>
+    public bool Autopilot { get; init; }
+    /// <summary>Stop when the match first reaches this phase.</summary>
+    public Ragline.Match.MatchPhase? Until { get; init; }
+    /// <summary>Milliseconds of real time to keep running after <see cref="Until"/> is reached, so the picture shows
+    /// a screen after its entrance animation.</summary>
+    public int AfterMs { get; init; }
+    /// <summary>The stored level to set before the first scene starts.</summary>
+    public int? Level { get; init; }
 }

@@ -102,7 +102,8 @@ public static class Arenas
         map.id = layout.Id;
         map.backgroundID = layout.Group;
         map.tweener = root.AddComponent<PositionTween>();
-        map.tweener.duration = 1f;
+        // The slide-in ends before the wave change unfreezes the arena.
+        map.tweener.duration = 0.7f;
         map.tweener.Enabled = false;
 
         int i = 0;
@@ -130,6 +131,10 @@ public static class Arenas
         Bound(engine, root, BoundSide.Bottom, new Vector3(0, BottomBoundY - 1f, 0), new Vector3(2, 2, 2 * BoundsHalfWidth + 6));
 
         i = 0;
+        foreach (float z in DropSpots(layout))
+            map.weaponDrops.Add(engine.CreateObject("WeaponDrop" + i++, root.Transform, new Vector3(0, DropHeight, z)).Transform);
+
+        i = 0;
         foreach (var sp in layout.Spawns)
         {
             var point = engine.CreateObject("Spawn" + i++, root.Transform, new Vector3(0, sp.Y, sp.X));
@@ -137,6 +142,45 @@ public static class Arenas
         }
         return map;
     }
+
+    /// <summary>Height weapons are dropped from, under the top bound.</summary>
+    public const float DropHeight = 10f;
+    /// <summary>Weapons are dropped as near these spots along the screen as the arena allows.</summary>
+    public static readonly float[] PreferredDrops = [-6f, 6f];
+    /// <summary>Floors no higher than this are in a stickman's reach; platforms above it are not.</summary>
+    public const float ReachableTop = 1.5f;
+    const float DropEdgeMargin = 0.5f;
+
+    /// <summary>For each preferred spot, the nearest spot on its side whose highest slab is a floor in reach (not a
+    /// hazard): a weapon dropped there lands where a stickman can take it.</summary>
+    public static List<float> DropSpots(Layout layout)
+    {
+        var spots = new List<float>();
+        foreach (float preferred in PreferredDrops)
+        {
+            float? best = null;
+            for (float z = -BoundsHalfWidth + 2; z <= BoundsHalfWidth - 2; z += 0.25f)
+            {
+                if (MathF.Sign(z) != MathF.Sign(preferred) || !LandsInReach(layout, z)) continue;
+                if (best == null || MathF.Abs(z - preferred) < MathF.Abs(best.Value - preferred)) best = z;
+            }
+            if (best != null) spots.Add(best.Value);
+        }
+        return spots;
+    }
+
+    static bool LandsInReach(Layout layout, float z)
+    {
+        float top = float.MinValue;
+        bool hazard = false;
+        foreach (var s in layout.Slabs)
+            if (Covers(s, z) && s.Top > top) (top, hazard) = (s.Top, false);
+        foreach (var h in layout.Hazards ?? [])
+            if (Covers(h, z) && h.Top >= top) (top, hazard) = (h.Top, true);
+        return top > float.MinValue && top <= ReachableTop && !hazard;
+    }
+
+    static bool Covers(Slab s, float z) => MathF.Abs(z - s.Z) <= s.Width / 2 - DropEdgeMargin;
 
     static GameObject Block(Engine engine, GameObject root, string name, Slab s, string picture, string tag)
     {

@@ -12,6 +12,7 @@ public static class Pictures
         RegisterStickman(lib);
         RegisterOutfits(lib);
         RegisterButtons(lib);
+        RegisterScreens(lib);
         Backdrops.Register(lib);
         WeaponLooks.Register(lib);
     }
@@ -125,6 +126,34 @@ public static class Pictures
     {
         c.Circle(f.Center, f.Width / 2, new Color(0.04f, 0.05f, 0.09f, 0.5f * t.A));
         c.Circle(f.Center, f.Width / 2 * 0.92f, new Color(t.R, t.G, t.B, 0.3f * t.A));
+    }
+
+    /// <summary>The weapon-choice tiles (plain and chosen) and the bare-hands icon.</summary>
+    static void RegisterScreens(PictureLibrary lib)
+    {
+        lib.Register("khung_nho", (c, r, t) => Tile(c, r, t, new Color(0.16f, 0.18f, 0.26f, 1f), new Color(1f, 1f, 1f, 0.25f), 2f));
+        lib.Register("khung_nho_chon", (c, r, t) => Tile(c, r, t, new Color(0.24f, 0.22f, 0.14f, 1f), Color.FromBytes(255, 234, 0), 5f));
+        lib.Register("no_weapon_sprite", (c, r, t) =>
+        {
+            // A fist: four knuckles over a palm, with the thumb across.
+            var skin = new Color(0.95f * t.R, 0.85f * t.G, 0.75f * t.B, t.A);
+            var edge = new Color(0.2f, 0.15f, 0.12f, t.A);
+            float u = MathF.Min(r.Width, r.Height * 1.4f) / 5f;
+            float x0 = r.X + r.Width / 2 - 2 * u, y0 = r.Y + r.Height / 2 - u;
+            c.Rectangle(new Rect(x0, y0 + 0.6f * u, 4 * u, 1.6f * u), skin);
+            for (int i = 0; i < 4; i++)
+            {
+                c.Circle(new Vector2(x0 + (i + 0.5f) * u, y0 + 0.6f * u), 0.55f * u, skin);
+                c.CircleOutline(new Vector2(x0 + (i + 0.5f) * u, y0 + 0.6f * u), 0.55f * u, MathF.Max(1f, 0.08f * u), edge);
+            }
+            c.Rectangle(new Rect(x0 + 0.3f * u, y0 + 1.3f * u, 2.6f * u, 0.5f * u), Darker(skin, 0.85f));
+        }, new Vector2(120, 80));
+    }
+
+    static void Tile(ICanvas c, Rect r, Color tint, Color face, Color edge, float edgeWidth)
+    {
+        c.Rectangle(r, face * tint);
+        c.RectangleOutline(r, edgeWidth, edge * tint);
     }
 
     static void RegisterButtons(PictureLibrary lib)

@@ -87,6 +87,10 @@ public static class StickmanTemplate
         info.headTransform = p.Head.Transform;
         info.mainRig = p.Chest;
         info.holderRig = p.Chest;
+        // Glides the frozen stickman to its next spawn point between waves, well inside the wave change's wait.
+        info.tweener = root.AddComponent<PositionTween>();
+        info.tweener.duration = StickmanTuning.GlideSeconds;
+        info.tweener.Enabled = false;
         info.characterRenderer = renderer;
         info.characterHealth = health;
         info.characterMovement = movement;

@@ -4,6 +4,9 @@ namespace Ragline.Content;
 /// probes: stand, walk, jump, recover) and by eye in the training ground; change them together with the probes.</summary>
 public static class StickmanTuning
 {
+    /// <summary>Seconds the stickman takes to glide to its spawn point between waves.</summary>
+    public const float GlideSeconds = 0.6f;
+
     // Body: about two units tall, feet at y = 0 of the template.
     public const float HeadRadius = 0.2f;
     public const float HeadY = 1.84f;

@@ -13,6 +13,9 @@ public sealed class Map : Component
     /// <summary>Spawn point i is where stickman slot i starts; at least four.</summary>
     public List<Transform> spawnPosition = new();
     public PositionTween? tweener;
+    /// <summary>Where this arena's weapon drops fall from: above floor a stickman can stand on, with nothing over it.
+    /// Arenas differ too much for one set of points to suit them all; without any the scene's points are used.</summary>
+    public List<Transform> weaponDrops = new();
 
     [RuntimeState] List<Rigidbody>? bodies;
 

@@ -1,6 +1,7 @@
 namespace Ragline.Match;
 
-/// <summary>The fixed numbers of the match's own pieces.</summary>
+/// <summary>The fixed numbers of the match's own pieces: the camera rig, and the match's flow (countdowns, endings,
+/// drops, crate rain, the wave change and the continue offer).</summary>
 public static class MatchTuning
 {
     /// <summary>The camera rig may spin this fast: high enough that the turn-back torque is never clipped.</summary>
@@ -16,4 +17,57 @@ public static class MatchTuning
     public const float CameraKick = 100f;
     /// <summary>Above a tenth of a unit per second a kick shrinks by 1 / (speed × this), so kicks in a row do not pile up.</summary>
     public const float CameraKickFalloff = 10f;
+
+    /// <summary>Seconds between "3", "2" and "1"; "Fight!" then shows for <see cref="FightTextSeconds"/>.</summary>
+    public const float CountdownStep = 0.75f;
+    public const float FightTextSeconds = 0.5f;
+    public const float CentreTextSeconds = 0.5f;
+    public const float WinTextSeconds = 2f;
+    public const float LoseTextSeconds = 1.5f;
+    /// <summary>Game time from the ending's first words to the results screen.</summary>
+    public const float EndingSeconds = 2.5f;
+    /// <summary>Game time a dead player lies before the continue offer is considered.</summary>
+    public const float RespawnOfferDelay = 0.5f;
+    /// <summary>A stickman that fell this low is out of the arena and gets no continue offer.</summary>
+    public const float LowestContinueHeight = -10f;
+
+    /// <summary>Seconds of game time between two weapon drops; unclaimed weapons vanish at the next one.</summary>
+    public const float ReDropTime = 18f;
+    /// <summary>Spin given to a weapon dropped from the sky, as an angular acceleration, so it tumbles as it falls.</summary>
+    public const float DropSpin = 1000000f;
+    /// <summary>Upgrade level of the free weapon and of the developer key's weapon.</summary>
+    public const int GiftWeaponLevel = 10;
+
+    /// <summary>Percent of waves in which explosive crates rain down.</summary>
+    public const float CrateRainChance = 15f;
+    public const float FirstCrateSeconds = 5f;
+    public const float CratePeriod = 1.5f;
+    public const float CrateHeight = 6f;
+    /// <summary>Crates fall at a whole z from <see cref="CrateMinZ"/> up to, not including, <see cref="CrateMaxZ"/>.</summary>
+    public const int CrateMinZ = -10;
+    public const int CrateMaxZ = 10;
+
+    /// <summary>The wave change's taunt: half-speed game time with half-length physics steps, for one real second.</summary>
+    public const float SlowMotionScale = 0.5f;
+    public const float SlowMotionStep = 0.008333334f;
+    public const float SlowMotionRealSeconds = 1f;
+    /// <summary>The new arena starts this far along the screen axis and slides to the origin.</summary>
+    public const float ArenaSlideFrom = -100f;
+    /// <summary>Game time the arena and the stickmen take to reach their places; their tweens end before it.</summary>
+    public const float GlideSeconds = 0.8f;
+    /// <summary>Seconds before a computer stickman acts in a new wave.</summary>
+    public const float BrainStartDelay = 2f;
+
+    /// <summary>Index of the menu's backdrop in the backdrop list.</summary>
+    public const int MenuBackdrop = 5;
+    public const float MissionCheckDelay = 0.1f;
+
+    /// <summary>Alpha of a slot's HUD health bar (160 of 255).</summary>
+    public const float HudBarAlpha = 0.627451f;
+
+    public static readonly string[] Taunts =
+        ["Good!", "You got'em", "Get rekt", "Next! Please", "Too Easy", "I want more!", "Look at me!", "Master of stickman"];
+
+    public const string WinText = "Level Competed!";
+    public const string LoseText = "Level Failed!";
 }

@@ -18,6 +18,8 @@ public class ControllerTests
         if (inMatch)
         {
             var game = w.Engine.CreateObject("Game").AddComponent<Game>();
+            // The controller opens on its menu, which clears any match; the stickmen are handed over after that.
+            w.Run(1f / 60f);
             game.players[0] = player;
             game.players[1] = enemy;
             game.playerController = c;

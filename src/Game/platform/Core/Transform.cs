@@ -144,6 +144,14 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Whether <paramref name="other"/> is this transform or one of its ancestors.</summary>
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.Parent)
+            if (t == other) return true;
+        return false;
+    }
+
     public Transform Root
     {
         get { var t = this; while (t.Parent != null) t = t.Parent; return t; }

@@ -24,6 +24,7 @@ public sealed class Button : Component
     [RuntimeState] bool hovered;
 
     public bool IsPressed => pressed;
+    public bool IsHovered => hovered;
 
     /// <summary>A button that is not interactable ignores presses; turning it off while held releases it without a click.</summary>
     public bool Interactable

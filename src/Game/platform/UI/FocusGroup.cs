@@ -1,0 +1,135 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Ragline.Platform;
+
+/// <summary>Keyboard and gamepad for a screen's buttons: arrows or the d-pad (or the left stick) move the focus,
+/// Enter, Space or the south button press the focused button, Esc or the east button runs <see cref="Back"/>. Only
+/// the group enabled last among those active takes the keys, so a card opened over a screen owns them until it
+/// closes. The pointer moves the focus too: a hovered button becomes the focused one. A frame marks the focus.</summary>
+public sealed class FocusGroup : Component
+{
+    static readonly ConditionalWeakTable<Engine, List<FocusGroup>> stacks = new();
+
+    public readonly List<Button> buttons = new();
+    /// <summary>Esc / east button; null ignores them.</summary>
+    public Action? Back;
+    public Color FrameColor = Color.FromBytes(255, 234, 0, 255);
+
+    [RuntimeState] int focus;
+    [RuntimeState] FocusFrame? frame;
+    [RuntimeState] bool stickHeld;
+
+    public Button? Focused => focus >= 0 && focus < buttons.Count ? buttons[focus] : null;
+
+    public bool HasKeys => Stack(Engine) is { Count: > 0 } s && s[^1] == this;
+
+    static List<FocusGroup> Stack(Engine engine) => stacks.GetValue(engine, static _ => new List<FocusGroup>());
+
+    public void Add(params Button[] bs) => buttons.AddRange(bs);
+
+    /// <summary>Focuses <paramref name="b"/> if it is one of the group's buttons.</summary>
+    public void FocusOn(Button b)
+    {
+        int i = buttons.IndexOf(b);
+        if (i >= 0) focus = i;
+    }
+
+    protected internal override void OnEnable()
+    {
+        var s = Stack(Engine);
+        s.Remove(this);
+        s.Add(this);
+        focus = 0;
+        SkipToUsable(1);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (GameObject.Engine is { } e) Stack(e).Remove(this);
+        if (frame is { IsAlive: true }) frame.GameObject.SetActive(false);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (frame is { IsAlive: true }) Destroy(frame.GameObject);
+    }
+
+    /// <summary>Moves the focus by <paramref name="step"/> over the buttons that can be pressed now.</summary>
+    public void Move(int step)
+    {
+        if (buttons.Count == 0) return;
+        focus = ((focus + step) % buttons.Count + buttons.Count) % buttons.Count;
+        SkipToUsable(step >= 0 ? 1 : -1);
+    }
+
+    void SkipToUsable(int dir)
+    {
+        for (int n = 0; n < buttons.Count; n++)
+        {
+            if (Usable(Focused)) return;
+            focus = ((focus + dir) % buttons.Count + buttons.Count) % buttons.Count;
+        }
+    }
+
+    static bool Usable(Button? b) => b is { IsAlive: true, IsActiveAndEnabled: true, Interactable: true };
+
+    protected internal override void Update()
+    {
+        if (!HasKeys) { ShowFrame(null); return; }
+        foreach (var b in buttons)
+            if (b.IsAlive && b.IsHovered) { FocusOn(b); break; }
+        if (!Usable(Focused)) SkipToUsable(1);
+
+        var input = Engine.Input;
+        float stick = input.IsGamepadConnected(0) ? input.PadAxisValue(0, PadAxis.LeftX) + input.PadAxisValue(0, PadAxis.LeftY) : 0f;
+        bool stickNow = MathF.Abs(stick) > 0.6f;
+        if (input.WasKeyPressed(Key.Right) || input.WasKeyPressed(Key.Down) || input.WasKeyPressed(Key.Tab)
+            || input.WasPadButtonPressed(0, PadButton.DpadRight) || input.WasPadButtonPressed(0, PadButton.DpadDown)
+            || (stickNow && !stickHeld && stick > 0))
+            Move(1);
+        else if (input.WasKeyPressed(Key.Left) || input.WasKeyPressed(Key.Up)
+            || input.WasPadButtonPressed(0, PadButton.DpadLeft) || input.WasPadButtonPressed(0, PadButton.DpadUp)
+            || (stickNow && !stickHeld && stick < 0))
+            Move(-1);
+        stickHeld = stickNow;
+
+        if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space) || input.WasPadButtonPressed(0, PadButton.South))
+        {
+            var b = Focused;
+            if (Usable(b)) b!.Click();
+        }
+        else if (Back != null && (input.WasKeyPressed(Key.Escape) || input.WasPadButtonPressed(0, PadButton.East)))
+            Back();
+        if (HasKeys) ShowFrame(Usable(Focused) ? Focused : null);
+    }
+
+    void ShowFrame(Button? b)
+    {
+        var target = b == null ? null : b.Target ?? b.GetComponent<UIElement>();
+        if (target == null || !target.WasLaidOut)
+        {
+            if (frame is { IsAlive: true }) frame.GameObject.SetActive(false);
+            return;
+        }
+        if (frame is not { IsAlive: true })
+        {
+            frame = Engine.CreateObject("FocusFrame").AddComponent<FocusFrame>();
+            frame.SortingOrder = 1000;
+        }
+        var r = target.ReferenceRect;
+        frame.Position = r.Center;
+        frame.Size = new Vector2(r.Width + 14, r.Height + 14);
+        frame.color = FrameColor;
+        frame.GameObject.SetActive(true);
+    }
+}
+
+/// <summary>The outline around the focused button.</summary>
+public sealed class FocusFrame : UIElement
+{
+    public Color color = Color.White;
+
+    protected override void OnDraw(in UIDrawArgs args) =>
+        args.Canvas.RectangleOutline(args.ScreenRect, MathF.Max(2f, 4f * args.ScreenScale.Y), Shade(color, args));
+}

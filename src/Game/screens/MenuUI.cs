@@ -1,0 +1,115 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Ragline.Platform;
+using Ragline.Progression;
+
+namespace Ragline.Screens;
+
+/// <summary>The main menu: the level, the coins, the play button and the buttons to the shop, options, daily
+/// missions and daily reward. Screens that do not exist yet open the "coming soon" card.</summary>
+public sealed class MenuUI : GameUI
+{
+    public IMatchFlow? game;
+    public OptionsUI? options;
+    public ComingSoonCard? comingSoon;
+    /// <summary>The group of menu buttons, hidden while another screen is open.</summary>
+    public GameObject? outmenu;
+    public Label? lbLevelOutMenu;
+    public Label? lbCoin;
+    public PositionTween? CoinTween;
+    public PositionTween[] MenuButtonTween = [];
+    public ScaleTween? PlayButtonTween;
+
+    [RuntimeState] Vector3[]? homes;
+    [RuntimeState] Routine? slide;
+    [RuntimeState] bool shownBefore;
+
+    protected internal override void Awake() => PersistenData.OnCoinChange += OnCoinChange;
+
+    protected internal override void OnDestroy() => PersistenData.OnCoinChange -= OnCoinChange;
+
+    void OnCoinChange(int coins)
+    {
+        if (lbCoin != null) lbCoin.Text = coins.ToString("N0", CultureInfo.InvariantCulture);
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        outmenu?.SetActive(true);
+        Refresh();
+        // The first show after the scene loads waits a moment before the buttons come in.
+        ShowBtns(!shownBefore);
+        shownBefore = true;
+    }
+
+    /// <summary>Shows the stored level and balance.</summary>
+    public void Refresh()
+    {
+        if (lbLevelOutMenu != null) lbLevelOutMenu.Text = "Level " + (PersistenData.QuickPlayLevel + 1).ToString(CultureInfo.InvariantCulture);
+        OnCoinChange(PersistenData.Coin);
+    }
+
+    public void PlayGame() => game?.LoadQuickPlay();
+
+    public void OpenShop() => Cover("Shop", "Weapons, outfits and power-ups will be for sale here.");
+
+    public void ShowDailyMission() => Cover("Daily missions", "Today's missions and their rewards will be listed here.");
+
+    public void ShowDailyReward() => Cover("Daily reward", "A gift for every day you play will wait here.");
+
+    public void ShowOptions()
+    {
+        outmenu?.SetActive(false);
+        game?.ShowBlur(true);
+        options?.ClickShow();
+    }
+
+    void Cover(string title, string line)
+    {
+        outmenu?.SetActive(false);
+        game?.ShowBlur(true);
+        comingSoon?.Open(title, line);
+    }
+
+    /// <summary>The slide-in: the coin display drops in, the buttons rise into place one after another, then the
+    /// play button pops. Real time, so it runs the same whatever the game's time scale.</summary>
+    public void ShowBtns(bool start)
+    {
+        if (slide != null) StopRoutine(slide);
+        slide = StartRoutine(SlideIn(start));
+    }
+
+    IEnumerator SlideIn(bool start)
+    {
+        if (CoinTween != null)
+        {
+            CoinTween.ResetToBeginning();
+            CoinTween.PlayForward();
+        }
+        // Each button's resting place is taken once, so a slide cut short never shifts it.
+        homes ??= MenuButtonTween.Select(t => t.Transform.LocalPosition).ToArray();
+        for (int i = 0; i < MenuButtonTween.Length; i++)
+        {
+            var t = MenuButtonTween[i];
+            t.from = homes[i] - new Vector3(0, ScreenTuning.MenuSlideDistance, 0);
+            t.to = homes[i];
+            t.duration = ScreenTuning.MenuSlideSeconds;
+            t.ignoreTimeScale = true;
+            t.Stop();
+            t.ResetToBeginning();
+        }
+        PlayButtonTween?.Stop();
+        PlayButtonTween?.ResetToBeginning();
+        if (start) yield return new WaitForSecondsRealtime(1f);
+        foreach (var t in MenuButtonTween)
+        {
+            yield return new WaitForSecondsRealtime(ScreenTuning.MenuSlideStagger);
+            t.PlayForward();
+        }
+        yield return new WaitForSecondsRealtime(ScreenTuning.MenuSlideStagger);
+        PlayButtonTween?.PlayForward();
+        slide = null;
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Ragline.Combat;
+using Ragline.Match;
+using Ragline.Platform;
+using Ragline.Progression;
+using Ragline.Stickman;
+
+namespace Ragline.Screens;
+
+/// <summary>The live demo fight behind the main menu: computer stickmen on their own layers, unhurt, in random
+/// outfits and mostly armed, fighting each other. Silent while a screen covers the menu.</summary>
+public sealed class MenuVisualEffectController : Component, ISoundGate, IMenuBackdrop
+{
+    public GameObject? visualObject;
+    public CharacterInformation[] demoPlayers = [];
+    public Map? demoMap;
+    public Color[] playerColors = [];
+    public IMatchFlow? game;
+    public GameObject[] topPanel = [];
+    public WeatherSelector? weather;
+    /// <summary>The camera frames the demo arena while the menu is up.</summary>
+    public CameraFraming? framing;
+    [RuntimeState] public List<Weapon>? weaponCreated;
+
+    /// <summary>A demo fighter thrown this far below its arena is stood up again at its spawn point: nothing can
+    /// hurt it, so no fall would ever end.</summary>
+    public float fallenHeight = -6f;
+
+    // Each fighter's standing pose, body by body, relative to its spawn point, taken when it first shows.
+    [RuntimeState] List<(Rigidbody body, Vector3 offset, Quaternion rotation)>[]? poses;
+
+    public bool IsShowing => visualObject is { ActiveSelf: true };
+
+    public bool CanPlaySound()
+    {
+        foreach (var p in topPanel)
+            if (p != null && p.IsAlive && p.ActiveSelf) return false;
+        return true;
+    }
+
+    public void ShowVisualMenu(bool start)
+    {
+        weaponCreated ??= new List<Weapon>();
+        visualObject?.SetActive(true);
+        ClearWeapons();
+        var outfits = Storage.instance?.outfits;
+        var weapons = Storage.instance?.weapons;
+        for (int i = 0; i < demoPlayers.Length; i++)
+        {
+            var p = demoPlayers[i];
+            if (p == null || !p.IsAlive) continue;
+            p.GameObject.Name = "DemoPlayer" + i;
+            p.isDemo = true;
+            p.menuVisual = this;
+            if (i < playerColors.Length) p.SetColor(playerColors[i]);
+            StickmanSpawner.SetLayer(p.GameObject, PhysicsLayers.FirstStickman + i);
+            var brain = p.GetComponent<AIController>();
+            if (brain != null)
+            {
+                brain.Enabled = true;
+                brain.RegisterEnemies(demoPlayers);
+                if (start) brain.ResetDelay();
+            }
+            var health = p.GetComponent<CharacterHealth>();
+            if (health != null)
+            {
+                health.Respawn(100f);
+                health.CanTakeDamage = false;
+                health.SetHealthBar(0f, Color.White);
+            }
+            if (outfits is { Count: > 0 }) p.SetOutFit(outfits[Engine.Random.Range(0, outfits.Count)]);
+            p.DeFreeze();
+            StandAtSpawn(i);
+            if (weapons is { Count: > 0 })
+                SpawnWeapon(Engine.Random.Range(0, weapons.Count), p, Vector3.Zero, true, ScreenTuning.DemoWeaponLevel);
+        }
+        weather?.SetRandomWeather();
+        if (framing != null && demoMap != null)
+        {
+            framing.arena = demoMap;
+            framing.FrameNow();
+        }
+    }
+
+    Vector3 SpawnPoint(int i) =>
+        demoMap != null && demoMap.spawnPosition.Count > 0 ? demoMap.spawnPosition[i % demoMap.spawnPosition.Count].Position : Vector3.Zero;
+
+    /// <summary>Puts fighter <paramref name="i"/> upright on its spawn point, at rest.</summary>
+    void StandAtSpawn(int i)
+    {
+        var p = demoPlayers[i];
+        poses ??= new List<(Rigidbody, Vector3, Quaternion)>[demoPlayers.Length];
+        var spawn = SpawnPoint(i);
+        if (poses[i] == null)
+        {
+            // Taken the first time, while the fighter still stands as it was spawned.
+            poses[i] = new();
+            foreach (var rb in p.rigidbodies)
+                if (rb != null && rb.IsAlive) poses[i].Add((rb, rb.Position - spawn, rb.Rotation));
+        }
+        foreach (var (rb, offset, rotation) in poses[i])
+        {
+            if (!rb.IsAlive) continue;
+            rb.Transform.SetPositionAndRotation(spawn + offset, rotation);
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (!IsShowing) return;
+        for (int i = 0; i < demoPlayers.Length; i++)
+        {
+            var p = demoPlayers[i];
+            if (p == null || !p.IsAlive || p.mainRig == null) continue;
+            if (p.mainRig.Position.Y < SpawnPoint(i).Y + fallenHeight) StandAtSpawn(i);
+        }
+    }
+
+    public void Hide()
+    {
+        foreach (var p in demoPlayers)
+        {
+            if (p == null || !p.IsAlive) continue;
+            p.Freeze(false);
+            p.DropWeapon();
+            var brain = p.GetComponent<AIController>();
+            if (brain != null) brain.Enabled = false;
+        }
+        ClearWeapons();
+        visualObject?.SetActive(false);
+    }
+
+    void ClearWeapons()
+    {
+        if (weaponCreated == null) return;
+        foreach (var w in weaponCreated)
+            if (w.IsAlive) Destroy(w.GameObject);
+        weaponCreated.Clear();
+    }
+
+    public Weapon? SpawnWeapon(int weaponID, CharacterInformation? holder, Vector3 position, bool forcePick, int level)
+    {
+        if (Engine.Random.Range(0f, 100f) < ScreenTuning.DemoBareHandedPercent) return null;
+        var template = Storage.instance?.weapons.FirstOrDefault(w => w.id == weaponID);
+        if (template == null) return null;
+        var go = Instantiate(template.GameObject, position, MathX.Euler(0, 90, 0));
+        go.SetActive(true);
+        var weapon = go.GetComponent<Weapon>()!;
+        weapon.SetLevel(level);
+        if (holder != null) holder.GetComponent<CharacterFighting>()?.PickupWeapon(weapon, forcePick);
+        else weapon.body?.AddTorque(new Vector3(1000000f, 0, 0), ForceMode.Acceleration);
+        weaponCreated ??= new List<Weapon>();
+        weaponCreated.Add(weapon);
+        return weapon;
+    }
+}

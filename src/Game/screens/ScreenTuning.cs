@@ -1,0 +1,28 @@
+namespace Ragline.Screens;
+
+/// <summary>Numbers of the menus and the match screens.</summary>
+public static class ScreenTuning
+{
+    public const int LevelCoinsPerLevel = 25;
+    /// <summary>The video multiplier of the results is drawn from this range (upper bound excluded).</summary>
+    public const int MultiplierMin = 4, MultiplierMaxExclusive = 11;
+
+    /// <summary>Seconds the continue offer waits; the decline button shows in its second half.</summary>
+    public const float ContinueSeconds = 10f;
+    public const float DeclineShowsAt = 5f;
+    /// <summary>Reference pixels of the countdown bar per second left (360 for the full offer).</summary>
+    public const float ContinueBarPerSecond = 36f;
+    public const int ContinuePrice = 1000;
+
+    /// <summary>Knob offsets of the options' switches.</summary>
+    public const float KnobOn = 45f, KnobOff = -45f;
+
+    /// <summary>Share of demo fighters that get no weapon (percent).</summary>
+    public const float DemoBareHandedPercent = 40f;
+    public const int DemoWeaponLevel = 12;
+
+    /// <summary>The menu buttons rise this far into place, one after another.</summary>
+    public const float MenuSlideDistance = 200f;
+    public const float MenuSlideSeconds = 0.5f;
+    public const float MenuSlideStagger = 0.1f;
+}

@@ -1,0 +1,71 @@
+using Ragline.Platform;
+using Ragline.Progression;
+using Ragline.Screens;
+
+namespace Ragline.Tests.Screens;
+
+/// <summary>Every screen fits the window in the common shapes: nothing readable or pressable is cut off, and no two
+/// buttons of a screen lie on top of each other.</summary>
+[Collection(SharedGameState.Name)]
+public sealed class LayoutTests
+{
+    public static TheoryData<int, int, string> Cases()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (800, 600) })
+            foreach (var screen in new[] { "menu", "options", "soon", "weapons", "fight", "pause", "continue", "results" })
+                data.Add(w, h, screen);
+        return data;
+    }
+
+    static void Open(ScreensWorld w, string screen)
+    {
+        switch (screen)
+        {
+            case "menu": w.Screens.Menu.Show(); break;
+            case "options": w.Screens.Options.ClickShow(); break;
+            case "soon": w.Screens.ComingSoon.Open("Daily reward", "A gift for every day you play will wait here."); break;
+            case "weapons":
+                for (int id = 0; id < 12; id++) PersistenData.SetWeaponLevel(id, 0);
+                w.Hud.Show();
+                w.Hud.ShowPreGame();
+                break;
+            case "fight": w.Hud.Show(); w.Hud.ShowInplay(); break;
+            case "pause": w.Hud.Show(); w.Hud.ShowInplay(); w.Hud.PauseButton(); break;
+            case "continue": PersistenData.Coin = 2000; w.Screens.Continue.ShowPanel(null, null); break;
+            case "results": w.Hud.Show(); w.Hud.ShowPostGame(0, true); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Fits_the_window(int width, int height, string screen)
+    {
+        using var w = new ScreensWorld(width: width, height: height);
+        Open(w, screen);
+        // After every entrance animation.
+        w.Seconds(3f);
+        var canvas = UICanvas.Of(w.Engine);
+        canvas.Layout(width, height);
+        var visible = canvas.Scaler.VisibleRect;
+        var buttons = new List<UIElement>();
+        foreach (var e in canvas.DrawOrder)
+        {
+            if (e.worldAlpha <= 0f || e is BlurPanel || e is Firework || e is FocusFrame) continue;
+            bool inList = e.GetComponentInParent<ScrollView>() != null;
+            var r = e.ReferenceRect;
+            if ((e is Label { Text.Length: > 0 } || e.GetComponent<Button>() != null) && !inList)
+                Assert.True(r.XMin >= visible.XMin - 0.5f && r.XMax <= visible.XMax + 0.5f && r.YMin >= visible.YMin - 0.5f && r.YMax <= visible.YMax + 0.5f,
+                    $"{screen} at {width}x{height}: '{e.GameObject.Name}' {r} leaves the window {visible}");
+            if (e.GetComponent<Button>() is { IsActiveAndEnabled: true }) buttons.Add(e);
+        }
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+            {
+                var a = buttons[i].ReferenceRect.Intersect(buttons[j].ReferenceRect);
+                Assert.True(a.Width < 1f || a.Height < 1f,
+                    $"{screen} at {width}x{height}: buttons '{buttons[i].GameObject.Name}' and '{buttons[j].GameObject.Name}' overlap");
+            }
+        Assert.NotEmpty(buttons);
+    }
+}

@@ -1,0 +1,158 @@
+using Ragline.Platform;
+using Ragline.Progression;
+using Ragline.Screens;
+using Ragline.Tests.Platform;
+
+namespace Ragline.Tests.Screens;
+
+[Collection(SharedGameState.Name)]
+public sealed class MenuAndOptionsTests : IDisposable
+{
+    readonly ScreensWorld w = new();
+
+    public void Dispose() => w.Dispose();
+
+    MenuUI Menu => w.Screens.Menu;
+    GameObject OptionsPanel => w.Screens.Options.Panel!;
+
+    [Fact]
+    public void The_menu_shows_the_level_and_coins_and_play_asks_for_a_match()
+    {
+        PersistenData.QuickPlayLevel = 6;
+        PersistenData.Coin = 1234;
+        Menu.Show();
+        Assert.Equal("Level 7", Menu.lbLevelOutMenu!.Text);
+        Assert.Equal("1,234", Menu.lbCoin!.Text);
+        PersistenData.Coin = 50;
+        Assert.Equal("50", Menu.lbCoin.Text);
+        ScreensWorld.Click(Menu.Panel!, "Play");
+        Assert.Equal(["LoadQuickPlay"], w.Flow.Calls);
+    }
+
+    [Theory]
+    [InlineData("Shop")]
+    [InlineData("Missions")]
+    [InlineData("Daily")]
+    public void Screens_not_built_yet_open_the_coming_soon_card_and_back_returns_to_the_menu(string button)
+    {
+        Menu.Show();
+        ScreensWorld.Click(Menu.Panel!, button);
+        Assert.True(w.Screens.ComingSoon.IsShown);
+        Assert.False(Menu.outmenu!.ActiveSelf);
+        Assert.Contains("Coming soon", w.Screens.ComingSoon.lbLine!.Text);
+        w.Frames(2);
+        w.Key(Key.Escape);
+        Assert.False(w.Screens.ComingSoon.IsShown);
+        Assert.Equal(["ShowBlur(True)", "LoadMenu(False)"], w.Flow.Calls);
+    }
+
+    [Fact]
+    public void Enter_on_the_menu_plays()
+    {
+        Menu.Show();
+        w.Frames(2);
+        w.Key(Key.Enter);
+        Assert.Equal(["LoadQuickPlay"], w.Flow.Calls);
+    }
+
+    [Fact]
+    public void The_slide_in_puts_every_button_back_where_it_belongs_even_when_cut_short()
+    {
+        var homes = Menu.MenuButtonTween.Select(t => t.Transform.LocalPosition).ToArray();
+        Menu.Show();
+        w.Seconds(1.15f);
+        Assert.True(Menu.MenuButtonTween[^1].Transform.LocalPosition.Y < homes[^1].Y - 100, "the last button waits below");
+        Menu.ShowBtns(false);
+        w.Seconds(1.5f);
+        Assert.Equal(homes, Menu.MenuButtonTween.Select(t => t.Transform.LocalPosition));
+        Assert.Equal(1f, Menu.PlayButtonTween!.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void The_switches_flip_the_stored_settings_and_move_their_knobs()
+    {
+        Menu.Show();
+        ScreensWorld.Click(Menu.Panel!, "Options");
+        Assert.True(OptionsPanel.ActiveSelf);
+        Assert.Equal(45f, w.Screens.Options.soundTransform!.LocalPosition.X);
+        ScreensWorld.Click(OptionsPanel, "Sound");
+        Assert.False(PersistenData.Sound);
+        Assert.Equal(-45f, w.Screens.Options.soundTransform.LocalPosition.X);
+        Assert.Equal("Off", w.Screens.Options.lbSound!.Text);
+        ScreensWorld.Click(OptionsPanel, "Sound");
+        Assert.True(PersistenData.Sound);
+        ScreensWorld.Click(OptionsPanel, "Close");
+        Assert.False(OptionsPanel.ActiveSelf);
+        Assert.Equal("LoadMenu(False)", w.Flow.Calls[^1]);
+    }
+
+    [Fact]
+    public void The_language_steps_through_the_names_and_wraps_to_the_first()
+    {
+        w.Screens.Options.ClickShow();
+        var names = w.Screens.Options.allLanguages;
+        Assert.Equal(5, names.Length);
+        PersistenData.Language = 4;
+        ScreensWorld.Click(OptionsPanel, "Language");
+        Assert.Equal(0, PersistenData.Language);
+        Assert.Equal(names[0], w.Screens.Options.lbLanguage!.Text);
+        ScreensWorld.Click(OptionsPanel, "Language");
+        Assert.Equal(names[1], w.Screens.Options.lbLanguage.Text);
+    }
+
+    [Fact]
+    public void The_music_follows_its_switch_at_once()
+    {
+        w.Frames(1);
+        Assert.True(w.Music.IsPlaying);
+        Assert.StartsWith("music_", w.Host.RecordingAudio.Music);
+        w.Screens.Options.ClickShow();
+        ScreensWorld.Click(OptionsPanel, "Music");
+        Assert.False(w.Music.IsPlaying);
+        Assert.Null(w.Host.RecordingAudio.Music);
+        Assert.Equal(-45f, w.Screens.Options.musicTransform!.LocalPosition.X);
+        w.Seconds(1f);
+        Assert.False(w.Music.IsPlaying);
+        ScreensWorld.Click(OptionsPanel, "Music");
+        Assert.True(w.Music.IsPlaying);
+    }
+
+    [Fact]
+    public void The_music_moves_on_to_the_next_loop_when_one_ends()
+    {
+        w.Frames(1);
+        int first = w.Music.currentIndex;
+        float length = w.Music.clips[first].Length;
+        w.Seconds(length + 0.2f);
+        Assert.Equal((first + 1) % w.Music.clips.Length, w.Music.currentIndex);
+        Assert.True(w.Music.IsPlaying);
+    }
+}
+
+[Collection(SharedGameState.Name)]
+public sealed class StoredSettingsTests
+{
+    [Fact]
+    public void The_switches_are_still_off_after_a_restart_and_the_music_stays_silent()
+    {
+        using var dir = new TempFolder();
+        using (var w = new ScreensWorld(PrefStore.Open(dir.Path, new Log { ToConsole = false })))
+        {
+            w.Screens.Options.ClickShow();
+            ScreensWorld.Click(w.Screens.Options.Panel!, "Sound");
+            ScreensWorld.Click(w.Screens.Options.Panel!, "Music");
+            w.Frames(2);
+        }
+        using (var w = new ScreensWorld(PrefStore.Open(dir.Path, new Log { ToConsole = false })))
+        {
+            Assert.False(PersistenData.Sound);
+            Assert.False(PersistenData.Music);
+            w.Screens.Options.ClickShow();
+            Assert.Equal(-45f, w.Screens.Options.soundTransform!.LocalPosition.X);
+            Assert.Equal(-45f, w.Screens.Options.musicTransform!.LocalPosition.X);
+            w.Seconds(1f);
+            Assert.False(w.Music.IsPlaying);
+            Assert.Null(w.Host.RecordingAudio.Music);
+        }
+    }
+}
