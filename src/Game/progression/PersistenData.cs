@@ -45,6 +45,33 @@ public static class PersistenData
         set { Store.SetInt("UserCoin", value); OnCoinChange?.Invoke(value); }
     }
 
+    /// <summary>Pays <paramref name="price"/> coins for what <paramref name="unlock"/> stores, in one change of the
+    /// store: a crash or a kill at any moment leaves on disk either the coins and the item as they were or both as
+    /// they are after, and an exception inside <paramref name="unlock"/> takes both back. Too few coins change
+    /// nothing and return false. The coin event is raised once everything is stored.</summary>
+    public static bool TrySpend(int price, Action unlock)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(price);
+        int coins = Coin;
+        if (coins < price) return false;
+        var store = Store;
+        using (var change = store.BeginChange())
+        {
+            unlock();
+            store.SetInt("UserCoin", coins - price);
+            change.Commit();
+        }
+        OnCoinChange?.Invoke(coins - price);
+        return true;
+    }
+
+    /// <summary>Adds coins; a balance that would pass the largest integer stops there instead of wrapping negative.</summary>
+    public static void AddCoin(int amount)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(amount);
+        Coin = (int)Math.Min((long)Coin + amount, int.MaxValue);
+    }
+
     public static int Life
     {
         get => Store.GetInt("UserLife", 5);
@@ -71,6 +98,15 @@ public static class PersistenData
     }
 
     public const string AlwaysShowControlsKey = "AlwaysShowControls";
+
+    /// <summary>Analytics events are sent (an options toggle); off, nothing is written or sent.</summary>
+    public static bool Analytics
+    {
+        get => GetFlag(AnalyticsKey, true);
+        set => SetFlag(AnalyticsKey, value);
+    }
+
+    public const string AnalyticsKey = "Analytics";
 
     public static int Language
     {

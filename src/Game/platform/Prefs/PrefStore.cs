@@ -19,6 +19,8 @@ public sealed class PrefStore : IDisposable
     double dirtySince = double.NaN;
     bool failing;
     bool syncFailed;
+    PrefChange? openChange;
+    bool flushHeld;
 
     PrefStore(Log log, string? directory, Dictionary<string, PrefValue> values)
     {
@@ -99,11 +101,47 @@ public sealed class PrefStore : IDisposable
     void Set(string key, PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (values.TryGetValue(key, out var old) && old == value) return;
+        bool had = values.TryGetValue(key, out var old);
+        if (had && old == value) return;
+        openChange?.Remember(key, had, old);
         values[key] = value;
         if (IsDirty) return;
         IsDirty = true;
         dirtySince = lastNow;
+    }
+
+    // ---- changes that belong together ----
+
+    /// <summary>Opens a change: until it is committed nothing is saved, so one save carries all of its writes or
+    /// none of them; disposed without <see cref="PrefChange.Commit"/> (an exception on the way) it puts every key it
+    /// wrote back as it was. Changes do not nest: a second one while one is open is a mistake in the caller.</summary>
+    public PrefChange BeginChange()
+    {
+        if (openChange != null) throw new InvalidOperationException("A change of the preferences is already open.");
+        return openChange = new PrefChange(this);
+    }
+
+    /// <summary>Whether a change is open; saving waits for it.</summary>
+    public bool IsChanging => openChange != null;
+
+    internal void EndChange(PrefChange change, IReadOnlyList<(string key, bool had, PrefValue old)>? undo)
+    {
+        if (openChange != change) return;
+        openChange = null;
+        if (undo != null)
+        {
+            for (int i = undo.Count - 1; i >= 0; i--)
+            {
+                var (key, had, old) = undo[i];
+                if (had) values[key] = old; else values.Remove(key);
+            }
+        }
+        // A save asked for while the change was open happens now, with the whole change in it.
+        if (flushHeld)
+        {
+            flushHeld = false;
+            Flush();
+        }
     }
 
     // ---- saving ----
@@ -113,7 +151,7 @@ public sealed class PrefStore : IDisposable
     public void Tick(double realNow)
     {
         lastNow = realNow;
-        if (!IsDirty) return;
+        if (!IsDirty || openChange != null) return;
         // A write before any tick, or a clock that went back (a new engine), counts from now.
         if (double.IsNaN(dirtySince) || realNow < dirtySince) dirtySince = realNow;
         if (realNow - dirtySince + 1e-9 < FlushDelay) return;
@@ -125,6 +163,7 @@ public sealed class PrefStore : IDisposable
     public bool Flush()
     {
         if (!IsDirty) return true;
+        if (openChange != null) { flushHeld = true; return false; }
         if (FilePath == null || Directory == null) { IsDirty = false; return true; }
         if (WritesBlocked) return false;
 

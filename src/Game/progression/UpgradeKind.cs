@@ -1,0 +1,8 @@
+namespace Ragline.Progression;
+
+/// <summary>How the next upgrade of a weapon is paid for.</summary>
+public enum UpgradeKind
+{
+    Coin,
+    Video,
+}
