@@ -38,29 +38,35 @@ public static class StickmanTemplate
         p.Chest = Body(engine, root, "Chest", new Vector3(0, (WaistY + NeckY) / 2, 0), ChestMass, BodyAngularDrag);
         Capsule(p.Chest, ChestRadius, NeckY - WaistY + 2 * ChestRadius);
         p.Head = Body(engine, root, "Head", new Vector3(0, HeadY, 0), HeadMass, BodyAngularDrag);
-        p.Head.GameObject.AddComponent<SphereCollider>().Radius = HeadRadius;
+        // The collider is as wide as the drawn head, so two heads touch instead of overlapping.
+        p.Head.GameObject.AddComponent<SphereCollider>().Radius = HeadRadius * HeadPictureScale / 2;
 
-        p.UpperArmL = Limb(engine, root, "UpperArmL", ShoulderY, ElbowY, UpperArmMass, ArmRadius);
-        p.LowerArmL = Limb(engine, root, "LowerArmL", ElbowY, HandY, LowerArmMass, ArmRadius);
-        p.UpperArmR = Limb(engine, root, "UpperArmR", ShoulderY, ElbowY, UpperArmMass, ArmRadius);
-        p.LowerArmR = Limb(engine, root, "LowerArmR", ElbowY, HandY, LowerArmMass, ArmRadius);
+        // The arms are built hanging a little away from the body, one to each side, so a standing stickman reads as a
+        // figure rather than a pole; their shoulders hold that pose softly.
+        p.UpperArmL = Limb(engine, root, "UpperArmL", ShoulderY, ElbowY, UpperArmMass, ArmRadius, ArmRestAngle);
+        p.LowerArmL = Limb(engine, root, "LowerArmL", ElbowY, HandY, LowerArmMass, ArmRadius, ArmRestAngle);
+        p.UpperArmR = Limb(engine, root, "UpperArmR", ShoulderY, ElbowY, UpperArmMass, ArmRadius, -ArmRestAngle);
+        p.LowerArmR = Limb(engine, root, "LowerArmR", ElbowY, HandY, LowerArmMass, ArmRadius, -ArmRestAngle);
         p.ThighL = Limb(engine, root, "ThighL", HipJointY, KneeY, ThighMass, ThighRadius);
-        p.ShinL = Limb(engine, root, "ShinL", KneeY, FootY, ShinMass, ShinRadius);
+        p.ShinL = Limb(engine, root, "ShinL", KneeY, FootY, ShinMass, ShinRadius, 0f, KneeRestBend);
         p.ThighR = Limb(engine, root, "ThighR", HipJointY, KneeY, ThighMass, ThighRadius);
-        p.ShinR = Limb(engine, root, "ShinR", KneeY, FootY, ShinMass, ShinRadius);
+        p.ShinR = Limb(engine, root, "ShinR", KneeY, FootY, ShinMass, ShinRadius, 0f, KneeRestBend);
 
         // Joints: bending in the plane is a twist about x; the hip also turns about y, so its joints limit a cone
         // around the vertical instead.
         Bend(p.Head, p.Chest, NeckY, -NeckBend, NeckBend);
         Cone(p.Chest, p.Hip, WaistY, WaistCone);
-        Bend(p.UpperArmL, p.Chest, ShoulderY, -ShoulderBend, ShoulderBend);
-        Bend(p.UpperArmR, p.Chest, ShoulderY, -ShoulderBend, ShoulderBend);
-        Bend(p.LowerArmL, p.UpperArmL, ElbowY, ElbowBendMin, ElbowBendMax);
-        Bend(p.LowerArmR, p.UpperArmR, ElbowY, ElbowBendMin, ElbowBendMax);
+        foreach (var arm in new[] { p.UpperArmL, p.UpperArmR })
+        {
+            var shoulderJoint = BendAtTop(arm, p.Chest, -ShoulderFree, ShoulderFree);
+            shoulderJoint.TwistLimitSpring = new JointSpring(ShoulderSpring, ShoulderDamper);
+        }
+        BendAtTop(p.LowerArmL, p.UpperArmL, ElbowBendMin, ElbowBendMax);
+        BendAtTop(p.LowerArmR, p.UpperArmR, ElbowBendMin, ElbowBendMax);
         Cone(p.ThighL, p.Hip, HipJointY, HipCone);
         Cone(p.ThighR, p.Hip, HipJointY, HipCone);
-        var kneeL = Bend(p.ShinL, p.ThighL, KneeY, KneeBendMin, KneeBendMax);
-        var kneeR = Bend(p.ShinR, p.ThighR, KneeY, KneeBendMin, KneeBendMax);
+        var kneeL = BendAtTop(p.ShinL, p.ThighL, KneeBendMin - KneeRestBend, KneeBendMax - KneeRestBend);
+        var kneeR = BendAtTop(p.ShinR, p.ThighR, KneeBendMin - KneeRestBend, KneeBendMax - KneeRestBend);
         kneeL.SpringScale = kneeR.SpringScale = KneeSpringScale;
         kneeL.TwistLimitSpring = kneeR.TwistLimitSpring = CharacterStep.StandingKnee;
 
@@ -123,7 +129,9 @@ public static class StickmanTemplate
         standing.gravityForceMultiplayer = GravityForceMultiplier;
         var kneeForceL = p.ShinL.GameObject.AddComponent<ConstantForce>();
         var kneeForceR = p.ShinR.GameObject.AddComponent<ConstantForce>();
-        kneeForceL.Force = kneeForceR.Force = new Vector3(0, -KneeForce, 0);
+        // Down to keep the feet on the ground, and a little apart so the legs stand as a narrow V.
+        kneeForceL.Force = new Vector3(0, -KneeForce, KneeSpread);
+        kneeForceR.Force = new Vector3(0, -KneeForce, -KneeSpread);
         kneeForceL.Mode = kneeForceR.Mode = ForceMode.Acceleration;
         standing.leftKneeForce = kneeForceL;
         standing.rightKneeForce = kneeForceR;
@@ -212,7 +220,7 @@ public static class StickmanTemplate
         // head picture and the outfit the other way.
         var headSlot = engine.CreateObject("HeadSlot", p.Head.Transform, Vector3.Zero);
         headSlot.Transform.LocalRotation = ScreenFacing;
-        var headSprite = FlatSprite(engine, headSlot, "Face", HeadPicture, new Vector2(HeadRadius * 2.3f, HeadRadius * 2.3f), Vector3.Zero);
+        var headSprite = FlatSprite(engine, headSlot, "Face", HeadPicture, new Vector2(HeadRadius * HeadPictureScale, HeadRadius * HeadPictureScale), Vector3.Zero);
         renderer.headRend = headSprite;
         rotation.headSlot = headSlot.Transform;
 
@@ -276,11 +284,19 @@ public static class StickmanTemplate
         return rb;
     }
 
-    static Rigidbody Limb(Engine engine, GameObject root, string name, float topY, float bottomY, float mass, float radius)
+    /// <summary>A limb between two heights on the body's axis, or, with <paramref name="angle"/> (degrees, positive
+    /// toward +z), swung in the play plane about the shoulder (an arm); <paramref name="bend"/> swings it further about
+    /// its own top (a knee built bent).</summary>
+    static Rigidbody Limb(Engine engine, GameObject root, string name, float topY, float bottomY, float mass, float radius,
+        float angle = 0f, float bend = 0f)
     {
-        var rb = Body(engine, root, name, new Vector3(0, (topY + bottomY) / 2, 0), mass, LimbAngularDrag);
-        Capsule(rb, radius, topY - bottomY + 2 * radius * 0.5f);
         float half = (topY - bottomY) / 2;
+        // The top sits on the axis, or at the end of a parent limb swung by angle from the shoulder.
+        var top = new Vector3(0, topY, 0);
+        if (angle != 0f && topY < ShoulderY) top = new Vector3(0, ShoulderY, 0) + Down(angle) * (ShoulderY - topY);
+        var rb = Body(engine, root, name, top + Down(angle + bend) * half, mass, LimbAngularDrag);
+        rb.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -(angle + bend) * MathX.Deg2Rad);
+        Capsule(rb, radius, topY - bottomY + 2 * radius * 0.5f);
         engine.CreateObject(LimbTop, rb.Transform, new Vector3(0, half, 0));
         engine.CreateObject(LimbBottom, rb.Transform, new Vector3(0, -half, 0));
         return rb;
@@ -316,6 +332,23 @@ public static class StickmanTemplate
         j.LowTwistLimit = -180f;
         j.HighTwistLimit = 180f;
         j.SwingLimit = cone;
+        return j;
+    }
+
+    /// <summary>Straight down swung by degrees toward +z in the play plane.</summary>
+    static Vector3 Down(float degrees) =>
+        new(0, -MathF.Cos(degrees * MathX.Deg2Rad), MathF.Sin(degrees * MathX.Deg2Rad));
+
+    /// <summary>A bend in the play plane at the top end of a (possibly swung) limb.</summary>
+    static BallSocketJoint BendAtTop(Rigidbody child, Rigidbody parent, float low, float high)
+    {
+        var j = child.GameObject.AddComponent<BallSocketJoint>();
+        j.ConnectedBody = parent;
+        j.Anchor = Top(child).LocalPosition;
+        j.TwistAxis = Vector3.UnitX;
+        j.LowTwistLimit = low;
+        j.HighTwistLimit = high;
+        j.SwingLimit = 180f;
         return j;
     }
 

@@ -19,6 +19,8 @@ public static class StickmanTuning
     public const float KneeY = 0.5f;
     public const float FootY = 0.02f;
 
+    /// <summary>The head picture's width in head radii; the head's collider matches it.</summary>
+    public const float HeadPictureScale = 2.3f;
     public const float ChestRadius = 0.14f;
     public const float HipRadius = 0.14f;
     public const float ArmRadius = 0.065f;
@@ -37,7 +39,8 @@ public static class StickmanTuning
 
     public const float BodyDrag = 2.5f;
     public const float BodyAngularDrag = 6.7f;
-    public const float LimbAngularDrag = 3.2f;
+    /// <summary>Enough to settle a just-landed or just-spawned stickman's legs within a second or two.</summary>
+    public const float LimbAngularDrag = 8f;
     /// <summary>Feet and floors both (the larger friction of a pair acts): low enough for the feet to slide a little,
     /// so a stride never trips the body.</summary>
     public const float Friction = 0.4f;
@@ -45,12 +48,25 @@ public static class StickmanTuning
     // Joint limits in degrees (bending in the play plane is a twist about x).
     public const float NeckBend = 25f;
     public const float WaistCone = 30f;
-    public const float ShoulderBend = 170f;
+    /// <summary>Degrees each arm is built away from the body (one to each side; they hang at about 20° under their
+    /// weight), and how far it swings freely about that before the shoulder spring pulls it back: the arms read as
+    /// arms, not as part of the trunk, and still swing some 20° with the stride.</summary>
+    public const float ArmRestAngle = 38f;
+    public const float ShoulderFree = 10f;
+    public const float ShoulderSpring = 200f;
+    public const float ShoulderDamper = 1f;
     public const float ElbowBendMin = -62f;
     public const float ElbowBendMax = 0f;
-    public const float HipCone = 60f;
-    public const float KneeBendMin = -37f;
+    /// <summary>Each thigh's cone about the hip's axis: wide enough for the stride, narrow enough that a hard landing
+    /// cannot end in the splits.</summary>
+    public const float HipCone = 35f;
+    /// <summary>The knees bend one way only (a few degrees of give the other way), so the legs never cross into an X
+    /// or a diamond.</summary>
+    public const float KneeBendMin = -5f;
     public const float KneeBendMax = 100f;
+    /// <summary>Degrees the knees are built bent: the legs hold about that bend in the air, so a jump tucks them,
+    /// and straighten under the knee forces on the ground.</summary>
+    public const float KneeRestBend = 30f;
     /// <summary>Knee strength: the running and standing knee springs are multiplied by it for these heavy legs.</summary>
     public const float KneeSpringScale = 1.75f;
 
@@ -61,9 +77,15 @@ public static class StickmanTuning
     public const float StandShareRest = 0.589f;
     public const float StandShareLow = 1.6f;
     public const float StandShareFloor = 3f;
-    public const float GravityForceMultiplier = 890f;
-    /// <summary>Downward pull on each shin while standing (acceleration): keeps the feet on the ground.</summary>
-    public const float KneeForce = 3f;
+    /// <summary>The airborne pull's growth: low enough that a double jump lands at a speed the legs absorb without
+    /// bouncing back off the ground.</summary>
+    public const float GravityForceMultiplier = 300f;
+    /// <summary>Downward pull on each shin while standing (acceleration): keeps the feet on the ground and the knees
+    /// straight. The lift above carries it too, so much more yanks the head hard enough to open the neck.</summary>
+    public const float KneeForce = 8f;
+    /// <summary>Sideways pull on each shin while standing, one each way: the legs stand as a narrow V with the feet
+    /// some 0.75 apart, which also lands a jump on a wider base.</summary>
+    public const float KneeSpread = 6f;
 
     // Balance, gait and facing.
     public const float BalanceForce = 0.3f;

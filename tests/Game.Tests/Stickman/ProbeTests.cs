@@ -40,6 +40,25 @@ public class ProbeTests
         Assert.True(r.uprightAfterLanding);
     }
 
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void It_reads_as_a_stick_figure_standing_walking_and_landing(float fps)
+    {
+        var r = StickmanProbes.Looks(seed: 1, arena: null, 1f / fps);
+        // A figure, not a pole: arms away from the trunk and swinging, feet apart, knees never drawn as an X or a
+        // diamond.
+        Assert.True(r.stand.armSpread >= 10, $"armSpread {r.stand.armSpread}");
+        Assert.InRange(r.stand.feetApart, 0.2, 1.2);
+        Assert.True(r.stand.kneesCrossed <= 0.02, $"kneesCrossed {r.stand.kneesCrossed}");
+        Assert.True(r.walk.armSwing >= 10, $"armSwing {r.walk.armSwing}");
+        Assert.True(r.walk.kneesCrossed <= 0.05, $"walking kneesCrossed {r.walk.kneesCrossed}");
+        // A double jump lands back to standing in about half a second, without splits.
+        Assert.InRange(r.jump.landToStand, 0, 0.6);
+        Assert.True(r.jump.landingStride <= 100, $"landingStride {r.jump.landingStride}");
+    }
+
     [Fact]
     public void A_hard_hit_throws_it_back_and_it_gets_up_again()
     {

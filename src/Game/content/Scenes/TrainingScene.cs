@@ -30,8 +30,9 @@ public static class TrainingScene
         input.ui = engine.Scenes.Find<UIInput>();
         var display = SceneKit.DamageNumbers(ui.Transform);
         UiKit.Label(ui.Transform, "SceneLabel", "Training - " + ArenaName(arenaId), new Vector2(0, 320), 30, Color.White, width: 700);
-        UiKit.Label(ui.Transform, "Hint", "A/D walk   W jump   J attack   1 2 3 power-ups   B opponents fight / idle   Esc pause", new Vector2(0, 285), 18,
-            new Color(1, 1, 1, 0.7f), width: 900);
+        // Two short lines, so the hint stays clear of the power-up buttons in the top right corner.
+        UiKit.Label(ui.Transform, "Hint", "A/D walk   W jump   J attack   1 2 3 power-ups\nB opponents fight / idle   Esc pause",
+            new Vector2(0, 272), 18, new Color(1, 1, 1, 0.7f), width: 600);
         var banner = UiKit.Label(ui.Transform, "Paused", "Paused - press Esc", new Vector2(0, 40), 50, Color.Yellow, width: 800);
         yield return 0.7f;
 
@@ -41,18 +42,22 @@ public static class TrainingScene
         ground.controller = controller;
         ground.display = display;
         ground.SpawnAll();
-        BotsButton(ui.Transform, ground);
+        BotsButton(controller, ground);
         var pause = engine.CreateObject("Pause").AddComponent<PauseToggle>();
         pause.controller = controller;
         pause.banner = banner.GameObject;
         yield return 1f;
     }
 
-    /// <summary>The on-screen switch between fighting and idle opponents, showing the current state.</summary>
-    static void BotsButton(Transform ui, TrainingGround ground)
+    /// <summary>The on-screen switch between fighting and idle opponents, showing the current state. It sits with the
+    /// other on-screen controls in the top left corner, inside the band the camera keeps clear of the arena.</summary>
+    static void BotsButton(Controller controls, TrainingGround ground)
     {
-        var button = UiKit.Button(ui, "BotsButton", "btn_round", new Vector2(-595, 225), new Vector2(60, 60));
-        var label = UiKit.Label(ui, "BotsLabel", "", new Vector2(-435, 225), 22, Color.White, width: 250);
+        var layout = controls.GetComponent<ControllerLayout>()!;
+        var button = UiKit.Button(controls.Transform, "BotsButton", "btn_round", Vector2.Zero, new Vector2(60, 60));
+        var label = UiKit.Label(controls.Transform, "BotsLabel", "", Vector2.Zero, 22, Color.White, TextAlignment.Left, width: 300);
+        layout.Add(button.Target!, new Vector2(0, 1), new Vector2(50, -50));
+        layout.Add(label, new Vector2(0, 1), new Vector2(90 + 150, -50));
         void Show(bool fighting) => label.Text = fighting ? "Opponents: fighting (B)" : "Opponents: idle (B)";
         button.Clicked += ground.ToggleBots;
         ground.OnBotsChanged += Show;
