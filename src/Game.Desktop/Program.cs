@@ -97,7 +97,7 @@ public static class Program
         RaylibHost host;
         try
         {
-            host = RaylibHost.Open(log);
+            host = RaylibHost.Open(log, options.Width, options.Height);
         }
         catch (Exception e) when (e is NoDisplayException or NoOpenGLException)
         {

@@ -15,6 +15,8 @@ public static class Pictures
         RegisterScreens(lib);
         Backdrops.Register(lib);
         WeaponLooks.Register(lib);
+        ShopPictures.Register(lib);
+        RewardPictures.Register(lib);
     }
 
     static void W(PictureLibrary lib, string name, Action<ICanvas, PictureFrame, Color> draw) => lib.RegisterFramed(name, draw);

@@ -108,8 +108,14 @@ public sealed class DailyMissionController : Component, IMissionProgress
         if (m.Collected) return false;
         // Paying an unfinished mission would pay again at every call, since it cannot be marked collected.
         if (!m.IsDone) return false;
-        PersistenData.Coin += m.Reward;
-        m.Collected = true;
+        // The reward and the collected mark are saved together or not at all.
+        var store = PersistenData.Store;
+        using (var change = store.BeginChange())
+        {
+            PersistenData.Coin = (int)Math.Min((long)PersistenData.Coin + m.Reward, int.MaxValue);
+            m.Collected = true;
+            change.Commit();
+        }
         Engine.Log.Info("Daily mission collected: " + m);
         CheckMissions();
         return true;

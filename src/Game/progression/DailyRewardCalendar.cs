@@ -70,8 +70,14 @@ public sealed class DailyRewardCalendar
     void Pay(int factor)
     {
         int day = rewardDay;
-        PersistenData.Coin += factor * rewards[day];
-        PersistenData.SaveRewardProgress(day);
+        // The coins and the day they pay for are saved together or not at all, so no gift is paid twice or lost.
+        var store = PersistenData.Store;
+        using (var change = store.BeginChange())
+        {
+            PersistenData.Coin = (int)Math.Min((long)PersistenData.Coin + (long)factor * rewards[day], int.MaxValue);
+            PersistenData.SaveRewardProgress(day);
+            change.Commit();
+        }
         rewardDay = -1;
     }
 }

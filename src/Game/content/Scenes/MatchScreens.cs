@@ -25,7 +25,15 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         var options = BuildOptions(ui);
         var soon = BuildComingSoon(ui);
         var menu = BuildMenu(ui, options, soon);
-        return new MatchScreens(blur, hud, cont, menu, options, soon);
+        var shop = ShopScreen.Build(ui);
+        menu.shopItem = shop;
+        var missions = RewardScreens.BuildMissions(ui);
+        menu.achievements = missions;
+        // Last, so the calendar that opens by itself lies over the menu.
+        var daily = RewardScreens.BuildDaily(ui);
+        daily.menu = menu;
+        menu.dailyReward = daily;
+        return new MatchScreens(blur, hud, cont, menu, options, soon) { Shop = shop, Missions = missions, Daily = daily };
     }
 
     /// <summary>The arena of the menu's demo fight.</summary>
@@ -43,7 +51,11 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         ScreenKit.Element<T>(parent, name, position, size);
 
     /// <summary>The screens that cover the menu; the demo fight is silent while one is open.</summary>
-    public GameObject[] Covers => [Options.Panel!, ComingSoon.Panel!];
+    public ShopItemUI Shop { get; init; } = null!;
+    public DailyMissionUI Missions { get; init; } = null!;
+    public DailyRewardUI Daily { get; init; } = null!;
+
+    public GameObject[] Covers => [Options.Panel!, ComingSoon.Panel!, Shop.Panel!, Missions.Panel!, Daily.Panel!];
 
     /// <summary>Hands every screen its match controller.</summary>
     public void Bind(IMatchFlow game)
@@ -52,6 +64,9 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         Menu.game = game;
         Options.game = game;
         ComingSoon.game = game;
+        Shop.game = game;
+        Missions.game = game;
+        Daily.game = game;
     }
 
     /// <summary>The demo fight behind the menu: an arena of its own and four computer stickmen in it, all under one
