@@ -7,6 +7,8 @@ namespace Ragline.Desktop.Probes;
 /// <summary>The "Gameplay" scene headless with the launch options' save folder, coins and date, stopped at its menu.</summary>
 public sealed class ScreenWorld : IDisposable
 {
+    readonly Func<DateTime> clock = Progression.PersistenData.Today;
+
     public ScreenWorld(LaunchOptions options)
     {
         Host = new HeadlessHost();
@@ -60,5 +62,10 @@ public sealed class ScreenWorld : IDisposable
         Frames(1);
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        Engine.Dispose();
+        // --today replaced the clock for this run only.
+        Progression.PersistenData.Today = clock;
+    }
 }

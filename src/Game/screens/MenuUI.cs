@@ -20,6 +20,9 @@ public sealed class MenuUI : GameUI
     public GameObject? outmenu;
     public Label? lbLevelOutMenu;
     public Label? lbCoin;
+    /// <summary>The player's stickman in the outfit worn, with the outfit's name.</summary>
+    public Picture? sprOutfit;
+    public Label? lbOutfit;
     public PositionTween? CoinTween;
     public PositionTween[] MenuButtonTween = [];
     public ScaleTween? PlayButtonTween;
@@ -52,6 +55,9 @@ public sealed class MenuUI : GameUI
     {
         if (lbLevelOutMenu != null) lbLevelOutMenu.Text = "Level " + (PersistenData.QuickPlayLevel + 1).ToString(CultureInfo.InvariantCulture);
         OnCoinChange(PersistenData.Coin);
+        if (sprOutfit != null) sprOutfit.SpriteName = Content.ShopPictures.OutfitIcon(PersistenData.UsingOutfit);
+        if (lbOutfit != null && Storage.instance is { outfits.Count: > 0 } catalogue)
+            lbOutfit.Text = catalogue.OutfitOrDefault(PersistenData.UsingOutfit).name;
     }
 
     public void PlayGame() => game?.LoadQuickPlay();
