@@ -4,6 +4,7 @@ using Ragline.Screens;
 
 namespace Ragline.Tests.Screens;
 
+[Collection(SharedGameState.Name)]
 public class MatchPayoutTests
 {
     [Theory]
