@@ -96,7 +96,8 @@ public static class Program
     /// weapons (shots, grenades and blasts included), standing up again and re-armed so the fight never ends. With
     /// <paramref name="threads"/> 0 the physics picks its threads as the game does; otherwise it uses that many at
     /// any body count.</summary>
-    public static Result Run(int stickmen, float seconds, int seed, int threads, double warmWallSeconds, bool brawl = false, bool match = false)
+    public static Result Run(int stickmen, float seconds, int seed, int threads, double warmWallSeconds, bool brawl = false,
+        bool match = false)
     {
         const float frame = 1f / 60f;
         using var engine = new Engine(new HeadlessHost(), seed, new Log { ToConsole = false });
@@ -115,8 +116,7 @@ public static class Program
     {
         GameSetup.Configure(engine, new LaunchOptions { Seed = seed, Scene = SceneNames.Gameplay, Autopilot = true });
         engine.Scenes.Load(SceneNames.Gameplay);
-        var game = engine.Scenes.Find<Game>()!;
-        game.crateRainChance = 100f;
+        engine.Scenes.Find<Game>()!.crateRainChance = 100f;
     }
 
     static void SetUpFight(Engine engine, int stickmen, bool brawl)

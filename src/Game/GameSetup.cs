@@ -20,10 +20,11 @@ public static class GameSetup
         if (options.Coins is int coins) Ragline.Progression.PersistenData.Coin = coins;
         if (options.Today is DateTime today) Ragline.Progression.PersistenData.Today = () => today;
         SponsorBreak.Create(engine, AdSettings.Load(options.DataDir, engine.Log), options.NoAds);
+        ServiceStandIns.Create(engine, ServiceSettings.Load(options.DataDir, engine.Log), options.DataDir);
         int arena = options.ArenaId ?? 0;
         engine.Scenes.Register(Ragline.SceneNames.Loader, LoaderScene.Build);
         engine.Scenes.Register(Ragline.SceneNames.Gameplay, scene => GameplayScene.Build(scene, content, options));
-        engine.Scenes.Register(Ragline.SceneNames.Tutorial, scene => WaitingScene.Build(scene, Ragline.SceneNames.Tutorial));
+        engine.Scenes.Register(Ragline.SceneNames.Tutorial, scene => TutorialScene.Build(scene, content));
         engine.Scenes.Register(Ragline.SceneNames.Training, scene => TrainingScene.Build(scene, content, arena));
         engine.Scenes.Register(Ragline.SceneNames.Sandbox, SandboxScene.Build);
     }

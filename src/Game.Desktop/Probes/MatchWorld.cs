@@ -7,12 +7,12 @@ namespace Ragline.Desktop.Probes;
 /// <summary>The "Gameplay" scene run headless as the program runs it, from its menu on.</summary>
 public sealed class MatchWorld : IDisposable
 {
-    public MatchWorld(int seed, int? level, bool autopilot, float frameTime = ProbeWorld.Frame)
+    public MatchWorld(int seed, int? level, bool autopilot, float frameTime = ProbeWorld.Frame, bool noAds = false)
     {
         FrameTime = frameTime;
         Host = new HeadlessHost();
         Engine = new Engine(Host, seed, new Log { ToConsole = false });
-        GameSetup.Configure(Engine, new LaunchOptions { Seed = seed, Scene = SceneNames.Gameplay, Level = level, Autopilot = autopilot });
+        GameSetup.Configure(Engine, new LaunchOptions { Seed = seed, Scene = SceneNames.Gameplay, Level = level, Autopilot = autopilot, NoAds = noAds });
         Engine.Scenes.Load(SceneNames.Gameplay);
         Game = Engine.Scenes.Find<Game>()!;
     }

@@ -22,7 +22,11 @@ public sealed class RaylibHost : IHost, IDisposable
     {
         canvas = new RaylibCanvas(log);
         audio = new RaylibAudio(log);
+        shell = new RaylibShell(log);
     }
+
+    readonly RaylibShell shell;
+    public ISystemShell Shell => shell;
 
     /// <summary>Opens the window. Throws <see cref="NoDisplayException"/> when there is no display to open it on and
     /// <see cref="NoOpenGLException"/> when the display has no OpenGL 3.3 to give it.</summary>

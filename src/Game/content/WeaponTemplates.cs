@@ -10,22 +10,24 @@ namespace Ragline.Content;
 public static class WeaponTemplates
 {
     /// <summary>One weapon's figures at level 0. Recoil is the impulse on the holder's chest per shot; a fan shot
-    /// shoves the chest again by 20 times its recoil, so fans carry small recoil numbers.</summary>
-    public sealed record Spec(int Id, string Name, string Look, Weapon_Attack_Type Kind, float Damage, float Cooldown,
+    /// shoves the chest again by 20 times its recoil, so fans carry small recoil numbers. A stickman counts small hits
+    /// at most once every 0.1 s, so on one target a fan or a burst hurts like one of its projectiles (the rest still
+    /// push, and reach other targets): their projectiles carry more damage, and nothing fires faster than ten a second.</summary>
+    public sealed record Stats(int Id, string Name, string Look, Weapon_Attack_Type Kind, float Damage, float Cooldown,
         float Recoil, float Spread, int BaseAmmo, int UpgradeAmmo, int Price, int Count, string Projectile, string Sound);
 
-    public static readonly Spec[] Specs =
+    public static readonly Stats[] Table =
     [
-        new(0, "Pistol", "pistol", Weapon_Attack_Type.Single, 18, 0.35f, 80, 0, 12, 2, 100, 0, "bullet", "pistol"),
+        new(0, "Pistol", "pistol", Weapon_Attack_Type.Single, 15, 0.35f, 80, 0, 12, 2, 100, 0, "bullet", "pistol"),
         new(1, "Revolver", "revolver", Weapon_Attack_Type.Single, 34, 0.65f, 220, 0, 6, 1, 350, 0, "heavy", "heavy"),
-        new(2, "Uzi", "uzi", Weapon_Attack_Type.Single, 8, 0.09f, 30, 7, 36, 6, 600, 0, "small", "rapid"),
-        new(3, "Assault Rifle", "rifle", Weapon_Attack_Type.Single, 13, 0.13f, 45, 2.5f, 30, 4, 900, 0, "bullet", "rapid"),
+        new(2, "Uzi", "uzi", Weapon_Attack_Type.Single, 8, 0.11f, 30, 7, 36, 6, 600, 0, "small", "rapid"),
+        new(3, "Assault Rifle", "rifle", Weapon_Attack_Type.Single, 12, 0.14f, 45, 2.5f, 30, 4, 900, 0, "bullet", "rapid"),
         new(4, "Sniper", "sniper", Weapon_Attack_Type.Single, 65, 1.3f, 420, 0, 5, 1, 2000, 0, "sniper", "heavy"),
-        new(5, "Minigun", "minigun", Weapon_Attack_Type.Single, 6, 0.05f, 16, 9, 90, 10, 2400, 0, "small", "rapid"),
-        new(6, "Shotgun", "shotgun", Weapon_Attack_Type.Multiple, 11, 0.85f, 14, 0, 8, 1, 700, 5, "pellet", "shotgun"),
-        new(7, "Double Barrel", "double_barrel", Weapon_Attack_Type.Multiple, 26, 1.0f, 18, 0, 6, 1, 1100, 2, "pellet", "shotgun"),
-        new(8, "Burst Rifle", "burst_rifle", Weapon_Attack_Type.Burst, 15, 0.5f, 90, 0, 24, 3, 1300, 3, "bullet", "burst"),
-        new(9, "Burst Pistol", "burst_pistol", Weapon_Attack_Type.Burst, 12, 0.32f, 55, 0, 16, 2, 450, 2, "bullet", "burst"),
+        new(5, "Minigun", "minigun", Weapon_Attack_Type.Single, 10, 0.1f, 16, 8, 90, 10, 2400, 0, "small", "rapid"),
+        new(6, "Shotgun", "shotgun", Weapon_Attack_Type.Multiple, 30, 0.8f, 14, 0, 8, 1, 700, 5, "pellet", "shotgun"),
+        new(7, "Double Barrel", "double_barrel", Weapon_Attack_Type.Multiple, 45, 1.0f, 18, 0, 6, 1, 1100, 2, "pellet", "shotgun"),
+        new(8, "Burst Rifle", "burst_rifle", Weapon_Attack_Type.Burst, 22, 0.45f, 90, 0, 24, 3, 1300, 3, "bullet", "burst"),
+        new(9, "Burst Pistol", "burst_pistol", Weapon_Attack_Type.Burst, 14, 0.32f, 55, 0, 16, 2, 450, 2, "bullet", "burst"),
         new(10, "Grenade Launcher", "launcher", Weapon_Attack_Type.Grenade, 55, 1.0f, 200, 0, 5, 1, 1600, 0, "grenade", "launcher"),
         new(11, "Bomb Lobber", "lobber", Weapon_Attack_Type.Grenade, 40, 0.6f, 120, 0, 8, 1, 1800, 0, "lob", "launcher"),
         new(12, "Ricochet", "ricochet", Weapon_Attack_Type.Bounce, 20, 0.3f, 70, 0, 15, 2, 1200, 0, "ricochet", "ricochet"),
@@ -42,7 +44,7 @@ public static class WeaponTemplates
     {
         var projectiles = new Projectiles(engine, sounds);
         var list = new List<Weapon>();
-        foreach (var spec in Specs) list.Add(Build(engine, spec, projectiles, sounds));
+        foreach (var stats in Table) list.Add(Build(engine, stats, projectiles, sounds));
         return list;
     }
 
@@ -71,10 +73,10 @@ public static class WeaponTemplates
         }
     }
 
-    static Weapon Build(Engine engine, Spec spec, Projectiles projectiles, WeaponSounds sounds)
+    static Weapon Build(Engine engine, Stats stats, Projectiles projectiles, WeaponSounds sounds)
     {
-        var look = WeaponLooks.For(spec.Look);
-        var root = new GameObject("Weapon " + spec.Name);
+        var look = WeaponLooks.For(stats.Look);
+        var root = new GameObject("Weapon " + stats.Name);
         root.Transform.Rotation = PointingRight;
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = WeaponMass;
@@ -102,25 +104,25 @@ public static class WeaponTemplates
         var muzzle = engine.CreateObject("Muzzle", root.Transform, new Vector3(look.Size.X / 2f + 0.05f, look.Size.Y * 0.22f, 0));
         muzzle.Transform.LocalRotation = MathX.Euler(0, 90, 0);
         w.muzzleTransform = muzzle.Transform;
-        w.muzzleFlash = MuzzleFlash(engine, muzzle, spec.Kind);
+        w.muzzleFlash = MuzzleFlash(engine, muzzle, stats.Kind);
 
-        w.id = spec.Id;
-        w.itemName = spec.Name;
-        w.priceCoin = spec.Price;
+        w.id = stats.Id;
+        w.itemName = stats.Name;
+        w.priceCoin = stats.Price;
         w.sprName = look.Icon;
-        w.baseAmmo = spec.BaseAmmo;
-        w.upgradeAmmo = spec.UpgradeAmmo;
-        w.damage = spec.Damage;
-        w.shootCooldown = spec.Cooldown;
-        w.recoilForce = spec.Recoil;
-        w.spread = spec.Spread;
-        w.attackType = spec.Kind;
-        w.multipleShotCount = spec.Kind == Weapon_Attack_Type.Multiple ? spec.Count : 0;
-        w.burstShotCount = spec.Kind == Weapon_Attack_Type.Burst ? spec.Count : 0;
-        var projectile = projectiles.Get(spec.Projectile);
+        w.baseAmmo = stats.BaseAmmo;
+        w.upgradeAmmo = stats.UpgradeAmmo;
+        w.damage = stats.Damage;
+        w.shootCooldown = stats.Cooldown;
+        w.recoilForce = stats.Recoil;
+        w.spread = stats.Spread;
+        w.attackType = stats.Kind;
+        w.multipleShotCount = stats.Kind == Weapon_Attack_Type.Multiple ? stats.Count : 0;
+        w.burstShotCount = stats.Kind == Weapon_Attack_Type.Burst ? stats.Count : 0;
+        var projectile = projectiles.Get(stats.Projectile);
         if (projectile is Grenade g) w.grenadePrefab = g;
         else w.bulletPrefab = projectile;
-        w.shootSound = spec.Sound switch
+        w.shootSound = stats.Sound switch
         {
             "pistol" => sounds.Pistol,
             "heavy" => sounds.Heavy,

@@ -389,9 +389,12 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         }
     }
 
+    /// <summary>One roll of the dice for a wave: a crate rain when a draw in [0, 100) is below the chance.</summary>
+    public static bool RollsCrateRain(GameRandom random, float chance) => random.Range(0f, 100f) < chance;
+
     void RollCrateRain()
     {
-        if (Engine.Random.Range(0f, 100f) >= crateRainChance) return;
+        if (!RollsCrateRain(Engine.Random, crateRainChance)) return;
         sinceSpawnBox = FirstCrateSeconds;
         StopRoutine(SpawnExplodingBoxCoro);
         SpawnExplodingBoxCoro = StartRoutine(coroSpawnExplodingBox(CratePeriod));
@@ -544,7 +547,8 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         if (isWinQuickPlay)
         {
             gameSession.Level = level + 1;
-            Engine.Log.Info("Level reached: " + gameSession.Level.ToString(CultureInfo.InvariantCulture));
+            Engine.Scenes.Find<QXFA>()?.LogLevel(gameSession.Level);
+            Engine.Log.Info("Level reached: " + (gameSession.Level + 1).ToString(CultureInfo.InvariantCulture));
         }
         inGameplay = false;
         callingEndGame = false;

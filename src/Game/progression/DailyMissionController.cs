@@ -108,14 +108,7 @@ public sealed class DailyMissionController : Component, IMissionProgress
         if (m.Collected) return false;
         // Paying an unfinished mission would pay again at every call, since it cannot be marked collected.
         if (!m.IsDone) return false;
-        // The reward and the collected mark are saved together or not at all.
-        var store = PersistenData.Store;
-        using (var change = store.BeginChange())
-        {
-            PersistenData.Coin = (int)Math.Min((long)PersistenData.Coin + m.Reward, int.MaxValue);
-            m.Collected = true;
-            change.Commit();
-        }
+        PersistenData.Earn(m.Reward, () => m.Collected = true);
         Engine.Log.Info("Daily mission collected: " + m);
         CheckMissions();
         return true;

@@ -70,14 +70,7 @@ public sealed class DailyRewardCalendar
     void Pay(int factor)
     {
         int day = rewardDay;
-        // The coins and the day they pay for are saved together or not at all, so no gift is paid twice or lost.
-        var store = PersistenData.Store;
-        using (var change = store.BeginChange())
-        {
-            PersistenData.Coin = (int)Math.Min((long)PersistenData.Coin + (long)factor * rewards[day], int.MaxValue);
-            PersistenData.SaveRewardProgress(day);
-            change.Commit();
-        }
+        PersistenData.Earn(factor * rewards[day], () => PersistenData.SaveRewardProgress(day));
         rewardDay = -1;
     }
 }

@@ -66,10 +66,23 @@ public static class PersistenData
     }
 
     /// <summary>Adds coins; a balance that would pass the largest integer stops there instead of wrapping negative.</summary>
-    public static void AddCoin(int amount)
+    public static void AddCoin(int amount) => Earn(amount, null);
+
+    /// <summary>Pays <paramref name="amount"/> coins together with the record that they were paid (a reward's day, a
+    /// mission marked collected), in one change of the store, so a reward is never stored as paid without its coins
+    /// nor paid twice. The balance stops at the largest integer instead of wrapping negative.</summary>
+    public static void Earn(int amount, Action? record)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(amount);
-        Coin = (int)Math.Min((long)Coin + amount, int.MaxValue);
+        int coins = (int)Math.Min((long)Coin + amount, int.MaxValue);
+        var store = Store;
+        using (var change = store.BeginChange())
+        {
+            record?.Invoke();
+            store.SetInt("UserCoin", coins);
+            change.Commit();
+        }
+        OnCoinChange?.Invoke(coins);
     }
 
     public static int Life

@@ -12,4 +12,14 @@ public static class ServiceTuning
 
     /// <summary>The close button of an interstitial appears after this many real seconds, as ad networks require.</summary>
     public const float InterstitialClosableAfter = 2f;
+
+    /// <summary>A remote pacing above a day between interstitials is taken for a mistake in the remote console.</summary>
+    public const long MaxRemoteTimeShowAd = 86_400;
+
+    /// <summary>A toast stays this long (real seconds): long enough to read a file path.</summary>
+    public const float ToastSeconds = 6f;
+
+    /// <summary>The social stand-in's start-up covers the game this long (real seconds), as the real SDK's log-in
+    /// check briefly does, so the pause and resume it causes can be seen.</summary>
+    public const float SocialCoverSeconds = 0.4f;
 }

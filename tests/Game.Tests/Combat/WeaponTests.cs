@@ -84,6 +84,23 @@ public class WeaponTests
     }
 
     [Fact]
+    public void An_unknown_way_of_firing_is_logged_and_restarts_the_interval_without_a_shot_or_a_round()
+    {
+        using var w = new StickmanWorld();
+        var weapon = Loose(w, Weapon_Attack_Type.Single, new Vector3(0, 5, 0));
+        weapon.body!.IsKinematic = true;
+        w.Run(0.5f);
+        weapon.attackType = (Weapon_Attack_Type)7;
+        int rounds = weapon.currentAmmo;
+        int live = LiveBullets(w);
+        Assert.True(weapon.Shoot(Vector3.Zero));
+        Assert.Equal(rounds, weapon.currentAmmo);
+        Assert.Equal(0f, weapon.sinceShoot);
+        Assert.Equal(live, LiveBullets(w));
+        Assert.Contains(w.Engine.Log.Recent, line => line.Contains("Why here?"));
+    }
+
+    [Fact]
     public void A_burst_fires_its_count_in_quick_succession_for_that_many_rounds_and_a_fan_fires_its_count_for_one()
     {
         using var w = new StickmanWorld();

@@ -83,11 +83,21 @@ public sealed class CommandLineTests
     [InlineData("--headless --fps 1001", "from 1 to 1000")]
     [InlineData("--headless --fps 59.94", "from 1 to 1000")]
     [InlineData("--fps 30", "needs --headless")]
+    [InlineData("--after 500", "needs --until")]
+    [InlineData("--scene Gameplay --until results --after -1", "--after needs a whole number of milliseconds from 0 to 60000")]
+    [InlineData("--scene Gameplay --until results --after 1.5", "milliseconds")]
     public void Bad_command_lines_say_what_is_wrong(string line, string message)
     {
         var parsed = CommandLine.Parse(Split(line));
         Assert.Null(parsed.Options);
         Assert.Contains(message, parsed.Error);
+    }
+
+    [Fact]
+    public void After_waits_the_given_milliseconds_past_the_phase()
+    {
+        var o = CommandLine.Parse(Split("--scene Gameplay --until weapons --after 1200")).Options!;
+        Assert.Equal((Ragline.Match.MatchPhase.WeaponChoice, 1200), (o.Until, o.AfterMs));
     }
 
     [Fact]

@@ -251,4 +251,26 @@ public sealed class ShopRulesTests : IDisposable
         Assert.Equal(2000 - catalogue.FindWeapon(7)!.priceCoin, disk.GetInt("UserCoin"));
         Assert.Equal(0, disk.GetInt("Weapon7", -1));
     }
+
+    [Fact]
+    public void A_reward_is_stored_with_its_coins_or_not_at_all()
+    {
+        PersistenData.Coin = 100;
+        engine.Prefs.Flush();
+        Assert.Throws<InvalidOperationException>((Action)(() => PersistenData.Earn(50, () =>
+        {
+            PersistenData.SaveRewardProgress(2);
+            engine.Prefs.Flush();
+            throw new InvalidOperationException("killed");
+        })));
+        Assert.Equal(100, PersistenData.Coin);
+        Assert.Equal(-1, PersistenData.DailyRewardProgress);
+        Assert.False(PrefStore.Open(folder.Path, log).HasKey("DailyRewardDay"));
+
+        PersistenData.Earn(50, () => PersistenData.SaveRewardProgress(2));
+        engine.Prefs.Flush();
+        var disk = PrefStore.Open(folder.Path, log);
+        Assert.Equal(150, disk.GetInt("UserCoin"));
+        Assert.EndsWith(":2", disk.GetString("DailyRewardDay"));
+    }
 }

@@ -48,7 +48,7 @@ public static class GameplayScene
         controller.GameObject.SetActive(false);
         var screens = MatchScreens.Build(ui.Transform, controller, blur);
         var display = SceneKit.DamageNumbers(ui.Transform);
-        SponsorBreak.AddService(engine);
+        ServiceStandIns.AddServices(engine);
         MatchScreens.Music(engine);
         var missions = engine.CreateObject("DailyMissions").AddComponent<DailyMissionController>();
         yield return 0.6f;
@@ -71,6 +71,7 @@ public static class GameplayScene
             .Select((p, i) => engine.CreateObject("WeaponSpawn" + i, go.Transform, new Vector3(0, p.Y, p.X)).Transform)
             .ToArray();
         game.ingameUI = screens.Hud;
+        game.backpackUI = screens.Backpack;
         game.menuUI = screens.Menu;
         game.lbLevelOutMenu = screens.Menu.lbLevelOutMenu;
         game.watchToContinue = screens.Continue;

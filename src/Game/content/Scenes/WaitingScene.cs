@@ -28,7 +28,7 @@ public static class WaitingScene
 
     static void SponsorDemo(Scene scene, Transform ui)
     {
-        var ads = SponsorBreak.AddService(scene.Engine);
+        var ads = ServiceStandIns.AddServices(scene.Engine);
         var button = UiKit.Button(ui, "Video", PictureLibrary.White, new Vector2(0, -140), new Vector2(360, 64));
         ((Picture)button.Target!).Color = Color.FromBytes(250, 200, 40);
         UiKit.Label(button.Transform, "Text", "Watch a sponsor break", Vector2.Zero, 26, Color.FromBytes(20, 22, 30), width: 340);
@@ -36,5 +36,21 @@ public static class WaitingScene
         button.Clicked += () => ads.ShowRewarded(
             () => result.Text = "Watched to the end: the reward is yours.",
             () => result.Text = ads.IsRewardedReady() ? "Closed early: no reward." : "No sponsor break is ready.");
+
+        // Share, rate and the touch sticks, until the results and options screens have their own buttons.
+        var engine = scene.Engine;
+        var sticks = TouchSticks.DemoPanel(ui);
+        foreach (var (name, x, act) in new (string, float, Action)[]
+        {
+            ("Share", -190f, () => { engine.Scenes.Find<QXFA>()?.LogShareGame(); engine.Scenes.Find<QXSO>()?.Share(); }),
+            ("Rate", 0f, () => engine.Scenes.Find<QXSO>()?.Rate()),
+            ("Sticks", 190f, () => sticks.GameObject.SetActive(true)),
+        })
+        {
+            var b = UiKit.Button(ui, name, PictureLibrary.White, new Vector2(x, -260), new Vector2(170, 56));
+            ((Picture)b.Target!).Color = Color.FromBytes(60, 140, 255);
+            UiKit.Label(b.Transform, "Text", name, Vector2.Zero, 26, Color.White, width: 160);
+            b.Clicked += act;
+        }
     }
 }

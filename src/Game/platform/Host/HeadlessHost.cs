@@ -7,7 +7,11 @@ public sealed class HeadlessHost : IHost
     public HeadlessHost(int width = 1280, int height = 720)
     {
         canvas = new RecordingCanvas(width, height);
+        RecordingShell = new RecordingShell(() => (canvas.Width, canvas.Height));
     }
+
+    public RecordingShell RecordingShell { get; }
+    public ISystemShell Shell => RecordingShell;
 
     readonly RecordingCanvas canvas;
     public RecordingCanvas Recorder => canvas;

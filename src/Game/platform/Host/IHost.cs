@@ -10,4 +10,6 @@ public interface IHost
     int ScreenHeight { get; }
     /// <summary>Reads this frame's input; called first in every frame.</summary>
     void PollInput();
+    /// <summary>The screen capture, clipboard, cache folder and URL opener; none on a host that has no desktop.</summary>
+    ISystemShell? Shell => null;
 }

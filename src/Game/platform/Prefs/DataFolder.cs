@@ -27,6 +27,21 @@ public static class DataFolder
         return Path.Combine(Home(env, userProfile), ".local", "share", AppFolderName);
     }
 
+    /// <summary>The application's own folder for temporary files: $XDG_CACHE_HOME/ragline or ~/.cache/ragline, which
+    /// belong to the user (a fixed name in the shared /tmp could be a link planted by someone else); on Windows and
+    /// macOS the per-user temporary folder's ragline.</summary>
+    public static string ResolveCache() =>
+        ResolveCache(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    internal static string ResolveCache(Func<string, string?> env, bool isXdg, string? userProfile)
+    {
+        if (!isXdg) return Path.Combine(Path.GetTempPath(), AppFolderName);
+        string? xdg = env("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolderName);
+        return Path.Combine(Home(env, userProfile), ".cache", AppFolderName);
+    }
+
     static string Home(Func<string, string?> env, string? userProfile)
     {
         string? home = env("HOME");

@@ -75,6 +75,27 @@ public class UIElement : Component, IDrawable
     /// <summary>Whether the last layout pass reached this element (it is registered and active in the hierarchy).</summary>
     public bool WasLaidOut => canvas != null && layoutStamp == canvas.Stamp;
 
+    /// <summary>Where the element's position point was last laid out, in the reference frame.</summary>
+    public Vector2 ReferencePosition => worldPosition;
+
+    /// <summary>A reference-frame point in this element's own frame, the one its children's positions are in, as of
+    /// the last layout.</summary>
+    public Vector2 ReferenceToLocal(Vector2 referencePoint)
+    {
+        var s = new Vector2(worldScale.X == 0 ? 1 : worldScale.X, worldScale.Y == 0 ? 1 : worldScale.Y);
+        return (referencePoint - worldPosition) / s;
+    }
+
+    /// <summary>A screen point (pixels, y down) in this element's own frame; false when it lies outside the element's
+    /// rectangle or the element was not laid out.</summary>
+    public bool TryScreenToLocal(Vector2 screenPoint, out Vector2 local)
+    {
+        local = default;
+        if (!WasLaidOut) return false;
+        local = ReferenceToLocal(canvas!.Scaler.ScreenToReference(screenPoint));
+        return LocalRect.Contains(local);
+    }
+
     bool IDrawable.IsScreenSpace => true;
     int IDrawable.SortingOrder => SortingOrder;
 

@@ -18,7 +18,10 @@ public sealed class UIInput : Component
     [RuntimeState] bool dragging;
     [RuntimeState] Vector2 pressPoint;
     [RuntimeState] Vector2 lastPoint;
+    [RuntimeState] Vector2 lastScreenPoint;
     [RuntimeState] UIElement? hovered;
+    [RuntimeState] IPointerHandler? pointerHandler;
+    [RuntimeState] PointerEvent pointerEvent = new();
 
     /// <summary>The top-most element under the pointer that catches it, as of this frame.</summary>
     public UIElement? Hovered => hovered is { IsAlive: true } ? hovered : null;
@@ -48,6 +51,21 @@ public sealed class UIInput : Component
             dragView = FindUp<ScrollView>(hovered);
             dragging = false;
             pressPoint = point;
+            pointerHandler = FindHandler(hovered);
+            if (pointerHandler != null)
+            {
+                pointerEvent = new PointerEvent { position = input.PointerPosition, pressPosition = input.PointerPosition };
+                pointerHandler.OnPointerDown(pointerEvent);
+            }
+        }
+        else if (input.IsPointerDown(PointerButton.Left) && pointerHandler != null && point != lastPoint)
+        {
+            if (pointerHandler is Component { IsActiveAndEnabled: false }) pointerHandler = null;
+            else
+            {
+                pointerEvent.position = input.PointerPosition;
+                pointerHandler.OnDrag(pointerEvent);
+            }
         }
         else if (input.IsPointerDown(PointerButton.Left) && dragView != null)
         {
@@ -73,16 +91,40 @@ public sealed class UIInput : Component
             pressedButton = null;
             dragView = null;
             dragging = false;
+            EndPointer(input.PointerPosition);
         }
 
         float wheel = input.ScrollDelta;
         if (wheel != 0f) FindUp<ScrollView>(hovered)?.Wheel(wheel);
 
         lastPoint = point;
+        lastScreenPoint = input.PointerPosition;
+    }
+
+    void EndPointer(Vector2 screenPoint)
+    {
+        var handler = pointerHandler;
+        pointerHandler = null;
+        if (handler == null || handler is Component { IsAlive: false }) return;
+        pointerEvent.position = screenPoint;
+        handler.OnPointerUp(pointerEvent);
+    }
+
+    /// <summary>The first enabled pointer handler on the element's object or its ancestors.</summary>
+    static IPointerHandler? FindHandler(UIElement? e)
+    {
+        if (e == null) return null;
+        for (var t = e.Transform; t != null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<IPointerHandler>();
+            if (c is Component { IsActiveAndEnabled: true }) return c;
+        }
+        return null;
     }
 
     protected internal override void OnDisable()
     {
+        EndPointer(lastScreenPoint);
         pressedButton?.CancelPress();
         pressedButton = null;
         SetHoveredButton(null);

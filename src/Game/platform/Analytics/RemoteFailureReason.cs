@@ -1,0 +1,9 @@
+namespace Ragline.Platform;
+
+public enum RemoteFailureReason
+{
+    None,
+    Error,
+    Throttled,
+    Invalid,
+}

@@ -1,0 +1,9 @@
+namespace Ragline.Platform;
+
+public enum RemoteFetchStatus
+{
+    None,
+    Pending,
+    Success,
+    Failure,
+}

@@ -1,0 +1,69 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Text;
+
+namespace Ragline.Platform;
+
+/// <summary>Encodes an RGB picture as a PNG file (8 bits a channel, no filtering).</summary>
+public static class PngEncoder
+{
+    static readonly uint[] crcTable = BuildCrcTable();
+
+    public static byte[] Encode(RgbImage image)
+    {
+        using var png = new MemoryStream();
+        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, image.Width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), image.Height);
+        header[8] = 8; // bits per channel
+        header[9] = 2; // RGB
+        Chunk(png, "IHDR", header);
+
+        using var data = new MemoryStream();
+        using (var z = new ZLibStream(data, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            int row = image.Width * 3;
+            for (int y = 0; y < image.Height; y++)
+            {
+                z.WriteByte(0); // no filter
+                z.Write(image.Pixels, y * row, row);
+            }
+        }
+        Chunk(png, "IDAT", data.ToArray());
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    static void Chunk(Stream s, string type, byte[] body)
+    {
+        Span<byte> four = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(four, body.Length);
+        s.Write(four);
+        var name = Encoding.ASCII.GetBytes(type);
+        s.Write(name);
+        s.Write(body);
+        uint crc = Crc(Crc(0xFFFFFFFFu, name), body) ^ 0xFFFFFFFFu;
+        BinaryPrimitives.WriteUInt32BigEndian(four, crc);
+        s.Write(four);
+    }
+
+    static uint Crc(uint crc, byte[] bytes)
+    {
+        foreach (byte b in bytes) crc = crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        return crc;
+    }
+
+    static uint[] BuildCrcTable()
+    {
+        var table = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            uint c = n;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            table[n] = c;
+        }
+        return table;
+    }
+}

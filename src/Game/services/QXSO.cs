@@ -1,0 +1,78 @@
+using System.Collections;
+using Ragline.Platform;
+
+namespace Ragline.Services;
+
+/// <summary>Shares a screenshot of the game and opens its store page. On a desktop the share sheet is the clipboard:
+/// the picture is saved as "shared img.png" in the application's cache folder, the subject and the link go to the
+/// clipboard, and a toast says where the picture is.</summary>
+public sealed class QXSO : Component
+{
+    public const string ShareFileName = "shared img.png";
+    public const string ShareSubject = "I'm playing this awesome game!";
+
+    /// <summary>The game's store page (a configured value).</summary>
+    public string url = "";
+
+    public Toast? toast;
+
+    /// <summary>Where the last share put its picture, once written.</summary>
+    public string? LastSharedPath { get; private set; }
+
+    public void Share() => StartRoutine(TakeSSAndShare());
+
+    /// <summary>Waits for the frame to be drawn whole, then captures and shares it.</summary>
+    public IEnumerator TakeSSAndShare()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        var shell = Engine.Host.Shell;
+        if (shell == null)
+        {
+            Engine.Log.Warn("This host cannot capture the screen or reach a clipboard; nothing was shared.");
+            yield break;
+        }
+        string path = Path.Combine(shell.TemporaryCacheFolder, ShareFileName);
+        try
+        {
+            var png = PngEncoder.Encode(shell.CaptureScreen());
+            Directory.CreateDirectory(shell.TemporaryCacheFolder);
+            // Written beside and renamed over, so an earlier picture is replaced whole.
+            string temp = path + ".tmp";
+            File.WriteAllBytes(temp, png);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (PrefStore.IsFileError(e))
+        {
+            Engine.Log.Warn($"Could not save the screenshot to \"{path}\": {e.Message}");
+            toast?.Show("The screenshot could not be saved.");
+            yield break;
+        }
+        LastSharedPath = path;
+        shell.SetClipboardText(ShareSubject + "\n" + url);
+        Engine.Log.Info($"Shared: the screenshot is \"{path}\", the subject and the link are on the clipboard.");
+        toast?.Show($"Screenshot saved to {path}\nThe link is on the clipboard.");
+    }
+
+    /// <summary>Opens the store page with the system's opener. Only an absolute http or https link is opened: the
+    /// link is a setting, and anything else (a file, a program, another scheme) is not the store page.</summary>
+    public bool Rate()
+    {
+        if (!IsWebLink(url))
+        {
+            Engine.Log.Warn($"The store link \"{url}\" is not an http or https link; it was not opened.");
+            return false;
+        }
+        if (Engine.Host.Shell is not { } shell)
+        {
+            Engine.Log.Warn("This host cannot open links; the store page was not opened.");
+            return false;
+        }
+        return shell.OpenUrl(url);
+    }
+
+    public static bool IsWebLink(string link) =>
+        Uri.TryCreate(link, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(uri.Host)
+        && !link.Any(char.IsControl) && !link.Contains(' ');
+}

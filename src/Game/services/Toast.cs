@@ -1,0 +1,48 @@
+using System.Numerics;
+using Ragline.Content;
+using Ragline.Platform;
+
+namespace Ragline.Services;
+
+/// <summary>A short message at the bottom of the screen that goes away by itself, in real time.</summary>
+public sealed class Toast : Component
+{
+    public Label? text;
+    public GameObject? panel;
+
+    [RuntimeState] float left;
+
+    public string Text => text?.Text ?? "";
+    public bool IsShowing => panel is { ActiveSelf: true };
+
+    public void Show(string message, float seconds = ServiceTuning.ToastSeconds)
+    {
+        if (text != null) text.Text = message;
+        left = seconds;
+        panel?.SetActive(true);
+    }
+
+    protected internal override void Update()
+    {
+        if (!IsShowing) return;
+        left -= Time.UnscaledDeltaTime;
+        if (left <= 0f) panel!.SetActive(false);
+    }
+
+    /// <summary>A toast on <paramref name="holder"/>, over everything but the sponsor break.</summary>
+    public static Toast Build(Engine engine, GameObject holder)
+    {
+        var go = engine.CreateObject("Toast", holder.Transform);
+        var toast = go.AddComponent<Toast>();
+        var root = go.AddComponent<UIElement>();
+        root.Size = new Vector2(UIScaler.ReferenceWidth, UIScaler.ReferenceHeight);
+        root.SortingOrder = 900;
+        var back = UiKit.Picture(go.Transform, "Panel", PictureLibrary.White, new Vector2(0, -280), new Vector2(1000, 90),
+            new Color(0.06f, 0.07f, 0.1f, 0.9f));
+        back.RaycastTarget = false;
+        toast.text = UiKit.Label(back.Transform, "Text", "", Vector2.Zero, 22, Color.White, width: 960);
+        toast.panel = back.GameObject;
+        back.GameObject.SetActive(false);
+        return toast;
+    }
+}
