@@ -131,7 +131,7 @@ public static class ShopScreen
         tile.sprNen = (Picture)b.Target!;
         tile.sprIcon = UiKit.Picture(b.Transform, "Icon", "", new Vector2(0, 22), new Vector2(110, 70));
         tile.sprIcon.RaycastTarget = false;
-        tile.lbName = UiKit.Label(b.Transform, "Name", "", new Vector2(0, -38), 16, Color.White, width: 138);
+        tile.lbName = UiKit.Label(b.Transform, "Name", "", new Vector2(0, -38), 15, Color.White, width: 138);
         tile.lbPrice = UiKit.Label(b.Transform, "Price", "", new Vector2(0, -60), 17, ScreenKit.Gold, width: 138);
         b.GameObject.SetActive(false);
         return tile;
@@ -184,7 +184,7 @@ public static class ShopScreen
         var g = UiKit.Panel(d, "PowerUpDetails", Vector2.Zero, new Vector2(520, 400)).Transform;
         shop.boosterspricon = UiKit.Picture(g, "Icon", "", new Vector2(0, 120), new Vector2(110, 110));
         shop.boosterspricon.RaycastTarget = false;
-        shop.lbDesc = UiKit.Label(g, "Desc", "", new Vector2(0, 10), 24, Color.White, width: 500);
+        shop.lbDesc = UiKit.Label(g, "Desc", "", new Vector2(0, 10), 20, Color.White, width: 510);
         shop.lbAmount = UiKit.Label(g, "Amount", "", new Vector2(0, -50), 34, ScreenKit.Gold, width: 300);
         return g.GameObject;
     }
