@@ -57,6 +57,8 @@ public sealed class ShopItemUI : GameUI
     /// <summary>What the last action came to, when it was refused or is waiting for a video.</summary>
     public Label? lbMessage;
     public FocusGroup? keys;
+    /// <summary>The keys' buttons around the listing: the tabs before the tiles, the detail buttons after.</summary>
+    public Button[] tabKeys = [], detailKeys = [];
 
     [RuntimeState] ShopRules? rules;
     [RuntimeState] Routine? relayout;
@@ -112,6 +114,7 @@ public sealed class ShopItemUI : GameUI
             }
         }
         if (sprShowing != null) Tab(sprShowing, true);
+        FocusOrder();
         if (currentListing.Count > 0)
         {
             int first = type == ShopItemType.Outfit && PersistenData.UsingOutfit != 0 && currentListing.Count > 1 ? 1 : 0;
@@ -119,6 +122,19 @@ public sealed class ShopItemUI : GameUI
         }
         if (relayout != null) StopRoutine(relayout);
         relayout = StartRoutine(Relayout());
+    }
+
+    /// <summary>Arrows walk the tabs, then the tiles, then the detail buttons.</summary>
+    void FocusOrder()
+    {
+        if (keys == null) return;
+        var focused = keys.Focused;
+        keys.buttons.Clear();
+        keys.buttons.AddRange(tabKeys);
+        foreach (var t in currentListing!)
+            if (t.GetComponent<Button>() is { } b) keys.buttons.Add(b);
+        keys.buttons.AddRange(detailKeys);
+        if (focused != null) keys.FocusOn(focused);
     }
 
     static void Tab(Picture tab, bool active)

@@ -164,6 +164,13 @@ public sealed class ShopScreenTests : IDisposable
         Assert.Equal("TabOutfits", keys.Focused!.GameObject.Name);
         w.Key(Key.Enter);
         Assert.Equal(ShopItemType.Outfit, Shop.showType);
+        // Past the tabs the arrows reach the tiles; Enter shows the tile's item.
+        w.Key(Key.Right);
+        w.Key(Key.Right);
+        Assert.Equal("Tile0", keys.Focused!.GameObject.Name);
+        w.Key(Key.Right);
+        w.Key(Key.Enter);
+        Assert.Equal(Storage.instance!.outfits[1].name, Shop.lbName!.Text);
         w.Key(Key.Escape);
         Assert.False(Shop.IsShown);
         Assert.Contains("LoadMenu(False)", w.Flow.Calls);

@@ -97,7 +97,9 @@ public static class ShopScreen
         var free = ScreenKit.TextButton(d, "FreeCoins", "Watch a video: +250 coins", new Vector2(0, -262), new Vector2(420, 50), ScreenKit.Green, 24);
         free.Clicked += shop.WatchVideoGet250Coins;
 
-        buttons.AddRange([buy, upgrade, carry, use, free, close]);
+        shop.tabKeys = [.. buttons];
+        shop.detailKeys = [buy, upgrade, carry, use, free, close];
+        buttons.AddRange(shop.detailKeys);
         var keys = card.GameObject.AddComponent<FocusGroup>();
         keys.Add([.. buttons]);
         keys.Back = shop.HideShop;
