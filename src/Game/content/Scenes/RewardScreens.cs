@@ -91,8 +91,8 @@ public static class RewardScreens
             item.missionDesc = UiKit.Label(r, "Desc", "", new Vector2(-170, 30), 30, Color.White, TextAlignment.Left, 500);
             item.progressFill = ScreenKit.Bar(r, "Progress", new Vector2(-170, -15), new Vector2(500, 20), ScreenKit.Main);
             item.missionProgress = UiKit.Label(r, "ProgressText", "", new Vector2(-170, -48), 22, Color.White, TextAlignment.Left, 500);
-            UiKit.Picture(r, "Coin", Pictures.UiDisc, new Vector2(175, 0), new Vector2(30, 30), ScreenKit.Gold).RaycastTarget = false;
-            item.missionReward = UiKit.Label(r, "Reward", "", new Vector2(250, 0), 30, ScreenKit.Gold, TextAlignment.Left, 110);
+            UiKit.Picture(r, "Coin", Pictures.UiDisc, new Vector2(170, 0), new Vector2(30, 30), ScreenKit.Gold).RaycastTarget = false;
+            item.missionReward = UiKit.Label(r, "Reward", "", new Vector2(250, 0), 30, ScreenKit.Gold, TextAlignment.Left, 100);
             var b = ScreenKit.TextButton(r, "Collect", "Collect", new Vector2(405, 0), new Vector2(190, 64), ScreenKit.Main, 28);
             b.Clicked += item.CollectPrize;
             item.sprButton = (Picture)b.Target!;
