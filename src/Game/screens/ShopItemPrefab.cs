@@ -16,6 +16,8 @@ public sealed class ShopItemPrefab : Component
     public ShopItemUI? shopItemUI;
     public Picture? sprIcon;
     public Picture? sprNen;
+    /// <summary>Darkens the picture of an item not owned yet (weapon pictures keep their own colours under a tint).</summary>
+    public Picture? sprVeil;
     public Label? lbName;
     /// <summary>The price, or what is owned of the item.</summary>
     public Label? lbPrice;
@@ -38,6 +40,7 @@ public sealed class ShopItemPrefab : Component
             sprIcon.MakePixelPerfect();
             float scale = showType switch { ShopItemType.Weapon => 0.7f, ShopItemType.PowerUp => 0.5f, _ => 0.65f };
             sprIcon.Size *= scale;
+            if (sprVeil != null) sprVeil.Size = sprIcon.Size;
         }
         Transform.LocalScale = System.Numerics.Vector3.One;
         var button = GetComponent<Button>();
@@ -60,6 +63,7 @@ public sealed class ShopItemPrefab : Component
         bool equipped = outfitData != null && PersistenData.UsingOutfit == outfitData.id;
         if (lbName != null) lbName.Color = equipped ? EquippedName : Color.White;
         if (sprIcon != null) sprIcon.Color = Owned ? Color.White : NotOwnedIcon;
+        sprVeil?.GameObject.SetActive(!Owned);
         if (lbPrice == null) return;
         var inv = CultureInfo.InvariantCulture;
         lbPrice.Text = showType switch

@@ -133,6 +133,8 @@ public static class ShopScreen
         tile.sprNen = (Picture)b.Target!;
         tile.sprIcon = UiKit.Picture(b.Transform, "Icon", "", new Vector2(0, 22), new Vector2(110, 70));
         tile.sprIcon.RaycastTarget = false;
+        tile.sprVeil = UiKit.Picture(tile.sprIcon.Transform, "Veil", PictureLibrary.White, Vector2.Zero, new Vector2(110, 70), new Color(0f, 0f, 0f, 0.47058824f));
+        tile.sprVeil.RaycastTarget = false;
         tile.lbName = UiKit.Label(b.Transform, "Name", "", new Vector2(0, -38), 15, Color.White, width: 138);
         tile.lbPrice = UiKit.Label(b.Transform, "Price", "", new Vector2(0, -60), 17, ScreenKit.Gold, width: 138);
         b.GameObject.SetActive(false);
