@@ -31,6 +31,8 @@ public sealed class TutorialController : Component, IStickmanRoster
     public Map? tutorialMap;
     public Color[] playerColors = StickmanSpawner.SlotColors;
     public ShowDamage? damageDisplay;
+    /// <summary>Points at the player's stickman until the fight begins; it follows the stickman's head.</summary>
+    public GameObject? youMarker;
     /// <summary>The closing panel's headline; it tells a win from a loss.</summary>
     public Label? lbResult;
 
@@ -101,6 +103,8 @@ public sealed class TutorialController : Component, IStickmanRoster
             if (rotation != null) rotation.lookingRight = point.Z > 0;
             players[i] = info;
         }
+        var follow = youMarker?.GetComponent<FollowTransform>();
+        if (follow != null) follow.transformToFollow = players[0]!.headTransform ?? players[0]!.Transform;
         var all = players.Where(p => p != null).Select(p => p!).ToArray();
         playerController?.SetControl(players[0]!, this);
         for (int i = 0; i < players.Length; i++)
@@ -198,6 +202,7 @@ public sealed class TutorialController : Component, IStickmanRoster
         dialogPanel?.GameObject.SetActive(false);
         panelFirst?.SetActive(false);
         panelSecond?.SetActive(false);
+        youMarker?.SetActive(false);
         playerController?.ShowController();
         SetControlsFading(true);
         foreach (var p in players)

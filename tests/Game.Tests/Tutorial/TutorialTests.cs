@@ -23,7 +23,11 @@ public class TutorialTests
         Assert.False(t.panelSecond!.ActiveInHierarchy);
         Assert.False(t.playerController!.GameObject.ActiveInHierarchy);
         Assert.All(t.HintToShow, h => Assert.False(h.ActiveInHierarchy));
+        Assert.True(t.youMarker!.ActiveInHierarchy);
         w.Run(TutorialTuning.SettleSeconds + 0.1f);
+        // The "YOU" arrow stands over the player's stickman.
+        var head = t.players[0]!.headTransform!.Position;
+        Assert.Equal(head.Z, t.youMarker.Transform.Position.Z, 3);
         Assert.All(t.players, p => Assert.True(p!.freeze)); // nobody moves while the player reads
 
         w.Button(TutorialScene.NextButton).Click();
@@ -63,6 +67,7 @@ public class TutorialTests
         Assert.False(t.panelSecond.ActiveInHierarchy);
         Assert.False(t.dialogPanel!.GameObject.ActiveInHierarchy);
         Assert.All(t.HintToShow, h => Assert.False(h.ActiveInHierarchy));
+        Assert.False(t.youMarker.ActiveInHierarchy);
         Assert.True(t.playerController.canControl);
         Assert.True(fade.Enabled);
         Assert.Same(t.players[0], t.playerController.info);
