@@ -207,6 +207,38 @@ public class TutorialTests
     }
 
     [Fact]
+    public void Esc_pauses_and_hands_the_controls_back_on_resume_only_in_the_fight()
+    {
+        using var folder = new TempFolder();
+        using var w = new TutorialWorld(folder.Path);
+        var t = w.OpenTutorial();
+        var c = t.playerController!;
+        w.Tap(Key.Escape);
+        Assert.Equal(0f, w.Engine.Time.TimeScale);
+        w.Tap(Key.Escape);
+        Assert.Equal(1f, w.Engine.Time.TimeScale);
+        Assert.False(c.canControl); // still the introduction
+
+        w.Button(TutorialScene.NextButton).Click();
+        w.Run(TutorialTuning.Countdown + 0.2f);
+        w.Button(TutorialScene.ToBattleButton).Click();
+        w.Tap(Key.Escape);
+        Assert.Equal(0f, w.Engine.Time.TimeScale);
+        Assert.False(c.canControl);
+        Assert.False(c.GameObject.ActiveInHierarchy);
+        w.Tap(Key.Escape);
+        Assert.True(c.canControl);
+        Assert.True(c.GameObject.ActiveInHierarchy);
+
+        w.Run(CharacterHealth.SpawnProtection);
+        TutorialWorld.Kill(t.players[0]);
+        w.Run(TutorialTuning.EndBattleDelay + 0.1f);
+        Assert.Equal(TutorialStep.Closing, t.Step);
+        w.Tap(Key.Escape); // nothing to pause on the closing panel
+        Assert.Equal(1f, w.Engine.Time.TimeScale);
+    }
+
+    [Fact]
     public void The_probe_plays_a_fresh_game_through_the_tutorial_into_the_game_and_starts_there_again()
     {
         using var folder = new TempFolder();
