@@ -548,6 +548,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         {
             gameSession.Level = level + 1;
             Engine.Log.Info("Level reached: " + gameSession.Level.ToString(CultureInfo.InvariantCulture));
+            Engine.Scenes.Find<QXFA>()?.LogLevel(gameSession.Level);
         }
         inGameplay = false;
         callingEndGame = false;
