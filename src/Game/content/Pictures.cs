@@ -15,6 +15,7 @@ public static class Pictures
         RegisterScreens(lib);
         Backdrops.Register(lib);
         WeaponLooks.Register(lib);
+        TutorialPictures.Register(lib);
     }
 
     static void W(PictureLibrary lib, string name, Action<ICanvas, PictureFrame, Color> draw) => lib.RegisterFramed(name, draw);
@@ -159,6 +160,17 @@ public static class Pictures
     static void RegisterButtons(PictureLibrary lib)
     {
         W(lib, "btn_round", (c, f, t) => ButtonDisc(c, f, t));
+        W(lib, "btn_backpack", (c, f, t) =>
+        {
+            ButtonDisc(c, f, t);
+            // A bag with a flap and a strap loop.
+            var bag = Darker(t, 0.95f);
+            Poly(c, f, bag, (0.3f, 0.34f), (0.7f, 0.34f), (0.72f, 0.76f), (0.28f, 0.76f));
+            Poly(c, f, Darker(t, 0.7f), (0.3f, 0.34f), (0.7f, 0.34f), (0.68f, 0.5f), (0.32f, 0.5f));
+            Seg(c, f, bag, 0.06f, 0.4f, 0.34f, 0.43f, 0.22f);
+            Seg(c, f, bag, 0.06f, 0.43f, 0.22f, 0.57f, 0.22f);
+            Seg(c, f, bag, 0.06f, 0.57f, 0.22f, 0.6f, 0.34f);
+        });
         // A plain disc in the tint: the dark backing of counts and key hints.
         W(lib, UiDisc, (c, f, t) => c.Circle(f.Center, f.Width / 2, t));
         W(lib, "btn_left", (c, f, t) =>

@@ -547,8 +547,8 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         if (isWinQuickPlay)
         {
             gameSession.Level = level + 1;
-            Engine.Log.Info("Level reached: " + gameSession.Level.ToString(CultureInfo.InvariantCulture));
             Engine.Scenes.Find<QXFA>()?.LogLevel(gameSession.Level);
+            Engine.Log.Info("Level reached: " + (gameSession.Level + 1).ToString(CultureInfo.InvariantCulture));
         }
         inGameplay = false;
         callingEndGame = false;

@@ -2,7 +2,7 @@ using Ragline.Platform;
 
 namespace Ragline.Screens;
 
-/// <summary>One weapon's tile in the in-match backpack.</summary>
+/// <summary>One weapon of the backpack.</summary>
 public sealed class BackPackItemPrefab : Component
 {
     public int id;

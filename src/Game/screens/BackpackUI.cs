@@ -1,27 +1,35 @@
-using Ragline.Match;
+using System.Numerics;
 using Ragline.Platform;
 using Ragline.Progression;
 
 namespace Ragline.Screens;
 
-/// <summary>The in-match backpack: the owned weapons the player may still take up in this wave, one tile each. A
-/// tile taken is gone until the next wave refills the backpack.</summary>
-public class BackpackUI : Component
+/// <summary>The in-match backpack: each owned weapon can be pulled out once a wave and is in the player's hands at
+/// once. K (or the gamepad's select button) opens and closes it; while open, Tab (or the right trigger) moves along
+/// the weapons and Enter (or the left trigger) takes the one marked.</summary>
+public sealed class BackpackUI : Component
 {
     public AlphaTween? backpackTweener;
     public Grid? backpackGrid;
     public GameObject? backPackGroup;
     public Label? lbGuide;
     public BackPackItemPrefab[] listItems = [];
-    public Game? game;
+    public IMatchFlow? game;
     public bool show;
     public List<int> backPackWeapons = new();
+    /// <summary>The panel the tween fades; it takes the pointer only while open.</summary>
+    public GameObject? panel;
+    public FocusGroup? keys;
 
     protected internal override void Start()
     {
-        backpackTweener?.ResetToBeginning();
-        // A closed panel takes no taps, however faded it is.
-        backpackTweener?.GameObject.SetActive(false);
+        backPackWeapons ??= new List<int>();
+        if (backpackTweener != null)
+        {
+            backpackTweener.ResetToBeginning();
+            backpackTweener.Stop();
+        }
+        panel?.SetActive(false);
         lbGuide?.GameObject.SetActive(false);
     }
 
@@ -31,8 +39,7 @@ public class BackpackUI : Component
         SetBackPackButtons();
     }
 
-    /// <summary>Shows the tiles of the weapons still in the backpack, and the backpack itself only when one is.</summary>
-    public virtual void SetBackPackButtons()
+    public void SetBackPackButtons()
     {
         bool any = false;
         foreach (var item in listItems)
@@ -43,29 +50,43 @@ public class BackpackUI : Component
         }
         backpackGrid?.Reposition();
         backPackGroup?.SetActive(any);
+        if (!any && show) ClickBackPack();
     }
 
     public void ClickBackPack()
     {
         show = !show;
+        if (show) panel?.SetActive(true);
         if (backpackTweener != null)
         {
-            backpackTweener.GameObject.SetActive(show);
             if (show) backpackTweener.PlayForward();
-            else backpackTweener.ResetToBeginning();
+            else backpackTweener.PlayReverse();
         }
+        else if (!show) panel?.SetActive(false);
         lbGuide?.GameObject.SetActive(show);
     }
 
-    /// <summary>The player takes weapon <paramref name="id"/> out of the backpack into the hand, at its stored level;
-    /// not while frozen (the countdown, the continue offer).</summary>
     public void EquipWeapon(int id)
     {
-        var player = game?.players[0];
-        if (game == null || player == null || player.freeze || !player.isAlive) return;
+        var player = game?.PlayerInfo;
+        if (player == null || player.freeze || !player.isAlive || !backPackWeapons.Contains(id)) return;
         backPackWeapons.Remove(id);
         SetBackPackButtons();
-        game.SpawnWeapon(id, player, default, true, PersistenData.GetWeaponLevel(id));
-        ClickBackPack();
+        game!.SpawnWeapon(id, player, Vector3.Zero, true, PersistenData.GetWeaponLevel(id));
+        if (show) ClickBackPack();
+    }
+
+    protected internal override void Update()
+    {
+        // A faded-out panel stops catching the pointer.
+        if (!show && panel is { ActiveSelf: true } && backpackTweener is not { IsPlaying: true }) panel.SetActive(false);
+        if (backPackGroup is not { ActiveInHierarchy: true }) return;
+        var input = Engine.Input;
+        if (input.WasKeyPressed(Key.K) || input.WasPadButtonPressed(0, PadButton.Select)) ClickBackPack();
+        else if (show && keys != null)
+        {
+            if (input.WasPadButtonPressed(0, PadButton.RightTrigger)) keys.Move(1);
+            if (input.WasKeyPressed(Key.Enter) || input.WasPadButtonPressed(0, PadButton.LeftTrigger)) keys.Focused?.Click();
+        }
     }
 }

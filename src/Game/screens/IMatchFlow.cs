@@ -1,3 +1,5 @@
+using System.Numerics;
+using Ragline.Combat;
 using Ragline.Stickman;
 
 namespace Ragline.Screens;
@@ -26,4 +28,8 @@ public interface IMatchFlow
     void LoadMenu(bool start);
     void ShowBlur(bool show);
     void ShowMenuButtons(bool start);
+
+    /// <summary>A copy of catalogue weapon <paramref name="weaponID"/> at <paramref name="level"/>, taken up by
+    /// <paramref name="holder"/> at once when given.</summary>
+    Weapon? SpawnWeapon(int weaponID, CharacterInformation? holder, Vector3 position, bool forcePick, int level);
 }

@@ -55,7 +55,7 @@ public sealed class MenuUI : GameUI
 
     public void OpenShop() => Cover("Shop", "Weapons, outfits and power-ups will be for sale here.");
 
-    public void ShowDailyMission() => Cover("Daily missions", "Today's missions and their rewards will be listed here.");
+    public void ShowDailyMission() => Cover("Daily missions", "Today's missions and their rewards will be here.");
 
     public void ShowDailyReward() => Cover("Daily reward", "A gift for every day you play will wait here.");
 

@@ -22,9 +22,11 @@ public sealed class MenuVisualEffectController : Component, ISoundGate, IMenuBac
     public CameraFraming? framing;
     [RuntimeState] public List<Weapon>? weaponCreated;
 
-    /// <summary>A demo fighter thrown this far below its arena is stood up again at its spawn point: nothing can
-    /// hurt it, so no fall would ever end.</summary>
-    public float fallenHeight = -6f;
+    /// <summary>A demo fighter thrown this far below its spawn point, or this far to either side of the arena's
+    /// middle, is stood up again at its spawn point: nothing can hurt it, so no fall would ever end, and the menu
+    /// should not wait for it to come back into view.</summary>
+    public float fallenHeight = -3f;
+    public float outWidth = 12.5f;
 
     // Each fighter's standing pose, body by body, relative to its spawn point, taken when it first shows.
     [RuntimeState] List<(Rigidbody body, Vector3 offset, Quaternion rotation)>[]? poses;
@@ -114,7 +116,8 @@ public sealed class MenuVisualEffectController : Component, ISoundGate, IMenuBac
         {
             var p = demoPlayers[i];
             if (p == null || !p.IsAlive || p.mainRig == null) continue;
-            if (p.mainRig.Position.Y < SpawnPoint(i).Y + fallenHeight) StandAtSpawn(i);
+            var at = p.mainRig.Position;
+            if (at.Y < SpawnPoint(i).Y + fallenHeight || MathF.Abs(at.Z) > outWidth) StandAtSpawn(i);
         }
     }
 

@@ -24,9 +24,9 @@ public sealed class SelectWeaponPrefab : Component
         ingameUI = ui;
         connectWeaponID = weaponData?.id ?? -1;
         if (sprIcon != null) sprIcon.SpriteName = weaponData?.sprName ?? NoWeaponSprite;
-        if (lbName != null) lbName.Text = weaponData?.itemName ?? "Fists";
+        if (lbName != null) lbName.Text = weaponData?.itemName ?? "No Weapon";
         if (lbLevel != null)
-            lbLevel.Text = weaponData == null ? "" : "Lv " + (PersistenData.GetWeaponLevel(weaponData.id) + 1).ToString(CultureInfo.InvariantCulture);
+            lbLevel.Text = weaponData == null ? "" : "Level " + (PersistenData.GetWeaponLevel(weaponData.id) + 1).ToString(CultureInfo.InvariantCulture);
         var button = GetComponent<Button>();
         if (button != null) button.Clicked += Click;
         ShowUsing();

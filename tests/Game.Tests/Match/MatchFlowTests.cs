@@ -309,6 +309,18 @@ public sealed class MatchFlowTests
     }
 
     [Fact]
+    public void A_player_killed_after_the_wave_was_cleared_is_revived_by_the_wave_change_not_lost()
+    {
+        using var w = Fight(level: 23, noAds: true);
+        for (int i = 1; i <= 3; i++) Kill(P(w, i), P(w, 0));
+        Assert.Equal(MatchPhase.WaveChange, w.Game.Phase);
+        Kill(P(w, 0), null); // a stray shot in the slow motion
+        Assert.True(w.RunUntil(() => w.Game.Phase == MatchPhase.Fight, 6f));
+        Assert.False(w.Game.HasReached(MatchPhase.Ending));
+        Assert.True(P(w, 0).isAlive);
+    }
+
+    [Fact]
     public void Back_to_the_menu_mid_wave_change_clears_the_match_and_restores_normal_time()
     {
         using var w = Fight(level: 23);
@@ -390,14 +402,26 @@ public sealed class MatchFlowTests
         Assert.Equal(3, P(w, 0).kills);
     }
 
+    /// <summary>The one long simulation: ten autopiloted matches at level 0, each from the menu's Play to its results.</summary>
     [Fact]
-    public void An_autopiloted_match_plays_from_the_menu_to_the_results_and_pays_by_the_results_formula()
+    public void Autopiloted_matches_reach_their_results_and_pay_by_the_results_formula()
     {
-        var r = MatchProbes.Match(seed: 3, level: 0);
-        Assert.NotEqual("unfinished", r.result);
-        Assert.Equal(0, r.exceptions);
-        Assert.Equal(r.result == "won" ? 1 : 0, r.levelAfter);
-        Assert.Equal(r.waves, r.arenas.Length);
-        Assert.True(r.coinsAfter >= r.coinsBefore);
+        for (int seed = 1; seed <= 10; seed++)
+        {
+            using var w = new MatchWorld(seed, 0, autopilot: true);
+            var game = w.Game;
+            int? paid = null, expected = null;
+            game.OnPhaseChanged += p =>
+            {
+                if (p != MatchPhase.Results || paid != null) return;
+                var player = game.players[0]!;
+                paid = PersistenData.Coin;
+                expected = MatchPayout.For(0, game.isWinQuickPlay, player.kills, player.damage, player.headShots).Total;
+            };
+            Assert.True(w.RunUntil(() => paid != null, MatchProbes.MaxMatchSeconds), $"seed {seed} reached its results");
+            Assert.Equal(expected, paid);
+            Assert.Equal(game.isWinQuickPlay ? 1 : 0, game.gameSession!.Level);
+            Assert.Equal(0, w.Exceptions);
+        }
     }
 }

@@ -100,4 +100,62 @@ public sealed class GameplaySceneScreensTests : IDisposable
         hud.ShowPowerUpCount();
         Assert.True(hud.powerUpButtons[1].ActiveSelf);
     }
+
+    void Press(Key k)
+    {
+        host.ScriptedInput.SetKey(k, true);
+        Seconds(0.05f);
+        host.ScriptedInput.SetKey(k, false);
+        Seconds(0.05f);
+    }
+
+    [Fact]
+    public void The_backpack_lists_only_owned_weapons_and_each_comes_out_once_into_the_players_hands()
+    {
+        PersistenData.SetWeaponLevel(0, 0);
+        PersistenData.SetWeaponLevel(4, 2);
+        Game.LoadGameplay(Game.GameplayMode.QUICK_PLAY, -1);
+        var backpack = (BackpackUI)Game.backpackUI!;
+        Assert.Equal([0, 4], backpack.listItems.Where(i => i.GameObject.ActiveSelf).Select(i => i.id));
+        Assert.Equal([0, 4], backpack.backPackWeapons);
+
+        Game.ingameUI!.StartPlayGame();
+        Seconds(3.5f);
+        Assert.True(backpack.backPackGroup!.ActiveInHierarchy);
+        // A frozen player (the continue offer, a wave change) gets nothing.
+        Game.players[0]!.Freeze(true);
+        backpack.EquipWeapon(4);
+        Assert.Equal([0, 4], backpack.backPackWeapons);
+        Game.players[0]!.DeFreeze();
+
+        Press(Key.K);
+        Assert.True(backpack.show);
+        Press(Key.Tab);
+        Press(Key.Enter);
+        var fighting = Game.players[0]!.GetComponent<Ragline.Combat.CharacterFighting>()!;
+        Assert.True(fighting.hasWeapon);
+        Assert.Equal(4, fighting.weapon!.id);
+        Assert.Equal([0], backpack.backPackWeapons);
+        Assert.False(backpack.listItems.Single(i => i.id == 4).GameObject.ActiveSelf);
+        Assert.False(backpack.show);
+
+        backpack.EquipWeapon(0);
+        Assert.Empty(backpack.backPackWeapons);
+        Assert.False(backpack.backPackGroup.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_demo_fight_keeps_its_four_fighters_in_view()
+    {
+        for (int t = 0; t < 12; t++)
+        {
+            Seconds(5f);
+            foreach (var p in Demo.demoPlayers)
+            {
+                Assert.True(p.IsAlive && p.isAlive, $"{p.GameObject.Name} is gone after {t * 5 + 5} s");
+                var at = p.mainRig!.Position;
+                Assert.True(MathF.Abs(at.Z) < 13f && at.Y > -3.5f && at.Y < 14f, $"{p.GameObject.Name} is out of the arena at {at} after {t * 5 + 5} s");
+            }
+        }
+    }
 }

@@ -24,7 +24,7 @@ public sealed class HudTests : IDisposable
         Assert.True(w.Hud.panelSelectWeapon!.ActiveSelf);
         Assert.Equal([-1, 1, 3], Listed());
         Assert.DoesNotContain("TouchToStartGame", w.Flow.Calls);
-        Assert.Equal("Lv 3", w.Hud.currentListing![1].lbLevel!.Text);
+        Assert.Equal("Level 3", w.Hud.currentListing![1].lbLevel!.Text);
     }
 
     [Fact]

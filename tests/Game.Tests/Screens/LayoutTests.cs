@@ -13,7 +13,7 @@ public sealed class LayoutTests
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (800, 600) })
-            foreach (var screen in new[] { "menu", "options", "soon", "weapons", "fight", "pause", "continue", "results" })
+            foreach (var screen in new[] { "menu", "options", "soon", "weapons", "fight", "backpack", "pause", "continue", "results" })
                 data.Add(w, h, screen);
         return data;
     }
@@ -31,6 +31,13 @@ public sealed class LayoutTests
                 w.Hud.ShowPreGame();
                 break;
             case "fight": w.Hud.Show(); w.Hud.ShowInplay(); break;
+            case "backpack":
+                w.Hud.Show();
+                w.Hud.ShowInplay();
+                w.Screens.Backpack.InitBackPack([.. Enumerable.Range(0, 12)]);
+                w.Frames(1);
+                w.Screens.Backpack.ClickBackPack();
+                break;
             case "pause": w.Hud.Show(); w.Hud.ShowInplay(); w.Hud.PauseButton(); break;
             case "continue": PersistenData.Coin = 2000; w.Screens.Continue.ShowPanel(null, null); break;
             case "results": w.Hud.Show(); w.Hud.ShowPostGame(0, true); break;
@@ -46,7 +53,7 @@ public sealed class LayoutTests
         // After every entrance animation.
         w.Seconds(3f);
         var canvas = UICanvas.Of(w.Engine);
-        canvas.Layout(width, height);
+        canvas.Render(w.Host.Canvas);
         var visible = canvas.Scaler.VisibleRect;
         var buttons = new List<UIElement>();
         foreach (var e in canvas.DrawOrder)
@@ -57,6 +64,10 @@ public sealed class LayoutTests
             if ((e is Label { Text.Length: > 0 } || e.GetComponent<Button>() != null) && !inList)
                 Assert.True(r.XMin >= visible.XMin - 0.5f && r.XMax <= visible.XMax + 0.5f && r.YMin >= visible.YMin - 0.5f && r.YMax <= visible.YMax + 0.5f,
                     $"{screen} at {width}x{height}: '{e.GameObject.Name}' {r} leaves the window {visible}");
+            // Text wider than its label runs out of the card it sits on.
+            if (e is Label { Text.Length: > 0 } label && label.PrintedSize.X > 0)
+                Assert.True(label.PrintedSize.X <= label.Width + 1f,
+                    $"{screen} at {width}x{height}: '{label.Text}' is wider ({label.PrintedSize.X:F0}) than its label ({label.Width:F0})");
             if (e.GetComponent<Button>() is { IsActiveAndEnabled: true }) buttons.Add(e);
         }
         for (int i = 0; i < buttons.Count; i++)

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Ragline.Combat;
 using Ragline.Content;
 using Ragline.Content.Scenes;
 using Ragline.Platform;
@@ -24,6 +26,11 @@ sealed class FlowLog : IMatchFlow
     public void LoadMenu(bool start) => Calls.Add("LoadMenu(" + start + ")");
     public void ShowBlur(bool show) => Calls.Add("ShowBlur(" + show + ")");
     public void ShowMenuButtons(bool start) => Calls.Add("ShowMenuButtons(" + start + ")");
+    public Weapon? SpawnWeapon(int weaponID, CharacterInformation? holder, Vector3 position, bool forcePick, int level)
+    {
+        Calls.Add($"SpawnWeapon({weaponID}, level {level})");
+        return null;
+    }
 }
 
 /// <summary>A headless scene with every match screen, an ad service over an SDK the test answers, and the music.</summary>

@@ -71,12 +71,12 @@ public static class GameplayScene
             .Select((p, i) => engine.CreateObject("WeaponSpawn" + i, go.Transform, new Vector3(0, p.Y, p.X)).Transform)
             .ToArray();
         game.ingameUI = screens.Hud;
+        game.backpackUI = screens.Backpack;
         game.menuUI = screens.Menu;
         game.lbLevelOutMenu = screens.Menu.lbLevelOutMenu;
         game.watchToContinue = screens.Continue;
         game.blur = screens.Blur.GameObject;
         game.visualEffect = demo;
-        game.backpackUI = Backpack(screens.Hud.panelInplay?.Transform ?? ui.Transform, game);
         game.playerColors = [.. StickmanSpawner.SlotColors];
         screens.Bind(game);
         demo.game = game;
@@ -84,47 +84,5 @@ public static class GameplayScene
         if (options.Autopilot) go.AddComponent<MatchAutopilot>().game = game;
         go.SetActive(true);
         yield return 1f;
-    }
-
-    /// <summary>The backpack button at the bottom of the fight's screen and, over it, a tile per catalogue weapon
-    /// (only the owned ones show).</summary>
-    static BackpackUI Backpack(Transform parent, Game game)
-    {
-        var group = UiKit.Panel(parent, "Backpack", new Vector2(0, -300), new Vector2(560, 80));
-        var backpack = group.GameObject.AddComponent<BackpackUI>();
-        backpack.game = game;
-        backpack.backPackGroup = group.GameObject;
-        var bag = UiKit.Button(group.Transform, "Bag", PictureLibrary.White, Vector2.Zero, new Vector2(120, 56));
-        ((Picture)bag.Target!).Color = Color.FromBytes(120, 80, 40);
-        UiKit.Label(bag.Transform, "Text", "Weapons", Vector2.Zero, 24, Color.White, width: 116);
-        bag.Clicked += backpack.ClickBackPack;
-        var panel = UiKit.Panel(group.Transform, "Panel", new Vector2(0, 90), new Vector2(560, 90));
-        var fade = panel.GameObject.AddComponent<AlphaTween>();
-        fade.from = 0f;
-        fade.to = 1f;
-        fade.duration = 0.2f;
-        fade.ignoreTimeScale = true;
-        backpack.backpackTweener = fade;
-        var grid = UiKit.Panel(panel.Transform, "Grid", Vector2.Zero, new Vector2(560, 90)).GameObject.AddComponent<Grid>();
-        grid.CellSize = new Vector2(130, 80);
-        grid.Constraint = GridConstraint.Rows;
-        grid.ConstraintCount = 1;
-        backpack.backpackGrid = grid;
-        backpack.lbGuide = UiKit.Label(group.Transform, "Guide", "Tap a weapon to take it up", new Vector2(0, 150), 20, Color.White, width: 500);
-        var items = new List<BackPackItemPrefab>();
-        foreach (var w in Storage.instance?.weapons ?? [])
-        {
-            var tile = UiKit.Button(grid.Transform, "Item" + w.id, PictureLibrary.White, Vector2.Zero, new Vector2(124, 74));
-            ((Picture)tile.Target!).Color = new Color(0.1f, 0.1f, 0.14f, 0.85f);
-            UiKit.Label(tile.Transform, "Name", w.itemName, Vector2.Zero, 18, Color.White, width: 120);
-            var item = tile.GameObject.AddComponent<BackPackItemPrefab>();
-            item.id = w.id;
-            item.backpack = backpack;
-            tile.Clicked += item.ClickThisItem;
-            items.Add(item);
-        }
-        backpack.listItems = [.. items];
-        group.GameObject.SetActive(false);
-        return backpack;
     }
 }

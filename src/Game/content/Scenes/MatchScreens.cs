@@ -11,7 +11,7 @@ namespace Ragline.Content.Scenes;
 /// choice, pause card and results, the continue offer, the main menu with its cards and the options. The match
 /// controller is handed over afterwards with <see cref="Bind"/>.</summary>
 public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContinue Continue, MenuUI Menu, OptionsUI Options,
-    ComingSoonCard ComingSoon)
+    ComingSoonCard ComingSoon, BackpackUI Backpack)
 {
     public static readonly string[] Languages = ["English", "Deutsch", "Español", "Français", "Tiếng Việt"];
 
@@ -20,12 +20,12 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
     public static MatchScreens Build(Transform ui, Controller? controls, BlurPanel? blur = null)
     {
         blur ??= BlurLayer(ui);
-        var hud = BuildHud(ui, controls);
+        var hud = BuildHud(ui, controls, out var backpack);
         var cont = BuildContinue(ui);
         var options = BuildOptions(ui);
         var soon = BuildComingSoon(ui);
         var menu = BuildMenu(ui, options, soon);
-        return new MatchScreens(blur, hud, cont, menu, options, soon);
+        return new MatchScreens(blur, hud, cont, menu, options, soon, backpack);
     }
 
     /// <summary>The arena of the menu's demo fight.</summary>
@@ -49,6 +49,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
     public void Bind(IMatchFlow game)
     {
         Hud.game = game;
+        Backpack.game = game;
         Menu.game = game;
         Options.game = game;
         ComingSoon.game = game;
@@ -96,7 +97,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
 
     // ---- match HUD ----
 
-    static IngameUI BuildHud(Transform ui, Controller? controls)
+    static IngameUI BuildHud(Transform ui, Controller? controls, out BackpackUI backpack)
     {
         var root = FullPanel(ui, "IngameUI");
         var hud = root.GameObject.AddComponent<IngameUI>();
@@ -154,6 +155,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         layout.Add(next, new Vector2(0.5f, 1), new Vector2(188, -62));
         hud.lbNLevel = UiKit.Label(next.Transform, "Text", "2", Vector2.Zero, 22, ScreenKit.Ink, width: 40);
 
+        backpack = BuildBackpack(play.Transform, layout);
         hud.lbTime = UiKit.Label(play.Transform, "Time", "", new Vector2(0, 110), 120, Color.White, width: 1200);
         hud.lbTimeFade = hud.lbTime.GameObject.AddComponent<AlphaTween>();
         hud.lbTimeFade.from = 1f;
@@ -177,6 +179,58 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         hud.panelPostGame.SetActive(false);
         root.GameObject.SetActive(false);
         return hud;
+    }
+
+    /// <summary>The backpack button at the bottom centre and, beside it, the tiles of the weapons still in it, all
+    /// inside the bottom band the arena keeps clear.</summary>
+    static BackpackUI BuildBackpack(Transform parent, ControllerLayout layout)
+    {
+        var group = UiKit.Panel(parent, "Backpack", Vector2.Zero, new Vector2(80, 80));
+        layout.Add(group, new Vector2(0.5f, 0), new Vector2(-250, 75));
+        var backpack = group.GameObject.AddComponent<BackpackUI>();
+        backpack.backPackGroup = group.GameObject;
+        var button = UiKit.Button(group.Transform, "BackpackButton", "btn_backpack", Vector2.Zero, new Vector2(76, 76));
+        button.Clicked += backpack.ClickBackPack;
+        var key = UiKit.Picture(button.Transform, "Key", PictureLibrary.White, new Vector2(-27, 27), new Vector2(22, 22), ControllerUi.KeyCap);
+        key.RaycastTarget = false;
+        UiKit.Label(key.Transform, "Text", "K", Vector2.Zero, 16, ControllerUi.KeyLetter, width: 22);
+
+        var panel = UiKit.Panel(group.Transform, "Panel", new Vector2(270, 0), new Vector2(440, 140));
+        backpack.panel = panel.GameObject;
+        var fade = panel.GameObject.AddComponent<AlphaTween>();
+        fade.from = 0f;
+        fade.to = 1f;
+        fade.duration = 0.2f;
+        fade.ignoreTimeScale = true;
+        backpack.backpackTweener = fade;
+        var grid = Element<Grid>(panel.Transform, "Grid", Vector2.Zero, new Vector2(440, 140));
+        grid.CellSize = new Vector2(60, 60);
+        grid.Spacing = new Vector2(8, 8);
+        grid.Constraint = GridConstraint.Rows;
+        grid.ConstraintCount = 2;
+        grid.Alignment = GridAlignment.Center;
+        backpack.backpackGrid = grid;
+        backpack.lbGuide = UiKit.Label(panel.Transform, "Guide", "Tap a weapon to take it out (Tab, Enter)", new Vector2(0, 80), 18,
+            Color.White, width: 440);
+        var keys = panel.GameObject.AddComponent<FocusGroup>();
+        keys.Arrows = false;
+        keys.ConfirmKeys = false;
+        backpack.keys = keys;
+        var items = new List<BackPackItemPrefab>();
+        foreach (var w in Storage.instance?.weapons ?? [])
+        {
+            var tile = UiKit.Button(grid.Transform, "Item" + w.id, SelectWeaponPrefab.FrameNormal, Vector2.Zero, new Vector2(60, 60));
+            UiKit.Picture(tile.Transform, "Icon", w.sprName, Vector2.Zero, new Vector2(52, 34)).RaycastTarget = false;
+            var item = tile.GameObject.AddComponent<BackPackItemPrefab>();
+            item.id = w.id;
+            item.backpack = backpack;
+            tile.Clicked += item.ClickThisItem;
+            keys.Add(tile);
+            items.Add(item);
+        }
+        backpack.listItems = [.. items];
+        group.GameObject.SetActive(false);
+        return backpack;
     }
 
     static void PauseGlyph(Transform button)
@@ -444,10 +498,10 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         var root = FullPanel(ui, "ComingSoon");
         var soon = root.GameObject.AddComponent<ComingSoonCard>();
         soon.Panel = root.GameObject;
-        var card = ScreenKit.CardPanel(root.Transform, "Card", Vector2.Zero, new Vector2(600, 340));
+        var card = ScreenKit.CardPanel(root.Transform, "Card", Vector2.Zero, new Vector2(720, 340));
         soon.tweener = ScreenKit.PopIn(card.GameObject);
         soon.lbTitle = UiKit.Label(card.Transform, "Title", "", new Vector2(0, 110), 50, Color.White, width: 560);
-        soon.lbLine = UiKit.Label(card.Transform, "Line", "", new Vector2(0, 20), 24, ScreenKit.Soft, width: 540);
+        soon.lbLine = UiKit.Label(card.Transform, "Line", "", new Vector2(0, 20), 22, ScreenKit.Soft, width: 680);
         var close = ScreenKit.TextButton(card.Transform, "Close", "Back", new Vector2(0, -110), new Vector2(240, 64), ScreenKit.Main);
         close.Clicked += soon.Close;
         var keys = card.GameObject.AddComponent<FocusGroup>();

@@ -15,6 +15,10 @@ public sealed class FocusGroup : Component
     /// <summary>Esc / east button; null ignores them.</summary>
     public Action? Back;
     public Color FrameColor = Color.FromBytes(255, 234, 0, 255);
+    /// <summary>Arrows, d-pad and stick move the focus; off where they steer a stickman (Tab still moves it).</summary>
+    public bool Arrows = true;
+    /// <summary>Enter, Space and the south button press the focused button; off where they jump.</summary>
+    public bool ConfirmKeys = true;
 
     [RuntimeState] int focus;
     [RuntimeState] FocusFrame? frame;
@@ -84,17 +88,17 @@ public sealed class FocusGroup : Component
         var input = Engine.Input;
         float stick = input.IsGamepadConnected(0) ? input.PadAxisValue(0, PadAxis.LeftX) + input.PadAxisValue(0, PadAxis.LeftY) : 0f;
         bool stickNow = MathF.Abs(stick) > 0.6f;
-        if (input.WasKeyPressed(Key.Right) || input.WasKeyPressed(Key.Down) || input.WasKeyPressed(Key.Tab)
+        if (input.WasKeyPressed(Key.Tab) || Arrows && (input.WasKeyPressed(Key.Right) || input.WasKeyPressed(Key.Down)
             || input.WasPadButtonPressed(0, PadButton.DpadRight) || input.WasPadButtonPressed(0, PadButton.DpadDown)
-            || (stickNow && !stickHeld && stick > 0))
+            || (stickNow && !stickHeld && stick > 0)))
             Move(1);
-        else if (input.WasKeyPressed(Key.Left) || input.WasKeyPressed(Key.Up)
+        else if (Arrows && (input.WasKeyPressed(Key.Left) || input.WasKeyPressed(Key.Up)
             || input.WasPadButtonPressed(0, PadButton.DpadLeft) || input.WasPadButtonPressed(0, PadButton.DpadUp)
-            || (stickNow && !stickHeld && stick < 0))
+            || (stickNow && !stickHeld && stick < 0)))
             Move(-1);
         stickHeld = stickNow;
 
-        if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space) || input.WasPadButtonPressed(0, PadButton.South))
+        if (ConfirmKeys && (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space) || input.WasPadButtonPressed(0, PadButton.South)))
         {
             var b = Focused;
             if (Usable(b)) b!.Click();
