@@ -21,7 +21,7 @@ public static class TutorialPictures
     {
         lib.Register(Dialog, (c, r, t) =>
         {
-            Rounded(c, r, Scale(Ink, 0.88f * t.A), 18f);
+            Rounded(c, r, Scale(Ink, 0.95f * t.A), 18f);
             RoundedOutline(c, r, 18f, 3f, Scale(Gold, 0.9f * t.A));
         });
         lib.Register(Bubble, (c, r, t) =>

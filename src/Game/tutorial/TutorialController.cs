@@ -145,6 +145,8 @@ public sealed class TutorialController : Component, IStickmanRoster
     {
         if (step != TutorialStep.Intro) return;
         playerController?.GameObject.SetActive(true);
+        // The hints ring the on-screen controls, so those stay in sight even for a player on the keyboard.
+        SetControlsFading(false);
         SlideDialogIn();
         panelFirst?.SetActive(false);
         panelSecond?.SetActive(true);
@@ -180,6 +182,14 @@ public sealed class TutorialController : Component, IStickmanRoster
         SetStep(TutorialStep.Ready);
     }
 
+    void SetControlsFading(bool on)
+    {
+        var fade = playerController?.GetComponent<ControllerFade>();
+        if (fade == null) return;
+        fade.Enabled = on;
+        if (!on && fade.panel != null) fade.panel.Alpha = 1f;
+    }
+
     /// <summary>"To Battle": the panels go, the player takes control, everyone is armed and the fight begins.</summary>
     public void ToBattle()
     {
@@ -189,6 +199,7 @@ public sealed class TutorialController : Component, IStickmanRoster
         panelFirst?.SetActive(false);
         panelSecond?.SetActive(false);
         playerController?.ShowController();
+        SetControlsFading(true);
         foreach (var p in players)
             if (p != null && p.IsAlive) p.DeFreeze();
         int count = Storage.instance?.weapons.Count ?? 0;

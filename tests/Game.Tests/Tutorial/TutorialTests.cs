@@ -32,6 +32,9 @@ public class TutorialTests
         Assert.True(t.panelSecond.ActiveInHierarchy);
         Assert.True(t.playerController.GameObject.ActiveInHierarchy);
         Assert.False(t.playerController.canControl);
+        var fade = t.playerController.GetComponent<ControllerFade>()!;
+        w.Tap(Key.D); // the keyboard would fade the controls, but the hints ring them
+        Assert.Equal(1f, fade.panel!.Alpha);
 
         // The countdown: one caption a second, and the button refuses until it is over.
         var toBattle = w.Button(TutorialScene.ToBattleButton);
@@ -61,6 +64,7 @@ public class TutorialTests
         Assert.False(t.dialogPanel!.GameObject.ActiveInHierarchy);
         Assert.All(t.HintToShow, h => Assert.False(h.ActiveInHierarchy));
         Assert.True(t.playerController.canControl);
+        Assert.True(fade.Enabled);
         Assert.Same(t.players[0], t.playerController.info);
 
         var player = t.players[0]!;
@@ -85,13 +89,14 @@ public class TutorialTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Winning_or_losing_pays_500_once_shows_the_closing_panel_and_continue_opens_the_game_through_the_loader(bool win)
+    [InlineData(true, 120, 620)]
+    [InlineData(false, 120, 620)]
+    [InlineData(true, int.MaxValue - 100, int.MaxValue)] // a full purse stays full rather than wrapping round
+    public void Winning_or_losing_pays_500_once_shows_the_closing_panel_and_continue_opens_the_game_through_the_loader(bool win, int coins, int paid)
     {
         using var folder = new TempFolder();
         using var w = new TutorialWorld(folder.Path);
-        PersistenData.Coin = 120;
+        PersistenData.Coin = coins;
         var t = w.ToFight();
         var changes = new List<int>();
         PersistenData.OnCoinChange += changes.Add;
@@ -112,8 +117,8 @@ public class TutorialTests
             // Deaths after the fight is decided pay nothing more.
             foreach (var p in t.players) TutorialWorld.Kill(p);
             w.Run(TutorialTuning.EndBattleDelay + 0.5f);
-            Assert.Equal([620], changes);
-            Assert.Equal(620, PersistenData.Coin);
+            Assert.Equal([paid], changes);
+            Assert.Equal(paid, PersistenData.Coin);
         }
         finally
         {

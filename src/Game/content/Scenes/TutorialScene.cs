@@ -101,8 +101,10 @@ public static class TutorialScene
         var done = Action(card.Transform, ContinueButton, "Continue", new Vector2(0, -90), new Vector2(240, 56), out _);
         done.Clicked += tutorial.CompleteTutorial;
 
-        var keys = engine.CreateObject("TutorialKeys").AddComponent<TutorialKeys>();
-        keys.buttons.AddRange([next, toBattle, done]);
+        // Enter, Space or the gamepad's south button press the button of the panel that shows.
+        first.GameObject.AddComponent<FocusGroup>().Add(next);
+        second.GameObject.AddComponent<FocusGroup>().Add(toBattle);
+        card.GameObject.AddComponent<FocusGroup>().Add(done);
         yield return 1f;
     }
 
@@ -113,7 +115,7 @@ public static class TutorialScene
         text.Size = new Vector2(420, 76);
     }
 
-    /// <summary>A bright button with its caption; Enter or Space presses it too (see <see cref="TutorialKeys"/>).</summary>
+    /// <summary>A bright button with its caption.</summary>
     static Button Action(Transform parent, string name, string text, Vector2 at, Vector2 size, out Label caption, float captionShift = 0f)
     {
         var b = UiKit.Button(parent, name, TutorialPictures.Ready, at, size);

@@ -37,14 +37,12 @@ public static class WaitingScene
             () => result.Text = "Watched to the end: the reward is yours.",
             () => result.Text = ads.IsRewardedReady() ? "Closed early: no reward." : "No sponsor break is ready.");
 
-        // Share, rate and the touch sticks, until the results and options screens have their own buttons.
+        // Share and rate, until the results screen has its own buttons.
         var engine = scene.Engine;
-        var sticks = TouchSticks.DemoPanel(ui);
         foreach (var (name, x, act) in new (string, float, Action)[]
         {
-            ("Share", -190f, () => { engine.Scenes.Find<QXFA>()?.LogShareGame(); engine.Scenes.Find<QXSO>()?.Share(); }),
-            ("Rate", 0f, () => engine.Scenes.Find<QXSO>()?.Rate()),
-            ("Sticks", 190f, () => sticks.GameObject.SetActive(true)),
+            ("Share", -95f, () => { engine.Scenes.Find<QXFA>()?.LogShareGame(); engine.Scenes.Find<QXSO>()?.Share(); }),
+            ("Rate", 95f, () => engine.Scenes.Find<QXSO>()?.Rate()),
         })
         {
             var b = UiKit.Button(ui, name, PictureLibrary.White, new Vector2(x, -260), new Vector2(170, 56));
