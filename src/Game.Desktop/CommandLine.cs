@@ -44,6 +44,10 @@ public static class CommandLine
                                ({string.Join(", ", UntilNames)})
           --after MS           with --until: keep running MS milliseconds of real time after the phase is reached
           --level N            set the stored level (0 to {MaxLevel}; shown as N + 1) before the scene starts
+          --open SCREEN        with --scene Gameplay: open SCREEN over the menu ({string.Join(", ", LaunchOptions.OpenScreens)})
+          --today YYYY-MM-DD   the date the daily reward and missions take as today
+          --coins N            set the stored coins (0 to {int.MaxValue}) before the scene starts
+          --size WxH           the window's size at start, {MinSize} to {MaxSize} pixels a side (default {LaunchOptions.DefaultWidth}x{LaunchOptions.DefaultHeight})
 
         """;
 
@@ -131,6 +135,26 @@ public static class CommandLine
                         return Fail($"--level needs a whole number from 0 to {MaxLevel}, not \"{value}\"");
                     o = o with { Level = level };
                     break;
+                case "--open":
+                    if (!LaunchOptions.OpenScreens.Contains(value))
+                        return Fail($"--open needs one of {string.Join(", ", LaunchOptions.OpenScreens)}, not \"{value}\"");
+                    o = o with { Open = value };
+                    break;
+                case "--today":
+                    if (!DateTime.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var today))
+                        return Fail($"--today needs a date as YYYY-MM-DD, not \"{value}\"");
+                    o = o with { Today = today.Date };
+                    break;
+                case "--coins":
+                    if (!TryInt(value, out int coins) || coins < 0)
+                        return Fail($"--coins needs a whole number from 0 to {int.MaxValue}, not \"{value}\"");
+                    o = o with { Coins = coins };
+                    break;
+                case "--size":
+                    if (!TrySize(value, out int w, out int h))
+                        return Fail($"--size needs WIDTHxHEIGHT in pixels, {MinSize} to {MaxSize} a side, not \"{value}\"");
+                    o = o with { Width = w, Height = h };
+                    break;
                 case "--data-dir":
                     o = o with { DataDir = value };
                     break;
@@ -160,6 +184,7 @@ public static class CommandLine
         if (o.Probe != null && !o.Headless) return Fail("--probe runs only with --headless");
         if (o.Until != null && o.Scene != SceneNames.Gameplay) return Fail($"--until watches the match and needs --scene {SceneNames.Gameplay}");
         if (seen.Contains("--after") && o.Until == null) return Fail("--after waits after the phase of --until and needs --until");
+        if (o.Open != null && o.Scene != SceneNames.Gameplay) return Fail($"--open opens a screen over the menu and needs --scene {SceneNames.Gameplay}");
         if (seen.Contains("--fps") && !o.Headless) return Fail("--fps sets the frame rate of a headless run and needs --headless");
         return new ParsedCommandLine(o, null);
     }
@@ -169,7 +194,19 @@ public static class CommandLine
     static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--no-ads" or "--autopilot" || TakesValue(flag);
 
     static bool TakesValue(string flag) =>
-        flag is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--scene" or "--arena" or "--probe" or "--fps" or "--until" or "--after" or "--level";
+        flag is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--scene" or "--arena" or "--probe" or "--fps" or "--until" or "--after" or "--level"
+            or "--open" or "--today" or "--coins" or "--size";
+
+    public const int MinSize = 320, MaxSize = 8192;
+
+    static bool TrySize(string s, out int width, out int height)
+    {
+        width = height = 0;
+        int x = s.IndexOf('x', StringComparison.OrdinalIgnoreCase);
+        return x > 0 && int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinSize and <= MaxSize && height is >= MinSize and <= MaxSize;
+    }
 
     static bool TryInt(string s, out int value) =>
         int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);

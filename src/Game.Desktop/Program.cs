@@ -49,7 +49,7 @@ public static class Program
     static int RunProbe(LaunchOptions options)
     {
         // The command line only lets known probe names through.
-        Console.Out.WriteLine(Probes.ProbeRegistry.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime, options.Level));
+        Console.Out.WriteLine(Probes.ProbeRegistry.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime, options.Level, options));
         return ExitOk;
     }
 
@@ -97,7 +97,7 @@ public static class Program
         RaylibHost host;
         try
         {
-            host = RaylibHost.Open(log);
+            host = RaylibHost.Open(log, options.Width, options.Height);
         }
         catch (Exception e) when (e is NoDisplayException or NoOpenGLException)
         {

@@ -17,6 +17,8 @@ public static class GameSetup
         var content = GameContent.Load(engine);
         Catalogue.Create(engine);
         if (options.Level is int level) Ragline.Progression.PersistenData.QuickPlayLevel = level;
+        if (options.Coins is int coins) Ragline.Progression.PersistenData.Coin = coins;
+        if (options.Today is DateTime today) Ragline.Progression.PersistenData.Today = () => today;
         SponsorBreak.Create(engine, AdSettings.Load(options.DataDir, engine.Log), options.NoAds);
         ServiceStandIns.Create(engine, ServiceSettings.Load(options.DataDir, engine.Log), options.DataDir);
         int arena = options.ArenaId ?? 0;

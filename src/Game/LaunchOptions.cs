@@ -40,4 +40,15 @@ public sealed record LaunchOptions
     public int AfterMs { get; init; }
     /// <summary>The stored level to set before the first scene starts.</summary>
     public int? Level { get; init; }
+    /// <summary>With the gameplay scene: the screen opened over the menu at start (one of <see cref="OpenScreens"/>).</summary>
+    public string? Open { get; init; }
+    public static readonly IReadOnlyList<string> OpenScreens = ["shop-weapons", "shop-outfits", "shop-powerups", "missions", "daily", "options"];
+    /// <summary>The date the daily rewards and missions take as today; null keeps the clock's.</summary>
+    public DateTime? Today { get; init; }
+    /// <summary>The stored coins to set before the first scene starts.</summary>
+    public int? Coins { get; init; }
+    /// <summary>The window's size at start, in pixels.</summary>
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
 }

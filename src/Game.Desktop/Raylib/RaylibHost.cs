@@ -30,7 +30,7 @@ public sealed class RaylibHost : IHost, IDisposable
 
     /// <summary>Opens the window. Throws <see cref="NoDisplayException"/> when there is no display to open it on and
     /// <see cref="NoOpenGLException"/> when the display has no OpenGL 3.3 to give it.</summary>
-    public static RaylibHost Open(Log log)
+    public static RaylibHost Open(Log log, int width = DefaultWidth, int height = DefaultHeight)
     {
         // Held until the window is open: see the probe.
         using var display = DisplayProbe.Probe();
@@ -39,7 +39,7 @@ public sealed class RaylibHost : IHost, IDisposable
         RaylibLog.Install(log);
         NativeHeap.KeepFreedMemory();
         SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(DefaultWidth, DefaultHeight, Title);
+        InitWindow(width, height, Title);
         if (!IsWindowReady()) throw new InvalidOperationException("raylib could not open the window; the log says why");
         SetWindowMinSize(320, 180);
         SetTargetFPS(TargetFps);
@@ -68,6 +68,8 @@ public sealed class RaylibHost : IHost, IDisposable
     public void PollInput()
     {
         input.Poll();
+        // F11 is the desktop's fullscreen key on every screen; the game never sees it.
+        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
         audio.Update();
     }
 

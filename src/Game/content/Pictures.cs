@@ -16,6 +16,8 @@ public static class Pictures
         Backdrops.Register(lib);
         WeaponLooks.Register(lib);
         TutorialPictures.Register(lib);
+        ShopPictures.Register(lib);
+        RewardPictures.Register(lib);
     }
 
     static void W(PictureLibrary lib, string name, Action<ICanvas, PictureFrame, Color> draw) => lib.RegisterFramed(name, draw);

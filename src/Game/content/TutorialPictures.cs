@@ -11,6 +11,8 @@ public static class TutorialPictures
     public const string Dialog = "tut_dialog";
     public const string Bubble = "tut_bubble";
     public const string Ring = "tut_ring";
+    /// <summary>"YOU" over an arrow pointing down at the player's stickman.</summary>
+    public const string YouMarker = "tut_you";
     public const string Waiting = TutorialController.WaitingSprite;
     public const string Ready = TutorialController.ReadySprite;
 
@@ -33,6 +35,22 @@ public static class TutorialPictures
         {
             float radius = MathF.Min(r.Width, r.Height) / 2f;
             c.CircleOutline(r.Center, radius, MathF.Max(2f, radius * 0.08f), Scale(Gold, t.A));
+        });
+        lib.Register(YouMarker, (c, r, t) =>
+        {
+            float textSize = r.Height * 0.36f;
+            var measured = c.MeasureText("YOU", textSize);
+            var at = new Vector2(r.Center.X - measured.X / 2f, r.Y);
+            for (int dx = -1; dx <= 1; dx++)
+                for (int dy = -1; dy <= 1; dy++)
+                    if (dx != 0 || dy != 0) c.Text("YOU", at + new Vector2(dx, dy) * MathF.Max(1f, textSize * 0.06f), textSize, Scale(Ink, t.A));
+            c.Text("YOU", at, textSize, Scale(Gold, t.A));
+            float top = r.Y + r.Height * 0.45f, w = r.Width * 0.36f;
+            Span<Vector2> arrow = [new(r.Center.X - w, top), new(r.Center.X + w, top), new(r.Center.X, r.Y + r.Height)];
+            Span<Vector2> rim = [new(r.Center.X - w * 1.25f, top - r.Height * 0.05f), new(r.Center.X + w * 1.25f, top - r.Height * 0.05f),
+                new(r.Center.X, r.Y + r.Height * 1.08f)];
+            c.Polygon(rim, Scale(Ink, t.A));
+            c.Polygon(arrow, Scale(Gold, t.A));
         });
         lib.Register(Waiting, (c, r, t) =>
         {

@@ -7,16 +7,22 @@ using Ragline.Progression;
 namespace Ragline.Screens;
 
 /// <summary>The main menu: the level, the coins, the play button and the buttons to the shop, options, daily
-/// missions and daily reward. Screens that do not exist yet open the "coming soon" card.</summary>
+/// missions and daily reward.</summary>
 public sealed class MenuUI : GameUI
 {
     public IMatchFlow? game;
     public OptionsUI? options;
+    public ShopItemUI? shopItem;
+    public DailyMissionUI? achievements;
+    public DailyRewardUI? dailyReward;
     public ComingSoonCard? comingSoon;
     /// <summary>The group of menu buttons, hidden while another screen is open.</summary>
     public GameObject? outmenu;
     public Label? lbLevelOutMenu;
     public Label? lbCoin;
+    /// <summary>The player's stickman in the outfit worn, with the outfit's name.</summary>
+    public Picture? sprOutfit;
+    public Label? lbOutfit;
     public PositionTween? CoinTween;
     public PositionTween[] MenuButtonTween = [];
     public ScaleTween? PlayButtonTween;
@@ -49,15 +55,36 @@ public sealed class MenuUI : GameUI
     {
         if (lbLevelOutMenu != null) lbLevelOutMenu.Text = "Level " + (PersistenData.QuickPlayLevel + 1).ToString(CultureInfo.InvariantCulture);
         OnCoinChange(PersistenData.Coin);
+        if (sprOutfit != null) sprOutfit.SpriteName = Content.ShopPictures.OutfitIcon(PersistenData.UsingOutfit);
+        if (lbOutfit != null && Storage.instance is { outfits.Count: > 0 } catalogue)
+            lbOutfit.Text = catalogue.OutfitOrDefault(PersistenData.UsingOutfit).name;
     }
 
     public void PlayGame() => game?.LoadQuickPlay();
 
-    public void OpenShop() => Cover("Shop", "Weapons, outfits and power-ups will be for sale here.");
+    public void OpenShop()
+    {
+        if (shopItem == null) { Cover("Shop", "Weapons, outfits and power-ups will be for sale here."); return; }
+        outmenu?.SetActive(false);
+        game?.ShowBlur(true);
+        shopItem.ShowShop();
+    }
 
-    public void ShowDailyMission() => Cover("Daily missions", "Today's missions and their rewards will be here.");
+    public void ShowDailyMission()
+    {
+        if (achievements == null) { Cover("Daily missions", "Today's missions and their rewards will be listed here."); return; }
+        outmenu?.SetActive(false);
+        game?.ShowBlur(true);
+        achievements.ShowPanel();
+    }
 
-    public void ShowDailyReward() => Cover("Daily reward", "A gift for every day you play will wait here.");
+    public void ShowDailyReward()
+    {
+        if (dailyReward == null) { Cover("Daily reward", "A gift for every day you play will wait here."); return; }
+        outmenu?.SetActive(false);
+        game?.ShowBlur(true);
+        dailyReward.OpenFromMenu();
+    }
 
     public void ShowOptions()
     {

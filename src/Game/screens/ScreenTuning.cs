@@ -25,4 +25,7 @@ public static class ScreenTuning
     public const float MenuSlideDistance = 200f;
     public const float MenuSlideSeconds = 0.5f;
     public const float MenuSlideStagger = 0.1f;
+    /// <summary>Seconds the menu's buttons are up before the day's gift pops over them: long enough for their
+    /// slide-in to be seen, short enough that the gift greets the player.</summary>
+    public const float DailyOfferDelay = 1.8f;
 }

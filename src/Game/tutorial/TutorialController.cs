@@ -31,6 +31,10 @@ public sealed class TutorialController : Component, IStickmanRoster
     public Map? tutorialMap;
     public Color[] playerColors = StickmanSpawner.SlotColors;
     public ShowDamage? damageDisplay;
+    /// <summary>Points at the player's stickman until the fight begins; it follows the stickman's head.</summary>
+    public GameObject? youMarker;
+    /// <summary>Esc pauses; it hands the controls back on resume only once the fight has begun.</summary>
+    public PauseToggle? pause;
     /// <summary>The closing panel's headline; it tells a win from a loss.</summary>
     public Label? lbResult;
 
@@ -75,6 +79,7 @@ public sealed class TutorialController : Component, IStickmanRoster
         foreach (var hint in HintToShow) hint?.SetActive(false);
         // The controls come with the second panel.
         playerController?.HideController(true);
+        if (pause != null) pause.controller = null;
         SetStep(TutorialStep.Intro);
     }
 
@@ -101,6 +106,8 @@ public sealed class TutorialController : Component, IStickmanRoster
             if (rotation != null) rotation.lookingRight = point.Z > 0;
             players[i] = info;
         }
+        var follow = youMarker?.GetComponent<FollowTransform>();
+        if (follow != null) follow.transformToFollow = players[0]!.headTransform ?? players[0]!.Transform;
         var all = players.Where(p => p != null).Select(p => p!).ToArray();
         playerController?.SetControl(players[0]!, this);
         for (int i = 0; i < players.Length; i++)
@@ -198,8 +205,10 @@ public sealed class TutorialController : Component, IStickmanRoster
         dialogPanel?.GameObject.SetActive(false);
         panelFirst?.SetActive(false);
         panelSecond?.SetActive(false);
+        youMarker?.SetActive(false);
         playerController?.ShowController();
         SetControlsFading(true);
+        if (pause != null) pause.controller = playerController;
         foreach (var p in players)
             if (p != null && p.IsAlive) p.DeFreeze();
         int count = Storage.instance?.weapons.Count ?? 0;
@@ -245,6 +254,8 @@ public sealed class TutorialController : Component, IStickmanRoster
         Engine.Scenes.Find<QXFA>()?.LogTutorialCompleted();
         panelStart?.SetActive(false);
         playerController?.HideController(true);
+        // Nothing to pause on the closing panel; its pop-in and the way out run on.
+        if (pause != null) pause.Enabled = false;
         if (lbResult != null)
             lbResult.Text = players[0] is { isAlive: true } ? "You won!" : "Knocked out - well fought!";
         panelPost?.SetActive(true);

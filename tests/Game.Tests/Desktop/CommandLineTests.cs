@@ -26,6 +26,9 @@ public sealed class CommandLineTests
         { "--arena 11", new LaunchOptions { ArenaId = 11 } },
         { "--headless --probe walk --frames 5", new LaunchOptions { Headless = true, Probe = "walk", Frames = 5 } },
         { "--headless --fps 144 --probe jump", new LaunchOptions { Headless = true, Fps = 144, Probe = "jump" } },
+        { "--scene Gameplay --open shop-outfits --coins 0", new LaunchOptions { Scene = "Gameplay", Open = "shop-outfits", Coins = 0 } },
+        { "--today 2024-02-29 --size 800x600", new LaunchOptions { Today = new DateTime(2024, 2, 29), Width = 800, Height = 600 } },
+        { "--headless --probe shop --coins 100000", new LaunchOptions { Headless = true, Probe = "shop", Coins = 100000 } },
     };
 
     [Theory]
@@ -39,6 +42,15 @@ public sealed class CommandLineTests
 
     [Theory]
     [InlineData("--bogus", "unknown flag \"--bogus\"")]
+    [InlineData("--today 2025-02-29", "--today needs a date as YYYY-MM-DD")]
+    [InlineData("--today 10.03.2026", "--today needs a date as YYYY-MM-DD")]
+    [InlineData("--size 800", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size 0x600", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size -800x600", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--coins -5", "--coins needs a whole number from 0")]
+    [InlineData("--coins lots", "--coins needs a whole number from 0")]
+    [InlineData("--open shop", "--open needs one of")]
+    [InlineData("--open options", "--open opens a screen over the menu and needs --scene Gameplay")]
     [InlineData("-h", "unknown flag")]
     [InlineData("extra", "unexpected argument \"extra\"")]
     [InlineData("--frames", "--frames needs a value")]

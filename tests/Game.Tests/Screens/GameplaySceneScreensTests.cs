@@ -19,6 +19,8 @@ public sealed class GameplaySceneScreensTests : IDisposable
         engine = new Engine(host, 4, new Log { ToConsole = false });
         GameSetup.Configure(engine, new LaunchOptions());
         PersistenData.TutorialCompleted = true;
+        // Today's gift taken, so no calendar comes up over the menu.
+        PersistenData.SaveRewardProgress(0);
         engine.Scenes.Load(SceneNames.Gameplay);
         Seconds(0.5f);
     }

@@ -13,7 +13,8 @@ public sealed class LayoutTests
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (800, 600) })
-            foreach (var screen in new[] { "menu", "options", "soon", "weapons", "fight", "backpack", "pause", "continue", "results" })
+            foreach (var screen in new[] { "menu", "options", "soon", "weapons", "fight", "backpack", "pause", "continue", "results",
+                "shop-weapons", "shop-outfits", "shop-powerups", "missions", "daily" })
                 data.Add(w, h, screen);
         return data;
     }
@@ -41,6 +42,15 @@ public sealed class LayoutTests
             case "pause": w.Hud.Show(); w.Hud.ShowInplay(); w.Hud.PauseButton(); break;
             case "continue": PersistenData.Coin = 2000; w.Screens.Continue.ShowPanel(null, null); break;
             case "results": w.Hud.Show(); w.Hud.ShowPostGame(0, true); break;
+            case "shop-weapons": w.Screens.Shop.ShowShop(); break;
+            case "shop-outfits": w.Screens.Shop.ShowShop(); w.Screens.Shop.ShowOutfit(); break;
+            case "shop-powerups": w.Screens.Shop.ShowShop(); w.Screens.Shop.ShowPowerUps(); break;
+            case "missions":
+                w.Engine.CreateObject("DailyMissions").AddComponent<DailyMissionController>();
+                w.Frames(1);
+                w.Screens.Missions.ShowPanel();
+                break;
+            case "daily": w.Screens.Daily.Show(3); break;
         }
     }
 
@@ -48,10 +58,17 @@ public sealed class LayoutTests
     [MemberData(nameof(Cases))]
     public void Fits_the_window(int width, int height, string screen)
     {
-        using var w = new ScreensWorld(width: width, height: height);
+        // The menu on its own: the day's gift, which would come up over it, is taken (its own case is "daily").
+        PrefStore? prefs = null;
+        if (screen == "menu")
+        {
+            prefs = PrefStore.InMemory();
+            prefs.SetString("DailyRewardDay", "9999:1:1:0");
+        }
+        using var w = new ScreensWorld(prefs, width: width, height: height);
         Open(w, screen);
-        // After every entrance animation.
-        w.Seconds(3f);
+        // After every entrance animation, the daily gift's too (it comes up over the menu after a moment).
+        w.Seconds(4.5f);
         var canvas = UICanvas.Of(w.Engine);
         canvas.Render(w.Host.Canvas);
         var visible = canvas.Scaler.VisibleRect;

@@ -33,16 +33,16 @@ public sealed class MenuAndOptionsTests : IDisposable
     [InlineData("Shop")]
     [InlineData("Missions")]
     [InlineData("Daily")]
-    public void Screens_not_built_yet_open_the_coming_soon_card_and_back_returns_to_the_menu(string button)
+    public void The_menu_buttons_open_their_screens_and_Esc_returns_to_the_menu(string button)
     {
         Menu.Show();
         ScreensWorld.Click(Menu.Panel!, button);
-        Assert.True(w.Screens.ComingSoon.IsShown);
+        GameUI screen = button switch { "Shop" => w.Screens.Shop, "Missions" => w.Screens.Missions, _ => w.Screens.Daily };
+        Assert.True(screen.IsShown);
         Assert.False(Menu.outmenu!.ActiveSelf);
-        Assert.Contains("Coming soon", w.Screens.ComingSoon.lbLine!.Text);
         w.Frames(2);
         w.Key(Key.Escape);
-        Assert.False(w.Screens.ComingSoon.IsShown);
+        Assert.False(screen.IsShown);
         Assert.Equal(["ShowBlur(True)", "LoadMenu(False)"], w.Flow.Calls);
     }
 

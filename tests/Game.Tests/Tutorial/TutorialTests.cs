@@ -23,7 +23,11 @@ public class TutorialTests
         Assert.False(t.panelSecond!.ActiveInHierarchy);
         Assert.False(t.playerController!.GameObject.ActiveInHierarchy);
         Assert.All(t.HintToShow, h => Assert.False(h.ActiveInHierarchy));
+        Assert.True(t.youMarker!.ActiveInHierarchy);
         w.Run(TutorialTuning.SettleSeconds + 0.1f);
+        // The "YOU" arrow stands over the player's stickman.
+        var head = t.players[0]!.headTransform!.Position;
+        Assert.Equal(head.Z, t.youMarker.Transform.Position.Z, 3);
         Assert.All(t.players, p => Assert.True(p!.freeze)); // nobody moves while the player reads
 
         w.Button(TutorialScene.NextButton).Click();
@@ -63,6 +67,7 @@ public class TutorialTests
         Assert.False(t.panelSecond.ActiveInHierarchy);
         Assert.False(t.dialogPanel!.GameObject.ActiveInHierarchy);
         Assert.All(t.HintToShow, h => Assert.False(h.ActiveInHierarchy));
+        Assert.False(t.youMarker.ActiveInHierarchy);
         Assert.True(t.playerController.canControl);
         Assert.True(fade.Enabled);
         Assert.Same(t.players[0], t.playerController.info);
@@ -199,6 +204,38 @@ public class TutorialTests
         Assert.Equal(TutorialStep.Fight, t.Step);
         w.Tap(Key.Enter); // no button shows during the fight
         Assert.Equal(TutorialStep.Fight, t.Step);
+    }
+
+    [Fact]
+    public void Esc_pauses_and_hands_the_controls_back_on_resume_only_in_the_fight()
+    {
+        using var folder = new TempFolder();
+        using var w = new TutorialWorld(folder.Path);
+        var t = w.OpenTutorial();
+        var c = t.playerController!;
+        w.Tap(Key.Escape);
+        Assert.Equal(0f, w.Engine.Time.TimeScale);
+        w.Tap(Key.Escape);
+        Assert.Equal(1f, w.Engine.Time.TimeScale);
+        Assert.False(c.canControl); // still the introduction
+
+        w.Button(TutorialScene.NextButton).Click();
+        w.Run(TutorialTuning.Countdown + 0.2f);
+        w.Button(TutorialScene.ToBattleButton).Click();
+        w.Tap(Key.Escape);
+        Assert.Equal(0f, w.Engine.Time.TimeScale);
+        Assert.False(c.canControl);
+        Assert.False(c.GameObject.ActiveInHierarchy);
+        w.Tap(Key.Escape);
+        Assert.True(c.canControl);
+        Assert.True(c.GameObject.ActiveInHierarchy);
+
+        w.Run(CharacterHealth.SpawnProtection);
+        TutorialWorld.Kill(t.players[0]);
+        w.Run(TutorialTuning.EndBattleDelay + 0.1f);
+        Assert.Equal(TutorialStep.Closing, t.Step);
+        w.Tap(Key.Escape); // nothing to pause on the closing panel
+        Assert.Equal(1f, w.Engine.Time.TimeScale);
     }
 
     [Fact]

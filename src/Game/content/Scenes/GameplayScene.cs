@@ -82,6 +82,12 @@ public static class GameplayScene
         demo.game = game;
         demo.topPanel = screens.Covers;
         if (options.Autopilot) go.AddComponent<MatchAutopilot>().game = game;
+        if (options.Open != null)
+        {
+            var opener = go.AddComponent<ScreenOpener>();
+            opener.menu = screens.Menu;
+            opener.screen = options.Open;
+        }
         go.SetActive(true);
         yield return 1f;
     }

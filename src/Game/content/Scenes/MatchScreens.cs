@@ -25,7 +25,15 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         var options = BuildOptions(ui);
         var soon = BuildComingSoon(ui);
         var menu = BuildMenu(ui, options, soon);
-        return new MatchScreens(blur, hud, cont, menu, options, soon, backpack);
+        var shop = ShopScreen.Build(ui);
+        menu.shopItem = shop;
+        var missions = RewardScreens.BuildMissions(ui);
+        menu.achievements = missions;
+        // Last, so the calendar that opens by itself lies over the menu.
+        var daily = RewardScreens.BuildDaily(ui);
+        daily.menu = menu;
+        menu.dailyReward = daily;
+        return new MatchScreens(blur, hud, cont, menu, options, soon, backpack) { Shop = shop, Missions = missions, Daily = daily };
     }
 
     /// <summary>The arena of the menu's demo fight.</summary>
@@ -43,7 +51,11 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         ScreenKit.Element<T>(parent, name, position, size);
 
     /// <summary>The screens that cover the menu; the demo fight is silent while one is open.</summary>
-    public GameObject[] Covers => [Options.Panel!, ComingSoon.Panel!];
+    public ShopItemUI Shop { get; init; } = null!;
+    public DailyMissionUI Missions { get; init; } = null!;
+    public DailyRewardUI Daily { get; init; } = null!;
+
+    public GameObject[] Covers => [Options.Panel!, ComingSoon.Panel!, Shop.Panel!, Missions.Panel!, Daily.Panel!];
 
     /// <summary>Hands every screen its match controller.</summary>
     public void Bind(IMatchFlow game)
@@ -53,6 +65,9 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         Menu.game = game;
         Options.game = game;
         ComingSoon.game = game;
+        Shop.game = game;
+        Missions.game = game;
+        Daily.game = game;
     }
 
     /// <summary>The demo fight behind the menu: an arena of its own and four computer stickmen in it, all under one
@@ -421,6 +436,9 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         coinSlide.ignoreTimeScale = true;
         menu.CoinTween = coinSlide;
 
+        menu.sprOutfit = UiKit.Picture(t, "Outfit", ShopPictures.OutfitIcon(0), new Vector2(-500, 20), new Vector2(180, 180));
+        menu.sprOutfit.RaycastTarget = false;
+        menu.lbOutfit = UiKit.Label(t, "OutfitName", "", new Vector2(-500, -85), 26, Color.White, width: 220);
         var play = ScreenKit.TextButton(t, "Play", "PLAY", new Vector2(0, -195), new Vector2(300, 86), ScreenKit.Main, 50);
         play.Clicked += menu.PlayGame;
         var pop = play.GameObject.AddComponent<ScaleTween>();

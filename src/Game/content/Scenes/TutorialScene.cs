@@ -51,6 +51,7 @@ public static class TutorialScene
         tutorial.playerPrefab = content.Stickman;
         tutorial.tutorialMap = arena;
         tutorial.HintToShow.AddRange(hints);
+        tutorial.youMarker = YouMarker(engine);
 
         var start = UiKit.Panel(ui.Transform, "PanelStart", Vector2.Zero, new Vector2(UIScaler.ReferenceWidth, UIScaler.ReferenceHeight));
         tutorial.panelStart = start.GameObject;
@@ -100,6 +101,10 @@ public static class TutorialScene
         UiKit.Label(card.Transform, "Note", "Spend them on weapons, outfits and power-ups.", new Vector2(0, -14), 20, Soft, width: 500);
         var done = Action(card.Transform, ContinueButton, "Continue", new Vector2(0, -90), new Vector2(240, 56), out _);
         done.Clicked += tutorial.CompleteTutorial;
+
+        var banner = UiKit.Label(ui.Transform, "Paused", "Paused - press Esc", new Vector2(0, 40), 50, Color.Yellow, width: 800);
+        tutorial.pause = engine.CreateObject("Pause").AddComponent<PauseToggle>();
+        tutorial.pause.banner = banner.GameObject;
 
         // Enter, Space or the gamepad's south button press the button of the panel that shows.
         first.GameObject.AddComponent<FocusGroup>().Add(next);
@@ -169,6 +174,27 @@ public static class TutorialScene
         pop.duration = 0.3f;
         pop.curve = Overshoot();
         return root.GameObject;
+    }
+
+    /// <summary>The "YOU" arrow that bobs over the player's stickman while the panels show.</summary>
+    static GameObject YouMarker(Engine engine)
+    {
+        var marker = engine.CreateObject("YouMarker");
+        var follow = marker.AddComponent<FollowTransform>();
+        var arrow = engine.CreateObject("Arrow", marker.Transform, new Vector3(0, 1.35f, 0));
+        var sprite = arrow.AddComponent<SpriteRenderer>();
+        sprite.Sprite = TutorialPictures.YouMarker;
+        sprite.Size = new Vector2(1f, 1f);
+        sprite.SortingLayerName = SortingLayers.Top;
+        var bob = arrow.AddComponent<PositionTween>();
+        // Above the health bar, bobbing so the eye finds it.
+        bob.from = new Vector3(0, 1.35f, 0);
+        bob.to = new Vector3(0, 1.6f, 0);
+        bob.duration = 0.6f;
+        bob.style = TweenStyle.PingPong;
+        bob.ignoreTimeScale = true;
+        bob.playOnStart = true;
+        return marker;
     }
 
     /// <summary>Eases in past the end and settles back: a pop.</summary>

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Ragline.Platform;
+
+namespace Ragline.Content;
+
+/// <summary>The shop's own pictures: the tab faces and each outfit worn by a stickman bust, so a tile shows the outfit
+/// as it looks in a fight.</summary>
+public static class ShopPictures
+{
+    public const string TabActive = "bt", TabIdle = "bt_select";
+
+    public static string OutfitIcon(int id) => "shop_outfit_" + id;
+
+    public static void Register(PictureLibrary lib)
+    {
+        lib.Register(TabActive, (c, r, t) => Tab(c, r, Color.FromBytes(250, 200, 40) * t));
+        lib.Register(TabIdle, (c, r, t) => Tab(c, r, Color.FromBytes(70, 78, 100) * t));
+        for (int id = 0; id < OutfitLooks.Count; id++)
+        {
+            var look = OutfitLooks.For(id);
+            lib.Register(OutfitIcon(id), (c, r, t) => Bust(lib, c, r, t, look), new Vector2(160, 160));
+        }
+    }
+
+    static void Tab(ICanvas c, Rect r, Color face)
+    {
+        c.Rectangle(r, face);
+        c.Rectangle(new Rect(r.X, r.Y + r.Height * 0.82f, r.Width, r.Height * 0.18f), new Color(0f, 0f, 0f, 0.25f * face.A));
+    }
+
+    /// <summary>Head, neck, shoulders and arms in the player's blue, the outfit placed as on the stickman's head.</summary>
+    static void Bust(PictureLibrary lib, ICanvas c, Rect r, Color tint, OutfitLook look)
+    {
+        // One unit of the stickman's body in pixels: the head (0.4 across) fills about a third of the picture.
+        float unit = MathF.Min(r.Width, r.Height) / 1.25f;
+        var head = new Vector2(r.X + r.Width / 2, r.Y + r.Height * 0.45f);
+        var body = new Color(0.35f * tint.R + 0.05f, 0.6f * tint.G + 0.05f, tint.B, tint.A);
+        var outfitRect = new Rect(head.X + look.Offset.X * unit - look.Size.X * unit / 2, head.Y - look.Offset.Y * unit - look.Size.Y * unit / 2,
+            look.Size.X * unit, look.Size.Y * unit);
+        if (look.Behind) lib.Draw(c, look.Picture, outfitRect, tint);
+        float w = MathF.Max(2f, unit * 0.07f);
+        var neck = head + new Vector2(0, 0.2f * unit);
+        var hip = neck + new Vector2(0, 0.55f * unit);
+        c.Line(neck, hip, w, body);
+        c.Line(neck + new Vector2(0, 0.1f * unit), neck + new Vector2(-0.3f * unit, 0.45f * unit), w, body);
+        c.Line(neck + new Vector2(0, 0.1f * unit), neck + new Vector2(0.3f * unit, 0.45f * unit), w, body);
+        lib.Draw(c, StickmanTemplate.HeadPicture, new Rect(head.X - 0.2f * unit, head.Y - 0.2f * unit, 0.4f * unit, 0.4f * unit), body);
+        if (!look.Behind) lib.Draw(c, look.Picture, outfitRect, tint);
+    }
+}
