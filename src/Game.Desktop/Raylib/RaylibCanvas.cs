@@ -15,6 +15,13 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
 {
     const char Infinity = '\u221E';
 
+    /// <summary>Window areas of drawing after which what is queued goes to the rasteriser. Software GL rasterises
+    /// only what it was handed, on threads of its own, so without this it starts at the end of the frame and the
+    /// game's own thread waits for all of it; handed over on the way, the picture so far (the backdrop first) is
+    /// rasterised while the game is still drawing the rest. Measured with the window bench on one rasteriser
+    /// thread: a frame 1.5 to 2 ms shorter with a half window, about the same between a third and a whole one.</summary>
+    const double FlushEveryScreens = 0.5;
+
     readonly List<Rect> clips = new();
     readonly BlurPass blur;
     readonly RasterState state;
@@ -44,8 +51,20 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
 
     void Count(double area)
     {
+        FlushSome();
         DrawCalls++;
         FilledPixels += area;
+    }
+
+    double flushedPixels;
+
+    /// <summary>Called before each call is queued, so a flush hands over whole shapes.</summary>
+    void FlushSome()
+    {
+        if (FilledPixels - flushedPixels < FlushEveryScreens * Width * Height || !GlFlush.Available) return;
+        flushedPixels = FilledPixels;
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Call();
     }
 
     double OnScreen(float x, float y, float w, float h)
@@ -69,6 +88,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         clips.Clear();
         DrawCalls = 0;
         FilledPixels = 0;
+        flushedPixels = 0;
         BeginDrawing();
         inFrame = true;
     }
