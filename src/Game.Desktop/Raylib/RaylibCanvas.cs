@@ -61,10 +61,10 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
     /// <summary>Called before each call is queued, so a flush hands over whole shapes.</summary>
     void FlushSome()
     {
-        if (FilledPixels - flushedPixels < FlushEveryScreens * Width * Height || !GlFlush.Available) return;
+        if (FilledPixels - flushedPixels < FlushEveryScreens * Width * Height || !GlCalls.HasFlush) return;
         flushedPixels = FilledPixels;
         Rlgl.DrawRenderBatchActive();
-        GlFlush.Call();
+        GlCalls.Flush();
     }
 
     double OnScreen(float x, float y, float w, float h)
@@ -156,7 +156,19 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         return rc;
     }
 
-    public void Clear(Color color) => ClearBackground(ToRaylib(color));
+    /// <summary>Raylib's clear also clears the depth buffer, which nothing here uses and which costs software GL
+    /// about as much again as the colour: the colour alone is cleared, as raylib sets it.</summary>
+    public void Clear(Color color)
+    {
+        var c = ToRaylib(color);
+        if (!GlCalls.HasClear)
+        {
+            ClearBackground(c);
+            return;
+        }
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        GlCalls.ClearColorBuffer();
+    }
 
     public void Line(Vector2 a, Vector2 b, float width, Color color)
     {
