@@ -58,7 +58,7 @@ public sealed class Transform
             if (!worldKnown) Learn();
             return worldPosition;
         }
-        set { SetWorldPositionSilently(value); NotifyMoved(); }
+        set { localPosition = LocalFor(value); NotifyMoved(); }
     }
 
     public Quaternion Rotation
@@ -69,7 +69,7 @@ public sealed class Transform
             if (!worldKnown) Learn();
             return worldRotation;
         }
-        set { SetWorldRotationSilently(value); NotifyMoved(); }
+        set { localRotation = LocalFor(value); NotifyMoved(); }
     }
 
     /// <summary>World scale as the product of the local scales up the chain (ignores skew).</summary>
@@ -98,8 +98,8 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        SetWorldPositionSilently(position);
-        SetWorldRotationSilently(rotation);
+        localPosition = LocalFor(position);
+        localRotation = LocalFor(rotation);
         NotifyMoved();
     }
 
@@ -161,15 +161,24 @@ public sealed class Transform
     // Physics writes poses back through these without waking the pose followers.
     internal void SetWorldPositionSilently(Vector3 world)
     {
-        localPosition = Parent == null ? world : Parent.InverseTransformPoint(world);
+        localPosition = LocalFor(world);
         Forget();
     }
 
     internal void SetWorldRotationSilently(Quaternion world)
     {
-        world = Quaternion.Normalize(world);
-        localRotation = Parent == null ? world : Quaternion.Normalize(Quaternion.Conjugate(Parent.Rotation) * world);
+        localRotation = LocalFor(world);
         Forget();
+    }
+
+    // The local pose that puts this transform at a world pose. The public setters notify the subtree, which forgets
+    // its kept poses on the way, so they skip the separate walk that forgetting takes.
+    Vector3 LocalFor(Vector3 world) => Parent == null ? world : Parent.InverseTransformPoint(world);
+
+    Quaternion LocalFor(Quaternion world)
+    {
+        world = Quaternion.Normalize(world);
+        return Parent == null ? world : Quaternion.Normalize(Quaternion.Conjugate(Parent.Rotation) * world);
     }
 
     internal void SetPoseSilently(Vector3 position, Quaternion rotation)
