@@ -87,6 +87,38 @@ public sealed class MenuAndOptionsTests : IDisposable
     }
 
     [Fact]
+    public void The_analytics_and_controls_switches_store_their_flags()
+    {
+        w.Screens.Options.ClickShow();
+        Assert.Equal("On", w.Screens.Options.lbAnalytics!.Text);
+        Assert.Equal("Off", w.Screens.Options.lbControls!.Text);
+        ScreensWorld.Click(OptionsPanel, "Analytics");
+        ScreensWorld.Click(OptionsPanel, "Controls");
+        Assert.False(PersistenData.Analytics);
+        Assert.True(PersistenData.AlwaysShowControls);
+        Assert.Equal("Off", w.Screens.Options.lbAnalytics.Text);
+        Assert.Equal(45f, w.Screens.Options.controlsTransform!.LocalPosition.X);
+        ScreensWorld.Click(OptionsPanel, "Analytics");
+        Assert.True(PersistenData.Analytics);
+    }
+
+    [Fact]
+    public void The_touch_sticks_panel_opens_from_options_and_Esc_closes_it_before_the_options()
+    {
+        w.Screens.Options.ClickShow();
+        ScreensWorld.Click(OptionsPanel, "TouchSticks");
+        var panel = w.Screens.Options.touchSticks!.GameObject;
+        Assert.True(panel.ActiveInHierarchy);
+        w.Frames(2);
+        w.Key(Key.Escape);
+        Assert.False(panel.ActiveSelf);
+        Assert.True(OptionsPanel.ActiveSelf);
+        w.Frames(1);
+        w.Key(Key.Escape);
+        Assert.False(OptionsPanel.ActiveSelf);
+    }
+
+    [Fact]
     public void The_language_steps_through_the_names_and_wraps_to_the_first()
     {
         w.Screens.Options.ClickShow();

@@ -65,6 +65,21 @@ public sealed class FocusGroup : Component
         if (buttons.Count == 0) return;
         focus = ((focus + step) % buttons.Count + buttons.Count) % buttons.Count;
         SkipToUsable(step >= 0 ? 1 : -1);
+        RevealFocused();
+    }
+
+    /// <summary>A focused button inside a scrolled listing is scrolled into sight, so the keys never lose it.</summary>
+    void RevealFocused()
+    {
+        if (Focused is not { IsAlive: true } b) return;
+        var target = b.Target ?? b.GetComponent<UIElement>();
+        if (target == null) return;
+        for (var t = b.Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<ScrollView>() is { } view)
+            {
+                view.Reveal(target);
+                return;
+            }
     }
 
     void SkipToUsable(int dir)
