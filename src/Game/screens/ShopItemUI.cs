@@ -145,7 +145,7 @@ public sealed class ShopItemUI : GameUI
         tab.Width = active ? 250 : 200;
         tab.SpriteName = active ? Content.ShopPictures.TabActive : Content.ShopPictures.TabIdle;
         // Dark text on the bright active tab, white on the dim ones.
-        if (tab.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } caption)
+        if (tab.GetComponentInChildren<Label>() is { } caption)
             caption.Color = active ? Color.FromBytes(20, 22, 30) : Color.White;
     }
 
