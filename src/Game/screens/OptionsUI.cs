@@ -48,29 +48,14 @@ public sealed class OptionsUI : GameUI
         Hide();
     }
 
-    public void SoundButton()
-    {
-        PersistenData.Sound = !PersistenData.Sound;
-        Knob(soundTransform, lbSound, PersistenData.Sound);
-    }
+    public void SoundButton() => Knob(soundTransform, lbSound, PersistenData.Sound = !PersistenData.Sound);
 
-    public void MusicButton()
-    {
-        PersistenData.Music = !PersistenData.Music;
-        Knob(musicTransform, lbMusic, PersistenData.Music);
-    }
+    public void MusicButton() => Knob(musicTransform, lbMusic, PersistenData.Music = !PersistenData.Music);
 
-    public void AnalyticsButton()
-    {
-        PersistenData.Analytics = !PersistenData.Analytics;
-        Knob(analyticsTransform, lbAnalytics, PersistenData.Analytics);
-    }
+    public void AnalyticsButton() => Knob(analyticsTransform, lbAnalytics, PersistenData.Analytics = !PersistenData.Analytics);
 
-    public void ControlsButton()
-    {
-        PersistenData.AlwaysShowControls = !PersistenData.AlwaysShowControls;
-        Knob(controlsTransform, lbControls, PersistenData.AlwaysShowControls);
-    }
+    public void ControlsButton() =>
+        Knob(controlsTransform, lbControls, PersistenData.AlwaysShowControls = !PersistenData.AlwaysShowControls);
 
     public void TouchSticksButton() => touchSticks?.GameObject.SetActive(true);
 
