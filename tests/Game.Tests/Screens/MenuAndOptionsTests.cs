@@ -47,6 +47,19 @@ public sealed class MenuAndOptionsTests : IDisposable
     }
 
     [Fact]
+    public void Down_on_the_menu_moves_the_focus_from_Play_to_the_shop()
+    {
+        Menu.Show();
+        w.Seconds(3f);
+        if (w.Screens.Daily.IsShown) w.Key(Key.Escape); // a fresh save is offered its first gift
+        var keys = Menu.outmenu!.GetComponent<FocusGroup>()!;
+        Assert.True(keys.HasKeys);
+        Assert.Equal("Play", keys.Focused!.GameObject.Name);
+        w.Key(Key.Down);
+        Assert.Equal("Shop", keys.Focused!.GameObject.Name);
+    }
+
+    [Fact]
     public void Enter_on_the_menu_plays()
     {
         Menu.Show();
