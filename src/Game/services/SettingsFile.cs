@@ -23,10 +23,10 @@ public static class SettingsFile
     {
         if (dataDir == null) return shipped;
         string path = Path.Combine(dataDir, fileName);
-        if (!File.Exists(path)) return shipped;
         try
         {
-            return Over(shipped, File.ReadAllText(path), set);
+            if (FileEntry.ReadSmallFile(path, ServiceTuning.SettingsFileMaxBytes) is not { } bytes) return shipped;
+            return Over(shipped, System.Text.Encoding.UTF8.GetString(bytes), set);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
