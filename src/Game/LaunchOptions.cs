@@ -42,7 +42,7 @@ public sealed record LaunchOptions
     public int? Level { get; init; }
     /// <summary>With the gameplay scene: the screen opened over the menu at start (one of <see cref="OpenScreens"/>).</summary>
     public string? Open { get; init; }
-    public static readonly IReadOnlyList<string> OpenScreens = ["shop-weapons", "shop-outfits", "shop-powerups", "missions", "daily", "options"];
+    public static readonly IReadOnlyList<string> OpenScreens = ["shop-weapons", "shop-outfits", "shop-powerups", "missions", "daily", "options", "touch-sticks"];
     /// <summary>The date the daily rewards and missions take as today; null keeps the clock's.</summary>
     public DateTime? Today { get; init; }
     /// <summary>The stored coins to set before the first scene starts.</summary>

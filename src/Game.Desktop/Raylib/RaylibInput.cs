@@ -19,6 +19,12 @@ public sealed class RaylibInput : IInput
 
     static readonly int KeySlots = Keys.Max(k => (int)k) + 1;
 
+    /// <summary>The game's key for each raylib key it uses.</summary>
+    static readonly Dictionary<KeyboardKey, Key> FromRaylib = Keys
+        .Where(k => ToRaylib(k) != KeyboardKey.Null)
+        .GroupBy(ToRaylib)
+        .ToDictionary(g => g.Key, g => g.First());
+
     readonly bool[] keyDown = new bool[KeySlots], keyPressed = new bool[KeySlots], keyReleased = new bool[KeySlots];
     readonly bool[] pointerDown = new bool[PointerButtons.Length], pointerPressed = new bool[PointerButtons.Length],
         pointerReleased = new bool[PointerButtons.Length];
@@ -37,6 +43,10 @@ public sealed class RaylibInput : IInput
             keyPressed[i] = IsKeyPressed(rk);
             keyReleased[i] = IsKeyReleased(rk);
         }
+        // A tap pressed and let go between two frames leaves no trace in the key states, only in raylib's queue
+        // of presses; on a slow frame that is a quick tap, and it must still count.
+        for (int q = GetKeyPressed(); q != 0; q = GetKeyPressed())
+            if (FromRaylib.TryGetValue((KeyboardKey)q, out var key)) keyPressed[(int)key] = true;
 
         PointerPosition = GetMousePosition();
         foreach (var b in PointerButtons)

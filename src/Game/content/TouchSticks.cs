@@ -60,6 +60,10 @@ public static class TouchSticks
         ((Picture)close.Target!).Color = Color.FromBytes(60, 140, 255);
         UiKit.Label(close.Transform, "Text", "Close", Vector2.Zero, 26, Color.White, width: 140);
         close.Clicked += () => panel.GameObject.SetActive(false);
+        // Esc closes it like any screen; the keys stay with the panel while it is open.
+        var keys = panel.GameObject.AddComponent<FocusGroup>();
+        keys.Add(close);
+        keys.Back = () => panel.GameObject.SetActive(false);
         panel.GameObject.SetActive(false);
         return readout;
     }

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Ragline.Platform;
 using Ragline.Progression;
+using Ragline.Stickman;
 
 namespace Ragline.Screens;
 
-/// <summary>Options: sound effects and music on or off, and the language name. The switches are stored at once.</summary>
+/// <summary>Options: sound effects, music and analytics on or off, on-screen controls always shown, the language name,
+/// and the touch sticks' try-out panel. The switches are stored at once.</summary>
 public sealed class OptionsUI : GameUI
 {
     public IMatchFlow? game;
@@ -14,7 +16,11 @@ public sealed class OptionsUI : GameUI
     public string[] allLanguages = ["English"];
     public ScaleTween? tweener;
     /// <summary>The "On"/"Off" texts beside the knobs.</summary>
-    public Label? lbSound, lbMusic;
+    public Label? lbSound, lbMusic, lbAnalytics, lbControls;
+    public Transform? analyticsTransform;
+    public Transform? controlsTransform;
+    /// <summary>The sticks' demo panel, opened over the options card.</summary>
+    public TouchStickReadout? touchSticks;
 
     protected internal override void Start() => RefreshAll();
 
@@ -22,6 +28,8 @@ public sealed class OptionsUI : GameUI
     {
         Knob(soundTransform, lbSound, PersistenData.Sound);
         Knob(musicTransform, lbMusic, PersistenData.Music);
+        Knob(analyticsTransform, lbAnalytics, PersistenData.Analytics);
+        Knob(controlsTransform, lbControls, PersistenData.AlwaysShowControls);
         ShowLanguage();
     }
 
@@ -40,17 +48,16 @@ public sealed class OptionsUI : GameUI
         Hide();
     }
 
-    public void SoundButton()
-    {
-        PersistenData.Sound = !PersistenData.Sound;
-        Knob(soundTransform, lbSound, PersistenData.Sound);
-    }
+    public void SoundButton() => Knob(soundTransform, lbSound, PersistenData.Sound = !PersistenData.Sound);
 
-    public void MusicButton()
-    {
-        PersistenData.Music = !PersistenData.Music;
-        Knob(musicTransform, lbMusic, PersistenData.Music);
-    }
+    public void MusicButton() => Knob(musicTransform, lbMusic, PersistenData.Music = !PersistenData.Music);
+
+    public void AnalyticsButton() => Knob(analyticsTransform, lbAnalytics, PersistenData.Analytics = !PersistenData.Analytics);
+
+    public void ControlsButton() =>
+        Knob(controlsTransform, lbControls, PersistenData.AlwaysShowControls = !PersistenData.AlwaysShowControls);
+
+    public void TouchSticksButton() => touchSticks?.GameObject.SetActive(true);
 
     public void NextLanguageButton()
     {

@@ -134,7 +134,10 @@ public sealed class ShopItemUI : GameUI
         foreach (var t in currentListing!)
             if (t.GetComponent<Button>() is { } b) keys.buttons.Add(b);
         keys.buttons.AddRange(detailKeys);
-        if (focused != null) keys.FocusOn(focused);
+        // On the tabs the focus follows the tab shown, so the frame never marks one tab while another is open.
+        var shownTab = Array.Find(tabKeys, b => b.Target != null && b.Target == sprShowing);
+        if (focused != null && (shownTab == null || Array.IndexOf(tabKeys, focused) < 0)) keys.FocusOn(focused);
+        else if (shownTab != null) keys.FocusOn(shownTab);
     }
 
     static void Tab(Picture tab, bool active)
@@ -142,7 +145,7 @@ public sealed class ShopItemUI : GameUI
         tab.Width = active ? 250 : 200;
         tab.SpriteName = active ? Content.ShopPictures.TabActive : Content.ShopPictures.TabIdle;
         // Dark text on the bright active tab, white on the dim ones.
-        if (tab.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } caption)
+        if (tab.GetComponentInChildren<Label>() is { } caption)
             caption.Color = active ? Color.FromBytes(20, 22, 30) : Color.White;
     }
 

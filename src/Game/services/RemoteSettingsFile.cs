@@ -55,8 +55,8 @@ public sealed class RemoteSettingsFile : IRemoteSettings
     Dictionary<string, long> Read()
     {
         var values = new Dictionary<string, long>(StringComparer.Ordinal);
-        if (path == null || !File.Exists(path)) return values;
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+        if (path == null || FileEntry.ReadSmallFile(path, ServiceTuning.SettingsFileMaxBytes) is not { } bytes) return values;
+        using var doc = JsonDocument.Parse(bytes);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it is not a JSON object");
         foreach (var p in doc.RootElement.EnumerateObject())
         {

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Ragline.Platform;
 
 namespace Ragline.Services;
@@ -10,52 +9,24 @@ public sealed record ServiceSettings(string pushAppId, string storeUrl)
 {
     public const string FileName = "services.json";
     const string ShippedResource = "Ragline.Services.services.json";
+    const string What = "service settings";
 
     public static ServiceSettings Shipped { get; } = ReadShipped();
 
-    public static ServiceSettings Load(string? dataDir, Log log)
-    {
-        if (dataDir == null) return Shipped;
-        string path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return Shipped;
-        try
-        {
-            return Shipped.Over(File.ReadAllText(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
-        {
-            log.Warn($"The service settings in \"{path}\" cannot be read ({e.Message}); using the shipped ones.");
-            return Shipped;
-        }
-    }
+    public static ServiceSettings Load(string? dataDir, Log log) => SettingsFile.Load(dataDir, FileName, Shipped, Set, What, log);
 
     static ServiceSettings ReadShipped()
     {
-        using var stream = typeof(ServiceSettings).Assembly.GetManifestResourceStream(ShippedResource)
-            ?? throw new InvalidOperationException($"The game was built without its service settings ({ShippedResource}).");
-        using var reader = new StreamReader(stream);
-        var shipped = new ServiceSettings("", "").Over(reader.ReadToEnd());
+        var shipped = SettingsFile.ReadShipped(ShippedResource, new ServiceSettings("", ""), Set, What);
         if (shipped.pushAppId.Length == 0 || shipped.storeUrl.Length == 0)
             throw new InvalidOperationException("The shipped service settings lack a value.");
         return shipped;
     }
 
-    ServiceSettings Over(string json)
+    static ServiceSettings Set(ServiceSettings s, string name, string text) => name switch
     {
-        using var doc = JsonDocument.Parse(json);
-        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it is not a JSON object");
-        var result = this;
-        foreach (var p in doc.RootElement.EnumerateObject())
-        {
-            if (p.Value.ValueKind != JsonValueKind.String || p.Value.GetString() is not { Length: > 0 } text)
-                throw new InvalidDataException($"\"{p.Name}\" is not a non-empty text");
-            result = p.Name switch
-            {
-                "pushAppId" => result with { pushAppId = text },
-                "storeUrl" => result with { storeUrl = text },
-                _ => throw new InvalidDataException($"\"{p.Name}\" is not a service setting"),
-            };
-        }
-        return result;
-    }
+        "pushAppId" => s with { pushAppId = text },
+        "storeUrl" => s with { storeUrl = text },
+        _ => throw new InvalidDataException($"\"{name}\" is not a service setting"),
+    };
 }

@@ -1,6 +1,6 @@
 namespace Ragline.Services;
 
-/// <summary>Tuning of the desktop stand-in for the ad network.</summary>
+/// <summary>Tuning of the desktop stand-ins for the ad network and the other services.</summary>
 public static class ServiceTuning
 {
     /// <summary>A rewarded sponsor break runs this long (real seconds): long enough to feel like a price paid for
@@ -22,4 +22,7 @@ public static class ServiceTuning
     /// <summary>The social stand-in's start-up covers the game this long (real seconds), as the real SDK's log-in
     /// check briefly does, so the pause and resume it causes can be seen.</summary>
     public const float SocialCoverSeconds = 0.4f;
+
+    /// <summary>The settings files in the data folder hold a few short values; anything larger is not one of them.</summary>
+    public const long SettingsFileMaxBytes = 64 * 1024;
 }

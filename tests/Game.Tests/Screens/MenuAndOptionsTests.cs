@@ -47,6 +47,19 @@ public sealed class MenuAndOptionsTests : IDisposable
     }
 
     [Fact]
+    public void Down_on_the_menu_moves_the_focus_from_Play_to_the_shop()
+    {
+        Menu.Show();
+        w.Seconds(3f);
+        if (w.Screens.Daily.IsShown) w.Key(Key.Escape); // a fresh save is offered its first gift
+        var keys = Menu.outmenu!.GetComponent<FocusGroup>()!;
+        Assert.True(keys.HasKeys);
+        Assert.Equal("Play", keys.Focused!.GameObject.Name);
+        w.Key(Key.Down);
+        Assert.Equal("Shop", keys.Focused!.GameObject.Name);
+    }
+
+    [Fact]
     public void Enter_on_the_menu_plays()
     {
         Menu.Show();
@@ -84,6 +97,38 @@ public sealed class MenuAndOptionsTests : IDisposable
         ScreensWorld.Click(OptionsPanel, "Close");
         Assert.False(OptionsPanel.ActiveSelf);
         Assert.Equal("LoadMenu(False)", w.Flow.Calls[^1]);
+    }
+
+    [Fact]
+    public void The_analytics_and_controls_switches_store_their_flags()
+    {
+        w.Screens.Options.ClickShow();
+        Assert.Equal("On", w.Screens.Options.lbAnalytics!.Text);
+        Assert.Equal("Off", w.Screens.Options.lbControls!.Text);
+        ScreensWorld.Click(OptionsPanel, "Analytics");
+        ScreensWorld.Click(OptionsPanel, "Controls");
+        Assert.False(PersistenData.Analytics);
+        Assert.True(PersistenData.AlwaysShowControls);
+        Assert.Equal("Off", w.Screens.Options.lbAnalytics.Text);
+        Assert.Equal(45f, w.Screens.Options.controlsTransform!.LocalPosition.X);
+        ScreensWorld.Click(OptionsPanel, "Analytics");
+        Assert.True(PersistenData.Analytics);
+    }
+
+    [Fact]
+    public void The_touch_sticks_panel_opens_from_options_and_Esc_closes_it_before_the_options()
+    {
+        w.Screens.Options.ClickShow();
+        ScreensWorld.Click(OptionsPanel, "TouchSticks");
+        var panel = w.Screens.Options.touchSticks!.GameObject;
+        Assert.True(panel.ActiveInHierarchy);
+        w.Frames(2);
+        w.Key(Key.Escape);
+        Assert.False(panel.ActiveSelf);
+        Assert.True(OptionsPanel.ActiveSelf);
+        w.Frames(1);
+        w.Key(Key.Escape);
+        Assert.False(OptionsPanel.ActiveSelf);
     }
 
     [Fact]

@@ -175,4 +175,20 @@ public sealed class ShopScreenTests : IDisposable
         Assert.False(Shop.IsShown);
         Assert.Contains("LoadMenu(False)", w.Flow.Calls);
     }
+
+    [Fact]
+    public void The_focus_scrolls_the_listing_to_a_tile_below_its_edge()
+    {
+        OpenShop("TabWeapons", 0);
+        var keys = Shop.keys!;
+        w.Frames(2);
+        string last = "Tile" + (Storage.instance!.weapons.Count - 1);
+        for (int n = 0; n < 40 && keys.Focused!.GameObject.Name != last; n++) w.Key(Key.Right);
+        Assert.Equal(last, keys.Focused!.GameObject.Name);
+        w.Frames(1);
+        var tile = keys.Focused.GetComponent<UIElement>()!.ReferenceRect;
+        var view = Shop.scrollView!.ReferenceRect;
+        Assert.InRange(tile.YMin, view.YMin - 0.01f, view.YMax);
+        Assert.InRange(tile.YMax, view.YMin, view.YMax + 0.01f);
+    }
 }

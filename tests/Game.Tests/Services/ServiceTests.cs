@@ -7,6 +7,7 @@ using Ragline.Progression;
 using Ragline.Services;
 using Ragline.Tests.Desktop;
 using Ragline.Tests.Platform;
+using Ragline.Tests.Skips;
 
 namespace Ragline.Tests.Services;
 
@@ -261,5 +262,38 @@ public sealed class ServiceTests : IDisposable
         int before = log.Recent.Count;
         Assert.Equal(ServiceSettings.Shipped, ServiceSettings.Load(folder.Path, log));
         Assert.Single(log.Recent.Skip(before));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int mkfifo(string path, uint mode);
+
+    [LinuxTheory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("folder")]
+    [InlineData("too large")]
+    public void Settings_files_that_are_not_small_regular_files_are_refused_without_being_opened(string what)
+    {
+        foreach (var name in new[] { ServiceSettings.FileName, AdSettings.FileName, RemoteSettingsFile.FileName })
+        {
+            string path = Path.Combine(folder.Path, name);
+            switch (what)
+            {
+                case "fifo": Assert.Equal(0, mkfifo(path, 0x1B6)); break;
+                case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+                case "folder": Directory.CreateDirectory(path); break;
+                default:
+                    using (var fs = File.Create(path)) fs.SetLength(ServiceTuning.SettingsFileMaxBytes + 1);
+                    break;
+            }
+        }
+        // Off the test's thread, so a read that blocks fails the test instead of hanging the run.
+        var reading = Task.Run(() => (ServiceSettings.Load(folder.Path, log), AdSettings.Load(folder.Path, log)));
+        Assert.True(reading.Wait(TimeSpan.FromSeconds(10)), "reading a settings file hung");
+        Assert.Equal((ServiceSettings.Shipped, AdSettings.Shipped), reading.Result);
+        var fetch = new RemoteSettingsFile(folder.Path, log).FetchAsync(TimeSpan.Zero);
+        Assert.True(SpinWait.SpinUntil(() => fetch.IsCompleted, 10_000), "the remote fetch hung");
+        Assert.True(fetch.IsFaulted);
+        Assert.Equal(3, log.Recent.Count(l => l.Contains("not a regular file") || l.Contains("larger than")));
     }
 }

@@ -477,22 +477,32 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         var options = root.GameObject.AddComponent<OptionsUI>();
         options.Panel = root.GameObject;
         options.allLanguages = Languages;
-        var card = ScreenKit.CardPanel(root.Transform, "Card", new Vector2(0, 0), new Vector2(560, 460));
+        var card = ScreenKit.CardPanel(root.Transform, "Card", new Vector2(0, 0), new Vector2(600, 680));
         options.tweener = ScreenKit.PopIn(card.GameObject);
-        UiKit.Label(card.Transform, "Title", "Options", new Vector2(0, 180), 52, Color.White, width: 500);
-        var sound = Switch(card.Transform, "Sound", new Vector2(0, 90), out options.soundTransform, out options.lbSound);
+        UiKit.Label(card.Transform, "Title", "Options", new Vector2(0, 280), 52, Color.White, width: 500);
+        var sound = Switch(card.Transform, "Sound", new Vector2(0, 195), out options.soundTransform, out options.lbSound);
         sound.Clicked += options.SoundButton;
-        var music = Switch(card.Transform, "Music", new Vector2(0, 10), out options.musicTransform, out options.lbMusic);
+        var music = Switch(card.Transform, "Music", new Vector2(0, 125), out options.musicTransform, out options.lbMusic);
         music.Clicked += options.MusicButton;
-        UiKit.Label(card.Transform, "LanguageText", "Language", new Vector2(-130, -70), 30, Color.White, TextAlignment.Left, 200);
-        var lang = ScreenKit.TextButton(card.Transform, "Language", "", new Vector2(110, -70), new Vector2(220, 56), ScreenKit.Blue, 26);
+        var analytics = Switch(card.Transform, "Analytics", new Vector2(0, 55), out options.analyticsTransform, out options.lbAnalytics);
+        analytics.Clicked += options.AnalyticsButton;
+        var controls = Switch(card.Transform, "Controls", new Vector2(0, -15), out options.controlsTransform, out options.lbControls);
+        controls.Clicked += options.ControlsButton;
+        UiKit.Label(card.Transform, "ControlsHint", "keep the on-screen buttons shown", new Vector2(-60, -52), 16, ScreenKit.Soft,
+            TextAlignment.Left, 300);
+        UiKit.Label(card.Transform, "LanguageText", "Language", new Vector2(-130, -100), 30, Color.White, TextAlignment.Left, 200);
+        var lang = ScreenKit.TextButton(card.Transform, "Language", "", new Vector2(110, -100), new Vector2(220, 56), ScreenKit.Blue, 26);
         options.lbLanguage = ScreenKit.Caption(lang);
         lang.Clicked += options.NextLanguageButton;
-        var close = ScreenKit.TextButton(card.Transform, "Close", "Close", new Vector2(0, -170), new Vector2(240, 64), ScreenKit.Main);
+        var sticks = ScreenKit.TextButton(card.Transform, "TouchSticks", "Try the touch sticks", new Vector2(0, -180),
+            new Vector2(400, 60), ScreenKit.Blue, 26);
+        sticks.Clicked += options.TouchSticksButton;
+        var close = ScreenKit.TextButton(card.Transform, "Close", "Close", new Vector2(0, -265), new Vector2(240, 64), ScreenKit.Main);
         close.Clicked += options.ClickHide;
         var keys = card.GameObject.AddComponent<FocusGroup>();
-        keys.Add(sound, music, lang, close);
+        keys.Add(sound, music, analytics, controls, lang, sticks, close);
         keys.Back = options.ClickHide;
+        options.touchSticks = TouchSticks.DemoPanel(root.Transform);
         root.GameObject.SetActive(false);
         return options;
     }

@@ -5,7 +5,7 @@ namespace Ragline.Platform;
 /// <summary>What sits at a path, looked at without opening it: opening a FIFO blocks until someone writes to it,
 /// and reading a device such as /dev/zero never ends, so the save file is opened only once it is known to be a
 /// regular file.</summary>
-static class FileEntry
+internal static class FileEntry
 {
     /// <summary>Link is only reported when links are not followed.</summary>
     public enum Kind { Missing, File, Directory, Link, Other }
@@ -20,6 +20,18 @@ static class FileEntry
             if (linux != null) return linux.Value;
         }
         return InspectPortable(path, followLinks);
+    }
+
+    /// <summary>The bytes of the small settings file at <paramref name="path"/>, or null when there is none. Anything
+    /// that is not a regular file (a folder, a FIFO, a device), or a file over <paramref name="maxBytes"/>, is
+    /// refused with <see cref="InvalidDataException"/> instead of being opened.</summary>
+    public static byte[]? ReadSmallFile(string path, long maxBytes)
+    {
+        var (kind, size) = Inspect(path, followLinks: true);
+        if (kind == Kind.Missing) return null;
+        if (kind != Kind.File) throw new InvalidDataException("it is not a regular file");
+        if (size > maxBytes) throw new InvalidDataException($"it is larger than {maxBytes} bytes");
+        return File.ReadAllBytes(path);
     }
 
     const int AtFdCwd = -100;

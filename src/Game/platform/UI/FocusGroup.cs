@@ -6,7 +6,8 @@ namespace Ragline.Platform;
 /// <summary>Keyboard and gamepad for a screen's buttons: arrows or the d-pad (or the left stick) move the focus,
 /// Enter, Space or the south button press the focused button, Esc or the east button runs <see cref="Back"/>. Only
 /// the group enabled last among those active takes the keys, so a card opened over a screen owns them until it
-/// closes. The pointer moves the focus too: a hovered button becomes the focused one. A frame marks the focus.</summary>
+/// closes. The pointer moves the focus too: a button the pointer moves onto becomes the focused one. A frame marks the
+/// focus.</summary>
 public sealed class FocusGroup : Component
 {
     static readonly ConditionalWeakTable<Engine, List<FocusGroup>> stacks = new();
@@ -23,6 +24,7 @@ public sealed class FocusGroup : Component
     [RuntimeState] int focus;
     [RuntimeState] FocusFrame? frame;
     [RuntimeState] bool stickHeld;
+    [RuntimeState] Vector2 lastPointer;
 
     public Button? Focused => focus >= 0 && focus < buttons.Count ? buttons[focus] : null;
 
@@ -46,6 +48,7 @@ public sealed class FocusGroup : Component
         s.Add(this);
         focus = 0;
         SkipToUsable(1);
+        lastPointer = Engine.Input.PointerPosition;
     }
 
     protected internal override void OnDisable()
@@ -65,6 +68,21 @@ public sealed class FocusGroup : Component
         if (buttons.Count == 0) return;
         focus = ((focus + step) % buttons.Count + buttons.Count) % buttons.Count;
         SkipToUsable(step >= 0 ? 1 : -1);
+        RevealFocused();
+    }
+
+    /// <summary>A focused button inside a scrolled listing is scrolled into sight, so the keys never lose it.</summary>
+    void RevealFocused()
+    {
+        if (Focused is not { IsAlive: true } b) return;
+        var target = b.Target ?? b.GetComponent<UIElement>();
+        if (target == null) return;
+        for (var t = b.Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<ScrollView>() is { } view)
+            {
+                view.Reveal(target);
+                return;
+            }
     }
 
     void SkipToUsable(int dir)
@@ -81,8 +99,14 @@ public sealed class FocusGroup : Component
     protected internal override void Update()
     {
         if (!HasKeys) { ShowFrame(null); return; }
-        foreach (var b in buttons)
-            if (b.IsAlive && b.IsHovered) { FocusOn(b); break; }
+        // The pointer takes the focus only when it moves onto a button: a mouse left resting where a screen opens, or
+        // over a button, must not hold the focus against the keys.
+        var pointer = Engine.Input.PointerPosition;
+        bool pointerMoved = pointer != lastPointer;
+        lastPointer = pointer;
+        if (pointerMoved)
+            foreach (var b in buttons)
+                if (b.IsAlive && b.IsHovered) { FocusOn(b); break; }
         if (!Usable(Focused)) SkipToUsable(1);
 
         var input = Engine.Input;

@@ -19,7 +19,11 @@ public sealed class ScrollView : UIElement
 
     protected internal override bool ClipsChildren => true;
 
-    protected internal override void BeforeChildrenLayout() => Clamp();
+    protected internal override void BeforeChildrenLayout()
+    {
+        unlaidShift = Vector2.Zero;
+        Clamp();
+    }
 
     /// <summary>Back to the start: the content's top (and left) edge on the viewport's.</summary>
     public void ResetPosition()
@@ -46,6 +50,36 @@ public sealed class ScrollView : UIElement
         if (Vertical) Scroll(new Vector2(0f, -notches * WheelStep));
         else if (Horizontal) Scroll(new Vector2(notches * WheelStep, 0f));
     }
+
+    /// <summary>Scrolls just enough to bring <paramref name="element"/>, laid out inside the view, wholly into sight
+    /// (its start edge first when it is larger than the view).</summary>
+    public void Reveal(UIElement element)
+    {
+        if (!WasLaidOut || !element.WasLaidOut || Content == null) return;
+        // Rectangles are from the last layout; moves since then (several reveals in one frame) are added back.
+        var r = element.ReferenceRect;
+        r = r with { XMin = r.XMin + unlaidShift.X, YMin = r.YMin + unlaidShift.Y };
+        var vp = ReferenceRect;
+        float dx = 0f, dy = 0f;
+        if (Vertical)
+        {
+            if (r.YMax > vp.YMax) dy = vp.YMax - r.YMax;
+            else if (r.YMin < vp.YMin) dy = vp.YMin - r.YMin;
+        }
+        if (Horizontal)
+        {
+            if (r.XMin < vp.XMin) dx = vp.XMin - r.XMin;
+            else if (r.XMax > vp.XMax) dx = vp.XMax - r.XMax;
+        }
+        if (dx == 0f && dy == 0f) return;
+        var before = Content.Transform.LocalPosition;
+        Drag(new Vector2(dx, dy));
+        if (!TryGetBounds(out _, out var chainScale)) return;
+        var moved = Content.Transform.LocalPosition - before;
+        unlaidShift += new Vector2(moved.X, moved.Y) * chainScale * WorldScale;
+    }
+
+    [RuntimeState] Vector2 unlaidShift;
 
     /// <summary>A pointer drag of <paramref name="referenceDelta"/> reference pixels (the content follows the pointer).</summary>
     internal void Drag(Vector2 referenceDelta)

@@ -59,6 +59,39 @@ public class ScrollViewTests : IDisposable
     }
 
     [Fact]
+    public void The_focus_moving_onto_a_hidden_row_scrolls_it_into_sight_and_back()
+    {
+        var keys = view.GameObject.AddComponent<FocusGroup>();
+        keys.Add(buttons.ToArray());
+        engine.Frame(UIKit.Frame);
+        for (int i = 0; i < 5; i++) keys.Move(1); // row 5: its bottom was 100 below the viewport
+        engine.Frame(UIKit.Frame);
+        Assert.Equal(200f, ContentY, 3);
+        Assert.True(buttons[5].GetComponent<UIElement>()!.ReferenceRect.YMin >= view.ReferenceRect.YMin - 1e-3f);
+        keys.Move(-5);
+        engine.Frame(UIKit.Frame);
+        Assert.Equal(100f, ContentY, 3);
+    }
+
+    [Fact]
+    public void The_pointer_takes_the_focus_only_by_moving_onto_a_button()
+    {
+        engine.Pointer(0, 25, false); // resting over row 1 when the group opens
+        var keys = view.GameObject.AddComponent<FocusGroup>();
+        keys.Add(buttons.ToArray());
+        engine.Frames(2);
+        Assert.Same(buttons[0], keys.Focused);
+        keys.Move(2);
+        engine.Frames(2);
+        Assert.Same(buttons[2], keys.Focused);
+        engine.Pointer(0, 75, false); // moves onto row 0
+        Assert.Same(buttons[0], keys.Focused);
+        keys.Move(1);
+        engine.Frames(2); // resting there leaves the focus to the keys
+        Assert.Same(buttons[1], keys.Focused);
+    }
+
+    [Fact]
     public void Dragging_moves_the_content_and_does_not_click_the_row_it_started_on()
     {
         engine.Pointer(0, 0, true);
