@@ -130,12 +130,8 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         var scroll = ScreenKit.Element<ScrollView>(choice.Transform, "Scroll", Vector2.Zero, new Vector2(900, 200));
         scroll.Horizontal = true;
         scroll.Vertical = false;
-        var grid = ScreenKit.Element<Grid>(scroll.Transform, "Grid", Vector2.Zero, new Vector2(900, 200));
-        grid.Alignment = GridAlignment.Center;
-        grid.CellSize = new Vector2(160, 180);
-        grid.Spacing = new Vector2(12, 0);
-        grid.Constraint = GridConstraint.Rows;
-        grid.ConstraintCount = 1;
+        var grid = ScreenKit.Grid(scroll.Transform, "Grid", Vector2.Zero, new Vector2(900, 200), new Vector2(160, 180),
+            new Vector2(12, 0), GridConstraint.Rows, 1, GridAlignment.Center);
         scroll.Content = grid;
         hud.scrView = scroll;
         hud.grid = grid;
@@ -218,12 +214,8 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         fade.duration = 0.2f;
         fade.ignoreTimeScale = true;
         backpack.backpackTweener = fade;
-        var grid = Element<Grid>(panel.Transform, "Grid", Vector2.Zero, new Vector2(440, 140));
-        grid.CellSize = new Vector2(60, 60);
-        grid.Spacing = new Vector2(8, 8);
-        grid.Constraint = GridConstraint.Rows;
-        grid.ConstraintCount = 2;
-        grid.Alignment = GridAlignment.Center;
+        var grid = ScreenKit.Grid(panel.Transform, "Grid", Vector2.Zero, new Vector2(440, 140), new Vector2(60, 60),
+            new Vector2(8, 8), GridConstraint.Rows, 2, GridAlignment.Center);
         backpack.backpackGrid = grid;
         backpack.lbGuide = UiKit.Label(panel.Transform, "Guide", "Tap a weapon to take it out (Tab, Enter)", new Vector2(0, 80), 18,
             Color.White, width: 440);
@@ -331,12 +323,8 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         UiKit.Label(card.Transform, "TotalText", "Total", new Vector2(-90, -100), 34, Color.White, TextAlignment.Left, 520);
         hud.lbTotalCoin = UiKit.Label(card.Transform, "Total", "+0", new Vector2(280, -100), 40, ScreenKit.Gold, TextAlignment.Right, 200);
 
-        var grid = ScreenKit.Element<Grid>(card.Transform, "Buttons", new Vector2(0, -175), new Vector2(780, 74));
-        grid.CellSize = new Vector2(240, 70);
-        grid.Spacing = new Vector2(14, 0);
-        grid.Constraint = GridConstraint.Rows;
-        grid.ConstraintCount = 1;
-        grid.Alignment = GridAlignment.Center;
+        var grid = ScreenKit.Grid(card.Transform, "Buttons", new Vector2(0, -175), new Vector2(780, 74), new Vector2(240, 70),
+            new Vector2(14, 0), GridConstraint.Rows, 1, GridAlignment.Center);
         hud.gridBtn = grid;
         var x2 = ScreenKit.TextButton(grid.Transform, "X2Coin", "", Vector2.Zero, new Vector2(240, 70), ScreenKit.Green, 24);
         var caption = ScreenKit.Caption(x2);

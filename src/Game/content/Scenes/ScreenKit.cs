@@ -44,6 +44,20 @@ public static class ScreenKit
         return e;
     }
 
+    /// <summary>A grid of <paramref name="cell"/>-sized cells, <paramref name="count"/> to a row or a column as
+    /// <paramref name="constraint"/> says.</summary>
+    public static Grid Grid(Transform parent, string name, Vector2 position, Vector2 size, Vector2 cell, Vector2 spacing,
+        GridConstraint constraint, int count, GridAlignment alignment)
+    {
+        var grid = Element<Grid>(parent, name, position, size);
+        grid.CellSize = cell;
+        grid.Spacing = spacing;
+        grid.Constraint = constraint;
+        grid.ConstraintCount = count;
+        grid.Alignment = alignment;
+        return grid;
+    }
+
     public static Label Caption(Button b) => b.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
 
     /// <summary>A bar: a dark track and a fill picture from the left; returns the fill.</summary>

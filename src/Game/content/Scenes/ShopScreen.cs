@@ -39,12 +39,8 @@ public static class ShopScreen
 
         // The listing.
         var scroll = ScreenKit.Element<ScrollView>(t, "Scroll", new Vector2(-290, -45), new Vector2(620, 580));
-        var grid = ScreenKit.Element<Grid>(scroll.Transform, "Grid", Vector2.Zero, new Vector2(620, 580));
-        grid.CellSize = new Vector2(145, 150);
-        grid.Spacing = new Vector2(8, 8);
-        grid.Constraint = GridConstraint.Columns;
-        grid.ConstraintCount = 4;
-        grid.Alignment = GridAlignment.TopLeft;
+        var grid = ScreenKit.Grid(scroll.Transform, "Grid", Vector2.Zero, new Vector2(620, 580), new Vector2(145, 150),
+            new Vector2(8, 8), GridConstraint.Columns, 4, GridAlignment.TopLeft);
         scroll.Content = grid;
         shop.scrollView = scroll;
         shop.grid = grid;
@@ -61,11 +57,8 @@ public static class ShopScreen
 
         var locked = UiKit.Panel(d, "NotUnlocked", new Vector2(0, -170), new Vector2(520, 70));
         shop.groupNotUnlocked = locked.GameObject;
-        var gridBuy = ScreenKit.Element<Grid>(locked.Transform, "BuyGrid", Vector2.Zero, new Vector2(520, 70));
-        gridBuy.CellSize = new Vector2(260, 66);
-        gridBuy.Constraint = GridConstraint.Rows;
-        gridBuy.ConstraintCount = 1;
-        gridBuy.Alignment = GridAlignment.Center;
+        var gridBuy = ScreenKit.Grid(locked.Transform, "BuyGrid", Vector2.Zero, new Vector2(520, 70), new Vector2(260, 66),
+            Vector2.Zero, GridConstraint.Rows, 1, GridAlignment.Center);
         shop.gridBuy = gridBuy;
         var buy = ScreenKit.TextButton(gridBuy.Transform, "Buy", "", Vector2.Zero, new Vector2(260, 66), ScreenKit.Main, 30);
         CoinPrice(buy.Transform, out shop.lbCoin);
