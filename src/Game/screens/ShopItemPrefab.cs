@@ -38,7 +38,7 @@ public sealed class ShopItemPrefab : Component
         {
             sprIcon.SpriteName = weapon?.sprName ?? powerUp?.sprName ?? (outfit != null ? Content.ShopPictures.OutfitIcon(outfit.id) : "");
             sprIcon.MakePixelPerfect();
-            float scale = showType switch { ShopItemType.Weapon => 0.7f, ShopItemType.PowerUp => 0.5f, _ => 0.65f };
+            float scale = showType switch { ShopItemType.Weapon => 0.7f, ShopItemType.PowerUp => 0.5f, _ => 0.6f };
             sprIcon.Size *= scale;
             if (sprVeil != null) sprVeil.Size = sprIcon.Size;
         }

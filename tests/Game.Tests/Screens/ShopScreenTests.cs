@@ -177,7 +177,7 @@ public sealed class ShopScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_focus_scrolls_the_listing_to_a_tile_below_its_edge()
+    public void The_last_tile_the_keys_reach_lies_inside_the_listing()
     {
         OpenShop("TabWeapons", 0);
         var keys = Shop.keys!;

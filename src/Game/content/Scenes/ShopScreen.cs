@@ -39,7 +39,7 @@ public static class ShopScreen
 
         // The listing.
         var scroll = ScreenKit.Element<ScrollView>(t, "Scroll", new Vector2(-290, -45), new Vector2(620, 580));
-        var grid = ScreenKit.Grid(scroll.Transform, "Grid", Vector2.Zero, new Vector2(620, 580), new Vector2(145, 150),
+        var grid = ScreenKit.Grid(scroll.Transform, "Grid", Vector2.Zero, new Vector2(620, 580), new Vector2(145, ShopTileHeight),
             new Vector2(8, 8), GridConstraint.Columns, 4, GridAlignment.TopLeft);
         scroll.Content = grid;
         shop.scrollView = scroll;
@@ -119,17 +119,20 @@ public static class ShopScreen
         price = UiKit.Label(button, "Price", "", new Vector2(60, 0), 30, ScreenKit.Ink, width: 120);
     }
 
+    /// <summary>Low enough for four rows in the listing, so all fourteen weapons show without scrolling.</summary>
+    const float ShopTileHeight = 137f;
+
     static ShopItemPrefab Tile(Transform parent)
     {
-        var b = UiKit.Button(parent, "ShopTile", ShopItemPrefab.Frame, Vector2.Zero, new Vector2(145, 150));
+        var b = UiKit.Button(parent, "ShopTile", ShopItemPrefab.Frame, Vector2.Zero, new Vector2(145, ShopTileHeight));
         var tile = b.GameObject.AddComponent<ShopItemPrefab>();
         tile.sprNen = (Picture)b.Target!;
-        tile.sprIcon = UiKit.Picture(b.Transform, "Icon", "", new Vector2(0, 22), new Vector2(110, 70));
+        tile.sprIcon = UiKit.Picture(b.Transform, "Icon", "", new Vector2(0, 18), new Vector2(110, 70));
         tile.sprIcon.RaycastTarget = false;
         tile.sprVeil = UiKit.Picture(tile.sprIcon.Transform, "Veil", PictureLibrary.White, Vector2.Zero, new Vector2(110, 70), new Color(0f, 0f, 0f, 0.47058824f));
         tile.sprVeil.RaycastTarget = false;
-        tile.lbName = UiKit.Label(b.Transform, "Name", "", new Vector2(0, -38), 15, Color.White, width: 138);
-        tile.lbPrice = UiKit.Label(b.Transform, "Price", "", new Vector2(0, -60), 17, ScreenKit.Gold, width: 138);
+        tile.lbName = UiKit.Label(b.Transform, "Name", "", new Vector2(0, -35), 15, Color.White, width: 138);
+        tile.lbPrice = UiKit.Label(b.Transform, "Price", "", new Vector2(0, -55), 17, ScreenKit.Gold, width: 138);
         b.GameObject.SetActive(false);
         return tile;
     }
