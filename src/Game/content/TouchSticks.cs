@@ -59,11 +59,12 @@ public static class TouchSticks
         var close = UiKit.Button(t, "Close", PictureLibrary.White, new Vector2(540, 300), new Vector2(150, 56));
         ((Picture)close.Target!).Color = Color.FromBytes(60, 140, 255);
         UiKit.Label(close.Transform, "Text", "Close", Vector2.Zero, 26, Color.White, width: 140);
-        close.Clicked += () => panel.GameObject.SetActive(false);
+        void Close() => panel.GameObject.SetActive(false);
+        close.Clicked += Close;
         // Esc closes it like any screen; the keys stay with the panel while it is open.
         var keys = panel.GameObject.AddComponent<FocusGroup>();
         keys.Add(close);
-        keys.Back = () => panel.GameObject.SetActive(false);
+        keys.Back = Close;
         panel.GameObject.SetActive(false);
         return readout;
     }

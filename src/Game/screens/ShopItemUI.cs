@@ -136,8 +136,9 @@ public sealed class ShopItemUI : GameUI
         keys.buttons.AddRange(detailKeys);
         // On the tabs the focus follows the tab shown, so the frame never marks one tab while another is open.
         var shownTab = Array.Find(tabKeys, b => b.Target != null && b.Target == sprShowing);
-        if (focused != null && (shownTab == null || Array.IndexOf(tabKeys, focused) < 0)) keys.FocusOn(focused);
-        else if (shownTab != null) keys.FocusOn(shownTab);
+        bool onTabs = focused == null || Array.IndexOf(tabKeys, focused) >= 0;
+        if (onTabs && shownTab != null) keys.FocusOn(shownTab);
+        else if (focused != null) keys.FocusOn(focused);
     }
 
     static void Tab(Picture tab, bool active)

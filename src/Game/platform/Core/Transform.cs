@@ -184,18 +184,8 @@ public sealed class Transform
     internal void SetPoseSilently(Vector3 position, Quaternion rotation)
     {
         // Both parts as the two setters work them out, with one walk of the subtree to forget.
-        var parent = Parent;
-        rotation = Quaternion.Normalize(rotation);
-        if (parent == null)
-        {
-            localPosition = position;
-            localRotation = rotation;
-        }
-        else
-        {
-            localPosition = parent.InverseTransformPoint(position);
-            localRotation = Quaternion.Normalize(Quaternion.Conjugate(parent.Rotation) * rotation);
-        }
+        localPosition = LocalFor(position);
+        localRotation = LocalFor(rotation);
         Forget();
     }
 
