@@ -24,8 +24,12 @@ public sealed class PartRenderer : Component
     {
         if (line == null) return;
         line.Enabled = true;
-        // The points serve the drawing only; a host that draws no world does not need them.
-        if (!Engine.Drawing.ShowsWorld) return;
+        // The points serve the drawing only; a host that draws no world does not need them, ever.
+        if (!Engine.Drawing.ShowsWorld)
+        {
+            PauseUpdates();
+            return;
+        }
         for (int i = 0; i < transforms.Count; i++)
         {
             var p = transforms[i].Position;

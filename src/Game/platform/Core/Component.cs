@@ -21,6 +21,7 @@ public abstract class Component
     internal bool activeInWorld; // awake and OnEnable delivered
     internal bool IsRemoved;
     internal bool inUpdates, inFixedUpdates, inLateUpdates;
+    internal bool updatesPaused;
     internal ComponentHooks hooks = null!;
 
     public bool Enabled
@@ -42,6 +43,23 @@ public abstract class Component
 
     /// <summary>False once the owning object or this component has been destroyed.</summary>
     public bool IsAlive => !IsRemoved && GameObject != null && GameObject.IsAlive;
+
+    /// <summary>Takes this component out of the frame updates until <see cref="ResumeUpdates"/>, for one with
+    /// nothing to do (an effect not playing): a crowd of idle ones then costs nothing per frame.</summary>
+    protected void PauseUpdates()
+    {
+        if (updatesPaused) return;
+        updatesPaused = true;
+        GameObject?.Engine?.UpdatesPaused();
+    }
+
+    /// <summary>Puts a paused component back in the frame updates, from the next frame on.</summary>
+    protected void ResumeUpdates()
+    {
+        if (!updatesPaused) return;
+        updatesPaused = false;
+        if (activeInWorld) GameObject?.Engine?.ResumeUpdates(this);
+    }
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

@@ -50,6 +50,9 @@ internal static class Copier
         c.started = false;
         c.activeInWorld = false;
         c.IsRemoved = false;
+        // A copy of a running object joins the engine's lists afresh.
+        c.inUpdates = c.inFixedUpdates = c.inLateUpdates = false;
+        c.updatesPaused = false;
     }
 
     static void RemapFields(Component src, Component dst, Dictionary<object, object> map)

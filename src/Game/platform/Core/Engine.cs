@@ -125,7 +125,7 @@ public sealed class Engine : IDisposable
     internal void Register(Component c)
     {
         var h = c.hooks;
-        if (h.Update && !c.inUpdates) { c.inUpdates = true; updates.Add(c); }
+        if (h.Update && !c.inUpdates && !c.updatesPaused) { c.inUpdates = true; updates.Add(c); }
         if (h.FixedUpdate && !c.inFixedUpdates) { c.inFixedUpdates = true; fixedUpdates.Add(c); }
         if (h.LateUpdate && !c.inLateUpdates) { c.inLateUpdates = true; lateUpdates.Add(c); }
         if (!c.started)
@@ -134,6 +134,13 @@ public sealed class Engine : IDisposable
         }
         if (c is IPhysicsParticipant p) Physics.Register(p);
         if (c is IDrawable d) Drawing.Add(d);
+    }
+
+    internal void UpdatesPaused() => listsDirty = true;
+
+    internal void ResumeUpdates(Component c)
+    {
+        if (c.hooks.Update && !c.inUpdates) { c.inUpdates = true; updates.Add(c); }
     }
 
     internal void Unregister(Component c)
@@ -181,7 +188,7 @@ public sealed class Engine : IDisposable
         for (int i = 0, n = updates.Count; i < n; i++)
         {
             var c = updates[i];
-            if (!c.activeInWorld) continue;
+            if (!c.activeInWorld || c.updatesPaused) continue;
             try { c.Update(); }
             catch (Exception e) { ReportError(c, nameof(Moment.Update), e); }
         }
@@ -249,7 +256,7 @@ public sealed class Engine : IDisposable
     {
         if (!listsDirty) return;
         listsDirty = false;
-        updates.RemoveAll(static c => !c.activeInWorld && !(c.inUpdates = false));
+        updates.RemoveAll(static c => (!c.activeInWorld || c.updatesPaused) && !(c.inUpdates = false));
         fixedUpdates.RemoveAll(static c => !c.activeInWorld && !(c.inFixedUpdates = false));
         lateUpdates.RemoveAll(static c => !c.activeInWorld && !(c.inLateUpdates = false));
     }

@@ -106,6 +106,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (count <= 0 || !IsActiveAndEnabled) return;
         EnsurePool();
+        ResumeUpdates();
         var world = WorldMatrix();
         var rotation = Transform.Rotation;
         for (int i = 0; i < count && live < pool!.Length; i++) Spawn(in world, rotation);
@@ -115,6 +116,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (!IsActiveAndEnabled) return;
         EnsurePool();
+        ResumeUpdates();
         playing = true;
         emitting = true;
         cycleTime = 0f;
@@ -158,10 +160,15 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Advances the particles and the emission by <paramref name="dt"/> seconds.</summary>
     public void Simulate(float dt)
     {
-        if (dt <= 0f || pool == null) return;
-        Age(dt);
-        if (emitting) EmitOverTime(dt);
-        if (playing && !emitting && live == 0) playing = false;
+        if (dt <= 0f) return;
+        if (pool != null)
+        {
+            Age(dt);
+            if (emitting) EmitOverTime(dt);
+            if (playing && !emitting && live == 0) playing = false;
+        }
+        // A stickman carries several effects that mostly sit idle; they wait outside the frame until played.
+        if (!playing && live == 0) PauseUpdates();
     }
 
     void Age(float dt)

@@ -12,7 +12,8 @@ public sealed class RecordingCanvas(int width, int height) : ICanvas
     public List<string> Texts { get; } = new();
     public int Blurs { get; private set; }
 
-    /// <summary>When off, the world is not drawn into this canvas (so not counted); the screen's drawing still is.</summary>
+    /// <summary>When off, the world is not drawn into this canvas (so not counted); the screen's drawing still is. Set it
+    /// before the world is built: what is not drawn stops keeping its drawing up to date.</summary>
     public bool RecordsWorld { get; set; } = true;
     bool ICanvas.ShowsWorld => RecordsWorld;
 

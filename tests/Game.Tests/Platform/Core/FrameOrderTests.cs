@@ -120,4 +120,59 @@ public class FrameOrderTests
         Assert.Equal(2, engine.ErrorCount);
         Assert.Contains(r.Log, s => s.EndsWith(":late"));
     }
+
+    sealed class Counter : Component
+    {
+        public int Updates, Steps, Lates;
+        public int PauseAfter = -1;
+        protected internal override void Update()
+        {
+            Updates++;
+            if (Updates == PauseAfter) PauseUpdates();
+        }
+        protected internal override void FixedUpdate() => Steps++;
+        protected internal override void LateUpdate() => Lates++;
+        public void Resume() => ResumeUpdates();
+    }
+
+    [Fact]
+    public void A_copy_of_a_running_object_gets_every_moment()
+    {
+        var engine = new Engine();
+        var original = engine.CreateObject("a").AddComponent<Counter>();
+        engine.Frame(1f / 60f);
+        var copy = engine.Instantiate(original.GameObject).GetComponent<Counter>()!;
+        copy.Updates = copy.Steps = copy.Lates = 0;
+        engine.Frame(1f / 60f);
+        Assert.Equal((1, 1, 1), (copy.Updates, copy.Steps, copy.Lates));
+    }
+
+    [Fact]
+    public void A_paused_component_gets_no_updates_until_resumed_even_across_a_disable()
+    {
+        var engine = new Engine();
+        var c = engine.CreateObject("a").AddComponent<Counter>();
+        c.PauseAfter = 2;
+        for (int i = 0; i < 5; i++) engine.Frame(1f / 60f);
+        Assert.Equal(2, c.Updates);
+        Assert.Equal(5, c.Steps); // the other moments go on
+
+        c.Enabled = false;
+        engine.Frame(1f / 60f);
+        c.Enabled = true;
+        engine.Frame(1f / 60f);
+        Assert.Equal(2, c.Updates); // still paused after coming back
+
+        c.Resume();
+        engine.Frame(1f / 60f);
+        c.Resume(); // resuming twice adds it once
+        engine.Frame(1f / 60f);
+        Assert.Equal(4, c.Updates);
+
+        c.PauseAfter = 5;
+        engine.Frame(1f / 60f);
+        c.Resume(); // paused and resumed before the lists are tidied
+        engine.Frame(1f / 60f);
+        Assert.Equal(6, c.Updates);
+    }
 }
