@@ -237,7 +237,9 @@ public static class StickmanTemplate
 
         // Health bar above the head; the fill grows from its left end, its x scale being the health share × 1.9.
         var hpGroup = engine.CreateObject("HealthBar", root.Transform, new Vector3(0, HeadY, 0));
-        hpGroup.AddComponent<Ragline.Match.FollowTransform>().transformToFollow = p.Head.Transform;
+        var hpFollow = hpGroup.AddComponent<Ragline.Match.FollowTransform>();
+        hpFollow.transformToFollow = p.Head.Transform;
+        hpFollow.onlyWhereDrawn = true;
         var barFrame = engine.CreateObject("Frame", hpGroup.Transform, new Vector3(0, 0.5f, 0));
         barFrame.Transform.LocalRotation = ScreenFacing;
         barFrame.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);

@@ -6,9 +6,16 @@ namespace Ragline.Match;
 public sealed class FollowTransform : Component
 {
     public Transform? transformToFollow;
+    /// <summary>Only looks matter (a health bar): where the world is not drawn it stays put.</summary>
+    public bool onlyWhereDrawn;
 
     protected internal override void Update()
     {
+        if (onlyWhereDrawn && !Engine.Drawing.ShowsWorld)
+        {
+            PauseUpdates();
+            return;
+        }
         if (transformToFollow != null && transformToFollow.GameObject.IsAlive) Transform.Position = transformToFollow.Position;
     }
 }

@@ -136,6 +136,9 @@ public sealed class Engine : IDisposable
         if (c is IDrawable d) Drawing.Add(d);
     }
 
+    /// <summary>Counts re-parentings, so that what depends on the object tree's shape checks it only after one.</summary>
+    internal int HierarchyVersion;
+
     internal void UpdatesPaused() => listsDirty = true;
 
     internal void ResumeUpdates(Component c)

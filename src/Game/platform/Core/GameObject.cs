@@ -175,6 +175,7 @@ public sealed class GameObject
         // A parent's activity decides whether children run; a re-parented subtree follows its new parent.
         var scene = Transform.Parent?.GameObject.Scene;
         if (Transform.Parent != null && scene != Scene) MoveToScene(scene);
+        if (Engine is { } engine) engine.HierarchyVersion++;
         ParentChanged?.Invoke();
     }
 

@@ -47,7 +47,7 @@ public sealed class DrawSystem
     internal void Add(IDrawable d)
     {
         if (count == entries.Length) Array.Resize(ref entries, entries.Length * 2);
-        entries[count++] = new Entry { Drawable = d, Sequence = nextSequence++ };
+        entries[count++] = new Entry { Drawable = d, Sequence = nextSequence++, Screen = d.IsScreenSpace ? 1 : 0 };
     }
 
     internal void Remove(IDrawable d)
@@ -79,8 +79,9 @@ public sealed class DrawSystem
         if (world) Sort();
         for (int i = 0; i < count; i++)
         {
+            // Whether a drawable is on the screen is fixed by its kind, so kept in the entry.
+            if (!world && entries[i].Screen == 0) continue;
             var d = entries[i].Drawable;
-            if (!world && !d.IsScreenSpace) continue;
             try { d.Draw(context); }
             catch (Exception e)
             {

@@ -299,10 +299,14 @@ public sealed partial class PhysicsWorld : IDisposable
 
     static readonly Comparison<Rigidbody> ByDepth = static (a, b) => a.depth.CompareTo(b.depth);
 
-    /// <summary>Re-parenting anywhere above a body changes its depth; the order is checked every step (a few
-    /// pointer walks per body) and restored when broken.</summary>
+    int depthsCheckedAt = -1;
+
+    /// <summary>Re-parenting anywhere above a body changes its depth; after one the order is checked and restored
+    /// when broken.</summary>
     void KeepParentsFirst()
     {
+        if (engine.HierarchyVersion == depthsCheckedAt) return;
+        depthsCheckedAt = engine.HierarchyVersion;
         bool sorted = true;
         for (int i = 0; i < bodies.Count; i++)
         {

@@ -160,6 +160,27 @@ public class MotionTests
     }
 
     [Fact]
+    public void A_body_moved_under_another_body_is_written_back_after_its_new_parent()
+    {
+        using var e = Sim.NewEngine();
+        // The child is made first, so it comes first until the re-parenting is noticed.
+        var child = Sim.Box(e, "Child", new Vector3(3, 5, 0));
+        var parent = Sim.Box(e, "Parent", new Vector3(0, 5, 0));
+        parent.AddForce(new Vector3(0, 0, 4), ForceMode.VelocityChange);
+        Sim.Run(e, 5);
+        child.Transform.SetParent(parent.Transform);
+        for (int i = 0; i < 20; i++)
+        {
+            e.Frame(Sim.Dt);
+            // A child written before its parent would be carried along by the parent's move afterwards.
+            Assert.Equal(child.body!.Position.ToN(), child.Transform.Position, Vector3Near);
+        }
+    }
+
+    static readonly IEqualityComparer<Vector3> Vector3Near =
+        EqualityComparer<Vector3>.Create((a, b) => Vector3.Distance(a, b) < 1e-4f, _ => 0);
+
+    [Fact]
     public void A_body_that_outlives_its_engine_keeps_its_motion_and_touches_no_freed_physics()
     {
         var e = Sim.NewEngine();
