@@ -39,9 +39,22 @@ internal sealed class ContactReporter(PhysicsWorld physics)
     readonly List<Pair> pairs = new(128);
     // The report order; the pairs themselves are large and stay where they were gathered.
     Slot[] order = new Slot[128];
-    HashSet<ArbiterKey> touching = new(256), touchingNow = new(256);
+    /// <summary>A pair of shapes seen touching: found once, then kept while it touches.</summary>
+    sealed class Known
+    {
+        public ColliderShape S1 = null!, S2 = null!;
+        public long LastStep;
+    }
+
+    // Shape ids are never reused, so a key names one pair for good; pairs that stopped touching are swept out now
+    // and then (see SweepInterval).
+    readonly Dictionary<ArbiterKey, Known> known = new(256);
+    readonly List<ArbiterKey> stale = new();
+    readonly Stack<Known> spare = new();
     readonly Collision collision = new();
     long step;
+
+    const int SweepInterval = 60;
 
     const int HearsEnter = 1, HearsStay = 2;
 
@@ -68,8 +81,6 @@ internal sealed class ContactReporter(PhysicsWorld physics)
     void Gather(World world)
     {
         pairs.Clear();
-        touchingNow.Clear();
-        var shapes = physics.shapes;
         var contacts = world.RawData.ActiveContacts;
         for (int i = 0; i < contacts.Length; i++)
         {
@@ -78,10 +89,12 @@ internal sealed class ContactReporter(PhysicsWorld physics)
             // says it touched during the step, so a foot sliding along the ground keeps reporting its contact.
             uint used = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
             if (used == 0) continue;
-            if (!shapes.TryGetValue(cd.Key.Key1, out var s1) || !shapes.TryGetValue(cd.Key.Key2, out var s2)) continue;
+            var pairKnown = Find(cd.Key);
+            if (pairKnown == null) continue;
+            bool begin = pairKnown.LastStep != step - 1;
+            pairKnown.LastStep = step;
+            ColliderShape s1 = pairKnown.S1, s2 = pairKnown.S2;
             if (s1.RigidBody.Handle != cd.Body1) (s1, s2) = (s2, s1);
-            touchingNow.Add(cd.Key);
-            bool begin = !touching.Contains(cd.Key);
             // Many steady contacts are stays nobody listens to (a fallen arm on the floor): no points, no report.
             if (((Hears(s1) | Hears(s2)) & (begin ? HearsEnter : HearsStay)) == 0) continue;
 
@@ -108,7 +121,36 @@ internal sealed class ContactReporter(PhysicsWorld physics)
         // Jitter keeps its contacts in an order that hashing decides; reports go out in the order the shapes were
         // made, so handlers that keep the last report (a foot on two floors) replay the same way.
         Array.Sort(order, 0, pairs.Count);
-        (touching, touchingNow) = (touchingNow, touching);
+        if (step % SweepInterval == 0) Sweep();
+    }
+
+    /// <summary>The pair under this key, looked up among the world's shapes the first step it touches; null when a
+    /// side is not one of ours.</summary>
+    Known? Find(ArbiterKey key)
+    {
+        if (known.TryGetValue(key, out var k)) return k;
+        var shapes = physics.shapes;
+        if (!shapes.TryGetValue(key.Key1, out var s1) || !shapes.TryGetValue(key.Key2, out var s2)) return null;
+        k = spare.Count > 0 ? spare.Pop() : new Known();
+        k.S1 = s1;
+        k.S2 = s2;
+        k.LastStep = -2;
+        known.Add(key, k);
+        return k;
+    }
+
+    void Sweep()
+    {
+        foreach (var (key, k) in known)
+            if (k.LastStep != step) stale.Add(key);
+        foreach (var key in stale)
+        {
+            var k = known[key];
+            known.Remove(key);
+            k.S1 = k.S2 = null!;
+            spare.Push(k);
+        }
+        stale.Clear();
     }
 
     /// <summary>Which reports anyone on this shape's side would hear, worked out once a step per shape.</summary>
@@ -169,6 +211,12 @@ internal sealed class ContactReporter(PhysicsWorld physics)
     {
         var me = self.Collider;
         if (me.world == null || !me.IsAlive) return;
+        // Mostly one side listens (a foot, not the floor under it). Asked of the objects, not the shape's answer
+        // kept for the step: a handler earlier in this step may have started a listener.
+        int need = begin ? HearsEnter : HearsStay;
+        var body = self.Owner;
+        bool bodyHears = body != null && body.GameObject != me.GameObject && body.IsAlive && (Hears(body.GameObject) & need) != 0;
+        if ((Hears(me.GameObject) & need) == 0 && !bodyHears) return;
         var c = collision;
         c.GameObject = other.Collider.GameObject;
         c.Collider = other.Collider;
@@ -181,12 +229,12 @@ internal sealed class ContactReporter(PhysicsWorld physics)
             c.contacts.Add(new ContactPoint(p.Point, p.Normal * normalSign, p.Separation));
         }
         Send(me.GameObject, begin);
-        var body = self.Owner;
         if (body != null && body.GameObject != me.GameObject && body.IsAlive) Send(body.GameObject, begin);
     }
 
     void Send(GameObject target, bool begin)
     {
+        if ((Hears(target) & (begin ? HearsEnter : HearsStay)) == 0) return;
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
         {

@@ -33,6 +33,31 @@ public class ContactTests
         AssertNear(-Vector3.UnitY, floorRecorder.LastNormal);
     }
 
+    [Theory]
+    [InlineData(5)] // apart for a moment
+    [InlineData(150)] // apart long enough for the kept pair to be dropped
+    public void A_body_lifted_off_and_landing_again_gets_a_new_begin_and_no_stays_while_apart(int apartSteps)
+    {
+        using var e = Sim.NewEngine();
+        Sim.Floor(e);
+        var box = Sim.Box(e, "Box", new Vector3(0, 0.7f, 0), mass: 3f);
+        var recorder = box.GameObject.AddComponent<ContactRecorder>();
+        Sim.Run(e, 60);
+        Assert.Equal(1, recorder.Enters);
+
+        box.IsKinematic = true;
+        box.Transform.Position = new Vector3(0, 3, 0);
+        Sim.Run(e, 2);
+        int stays = recorder.StaySteps.Count;
+        Sim.Run(e, apartSteps);
+        Assert.Equal(stays, recorder.StaySteps.Count);
+        box.IsKinematic = false;
+        Sim.Run(e, 90);
+
+        Assert.Equal(2, recorder.Enters);
+        Assert.Equal(e.Time.FixedStepCount, recorder.StaySteps[^1]);
+    }
+
     [Fact]
     public void A_listener_that_comes_or_goes_while_bodies_touch_hears_the_stays_of_exactly_the_steps_it_was_there()
     {
