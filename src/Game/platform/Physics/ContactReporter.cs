@@ -40,9 +40,9 @@ internal sealed class ContactReporter(PhysicsWorld physics)
     // The report order; the pairs themselves are large and stay where they were gathered.
     Slot[] order = new Slot[128];
     /// <summary>A pair of shapes seen touching: found once, then kept while it touches.</summary>
-    sealed class Known
+    struct Known
     {
-        public ColliderShape S1 = null!, S2 = null!;
+        public ColliderShape S1, S2;
         public long LastStep;
     }
 
@@ -50,7 +50,6 @@ internal sealed class ContactReporter(PhysicsWorld physics)
     // and then (see SweepInterval).
     readonly Dictionary<ArbiterKey, Known> known = new(256);
     readonly List<ArbiterKey> stale = new();
-    readonly Stack<Known> spare = new();
     readonly Collision collision = new();
     long step;
 
@@ -89,8 +88,8 @@ internal sealed class ContactReporter(PhysicsWorld physics)
             // says it touched during the step, so a foot sliding along the ground keeps reporting its contact.
             uint used = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
             if (used == 0) continue;
-            var pairKnown = Find(cd.Key);
-            if (pairKnown == null) continue;
+            ref Known pairKnown = ref Find(cd.Key);
+            if (Unsafe.IsNullRef(ref pairKnown)) continue;
             bool begin = pairKnown.LastStep != step - 1;
             pairKnown.LastStep = step;
             ColliderShape s1 = pairKnown.S1, s2 = pairKnown.S2;
@@ -124,32 +123,23 @@ internal sealed class ContactReporter(PhysicsWorld physics)
         if (step % SweepInterval == 0) Sweep();
     }
 
-    /// <summary>The pair under this key, looked up among the world's shapes the first step it touches; null when a
-    /// side is not one of ours.</summary>
-    Known? Find(ArbiterKey key)
+    /// <summary>The pair under this key, looked up among the world's shapes the first step it touches; a null
+    /// reference when a side is not one of ours.</summary>
+    ref Known Find(ArbiterKey key)
     {
-        if (known.TryGetValue(key, out var k)) return k;
+        ref Known k = ref CollectionsMarshal.GetValueRefOrNullRef(known, key);
+        if (!Unsafe.IsNullRef(ref k)) return ref k;
         var shapes = physics.shapes;
-        if (!shapes.TryGetValue(key.Key1, out var s1) || !shapes.TryGetValue(key.Key2, out var s2)) return null;
-        k = spare.Count > 0 ? spare.Pop() : new Known();
-        k.S1 = s1;
-        k.S2 = s2;
-        k.LastStep = -2;
-        known.Add(key, k);
-        return k;
+        if (!shapes.TryGetValue(key.Key1, out var s1) || !shapes.TryGetValue(key.Key2, out var s2)) return ref Unsafe.NullRef<Known>();
+        known.Add(key, new Known { S1 = s1, S2 = s2, LastStep = -2 });
+        return ref CollectionsMarshal.GetValueRefOrNullRef(known, key);
     }
 
     void Sweep()
     {
         foreach (var (key, k) in known)
             if (k.LastStep != step) stale.Add(key);
-        foreach (var key in stale)
-        {
-            var k = known[key];
-            known.Remove(key);
-            k.S1 = k.S2 = null!;
-            spare.Push(k);
-        }
+        foreach (var key in stale) known.Remove(key);
         stale.Clear();
     }
 
