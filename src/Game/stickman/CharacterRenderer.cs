@@ -43,11 +43,17 @@ public sealed class CharacterRenderer : Component
     {
         lerping = hitTime;
         SetColor(hitColor, false);
+        ResumeUpdates();
     }
 
     protected internal override void Update()
     {
-        if (lerping <= 0f) return;
+        if (lerping <= 0f)
+        {
+            // Nothing to fade until the next hit.
+            PauseUpdates();
+            return;
+        }
         lerping -= Time.DeltaTime;
         float t = hitTime > 0f ? MathX.Clamp01(lerping / hitTime) : 0f;
         SetColor(Color.Lerp(baseColor, hitColor, t), false);

@@ -200,5 +200,14 @@ public class HealthTests
         w.Run(0.1f);
         Assert.Equal(baseColor, renderer.CurrentColor);
         Assert.Equal(baseColor, renderer.baseColor);
+
+        // Long after the fade, a new hit flashes and fades again.
+        w.Run(1f);
+        hb.TakeDamage(5f, a, false);
+        Assert.Equal(renderer.hitColor, renderer.CurrentColor);
+        w.Run(0.2f);
+        Assert.NotEqual(renderer.hitColor, renderer.CurrentColor);
+        w.Run(0.5f);
+        Assert.Equal(baseColor, renderer.CurrentColor);
     }
 }

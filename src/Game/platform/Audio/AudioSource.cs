@@ -72,6 +72,7 @@ public sealed class AudioSource : Component
         if (Clip == null || engine == null || !IsActiveAndEnabled) return;
         playing = true;
         playingClip = Clip;
+        ResumeUpdates();
         endsAt = engine.Time.RealNow + ClipSeconds(Clip);
         Sound(engine, Clip);
     }
@@ -117,7 +118,12 @@ public sealed class AudioSource : Component
 
     protected internal override void Update()
     {
-        if (!playing || playingClip == null) return;
+        if (!playing || playingClip == null)
+        {
+            // Nothing to watch until the next Play.
+            PauseUpdates();
+            return;
+        }
         var engine = Engine;
         if (engine.Time.RealNow < endsAt) return;
         if (!Loop)

@@ -129,6 +129,11 @@ public class AudioSourceTests
         for (int i = 0; i < 20; i++) e.Frame(1f / 60);
         Assert.Equal(4, host.RecordingAudio.Played.Count);
         Assert.False(source.IsPlaying);
+
+        // Played again after a while silent, it loops again.
+        source.Play();
+        for (int i = 0; i < 20; i++) e.Frame(1f / 60);
+        Assert.Equal(8, host.RecordingAudio.Played.Count);
     }
 
     [Fact]
