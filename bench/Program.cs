@@ -106,8 +106,7 @@ public static class Program
         using var engine = new Engine(host, seed, new Log { ToConsole = false });
         if (threads > 0)
         {
-            engine.Physics.MaxThreads = threads;
-            engine.Physics.MultiThreadBodyCount = 0;
+            engine.Physics.UseThreads(threads);
         }
         if (match) SetUpMatch(engine, seed);
         else SetUpFight(engine, stickmen, brawl);

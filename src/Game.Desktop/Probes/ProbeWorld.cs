@@ -61,7 +61,6 @@ public sealed class ProbeWorld : IDisposable
     internal static void UseThreads(Engine engine)
     {
         if (Threads is not int n) return;
-        engine.Physics.MaxThreads = n;
-        engine.Physics.MultiThreadBodyCount = 0;
+        engine.Physics.UseThreads(n);
     }
 }

@@ -27,6 +27,11 @@ public sealed partial class PhysicsWorld : IDisposable
     /// 1.4 at 24, 1.6 at 32; so a match of four stays on the main thread.</summary>
     public const int DefaultMultiThreadBodyCount = 120;
 
+    /// <summary>Bodies from which a multi-threaded step uses all of <see cref="MaxThreads"/>; below it, two. Measured
+    /// with the bench (2 threads against 4): the same frame time at 24 and 32 stickmen, two faster at 40, four
+    /// faster from 48 (about 1.3 times); so a middling crowd leaves two more cores to the rest of the machine.</summary>
+    public const int DefaultFullThreadBodyCount = 480;
+
     static readonly Lock WorkerPoolLock = new();
 
     readonly Engine engine;
@@ -105,6 +110,18 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Bodies in the world from which a step runs on <see cref="MaxThreads"/> threads; below it the
     /// threads cost more than they save.</summary>
     public int MultiThreadBodyCount { get; set; } = DefaultMultiThreadBodyCount;
+
+    /// <summary>Bodies in the world from which a multi-threaded step uses all of <see cref="MaxThreads"/>.</summary>
+    public int FullThreadBodyCount { get; set; } = DefaultFullThreadBodyCount;
+
+    /// <summary>Runs every step on exactly <paramref name="threads"/> threads, whatever the number of bodies (for
+    /// the probes and the benchmark).</summary>
+    public void UseThreads(int threads)
+    {
+        MaxThreads = threads;
+        MultiThreadBodyCount = 0;
+        FullThreadBodyCount = 0;
+    }
 
     /// <summary>Threads the last step ran on.</summary>
     public int Threads { get; private set; } = 1;
@@ -195,7 +212,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         CreatePendingJoints();
         bool multi = maxThreads > 1 && bodies.Count >= MultiThreadBodyCount;
-        Threads = multi ? maxThreads : 1;
+        Threads = multi ? ThreadsFor(bodies.Count) : 1;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         if (multi)
         {
@@ -213,6 +230,15 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < pushed.Count; i++) pushed[i].EndStepPushes();
         pushed.Clear();
         for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep(dt);
+    }
+
+    int ThreadsFor(int count)
+    {
+        if (maxThreads <= 2 || count >= FullThreadBodyCount) return maxThreads;
+        // Resizing Jitter's pool stops and starts its threads, so a crowd that went over the line (shots come and
+        // go) stays on all of them until it is well below it.
+        if (Threads == maxThreads && count >= FullThreadBodyCount - FullThreadBodyCount / 8) return maxThreads;
+        return 2;
     }
 
     internal void ReportContacts() => reporter?.Report(Jitter);
