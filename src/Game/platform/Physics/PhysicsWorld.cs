@@ -214,18 +214,19 @@ public sealed partial class PhysicsWorld : IDisposable
         bool multi = maxThreads > 1 && bodies.Count >= MultiThreadBodyCount;
         Threads = multi ? ThreadsFor(bodies.Count) : 1;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (multi)
+        // Jitter's worker pool is one for the process. It is sized to this world's wish before each multi-threaded
+        // step, never while another world's step uses it; and every step takes the same turn, because Jitter pauses
+        // the pool at the end of a single-threaded step too, which during a resize left a worker waiting for good
+        // and the resize waiting for it (seen with worlds stepping side by side in the tests).
+        lock (WorkerPoolLock)
         {
-            // Jitter's worker pool is one for the process (its multi-threaded steps take turns anyway); it is sized
-            // to this world's wish before each step, never while another world's step uses it.
-            lock (WorkerPoolLock)
+            if (multi)
             {
                 var pool = Jitter2.Parallelization.ThreadPool.Instance;
-                if (pool.ThreadCount != maxThreads) pool.ChangeThreadCount(maxThreads);
-                w.Step(dt, multiThread: true);
+                if (pool.ThreadCount != Threads) pool.ChangeThreadCount(Threads);
             }
+            w.Step(dt, multiThread: multi);
         }
-        else w.Step(dt, multiThread: false);
         JitterStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         for (int i = 0; i < pushed.Count; i++) pushed[i].EndStepPushes();
         pushed.Clear();

@@ -20,6 +20,8 @@ public class ThreadChoiceTests
                 boxes.RemoveAt(boxes.Count - 1);
             }
             Sim.Run(e, 2);
+            // The pool the step ran on, not only what the world says.
+            if (e.Physics.Threads > 1) Assert.Equal(e.Physics.Threads, Jitter2.Parallelization.ThreadPool.Instance.ThreadCount);
             return e.Physics.Threads;
         }
 
