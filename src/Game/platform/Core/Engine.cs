@@ -15,7 +15,8 @@ public sealed class Engine : IDisposable
     readonly List<GameObject> destroyQueue = new();
     readonly List<(GameObject go, double due)> delayedDestroys = new();
     readonly List<Component> componentDestroyQueue = new();
-    bool listsDirty;
+    // Which lists hold a component that has stopped running (or paused), so only those are compacted.
+    bool updatesDirty, fixedUpdatesDirty, lateUpdatesDirty;
 
     public Engine(IHost? host = null, int seed = 0, Log? log = null)
     {
@@ -139,7 +140,7 @@ public sealed class Engine : IDisposable
     /// <summary>Counts re-parentings, so that what depends on the object tree's shape checks it only after one.</summary>
     internal int HierarchyVersion;
 
-    internal void UpdatesPaused() => listsDirty = true;
+    internal void UpdatesPaused() => updatesDirty = true;
 
     internal void ResumeUpdates(Component c)
     {
@@ -149,7 +150,9 @@ public sealed class Engine : IDisposable
     internal void Unregister(Component c)
     {
         // Lists are compacted between moments so that iteration is never disturbed.
-        listsDirty = true;
+        updatesDirty |= c.inUpdates;
+        fixedUpdatesDirty |= c.inFixedUpdates;
+        lateUpdatesDirty |= c.inLateUpdates;
         if (c is IPhysicsParticipant p) Physics.Unregister(p);
         if (c is IDrawable d) Drawing.Remove(d);
     }
@@ -257,11 +260,10 @@ public sealed class Engine : IDisposable
 
     void Compact()
     {
-        if (!listsDirty) return;
-        listsDirty = false;
-        updates.RemoveAll(static c => (!c.activeInWorld || c.updatesPaused) && !(c.inUpdates = false));
-        fixedUpdates.RemoveAll(static c => !c.activeInWorld && !(c.inFixedUpdates = false));
-        lateUpdates.RemoveAll(static c => !c.activeInWorld && !(c.inLateUpdates = false));
+        if (updatesDirty) updates.RemoveAll(static c => (!c.activeInWorld || c.updatesPaused) && !(c.inUpdates = false));
+        if (fixedUpdatesDirty) fixedUpdates.RemoveAll(static c => !c.activeInWorld && !(c.inFixedUpdates = false));
+        if (lateUpdatesDirty) lateUpdates.RemoveAll(static c => !c.activeInWorld && !(c.inLateUpdates = false));
+        updatesDirty = fixedUpdatesDirty = lateUpdatesDirty = false;
     }
 
     void FlushDestroys()

@@ -42,6 +42,8 @@ internal sealed class ContactReporter(PhysicsWorld physics)
     /// <summary>A pair of shapes seen touching: found once, then kept while it touches.</summary>
     struct Known
     {
+        // In the order of Jitter's bodies for the pair, fixed while the pair lasts (a shape moved to another body
+        // is a new shape).
         public ColliderShape S1, S2;
         public long LastStep;
     }
@@ -88,12 +90,11 @@ internal sealed class ContactReporter(PhysicsWorld physics)
             // says it touched during the step, so a foot sliding along the ground keeps reporting its contact.
             uint used = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
             if (used == 0) continue;
-            ref Known pairKnown = ref Find(cd.Key);
+            ref Known pairKnown = ref Find(ref cd);
             if (Unsafe.IsNullRef(ref pairKnown)) continue;
             bool begin = pairKnown.LastStep != step - 1;
             pairKnown.LastStep = step;
             ColliderShape s1 = pairKnown.S1, s2 = pairKnown.S2;
-            if (s1.RigidBody.Handle != cd.Body1) (s1, s2) = (s2, s1);
             // Many steady contacts are stays nobody listens to (a fallen arm on the floor): no points, no report.
             if (((Hears(s1) | Hears(s2)) & (begin ? HearsEnter : HearsStay)) == 0) continue;
 
@@ -125,12 +126,14 @@ internal sealed class ContactReporter(PhysicsWorld physics)
 
     /// <summary>The pair under this key, looked up among the world's shapes the first step it touches; a null
     /// reference when a side is not one of ours.</summary>
-    ref Known Find(ArbiterKey key)
+    ref Known Find(ref ContactData cd)
     {
+        var key = cd.Key;
         ref Known k = ref CollectionsMarshal.GetValueRefOrNullRef(known, key);
         if (!Unsafe.IsNullRef(ref k)) return ref k;
         var shapes = physics.shapes;
         if (!shapes.TryGetValue(key.Key1, out var s1) || !shapes.TryGetValue(key.Key2, out var s2)) return ref Unsafe.NullRef<Known>();
+        if (s1.RigidBody.Handle != cd.Body1) (s1, s2) = (s2, s1);
         known.Add(key, new Known { S1 = s1, S2 = s2, LastStep = -2 });
         return ref CollectionsMarshal.GetValueRefOrNullRef(known, key);
     }
