@@ -22,6 +22,7 @@ public abstract class Component
     internal bool IsRemoved;
     internal bool inUpdates, inFixedUpdates, inLateUpdates;
     internal bool updatesPaused;
+    internal long updateOrder;
     internal ComponentHooks hooks = null!;
 
     public bool Enabled

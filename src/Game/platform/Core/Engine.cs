@@ -15,6 +15,8 @@ public sealed class Engine : IDisposable
     readonly List<GameObject> destroyQueue = new();
     readonly List<(GameObject go, double due)> delayedDestroys = new();
     readonly List<Component> componentDestroyQueue = new();
+    long nextUpdateOrder;
+    int updateCursor = -1, updateEnd;
     // Which lists hold a component that has stopped running (or paused), so only those are compacted.
     bool updatesDirty, fixedUpdatesDirty, lateUpdatesDirty;
 
@@ -126,7 +128,12 @@ public sealed class Engine : IDisposable
     internal void Register(Component c)
     {
         var h = c.hooks;
-        if (h.Update && !c.inUpdates && !c.updatesPaused) { c.inUpdates = true; updates.Add(c); }
+        if (h.Update && !c.inUpdates)
+        {
+            // Its place in the frame updates, kept while it is paused.
+            c.updateOrder = nextUpdateOrder++;
+            if (!c.updatesPaused) { c.inUpdates = true; updates.Add(c); }
+        }
         if (h.FixedUpdate && !c.inFixedUpdates) { c.inFixedUpdates = true; fixedUpdates.Add(c); }
         if (h.LateUpdate && !c.inLateUpdates) { c.inLateUpdates = true; lateUpdates.Add(c); }
         if (!c.started)
@@ -142,9 +149,23 @@ public sealed class Engine : IDisposable
 
     internal void UpdatesPaused() => updatesDirty = true;
 
+    /// <summary>Puts a paused component back where it was among the frame updates, so that pausing changes no
+    /// order (the game's one random source is drawn in that order). During the updates it is called this frame
+    /// exactly when it would have been had it never left.</summary>
     internal void ResumeUpdates(Component c)
     {
-        if (c.hooks.Update && !c.inUpdates) { c.inUpdates = true; updates.Add(c); }
+        if (!c.hooks.Update || c.inUpdates) return;
+        c.inUpdates = true;
+        int lo = 0, hi = updates.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (updates[mid].updateOrder < c.updateOrder) lo = mid + 1; else hi = mid;
+        }
+        updates.Insert(lo, c);
+        if (updateCursor < 0) return;
+        if (lo <= updateCursor) updateCursor++;
+        if (lo <= updateEnd) updateEnd++;
     }
 
     internal void Unregister(Component c)
@@ -191,13 +212,15 @@ public sealed class Engine : IDisposable
         }
 
         RunStarts();
-        for (int i = 0, n = updates.Count; i < n; i++)
+        // The cursor and end are fields: a component resumed by another's update slots in without upsetting them.
+        for (updateCursor = 0, updateEnd = updates.Count; updateCursor < updateEnd; updateCursor++)
         {
-            var c = updates[i];
+            var c = updates[updateCursor];
             if (!c.activeInWorld || c.updatesPaused) continue;
             try { c.Update(); }
             catch (Exception e) { ReportError(c, nameof(Moment.Update), e); }
         }
+        updateCursor = -1;
         Routines.RunFrame();
         for (int i = 0, n = lateUpdates.Count; i < n; i++)
         {

@@ -175,4 +175,54 @@ public class FrameOrderTests
         engine.Frame(1f / 60f);
         Assert.Equal(6, c.Updates);
     }
+
+    sealed class Napper : Component
+    {
+        public string Name = "";
+        public List<string> Log = null!;
+        public bool Nap;
+        public Napper? Wakes;
+        protected internal override void Update()
+        {
+            Log.Add(Name);
+            Wakes?.Resume();
+            Wakes = null;
+            if (Nap) { Nap = false; PauseUpdates(); }
+        }
+        public void Resume() => ResumeUpdates();
+    }
+
+    [Fact]
+    public void A_resumed_component_keeps_its_place_and_is_called_in_that_frame_only_if_its_turn_is_still_to_come()
+    {
+        var engine = new Engine();
+        var log = new List<string>();
+        Napper Make(string name)
+        {
+            var n = engine.CreateObject(name).AddComponent<Napper>();
+            n.Name = name;
+            n.Log = log;
+            return n;
+        }
+        var a = Make("a");
+        var b = Make("b");
+        var c = Make("c");
+        b.Nap = c.Nap = true;
+        engine.Frame(1f / 60);
+        engine.Frame(1f / 60);
+        Assert.Equal(["a", "b", "c", "a"], log);
+
+        // a wakes c (after it): c is called this frame, in its old place.
+        log.Clear();
+        a.Wakes = c;
+        engine.Frame(1f / 60);
+        Assert.Equal(["a", "c"], log);
+
+        // c wakes b (before it): b waits for the next frame, and nobody is called twice.
+        log.Clear();
+        c.Wakes = b;
+        engine.Frame(1f / 60);
+        engine.Frame(1f / 60);
+        Assert.Equal(["a", "c", "a", "b", "c"], log);
+    }
 }
