@@ -10,7 +10,7 @@ public class ThreadedPhysicsTests
 
     [Theory]
     [MemberData(nameof(Probes))]
-    public void A_probe_gives_the_same_numbers_on_one_thread_and_on_four(string probe)
+    public void A_probe_gives_the_same_numbers_on_one_two_or_four_threads(string probe)
     {
         string Run(int threads)
         {
@@ -18,7 +18,9 @@ public class ThreadedPhysicsTests
             try { return StickmanProbes.Run(probe, seed: 3, arena: null); }
             finally { ProbeWorld.Threads = null; }
         }
-        Assert.Equal(Run(1), Run(4));
+        string one = Run(1);
+        Assert.Equal(one, Run(2));
+        Assert.Equal(one, Run(4));
     }
 
     [Fact]
