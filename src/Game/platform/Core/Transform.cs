@@ -118,8 +118,7 @@ public sealed class Transform
         newParent?.children.Add(this);
         if (worldPositionStays)
         {
-            SetWorldPositionSilently(wp);
-            SetWorldRotationSilently(wr);
+            SetPoseSilently(wp, wr);
             localScale = newParent == null ? ws : Divide(ws, newParent.LossyScale);
         }
         GameObject.OnParentChanged();
@@ -158,19 +157,6 @@ public sealed class Transform
         get { var t = this; while (t.Parent != null) t = t.Parent; return t; }
     }
 
-    // Physics writes poses back through these without waking the pose followers.
-    internal void SetWorldPositionSilently(Vector3 world)
-    {
-        localPosition = LocalFor(world);
-        Forget();
-    }
-
-    internal void SetWorldRotationSilently(Quaternion world)
-    {
-        localRotation = LocalFor(world);
-        Forget();
-    }
-
     // The local pose that puts this transform at a world pose. The public setters notify the subtree, which forgets
     // its kept poses on the way, so they skip the separate walk that forgetting takes.
     Vector3 LocalFor(Vector3 world) => Parent == null ? world : Parent.InverseTransformPoint(world);
@@ -181,6 +167,7 @@ public sealed class Transform
         return Parent == null ? world : Quaternion.Normalize(Quaternion.Conjugate(Parent.Rotation) * world);
     }
 
+    /// <summary>Sets the world pose without waking the pose followers (physics writes poses back through this).</summary>
     internal void SetPoseSilently(Vector3 position, Quaternion rotation)
     {
         // Both parts as the two setters work them out, with one walk of the subtree to forget.

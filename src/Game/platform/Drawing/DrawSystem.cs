@@ -112,7 +112,6 @@ public sealed class DrawSystem
         {
             ref var e = ref entries[i];
             var d = e.Drawable;
-            e.Screen = d.IsScreenSpace ? 1 : 0;
             e.Layer = e.Screen == 1 ? 0 : d.SortingLayerOrder;
             e.Order = d.SortingOrder;
         }
