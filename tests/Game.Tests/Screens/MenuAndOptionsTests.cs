@@ -104,6 +104,33 @@ public sealed class MenuAndOptionsTests : IDisposable
         Assert.Equal("Play", keys.Focused!.GameObject.Name);
     }
 
+    [Theory]
+    [InlineData("options", "Sound", Key.Down, "Music")]
+    [InlineData("options", "Language", Key.Down, "TouchSticks")]
+    [InlineData("options", "Close", Key.Up, "TouchSticks")]
+    [InlineData("options", "Sound", Key.Right, "Sound")]
+    [InlineData("daily", "Collect", Key.Right, "CollectX2")]
+    [InlineData("daily", "CollectX2", Key.Up, "Close")]    // the only button above the claims
+    [InlineData("daily", "Collect", Key.Down, "Collect")]
+    [InlineData("missions", "Close", Key.Down, "Close")]  // fresh missions cannot be collected, so nothing lies below
+    public void The_arrows_move_the_focus_in_the_plane_on_the_cards_over_the_menu(string screen, string from, Key key, string to)
+    {
+        OpenMenu();
+        GameUI card = screen switch { "options" => w.Screens.Options, "daily" => w.Screens.Daily, _ => w.Screens.Missions };
+        switch (screen)
+        {
+            case "options": Menu.ShowOptions(); break;
+            case "daily": Menu.ShowDailyReward(); break;
+            default: Menu.ShowDailyMission(); break;
+        }
+        w.Seconds(2f);
+        var keys = card.Panel!.GetComponentInChildren<FocusGroup>()!;
+        Assert.True(keys.HasKeys);
+        keys.FocusOn(ScreensWorld.ButtonIn(card.Panel!, from));
+        w.Key(key);
+        Assert.Equal(to, keys.Focused!.GameObject.Name);
+    }
+
     FocusGroup OpenMenu()
     {
         Menu.Show();
