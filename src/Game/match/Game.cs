@@ -75,6 +75,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     [RuntimeState] readonly bool[] reached = new bool[Enum.GetValues<MatchPhase>().Length];
     [RuntimeState] bool slowMotion;
     [RuntimeState] bool paused;
+    [RuntimeState] bool controlBeforePause;
     [RuntimeState] readonly List<Bullet> bulletSearch = new();
     [RuntimeState] CharacterHealth? healthShown;
 
@@ -282,7 +283,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         isWinQuickPlay = false;
         callingEndGame = false;
         RefillBackpack();
-        playerController?.GameObject.SetActive(true);
+        playerController?.ShowButtons();
         ClearOlds();
         StopMatchRoutines();
         SetPhase(MatchPhase.WeaponChoice);
@@ -623,11 +624,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
             go.Name = j == 0 ? "You" : "Enemy " + (j + 1).ToString(CultureInfo.InvariantCulture);
             var colour = playerColors[j % playerColors.Length];
             info.SetColor(colour);
-            if (ingameUI != null)
-            {
-                if (ingameUI.sprHealthBar[j] is { } bar) bar.Color = new Color(colour.R, colour.G, colour.B, HudBarAlpha);
-                if (ingameUI.lbName[j] is { } name) name.Color = colour;
-            }
+            ingameUI?.SetSlot(j, info, colour);
         }
         if (playerController != null) playerController.SetControl(players[0]!, this);
         var all = players.Select(p => p!).ToArray();
@@ -723,7 +720,13 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         SetSlowMotion(true);
         if (players[0] != null) players[0]!.waves++;
         allowSpawn = false;
-        yield return new WaitForSecondsRealtime(SlowMotionRealSeconds);
+        // Real time, but not while paused: the taunt's second goes on where the pause caught it.
+        for (double end = Time.RealNow + SlowMotionRealSeconds; Time.RealNow < end;)
+        {
+            double before = Time.RealNow;
+            yield return null;
+            if (paused) end += Time.RealNow - before;
+        }
         SetSlowMotion(false);
         DestroyProjectiles();
         foreach (var p in players)
@@ -778,18 +781,24 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
 
     // ---- pause and the keys ----
 
+    // Game time stops; the controller's object stays active, so the world freeze it runs waits where it was.
     public void PauseGame()
     {
+        if (paused) return;
         paused = true;
         Time.TimeScale = 0f;
+        controlBeforePause = playerController != null && playerController.canControl;
         playerController?.HideController(true);
     }
 
+    // Control comes back only if the pause took it: a pause before "Fight!" resumes to the countdown, not a fight.
     public void ResumeGame()
     {
+        bool wasPaused = paused;
         paused = false;
         Time.TimeScale = slowMotion ? SlowMotionScale : 1f;
-        playerController?.ShowController();
+        if (!wasPaused || controlBeforePause) playerController?.ShowController();
+        else playerController?.ShowButtons();
     }
 
     public void ShowLevelProgress(float current, float target) => ingameUI?.ShowProgress(current, target);
