@@ -280,6 +280,13 @@ public sealed class Controller : Component
             p.Freeze(true);
         }
         yield return new WaitForSeconds(duration);
+        // Control taken away meanwhile (the continue offer, a wave change, the ending): whoever took it holds the
+        // stickmen now and lets them go when it is done, not before. A pause cannot end here: it stops this wait.
+        if (!canControl)
+        {
+            worldFreezeCoro = null;
+            yield break;
+        }
         for (int i = 0; i < players.Count; i++)
         {
             var p = players[i];

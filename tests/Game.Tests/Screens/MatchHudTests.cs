@@ -117,6 +117,19 @@ public sealed class MatchHudTests
     }
 
     [Fact]
+    public void A_world_freeze_running_out_during_the_continue_offer_lets_nobody_move()
+    {
+        using var w = Fight(noAds: false);
+        Assert.True(w.RunUntil(() => w.Ads?.IsRewardedReady() == true, 5f));
+        Tap(w, Key.Three);
+        w.Game.players[0]!.GetComponent<CharacterHealth>()!.TakeDamage(10000f, w.Game.players[1], false);
+        Assert.True(w.RunUntil(() => w.Game.Phase == MatchPhase.Continue, 2f));
+        w.Run(Controller.WorldFreezeSeconds);
+        Assert.Equal(MatchPhase.Continue, w.Game.Phase);
+        Assert.All(w.Game.players, p => Assert.True(p!.freeze));
+    }
+
+    [Fact]
     public void A_pause_in_the_countdown_gives_no_control_and_a_pause_in_the_fight_holds_the_immortality()
     {
         var w = new MatchWorld(1, 0, autopilot: false, noAds: true);

@@ -245,6 +245,10 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
     static void Roster(Transform parent, ControllerLayout layout, IngameUI hud)
     {
         var topLeft = new Vector2(0, 1);
+        // A dark plate under the roster, so the slot colours read on every backdrop.
+        var plate = UiKit.Picture(parent, "RosterPlate", PictureLibrary.White, Vector2.Zero, new Vector2(290, 98), ControllerUi.Backing);
+        plate.RaycastTarget = false;
+        layout.Add(plate, topLeft, new Vector2(235, -62));
         var you = UiKit.Label(parent, "Name0", SlotNames[0], Vector2.Zero, 22, Color.White, TextAlignment.Left, 120);
         layout.Add(you, topLeft, new Vector2(155, -32));
         hud.lbOutfit = UiKit.Label(parent, "Outfit", "", Vector2.Zero, 18, ScreenKit.Soft, TextAlignment.Left, 250);
