@@ -75,7 +75,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     [RuntimeState] readonly bool[] reached = new bool[Enum.GetValues<MatchPhase>().Length];
     [RuntimeState] bool slowMotion;
     [RuntimeState] bool paused;
-    [RuntimeState] bool controlBeforePause;
+    [RuntimeState] bool controlBeforePause, buttonsBeforePause;
     [RuntimeState] readonly List<Bullet> bulletSearch = new();
     [RuntimeState] CharacterHealth? healthShown;
 
@@ -787,18 +787,20 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         if (paused) return;
         paused = true;
         Time.TimeScale = 0f;
-        controlBeforePause = playerController != null && playerController.canControl;
+        buttonsBeforePause = playerController != null && playerController.ButtonsShown;
+        controlBeforePause = buttonsBeforePause && playerController!.canControl;
         playerController?.HideController(true);
     }
 
-    // Control comes back only if the pause took it: a pause before "Fight!" resumes to the countdown, not a fight.
+    // The controls come back as the pause found them: a pause before "Fight!" resumes to the countdown, not a fight,
+    // and one in the ending leaves them put away.
     public void ResumeGame()
     {
         bool wasPaused = paused;
         paused = false;
         Time.TimeScale = slowMotion ? SlowMotionScale : 1f;
         if (!wasPaused || controlBeforePause) playerController?.ShowController();
-        else playerController?.ShowButtons();
+        else if (buttonsBeforePause) playerController?.ShowButtons();
     }
 
     public void ShowLevelProgress(float current, float target) => ingameUI?.ShowProgress(current, target);

@@ -167,6 +167,21 @@ public sealed class MatchHudTests
     }
 
     [Fact]
+    public void A_pause_in_the_ending_leaves_the_controls_put_away()
+    {
+        using var w = Fight();
+        w.Game.players[0]!.GetComponent<CharacterHealth>()!.TakeDamage(10000f, w.Game.players[1], false);
+        var controller = w.Game.playerController!;
+        Assert.True(w.RunUntil(() => !controller.GameObject.ActiveSelf, 2f), "the ending put the controls away");
+        Tap(w, Key.Escape);
+        Assert.True(w.Game.Paused);
+        Tap(w, Key.Escape);
+        Assert.False(w.Game.Paused);
+        Assert.False(controller.GameObject.ActiveSelf);
+        Assert.True(w.RunUntil(() => w.Game.Phase == MatchPhase.Results, 5f));
+    }
+
+    [Fact]
     public void A_pause_in_the_wave_change_holds_its_slow_motion_second()
     {
         using var w = Fight(level: 30, shield: false);
