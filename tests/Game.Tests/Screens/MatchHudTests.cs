@@ -182,6 +182,34 @@ public sealed class MatchHudTests
     }
 
     [Fact]
+    public void Nothing_comes_out_of_the_backpack_while_paused()
+    {
+        var w = new MatchWorld(1, 0, autopilot: false, noAds: true);
+        using (w)
+        {
+            w.Frame();
+            PersistenData.SetWeaponLevel(2, 0);
+            w.Game.AllowComputer = false;
+            w.Game.LoadQuickPlay();
+            w.Game.ingameUI!.StartPlayGame();
+            Assert.True(w.RunUntil(() => w.Game.Phase == MatchPhase.Fight, 5f));
+            var backpack = w.Game.backpackUI!;
+            var fighting = w.Game.players[0]!.GetComponent<Ragline.Combat.CharacterFighting>()!;
+            fighting.DropWeapon();
+            Tap(w, Key.Escape);
+            Tap(w, Key.K);
+            Assert.False(backpack.show);
+            backpack.EquipWeapon(2);
+            w.Frame();
+            Assert.False(fighting.hasWeapon);
+            Tap(w, Key.Escape);
+            backpack.EquipWeapon(2);
+            w.Frame();
+            Assert.True(fighting.hasWeapon);
+        }
+    }
+
+    [Fact]
     public void A_pause_in_the_wave_change_holds_its_slow_motion_second()
     {
         using var w = Fight(level: 30, shield: false);
