@@ -75,6 +75,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     [RuntimeState] readonly bool[] reached = new bool[Enum.GetValues<MatchPhase>().Length];
     [RuntimeState] bool slowMotion;
     [RuntimeState] bool paused;
+    [RuntimeState] bool controlBeforePause, buttonsBeforePause;
     [RuntimeState] readonly List<Bullet> bulletSearch = new();
     [RuntimeState] CharacterHealth? healthShown;
     /// <summary>Set when the ending starts: from then on the match's outcome is fixed, whatever still moves in the
@@ -303,7 +304,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         outcomeSealed = false;
         fightOn = false;
         RefillBackpack();
-        playerController?.GameObject.SetActive(true);
+        playerController?.ShowButtons();
         ClearOlds();
         StopMatchRoutines();
         SetPhase(MatchPhase.WeaponChoice);
@@ -657,11 +658,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
             go.Name = j == 0 ? "You" : "Enemy " + (j + 1).ToString(CultureInfo.InvariantCulture);
             var colour = playerColors[j % playerColors.Length];
             info.SetColor(colour);
-            if (ingameUI != null)
-            {
-                if (ingameUI.sprHealthBar[j] is { } bar) bar.Color = new Color(colour.R, colour.G, colour.B, HudBarAlpha);
-                if (ingameUI.lbName[j] is { } name) name.Color = colour;
-            }
+            ingameUI?.SetSlot(j, info, colour);
         }
         if (playerController != null) playerController.SetControl(players[0]!, this);
         var all = players.Select(p => p!).ToArray();
@@ -758,7 +755,13 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         SetSlowMotion(true);
         if (players[0] != null) players[0]!.waves++;
         allowSpawn = false;
-        yield return new WaitForSecondsRealtime(SlowMotionRealSeconds);
+        // Real time, but not while paused: the taunt's second goes on where the pause caught it.
+        for (double end = Time.RealNow + SlowMotionRealSeconds; Time.RealNow < end;)
+        {
+            double before = Time.RealNow;
+            yield return null;
+            if (paused) end += Time.RealNow - before;
+        }
         SetSlowMotion(false);
         DestroyProjectiles();
         foreach (var p in players)
@@ -822,18 +825,26 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
 
     // ---- pause and the keys ----
 
+    // Game time stops; the controller's object stays active, so the world freeze it runs waits where it was.
     public void PauseGame()
     {
+        if (paused) return;
         paused = true;
         Time.TimeScale = 0f;
+        buttonsBeforePause = playerController != null && playerController.ButtonsShown;
+        controlBeforePause = buttonsBeforePause && playerController!.canControl;
         playerController?.HideController(true);
     }
 
+    // The controls come back as the pause found them: a pause before "Fight!" resumes to the countdown, not a fight,
+    // and one in the ending leaves them put away.
     public void ResumeGame()
     {
+        bool wasPaused = paused;
         paused = false;
         Time.TimeScale = slowMotion ? SlowMotionScale : 1f;
-        playerController?.ShowController();
+        if (!wasPaused || controlBeforePause) playerController?.ShowController();
+        else if (buttonsBeforePause) playerController?.ShowButtons();
     }
 
     public void ShowLevelProgress(float current, float target) => ingameUI?.ShowProgress(current, target);

@@ -351,7 +351,7 @@ public sealed class MatchFlowTests
         double now = w.Seconds;
         w.Run(1f);
         Assert.Equal(now, w.Seconds);
-        Assert.False(w.Game.playerController!.GameObject.ActiveSelf);
+        Assert.False(w.Game.playerController!.ButtonsShown);
         w.Game.ResumeGame();
         w.Run(1f);
         Assert.True(w.Seconds > now + 0.9);
