@@ -27,7 +27,7 @@ public static class TutorialScene
     public static IEnumerable<float> Build(Scene scene, GameContent content)
     {
         var engine = scene.Engine;
-        var map = content.MapOrFirst(TutorialTuning.ArenaId);
+        var map = content.TutorialMap;
         var lens = SceneKit.CameraRig(scene);
         SceneKit.Backdrop(scene, map.backgroundID);
         var arena = engine.Instantiate(map.GameObject).GetComponent<Map>()!;
