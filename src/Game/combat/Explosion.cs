@@ -18,6 +18,10 @@ public sealed class Explosion : Component
     public float damage;
     public float screenShakeForce;
 
+    /// <summary>Raised by every blast with the camera's kick. A blast belongs to nobody in particular (a crate may go
+    /// off by itself), so the camera rig of the blast's engine listens to all of them here.</summary>
+    public static event Action<Explosion, Vector3>? OnCameraShake;
+
     [RuntimeState] List<Collider>? found;
     [RuntimeState] bool exploded;
 
@@ -66,6 +70,6 @@ public sealed class Explosion : Component
             go.GetComponent<BombCrate>()?.Blow(damager);
         }
         found.Clear();
-        CameraShakeController.Instance?.AddShake(MathX.Up * WeaponTuning.BlastShake);
+        OnCameraShake?.Invoke(this, MathX.Up * WeaponTuning.BlastShake);
     }
 }

@@ -172,8 +172,9 @@ public sealed class CharacterInformation : Component
             if (comps[i] is Collider c) c.Enabled = enabled;
     }
 
-    /// <summary>Raised when this stickman does something that should kick the camera (a jump); the one who brought the
-    /// stickman into the fight connects it to the camera, so the stickman never looks the camera up.</summary>
+    /// <summary>Raised when this stickman does something that should kick the camera (a jump, an attack that goes off,
+    /// a punch that lands); the spawner connects it to the scene's camera rig, so the stickman never looks the camera
+    /// up.</summary>
     public event Action<Vector3>? OnCameraShake;
 
     public void ShakeCamera(Vector3 direction) => OnCameraShake?.Invoke(direction);

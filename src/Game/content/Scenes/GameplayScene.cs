@@ -66,6 +66,7 @@ public static class GameplayScene
         game.mapBackground = backdrop;
         game.bgSprites = Enumerable.Range(0, Backdrops.MenuBackdrop + 1).Select(Backdrops.Name).ToArray();
         game.framing = framing;
+        framing.roster = game;
         game.autopilot = options.Autopilot;
         game.weaponSpawns = DropPoints
             .Select((p, i) => engine.CreateObject("WeaponSpawn" + i, go.Transform, new Vector3(0, p.Y, p.X)).Transform)

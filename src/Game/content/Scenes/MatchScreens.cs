@@ -85,7 +85,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         for (int i = 0; i < 4 && catalogue != null && catalogue.outfits.Count > 0; i++)
         {
             var at = arena.spawnPosition[i % arena.spawnPosition.Count].Position;
-            var p = StickmanSpawner.Spawn(engine, content.Stickman, at, i, catalogue.outfits[0], PhysicsLayers.FirstStickman + i);
+            var p = StickmanSpawner.Spawn(engine, content.Stickman, at, i, catalogue.outfits[0]);
             p.Transform.SetParent(visual.Transform);
             players.Add(p);
         }
