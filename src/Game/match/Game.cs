@@ -77,6 +77,10 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     [RuntimeState] bool paused;
     [RuntimeState] readonly List<Bullet> bulletSearch = new();
     [RuntimeState] CharacterHealth? healthShown;
+    /// <summary>Set when the ending starts: from then on the match's outcome is fixed, whatever still moves in the
+    /// arena behind the results. Cleared only by a new match.</summary>
+    [RuntimeState] bool outcomeSealed;
+    [RuntimeState] Routine? respawnOfferCoro;
 
     public MatchPhase Phase => phase;
 
@@ -106,6 +110,15 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     public CharacterInformation? PlayerStickman => players[0];
 
     public bool Paused => paused;
+
+    /// <summary>Whether the match's outcome is fixed (its ending has started).</summary>
+    public bool OutcomeSealed => outcomeSealed;
+
+    /// <summary>Whether the arena's hazards may hurt: always outside a match, and in a match only from "Fight!" to
+    /// the ending, so nothing is hurt while the player chooses a weapon, a countdown runs or the results show.</summary>
+    public static bool HazardsLive => instance == null || !instance.inGameplay || instance.fightOn;
+
+    [RuntimeState] bool fightOn;
 
     /// <summary>Whether the scene has been in <paramref name="p"/> at least once.</summary>
     public bool HasReached(MatchPhase p) => reached[(int)p];
@@ -147,7 +160,12 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     }
 
     /// <summary>Mission progress from anywhere in the match; nothing happens outside a match.</summary>
-    public static void AddMissionProgress(MissionType type, float amount) => instance?.dailyMission?.AddMissionProgress(type, amount);
+    public static void AddMissionProgress(MissionType type, float amount)
+    {
+        // What happens in the arena behind the results belongs to no match.
+        if (instance == null || instance.outcomeSealed) return;
+        instance.dailyMission?.AddMissionProgress(type, amount);
+    }
 
     /// <summary>The punch damage of the running match, grown with the level.</summary>
     public static float StickmanBaseHandDamage =>
@@ -179,6 +197,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         ShowBlur(false);
         SetBackdrop(MenuBackdrop);
         inGameplay = false;
+        fightOn = false;
         StopMatchRoutines();
         ClearOlds();
         // The controls belong to a match; the ending hides them too, but leaving a match for the menu must as well.
@@ -259,7 +278,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     void StopMatchRoutines()
     {
         StopAllRoutines();
-        countCoro = endgameCoro = nextGameCoro = spawnWeaponCoro = SpawnExplodingBoxCoro = null;
+        countCoro = endgameCoro = nextGameCoro = spawnWeaponCoro = SpawnExplodingBoxCoro = respawnOfferCoro = null;
         if (slowMotion) SetSlowMotion(false);
     }
 
@@ -281,6 +300,8 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         inGameplay = true;
         isWinQuickPlay = false;
         callingEndGame = false;
+        outcomeSealed = false;
+        fightOn = false;
         RefillBackpack();
         playerController?.GameObject.SetActive(true);
         ClearOlds();
@@ -294,6 +315,10 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         if (playingMap != null)
             for (int i = 0; i < players.Length; i++)
                 if (players[i] != null && i < playingMap.spawnPosition.Count) players[i]!.Transform.Position = playingMap.spawnPosition[i].Position;
+        // The first wave waits for "Fight!" as every later one does: held where they stand, solid, until the
+        // countdown's end unfreezes them, however long the player takes over the weapon.
+        foreach (var p in players)
+            if (p != null && p.IsAlive) p.Freeze(true);
         ingameUI?.ShowPowerUpCount();
         spawnWeaponCoro = StartRoutine(coroSpawnWeapon(reDropTime));
         allowSpawn = false;
@@ -351,6 +376,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     /// start and the crate rain is rolled.</summary>
     void AfterCount()
     {
+        fightOn = true;
         foreach (var p in players)
             if (p != null && p.IsAlive) p.DeFreeze();
         GiveStartingWeapons();
@@ -481,13 +507,14 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
 
     public void OnStickmanDie(CharacterInformation caller, CharacterInformation? attacker)
     {
-        if (callingEndGame) return;
+        if (callingEndGame || outcomeSealed || !inGameplay) return;
         var player = players[0];
         if (attacker != null && attacker != caller && attacker == player) AddMissionProgress(MissionType.Kill, 1f);
         if (playingMode != GameplayMode.QUICK_PLAY) return;
         if (caller == player)
         {
-            StartRoutine(DelayedRespawnOffer());
+            StopRoutine(respawnOfferCoro);
+            respawnOfferCoro = StartRoutine(DelayedRespawnOffer());
             return;
         }
         if (player == null || !player.isAlive) return;
@@ -506,11 +533,17 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     IEnumerator DelayedRespawnOffer()
     {
         yield return new WaitForSeconds(RespawnOfferDelay);
+        respawnOfferCoro = null;
         ShowCallRespawn();
     }
 
     public void EndGame()
     {
+        // One ending per match: a second call (a late death, a declined offer after a win) changes nothing.
+        if (outcomeSealed || !inGameplay) return;
+        fightOn = false;
+        StopRoutine(respawnOfferCoro);
+        respawnOfferCoro = null;
         // A wave change or countdown still running would build the next wave under the results.
         StopRoutine(nextGameCoro);
         StopRoutine(countCoro);
@@ -518,12 +551,10 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         if (slowMotion) SetSlowMotion(false);
         foreach (var p in players)
             if (p != null && p.IsAlive) p.DeFreeze();
-        if (isWinQuickPlay)
-        {
-            AddMissionProgress(MissionType.Win, 1f);
-            ShowTime(WinText, WinTextSeconds);
-        }
-        else ShowTime(LoseText, LoseTextSeconds);
+        if (isWinQuickPlay) AddMissionProgress(MissionType.Win, 1f);
+        // The win is the last thing this match reports.
+        outcomeSealed = true;
+        ShowTime(isWinQuickPlay ? WinText : LoseText, isWinQuickPlay ? WinTextSeconds : LoseTextSeconds);
         players[0]?.GetComponent<CharacterStep>()?.StopRunAnimation();
         StopRoutine(endgameCoro);
         endgameCoro = StartRoutine(coroEndgame());
@@ -564,7 +595,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     {
         var player = players[0];
         // Revived meanwhile by a wave change: there is nothing to continue.
-        if (player == null || !player.IsAlive || player.isAlive || callingEndGame) return;
+        if (player == null || !player.IsAlive || player.isAlive || callingEndGame || outcomeSealed) return;
         bool ready = Engine.Scenes.Find<QXAD>()?.IsRewardedReady() == true;
         bool inArena = player.mainRig != null && player.mainRig.Position.Y > LowestContinueHeight;
         if (!ready || alreadyShowRespawn || !inArena || watchToContinue == null)
@@ -573,6 +604,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
             return;
         }
         alreadyShowRespawn = true;
+        fightOn = false;
         foreach (var p in players)
             if (p != null && p.IsAlive) p.Freeze(true);
         if (playerController != null)
@@ -586,6 +618,8 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
 
     void ReviveAction()
     {
+        if (outcomeSealed) return;
+        fightOn = true;
         playerController?.Revive();
         if (autopilot) playerController?.HideController(false);
         watchToContinue?.HidePanel();
@@ -715,6 +749,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
 
     IEnumerator coroNextWave()
     {
+        fightOn = false;
         SetPhase(MatchPhase.WaveChange);
         StopRoutine(SpawnExplodingBoxCoro);
         SpawnExplodingBoxCoro = null;
@@ -745,7 +780,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
                 var p = players[i];
                 if (p == null || p.tweener == null || p.mainRig == null || i >= playingMap.spawnPosition.Count) continue;
                 var offset = p.mainRig.Position - p.Transform.Position;
-                Glide(p.tweener, p.Transform.LocalPosition, playingMap.spawnPosition[i].Position - offset);
+                Glide(p.tweener, p.Transform.LocalPosition, SpawnChestPosition(i) - offset);
             }
             SlideIn(playingMap);
         }
@@ -756,6 +791,15 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         StopRoutine(countCoro);
         countCoro = StartRoutine(coroCount(CountdownStep));
         SetPhase(MatchPhase.Countdown);
+    }
+
+    /// <summary>Where slot <paramref name="i"/>'s chest goes at a wave change: above the arena's spawn point (which
+    /// marks the feet, as in the first wave) by the chest's standing height, so no leg is buried in the floor.</summary>
+    public Vector3 SpawnChestPosition(int i)
+    {
+        var point = playingMap!.spawnPosition[i].Position;
+        float standing = playerPrefab?.mainRig?.Transform.LocalPosition.Y ?? 0f;
+        return point + new Vector3(0, standing, 0);
     }
 
     /// <summary>The new arena comes in from far along the screen axis to its place.</summary>

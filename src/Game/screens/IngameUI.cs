@@ -54,6 +54,8 @@ public sealed class IngameUI : GameUI
     /// <summary>The pause card over a paused fight.</summary>
     public GameObject? panelPause;
     public FocusGroup? selectWeaponKeys;
+    /// <summary>The weapon choice's "Fight!": taking a tile moves the focus there, so Enter again starts.</summary>
+    public Button? btnFight;
 
     /// <summary>Raised with every centre message, so the log and the probes can follow the match's words.</summary>
     [field: RuntimeState] public event Action<string>? OnCentreText;
@@ -215,6 +217,8 @@ public sealed class IngameUI : GameUI
             // The tiles first, in order, then the screen's own buttons the builder put in.
             selectWeaponKeys.buttons.RemoveAll(b => !b.IsAlive || b.GetComponent<SelectWeaponPrefab>() != null);
             selectWeaponKeys.buttons.InsertRange(0, currentListing.Select(e => e.GetComponent<Button>()!).Where(b => b != null));
+            // The choice opens on the weapon in use, so Enter, Enter keeps it and fights.
+            if (currentListing.Find(e => e.IsUsing)?.GetComponent<Button>() is { } chosen) selectWeaponKeys.FocusOn(chosen);
         }
         return true;
     }
@@ -247,6 +251,7 @@ public sealed class IngameUI : GameUI
     public void UseWeapon(int weaponID)
     {
         PersistenData.UseWeapon(weaponID);
+        if (btnFight != null) selectWeaponKeys?.FocusOn(btnFight);
         if (currentListing == null) return;
         foreach (var e in currentListing)
             if (e.IsAlive) e.ShowUsing();

@@ -138,6 +138,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         hud.selectWeaponPrefab = WeaponTile(choice.Transform);
         var fight = ScreenKit.TextButton(choice.Transform, "Fight", "Fight!", new Vector2(0, -160), new Vector2(300, 70), ScreenKit.Main, 36);
         fight.Clicked += hud.StartPlayGame;
+        hud.btnFight = fight;
         var keys = choice.GameObject.AddComponent<FocusGroup>();
         keys.Add(fight);
         hud.selectWeaponKeys = keys;
@@ -275,6 +276,8 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         tile.sprIcon.RaycastTarget = false;
         tile.lbName = UiKit.Label(b.Transform, "Name", "", new Vector2(0, -45), 18, Color.White, width: 150);
         tile.lbLevel = UiKit.Label(b.Transform, "Level", "", new Vector2(0, -70), 16, ScreenKit.Gold, width: 150);
+        tile.sprChosen = UiKit.Picture(b.Transform, "Chosen", Pictures.UiTick, new Vector2(62, 72), new Vector2(34, 34));
+        tile.sprChosen.RaycastTarget = false;
         b.GameObject.SetActive(false);
         return tile;
     }
