@@ -12,6 +12,8 @@ public sealed class Explosion : Component
 {
     public CharacterInformation? damager;
     public ParticleSystem? particle;
+    /// <summary>The fireball, glow and ring drawn in code with the particles; may be absent.</summary>
+    public BlastLook? look;
     public AudioSource? source;
     public float radius = 4f;
     public float force = 6000f;
@@ -44,6 +46,7 @@ public sealed class Explosion : Component
         Detach.ToSceneRoot(GameObject);
         Destroy(GameObject, WeaponTuning.BlastSelfDestroy);
         particle?.Play();
+        look?.Play();
 
         Vector3 centre = Transform.Position;
         // Each blast keeps its own list: a chain of crates blasts from inside this loop.
