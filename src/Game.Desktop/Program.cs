@@ -49,6 +49,7 @@ public static class Program
     static int RunProbe(LaunchOptions options)
     {
         // The command line only lets known probe names through.
+        Probes.ProbeWorld.Threads = options.Threads;
         Console.Out.WriteLine(Probes.ProbeRegistry.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime, options.Level, options));
         return ExitOk;
     }
@@ -186,6 +187,7 @@ public static class Program
             var dataDir = DataFolder.Resolve(options.DataDir);
             int seed = options.Seed ?? Environment.TickCount;
             engine = new Engine(host, seed, log);
+            if (options.Threads is int threads) engine.Physics.UseThreads(threads);
             log.Info($"Ragline starting: seed {seed}, data folder \"{dataDir}\".");
             engine.Prefs = PrefStore.Open(dataDir, log);
             GameSetup.Configure(engine, options with { DataDir = dataDir, Seed = seed });

@@ -51,4 +51,7 @@ public sealed record LaunchOptions
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public const int DefaultWidth = 1280, DefaultHeight = 720;
+    /// <summary>Threads every physics step runs on, whatever the number of bodies; null lets the physics choose.</summary>
+    public int? Threads { get; init; }
+    public const int MaxThreads = 64;
 }

@@ -12,6 +12,7 @@ public sealed class MatchWorld : IDisposable
         FrameTime = frameTime;
         Host = new HeadlessHost();
         Engine = new Engine(Host, seed, new Log { ToConsole = false });
+        ProbeWorld.UseThreads(Engine);
         GameSetup.Configure(Engine, new LaunchOptions { Seed = seed, Scene = SceneNames.Gameplay, Level = level, Autopilot = autopilot, NoAds = noAds });
         Engine.Scenes.Load(SceneNames.Gameplay);
         Game = Engine.Scenes.Find<Game>()!;

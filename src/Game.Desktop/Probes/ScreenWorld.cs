@@ -13,6 +13,7 @@ public sealed class ScreenWorld : IDisposable
     {
         Host = new HeadlessHost();
         Engine = new Engine(Host, options.Seed ?? 1, new Log { ToConsole = false });
+        ProbeWorld.UseThreads(Engine);
         if (options.DataDir != null) Engine.Prefs = PrefStore.Open(DataFolder.Resolve(options.DataDir), Engine.Log);
         GameSetup.Configure(Engine, options with { Scene = SceneNames.Gameplay });
         Engine.Scenes.Load(SceneNames.Gameplay);

@@ -29,6 +29,7 @@ public sealed class CommandLineTests
         { "--scene Gameplay --open shop-outfits --coins 0", new LaunchOptions { Scene = "Gameplay", Open = "shop-outfits", Coins = 0 } },
         { "--today 2024-02-29 --size 800x600", new LaunchOptions { Today = new DateTime(2024, 2, 29), Width = 800, Height = 600 } },
         { "--headless --probe shop --coins 100000", new LaunchOptions { Headless = true, Probe = "shop", Coins = 100000 } },
+        { "--headless --probe replay --threads 8", new LaunchOptions { Headless = true, Probe = "replay", Threads = 8 } },
     };
 
     [Theory]
@@ -79,6 +80,9 @@ public sealed class CommandLineTests
     [InlineData("--headless --headless", "more than once")]
     [InlineData("--seed 1 --seed 2", "more than once")]
     [InlineData("--headless=yes", "takes no value")]
+    [InlineData("--headless --threads 0", "--threads needs a whole number from 1 to 64")]
+    [InlineData("--headless --threads 65", "--threads needs a whole number from 1 to 64")]
+    [InlineData("--threads 2", "--threads sets the physics threads of a headless run and needs --headless")]
     [InlineData("--headless --fps 0", "--fps needs a whole number from 1 to 1000")]
     [InlineData("--headless --fps 1001", "from 1 to 1000")]
     [InlineData("--headless --fps 59.94", "from 1 to 1000")]

@@ -23,6 +23,29 @@ public class ThreadedPhysicsTests
         Assert.Equal(one, Run(4));
     }
 
+    /// <summary>Before the queries were made independent of Jitter's tree, these seeds gave other hashes on two to
+    /// eight threads in a third to nearly all of their runs. Each is played again on every thread count.</summary>
+    [Fact]
+    public void A_fight_replays_on_two_four_and_eight_threads_as_on_one_over_many_seeds_and_runs()
+    {
+        var differed = new List<string>();
+        foreach (int seed in new[] { 1, 5, 8, 42 })
+        {
+            string one = ReplayOn(1, seed);
+            foreach (int threads in new[] { 2, 4, 8 })
+                for (int run = 0; run < (seed == 42 ? 2 : 1); run++)
+                    if (ReplayOn(threads, seed) != one) differed.Add($"seed {seed} on {threads} threads, run {run + 1}");
+        }
+        Assert.Empty(differed);
+    }
+
+    static string ReplayOn(int threads, int seed)
+    {
+        ProbeWorld.Threads = threads;
+        try { return TrainingProbes.Replay(seed, arena: null).stateHash; }
+        finally { ProbeWorld.Threads = null; }
+    }
+
     [Fact]
     public void Asked_for_four_threads_the_step_runs_on_four_and_a_match_of_four_stays_on_one()
     {

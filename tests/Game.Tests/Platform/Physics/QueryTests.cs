@@ -91,4 +91,39 @@ public class QueryTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    /// <summary>Jitter's tree answers in the order of its layout, and a multi-threaded step lays it out in an order
+    /// that varies from run to run: equally near hits and overlaps must come in the order the shapes were made.</summary>
+    [Fact]
+    public void Ties_and_overlaps_go_in_the_order_the_shapes_were_made_whatever_the_tree_layout()
+    {
+        var rnd = new Random(7);
+        for (int round = 0; round < 6; round++)
+        {
+            using var e = Sim.NewEngine(gravity: false);
+            var boxes = new List<GameObject>();
+            for (int i = 0; i < 12; i++)
+            {
+                var go = e.CreateObject($"Box{i}");
+                go.Transform.Position = new Vector3(rnd.Next(-20, 20), rnd.Next(-20, 20), rnd.Next(10, 30));
+                go.AddComponent<BoxCollider>().Size = Vector3.One;
+                boxes.Add(go);
+            }
+            Sim.Run(e, 1);
+            // Every box comes to the same place, in a shuffled order, a frame apart: the tree is rebuilt each time.
+            foreach (var go in boxes.OrderBy(_ => rnd.Next()))
+            {
+                go.Transform.Position = new Vector3(0, 0, 3f);
+                Sim.Run(e, 1);
+            }
+
+            Assert.True(e.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 10f));
+            Assert.Same(boxes[0], hit.GameObject);
+            Assert.True(e.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+            Assert.Same(boxes[0], hit.GameObject);
+            var found = new List<Collider>();
+            Assert.Equal(12, e.Physics.OverlapSphere(new Vector3(0, 0, 3f), 0.2f, found));
+            Assert.Equal(boxes, found.Select(c => c.GameObject));
+        }
+    }
 }
