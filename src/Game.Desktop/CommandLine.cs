@@ -47,6 +47,7 @@ public static class CommandLine
           --open SCREEN        with --scene Gameplay: open SCREEN over the menu ({string.Join(", ", LaunchOptions.OpenScreens)})
           --today YYYY-MM-DD   the date the daily reward and missions take as today
           --coins N            set the stored coins (0 to {int.MaxValue}) before the scene starts
+          --replay FILE        re-simulate the replay FILE headless and print its frames, end hash and whether it matches (needs --headless)
           --threads N          run every physics step on N threads, 1 to {LaunchOptions.MaxThreads} (needs --headless)
           --size WxH           the window's size at start, {MinSize} to {MaxSize} pixels a side (default {LaunchOptions.DefaultWidth}x{LaunchOptions.DefaultHeight})
 
@@ -161,6 +162,9 @@ public static class CommandLine
                         return Fail($"--threads needs a whole number from 1 to {LaunchOptions.MaxThreads}, not \"{value}\"");
                     o = o with { Threads = threads };
                     break;
+                case "--replay":
+                    o = o with { ReplayPath = value };
+                    break;
                 case "--data-dir":
                     o = o with { DataDir = value };
                     break;
@@ -191,6 +195,8 @@ public static class CommandLine
         if (o.Until != null && o.Scene != SceneNames.Gameplay) return Fail($"--until watches the match and needs --scene {SceneNames.Gameplay}");
         if (seen.Contains("--after") && o.Until == null) return Fail("--after waits after the phase of --until and needs --until");
         if (o.Open != null && o.Scene != SceneNames.Gameplay) return Fail($"--open opens a screen over the menu and needs --scene {SceneNames.Gameplay}");
+        if (o.ReplayPath != null && !o.Headless) return Fail("--replay plays a replay headless and needs --headless (the window has no viewer yet)");
+        if (o.ReplayPath != null && o.Probe != null) return Fail("--replay and --probe cannot be used together");
         if (o.Threads != null && !o.Headless) return Fail("--threads sets the physics threads of a headless run and needs --headless");
         if (seen.Contains("--fps") && !o.Headless) return Fail("--fps sets the frame rate of a headless run and needs --headless");
         return new ParsedCommandLine(o, null);
@@ -202,7 +208,7 @@ public static class CommandLine
 
     static bool TakesValue(string flag) =>
         flag is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--scene" or "--arena" or "--probe" or "--fps" or "--until" or "--after" or "--level"
-            or "--open" or "--today" or "--coins" or "--size" or "--threads";
+            or "--open" or "--today" or "--coins" or "--size" or "--threads" or "--replay";
 
     public const int MinSize = 320, MaxSize = 8192;
 

@@ -31,6 +31,7 @@ public static class Program
         }
 
         if (options.Probe != null) return RunProbe(options);
+        if (options.ReplayPath != null) return RunReplay(options);
 
         // Ctrl+C and a polite kill end the run like the close button: the loop finishes its frame and everything
         // is disposed, so the last preferences are saved.
@@ -52,6 +53,26 @@ public static class Program
         Probes.ProbeWorld.Threads = options.Threads;
         Console.Out.WriteLine(Probes.ProbeRegistry.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime, options.Level, options));
         return ExitOk;
+    }
+
+    /// <summary>Re-simulates a replay file headless and prints one JSON line; a file that is not a replay it can
+    /// play is one line on stderr and exit 2.</summary>
+    static int RunReplay(LaunchOptions options)
+    {
+        Probes.ProbeWorld.Threads = options.Threads;
+        try
+        {
+            var replay = Ragline.Replay.ReplayFiles.Load(options.ReplayPath!);
+            var outcome = Probes.TrainingReplay.Play(replay);
+            Console.Out.WriteLine(System.Text.Json.JsonSerializer.Serialize(outcome));
+            if (!outcome.matches) Console.Error.WriteLine($"Ragline: {Ragline.Replay.ReplayTuning.MismatchMessage}");
+            return ExitOk;
+        }
+        catch (Ragline.Replay.ReplayFormatException e)
+        {
+            Console.Error.WriteLine($"Ragline: {e.Message}");
+            return ExitUsage;
+        }
     }
 
     sealed class StopSignal

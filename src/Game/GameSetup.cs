@@ -25,7 +25,7 @@ public static class GameSetup
         engine.Scenes.Register(Ragline.SceneNames.Loader, LoaderScene.Build);
         engine.Scenes.Register(Ragline.SceneNames.Gameplay, scene => GameplayScene.Build(scene, content, options));
         engine.Scenes.Register(Ragline.SceneNames.Tutorial, scene => TutorialScene.Build(scene, content));
-        engine.Scenes.Register(Ragline.SceneNames.Training, scene => TrainingScene.Build(scene, content, arena));
+        engine.Scenes.Register(Ragline.SceneNames.Training, scene => TrainingScene.Build(scene, content, arena, options.DataDir));
         engine.Scenes.Register(Ragline.SceneNames.Sandbox, SandboxScene.Build);
     }
 }

@@ -54,4 +54,6 @@ public sealed record LaunchOptions
     /// <summary>Threads every physics step runs on, whatever the number of bodies; null lets the physics choose.</summary>
     public int? Threads { get; init; }
     public const int MaxThreads = 64;
+    /// <summary>A replay file to play instead of a scene.</summary>
+    public string? ReplayPath { get; init; }
 }

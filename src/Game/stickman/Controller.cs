@@ -41,6 +41,68 @@ public sealed class Controller : Component
     /// <summary>Raised after a power-up was used, so a HUD can refresh its counts.</summary>
     public event Action? OnPowerUpUsed;
 
+    /// <summary>Raised with every frame <see cref="Apply"/> consumed, before it acts: what a recording keeps.</summary>
+    public event Action<InputFrame>? OnFrame;
+
+    // The frame applied last: walking and attack act on the changes from it.
+    InputFrame applied;
+
+    /// <summary>The frame consumed last.</summary>
+    public InputFrame Applied => applied;
+    // The on-screen buttons held, and those tapped since the last frame; they join the next frame.
+    InputButtons touchHeld, touchTapped;
+
+    /// <summary>An on-screen button went down: held buttons stay held until released, the others count as pressed
+    /// once.</summary>
+    public void TouchPress(InputButtons b)
+    {
+        touchHeld |= b & InputFrame.Held;
+        touchTapped |= b & ~InputFrame.Held;
+    }
+
+    public void TouchRelease(InputButtons b) => touchHeld &= ~b;
+
+    /// <summary>The on-screen buttons' part of this frame; taps are taken once.</summary>
+    public InputButtons TakeTouch()
+    {
+        var b = touchHeld | touchTapped;
+        touchTapped = InputButtons.None;
+        return b;
+    }
+
+    /// <summary>Hidden controls hold nothing: the on-screen buttons let go too.</summary>
+    public void DropTouch() => touchHeld = touchTapped = InputButtons.None;
+
+    /// <summary>Consumes one frame of the player's controls: a walking button or the attack that went down or up
+    /// since the last frame is pressed or released (the last pressed walking button wins), then jump and the
+    /// power-ups pressed this frame act.</summary>
+    public void Apply(in InputFrame frame)
+    {
+        OnFrame?.Invoke(frame);
+        Act(frame);
+    }
+
+    /// <summary>Lets go of everything held, as an empty frame would, without counting as a frame.</summary>
+    public void Release() => Act(InputFrame.None);
+
+    void Act(in InputFrame frame)
+    {
+        var was = applied;
+        applied = frame;
+        bool left = frame.Has(InputButtons.Left), right = frame.Has(InputButtons.Right);
+        if (left && !was.Has(InputButtons.Left)) LeftPress();
+        if (!left && was.Has(InputButtons.Left)) LeftRelease();
+        if (right && !was.Has(InputButtons.Right)) RightPress();
+        if (!right && was.Has(InputButtons.Right)) RightRelease();
+        if (frame.Has(InputButtons.Jump)) Jump();
+        bool attack = frame.Has(InputButtons.Attack);
+        if (attack && !was.Has(InputButtons.Attack)) OnHoldButtonAttack();
+        if (!attack && was.Has(InputButtons.Attack)) OnReleaseButtonAttack();
+        if (frame.Has(InputButtons.Heal)) UseHealthPowerUp();
+        if (frame.Has(InputButtons.Immortal)) UseImmoPowerUp();
+        if (frame.Has(InputButtons.Freeze)) UseFreezePowerUp();
+    }
+
     public void SetControl(CharacterInformation stickman, Game match)
     {
         game = match;

@@ -12,21 +12,28 @@ public sealed class ControllerInput : Component
     public Controller? controller;
     /// <summary>Tells whether the pointer is over an on-screen button, so a click there is not also an attack.</summary>
     public UIInput? ui;
-
-    bool left, right, attack;
+    /// <summary>When set, the frames come from here (a recording played back) instead of the devices.</summary>
+    public IInputSource? source;
 
     protected internal override void Update()
     {
         var c = controller;
         if (c == null) return;
+        InputFrame frame;
         if (c.buttons is { ActiveSelf: false })
         {
             // Hidden controls (a pause) take no input and hold nothing down.
-            ReleaseHeld();
-            return;
+            c.DropTouch();
+            frame = InputFrame.None;
+            if (source != null) source.Next();
         }
-        var input = Engine.Input;
+        else frame = source?.Next() ?? Read(c);
+        c.Apply(frame);
+    }
 
+    InputFrame Read(Controller c)
+    {
+        var input = Engine.Input;
         bool padLeft = false, padRight = false, padAttack = false, padJump = false, padHeal = false, padImmo = false, padFreeze = false;
         for (int pad = 0; pad < 4; pad++)
         {
@@ -41,38 +48,24 @@ public sealed class ControllerInput : Component
             padFreeze |= input.WasPadButtonPressed(pad, PadButton.North);
         }
 
+        var b = c.TakeTouch();
         // Screen left is the left button.
-        bool nowLeft = input.IsKeyDown(Key.A) || input.IsKeyDown(Key.Left) || padLeft;
-        bool nowRight = input.IsKeyDown(Key.D) || input.IsKeyDown(Key.Right) || padRight;
-        if (nowLeft && !left) c.LeftPress();
-        if (!nowLeft && left) c.LeftRelease();
-        if (nowRight && !right) c.RightPress();
-        if (!nowRight && right) c.RightRelease();
-        left = nowLeft;
-        right = nowRight;
-
-        if (input.WasKeyPressed(Key.W) || input.WasKeyPressed(Key.Up) || input.WasKeyPressed(Key.Space) || padJump) c.Jump();
-
-        bool mouseAttack = input.IsPointerDown(PointerButton.Left) && (ui == null || !ui.IsPointerOverUI || attack);
-        bool nowAttack = input.IsKeyDown(Key.J) || mouseAttack || padAttack;
-        if (nowAttack && !attack) c.OnHoldButtonAttack();
-        if (!nowAttack && attack) c.OnReleaseButtonAttack();
-        attack = nowAttack;
-
-        if (input.WasKeyPressed(Key.One) || padHeal) c.UseHealthPowerUp();
-        if (input.WasKeyPressed(Key.Two) || padImmo) c.UseImmoPowerUp();
-        if (input.WasKeyPressed(Key.Three) || padFreeze) c.UseFreezePowerUp();
+        if (input.IsKeyDown(Key.A) || input.IsKeyDown(Key.Left) || padLeft) b |= InputButtons.Left;
+        if (input.IsKeyDown(Key.D) || input.IsKeyDown(Key.Right) || padRight) b |= InputButtons.Right;
+        if (input.WasKeyPressed(Key.W) || input.WasKeyPressed(Key.Up) || input.WasKeyPressed(Key.Space) || padJump) b |= InputButtons.Jump;
+        // A click on an on-screen button is not also an attack, unless the attack was held already.
+        bool mouseAttack = input.IsPointerDown(PointerButton.Left) && (ui == null || !ui.IsPointerOverUI || c.Applied.Has(InputButtons.Attack));
+        if (input.IsKeyDown(Key.J) || mouseAttack || padAttack) b |= InputButtons.Attack;
+        if (input.WasKeyPressed(Key.One) || padHeal) b |= InputButtons.Heal;
+        if (input.WasKeyPressed(Key.Two) || padImmo) b |= InputButtons.Immortal;
+        if (input.WasKeyPressed(Key.Three) || padFreeze) b |= InputButtons.Freeze;
+        return new InputFrame(b);
     }
 
     // A hidden controller must not leave a walking button or the attack held.
-    protected internal override void OnDisable() => ReleaseHeld();
-
-    void ReleaseHeld()
+    protected internal override void OnDisable()
     {
-        if (controller == null) return;
-        if (left) controller.LeftRelease();
-        if (right) controller.RightRelease();
-        if (attack) controller.OnReleaseButtonAttack();
-        left = right = attack = false;
+        controller?.DropTouch();
+        controller?.Release();
     }
 }

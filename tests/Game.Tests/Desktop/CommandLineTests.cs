@@ -30,6 +30,7 @@ public sealed class CommandLineTests
         { "--today 2024-02-29 --size 800x600", new LaunchOptions { Today = new DateTime(2024, 2, 29), Width = 800, Height = 600 } },
         { "--headless --probe shop --coins 100000", new LaunchOptions { Headless = true, Probe = "shop", Coins = 100000 } },
         { "--headless --probe replay --threads 8", new LaunchOptions { Headless = true, Probe = "replay", Threads = 8 } },
+        { "--headless --replay r.rlr", new LaunchOptions { Headless = true, ReplayPath = "r.rlr" } },
     };
 
     [Theory]
@@ -80,6 +81,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --headless", "more than once")]
     [InlineData("--seed 1 --seed 2", "more than once")]
     [InlineData("--headless=yes", "takes no value")]
+    [InlineData("--replay r.rlr", "--replay plays a replay headless and needs --headless")]
+    [InlineData("--headless --replay r.rlr --probe replay", "cannot be used together")]
     [InlineData("--headless --threads 0", "--threads needs a whole number from 1 to 64")]
     [InlineData("--headless --threads 65", "--threads needs a whole number from 1 to 64")]
     [InlineData("--threads 2", "--threads sets the physics threads of a headless run and needs --headless")]

@@ -47,4 +47,34 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("Usage:", stderr);
         Assert.Contains("--probe NAME", stderr);
     }
+
+    static (int code, string stdout, string stderr) RunMainOut(params string[] args)
+    {
+        var previous = Console.Out;
+        var captured = new StringWriter();
+        Console.SetOut(captured);
+        try
+        {
+            var (code, stderr) = RunMain(args);
+            return (code, captured.ToString(), stderr);
+        }
+        finally { Console.SetOut(previous); }
+    }
+
+    [Fact]
+    public void A_training_fight_leaves_a_replay_that_replays_and_a_damaged_one_exits_2()
+    {
+        Assert.Equal(0, RunMain("--headless", "--scene", "Training", "--frames", "240", "--seed", "4", "--data-dir", dataDir).code);
+        string file = Assert.Single(Directory.GetFiles(Path.Combine(dataDir, "replays"), "*.rlr"));
+        var (code, stdout, _) = RunMainOut("--headless", "--replay", file, "--threads", "2");
+        Assert.Equal(0, code);
+        Assert.Contains("\"frames\":240,", stdout);
+        Assert.Contains("\"matches\":true", stdout);
+
+        byte[] bytes = File.ReadAllBytes(file);
+        File.WriteAllBytes(file, bytes[..^3]);
+        var (bad, _, stderr) = RunMainOut("--headless", "--replay", file);
+        Assert.Equal(2, bad);
+        Assert.Contains("Ragline: The replay is", stderr);
+    }
 }

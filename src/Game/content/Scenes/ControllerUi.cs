@@ -42,18 +42,19 @@ public static class ControllerUi
 
         var left = Big(t, layout, "Left", "btn_left", "A", bottomLeft, new Vector2(big, big));
         var right = Big(t, layout, "Right", "btn_right", "D", bottomLeft, new Vector2(big + BigButton + 25, big));
-        left.Pressed += c.LeftPress;
-        left.Released += c.LeftRelease;
-        right.Pressed += c.RightPress;
-        right.Released += c.RightRelease;
+        // The buttons join the frame the controls read next, like the keys.
+        left.Pressed += () => c.TouchPress(InputButtons.Left);
+        left.Released += () => c.TouchRelease(InputButtons.Left);
+        right.Pressed += () => c.TouchPress(InputButtons.Right);
+        right.Released += () => c.TouchRelease(InputButtons.Right);
         c.LeftButton = (Picture)left.Target!;
         c.RightButton = (Picture)right.Target!;
 
         var jump = Big(t, layout, "Jump", "btn_jump", "W", bottomRight, new Vector2(-big, big));
-        jump.Pressed += c.Jump;
+        jump.Pressed += () => c.TouchPress(InputButtons.Jump);
         var attack = Big(t, layout, "Attack", "btn_attack", "J", bottomRight, new Vector2(-big - BigButton - 25, big));
-        attack.Pressed += c.OnHoldButtonAttack;
-        attack.Released += c.OnReleaseButtonAttack;
+        attack.Pressed += () => c.TouchPress(InputButtons.Attack);
+        attack.Released += () => c.TouchRelease(InputButtons.Attack);
         c.attackButton = attack.Transform;
         // The ammunition count sits beside the attack button, inside the band.
         var ammo = Counter(view.Transform, "Ammo", "∞", 60f, 34);
@@ -63,7 +64,7 @@ public static class ControllerUi
         // The power-up buttons show what is left, so they stay for the keyboard too (keys 1, 2, 3 on them).
         string[] sprites = ["powerup_heal", "powerup_immortal", "powerup_freeze"];
         string[] keys = ["1", "2", "3"];
-        Action[] uses = [c.UseHealthPowerUp, c.UseImmoPowerUp, c.UseFreezePowerUp];
+        InputButtons[] uses = [InputButtons.Heal, InputButtons.Immortal, InputButtons.Freeze];
         float small = Edge + SmallButton / 2;
         for (int i = 0; i < 3; i++)
         {
@@ -71,7 +72,8 @@ public static class ControllerUi
             var b = UiKit.Button(view.Transform, PowerUpName + i, sprites[i], Vector2.Zero, new Vector2(SmallButton, SmallButton));
             layout.Add(b.Target!, topRight, at);
             KeyHint(b.Transform, keys[i], SmallButton);
-            b.Clicked += uses[i];
+            var use = uses[i];
+            b.Clicked += () => c.TouchPress(use);
             // The count rides on its button's lower right rim, so a hidden button takes its count along. Outside a
             // match power-ups cost nothing; a match shows its stock instead.
             Counter(b.Transform, PowerUpCountName + i, "∞", 30f, 20).Position = new Vector2(SmallButton * 0.36f, -SmallButton * 0.36f);

@@ -10,9 +10,10 @@ namespace Ragline.Content.Scenes;
 /// opponents in the slot colours, health bars, floating damage numbers and the camera rig.</summary>
 public static class TrainingScene
 {
-    public static IEnumerable<float> Build(Scene scene, GameContent content, int arenaId)
+    public static IEnumerable<float> Build(Scene scene, GameContent content, int arenaId, string? replayDataDir = null)
     {
         var engine = scene.Engine;
+        bool firstScene = engine.Time.FrameCount == 0;
         var map = content.MapOrFirst(arenaId);
         var lens = SceneKit.CameraRig(scene);
         SceneKit.Backdrop(scene, map.backgroundID);
@@ -47,6 +48,12 @@ public static class TrainingScene
         var pause = engine.CreateObject("Pause").AddComponent<PauseToggle>();
         pause.controller = controller;
         pause.banner = banner.GameObject;
+        var recorder = engine.CreateObject("FightRecorder").AddComponent<Ragline.Replay.FightRecorder>();
+        recorder.controller = controller;
+        recorder.ground = ground;
+        recorder.arena = arenaId;
+        recorder.dataDir = replayDataDir;
+        recorder.firstScene = firstScene;
         yield return 1f;
     }
 

@@ -1,0 +1,212 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Text;
+using Ragline.Stickman;
+
+namespace Ragline.Replay;
+
+/// <summary>The replay file: "RGLR", the format version, the packed length, then a zlib body with the header fields, the frame times
+/// and the player's frames as runs (a frame like the one before costs nothing more than its run's count), the end
+/// state and a checksum over the whole body, so a flipped bit is refused instead of replaying another fight.</summary>
+public static class ReplayCodec
+{
+    static ReadOnlySpan<byte> Magic => "RGLR"u8;
+
+    public static byte[] Encode(ReplayRecord r) => Wrap(Body(r));
+
+    /// <summary>The body's fields, without the checksum.</summary>
+    internal static byte[] Body(ReplayRecord r)
+    {
+        var body = new MemoryStream();
+        var w = new BinaryWriter(body);
+        Text(w, r.GameVersion);
+        w.Write(r.ContentHash);
+        w.Write(r.Seed);
+        Text(w, r.Scene);
+        w.Write(r.Arena);
+        if (r.Stored.Count > ReplayTuning.MaxStoredValues) throw new ArgumentException("too many stored values");
+        w.Write((byte)r.Stored.Count);
+        foreach (var kv in r.Stored)
+        {
+            Text(w, kv.Key);
+            w.Write(kv.Value);
+        }
+        Runs(w, r.FrameTimes, (a, b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b), (w, v) => w.Write(v));
+        Runs(w, r.Inputs, (a, b) => a == b, (w, v) => w.Write((byte)v.Buttons));
+        w.Write(r.StateHash);
+        Text(w, r.Result);
+        w.Flush();
+        return body.ToArray();
+    }
+
+    /// <summary>The file around a body: the magic, the version, and the body with its checksum, compressed.</summary>
+    internal static byte[] Wrap(ReadOnlySpan<byte> body, ushort version = ReplayTuning.FormatVersion)
+    {
+        var packed = new MemoryStream();
+        Span<byte> head = stackalloc byte[8];
+        using (var z = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            z.Write(body);
+            BinaryPrimitives.WriteUInt64LittleEndian(head, Checksum(body));
+            z.Write(head);
+        }
+        var file = new MemoryStream();
+        file.Write(Magic);
+        BinaryPrimitives.WriteUInt16LittleEndian(head, version);
+        file.Write(head[..2]);
+        // The packed length, so a file cut anywhere (even in zlib's trailer, which the reader does not insist on)
+        // is known to be cut.
+        BinaryPrimitives.WriteInt32LittleEndian(head, (int)packed.Length);
+        file.Write(head[..4]);
+        packed.Position = 0;
+        packed.CopyTo(file);
+        return file.ToArray();
+    }
+
+    /// <summary>Reads a replay, or throws <see cref="ReplayFormatException"/> with the reason. Lengths are never
+    /// trusted: each is checked against <see cref="ReplayTuning"/> before its array is made.</summary>
+    public static ReplayRecord Decode(ReadOnlySpan<byte> file)
+    {
+        if (file.Length > ReplayTuning.MaxFileBytes) throw new ReplayFormatException($"The file is larger than {ReplayTuning.MaxFileBytes} bytes: it is not a replay.");
+        if (file.Length < Magic.Length + 2 || !file[..Magic.Length].SequenceEqual(Magic))
+            throw new ReplayFormatException("This file is not a replay.");
+        ushort version = BinaryPrimitives.ReadUInt16LittleEndian(file[Magic.Length..]);
+        if (version != ReplayTuning.FormatVersion)
+            throw new ReplayFormatException($"This replay is in format {version}; this game reads format {ReplayTuning.FormatVersion}.");
+        int start = Magic.Length + 2 + 4;
+        if (file.Length < start) throw new ReplayFormatException("The replay is cut short.");
+        int packed = BinaryPrimitives.ReadInt32LittleEndian(file[(Magic.Length + 2)..]);
+        if (packed < 0 || packed > file.Length - start) throw new ReplayFormatException("The replay is cut short.");
+        if (packed < file.Length - start) throw new ReplayFormatException("The replay is damaged (bytes after its end).");
+        byte[] body = Inflate(file[start..].ToArray());
+        if (body.Length < 8) throw new ReplayFormatException("The replay is cut short.");
+        ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(body.AsSpan(body.Length - 8));
+        if (sum != Checksum(body.AsSpan(0, body.Length - 8))) throw new ReplayFormatException("The replay is damaged (its checksum does not match).");
+        try
+        {
+            var r = new BinaryReader(new MemoryStream(body, 0, body.Length - 8));
+            string gameVersion = Text(r);
+            ulong contentHash = r.ReadUInt64();
+            int seed = r.ReadInt32();
+            string scene = Text(r);
+            int arena = r.ReadInt32();
+            int storedCount = r.ReadByte();
+            if (storedCount > ReplayTuning.MaxStoredValues) throw new ReplayFormatException("The replay is damaged (too many stored values).");
+            var stored = new List<KeyValuePair<string, int>>(storedCount);
+            for (int i = 0; i < storedCount; i++) stored.Add(new(Text(r), r.ReadInt32()));
+            var times = Runs(r, r => r.ReadSingle(), t => float.IsFinite(t) && t >= 0f && t <= ReplayTuning.MaxFrameTime, "frame time");
+            var inputs = Runs(r, r => new InputFrame((InputButtons)r.ReadByte()), f => (f.Buttons & ~InputFrame.All) == 0, "input");
+            ulong stateHash = r.ReadUInt64();
+            string result = Text(r);
+            if (r.BaseStream.Position != r.BaseStream.Length) throw new ReplayFormatException("The replay is damaged (bytes after its end).");
+            return new ReplayRecord
+            {
+                GameVersion = gameVersion,
+                ContentHash = contentHash,
+                Seed = seed,
+                Scene = scene,
+                Arena = arena,
+                Stored = stored,
+                FrameTimes = times,
+                Inputs = inputs,
+                StateHash = stateHash,
+                Result = result,
+            };
+        }
+        catch (EndOfStreamException) { throw new ReplayFormatException("The replay is cut short."); }
+    }
+
+    static byte[] Inflate(byte[] compressed)
+    {
+        try
+        {
+            using var z = new ZLibStream(new MemoryStream(compressed), CompressionMode.Decompress);
+            var output = new MemoryStream();
+            var buffer = new byte[16384];
+            int n;
+            while ((n = z.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                if (output.Length + n > ReplayTuning.MaxPayloadBytes) throw new ReplayFormatException("The replay unpacks to more than a replay can hold.");
+                output.Write(buffer, 0, n);
+            }
+            return output.ToArray();
+        }
+        catch (InvalidDataException) { throw new ReplayFormatException("The replay is damaged (it does not unpack)."); }
+    }
+
+    static void Text(BinaryWriter w, string s)
+    {
+        byte[] b = Encoding.UTF8.GetBytes(s);
+        if (b.Length > ReplayTuning.MaxTextBytes) throw new ArgumentException($"\"{s}\" is too long for a replay");
+        w.Write((byte)b.Length);
+        w.Write(b);
+    }
+
+    static string Text(BinaryReader r)
+    {
+        int n = r.ReadByte();
+        if (n > ReplayTuning.MaxTextBytes) throw new ReplayFormatException("The replay is damaged (a text too long).");
+        byte[] b = r.ReadBytes(n);
+        if (b.Length != n) throw new EndOfStreamException();
+        try { return new UTF8Encoding(false, true).GetString(b); }
+        catch (DecoderFallbackException) { throw new ReplayFormatException("The replay is damaged (a text is not UTF-8)."); }
+    }
+
+    static void Runs<T>(BinaryWriter w, T[] values, Func<T, T, bool> same, Action<BinaryWriter, T> write)
+    {
+        if (values.Length > ReplayTuning.MaxFrames) throw new ArgumentException("too many frames for a replay");
+        w.Write7BitEncodedInt(values.Length);
+        int runs = 0;
+        for (int i = 0; i < values.Length; i++)
+            if (i == 0 || !same(values[i], values[i - 1])) runs++;
+        w.Write7BitEncodedInt(runs);
+        for (int i = 0; i < values.Length;)
+        {
+            int j = i + 1;
+            while (j < values.Length && same(values[j], values[i])) j++;
+            w.Write7BitEncodedInt(j - i);
+            write(w, values[i]);
+            i = j;
+        }
+    }
+
+    static T[] Runs<T>(BinaryReader r, Func<BinaryReader, T> read, Func<T, bool> valid, string what)
+    {
+        int count = ReadCount(r, ReplayTuning.MaxFrames, what);
+        int runs = ReadCount(r, count, what);
+        var values = new T[count];
+        int at = 0;
+        for (int i = 0; i < runs; i++)
+        {
+            int length = ReadCount(r, count - at, what);
+            if (length == 0) throw new ReplayFormatException($"The replay is damaged (an empty {what} run).");
+            T v = read(r);
+            if (!valid(v)) throw new ReplayFormatException($"The replay is damaged (a bad {what}).");
+            values.AsSpan(at, length).Fill(v);
+            at += length;
+        }
+        if (at != count) throw new ReplayFormatException($"The replay is damaged (its {what} runs do not add up).");
+        return values;
+    }
+
+    static int ReadCount(BinaryReader r, int max, string what)
+    {
+        int n;
+        try { n = r.Read7BitEncodedInt(); }
+        catch (FormatException) { throw new ReplayFormatException($"The replay is damaged (a bad {what} count)."); }
+        if (n < 0 || n > max) throw new ReplayFormatException($"The replay is damaged (a {what} count of {n}).");
+        return n;
+    }
+
+    /// <summary>FNV-1a, 64 bits.</summary>
+    static ulong Checksum(ReadOnlySpan<byte> data)
+    {
+        ulong h = 14695981039346656037UL;
+        foreach (byte b in data)
+        {
+            h ^= b;
+            h *= 1099511628211UL;
+        }
+        return h;
+    }
+}
