@@ -42,8 +42,23 @@ public static class Program
         }
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        return options.Headless ? RunHeadless(options, stop) : RunWindowed(options, stop);
+
+        // One game per data folder, taken before the log is opened so that a second copy touches none of the first's
+        // files. Probes and tests run engines of their own and take no lock.
+        var (outcome, instance, problem) = FolderLock.TryTake(DataFolder.Resolve(options.DataDir));
+        using (instance)
+        {
+            if (outcome == FolderLock.Outcome.HeldElsewhere)
+            {
+                Console.Error.WriteLine(AlreadyRunning);
+                return ExitFailure;
+            }
+            if (problem != null) Console.Error.WriteLine($"Ragline: running without the data folder's lock: {LogText.Escape(problem)}");
+            return options.Headless ? RunHeadless(options, stop) : RunWindowed(options, stop);
+        }
     }
+
+    public const string AlreadyRunning = "Ragline is already running with this data folder.";
 
     /// <summary>Runs a scripted scenario headless and prints its numbers as one JSON object, the last line.</summary>
     static int RunProbe(LaunchOptions options)
@@ -80,17 +95,8 @@ public static class Program
 
     static int RunWindowed(LaunchOptions options, StopSignal stop)
     {
-        string? screenshot = null;
-        if (options.ScreenshotPath != null)
-        {
-            screenshot = Path.GetFullPath(options.ScreenshotPath);
-            var folder = Path.GetDirectoryName(screenshot);
-            if (folder != null && !Directory.Exists(folder))
-            {
-                Console.Error.WriteLine($"Ragline: --screenshot cannot be written: the folder \"{folder}\" does not exist");
-                return ExitUsage;
-            }
-        }
+        // The command line made sure the picture's folder is there.
+        string? screenshot = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath);
 
         var log = new Log();
         log.OpenFile(DataFolder.Resolve(options.DataDir));
