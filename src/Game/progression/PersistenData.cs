@@ -197,7 +197,7 @@ public static class PersistenData
     {
         var today = Today();
         string record = string.Format(CultureInfo.InvariantCulture, "{0}:{1}:{2}:{3}", today.Year, today.Month, today.Day, saveProg);
-        Store.Log.Info(record);
+        Store.Log.Info($"Daily reward collected: the record is now {record} (year:month:day:progress).");
         Store.SetString("DailyRewardDay", record);
     }
 
