@@ -10,10 +10,10 @@ public class FileFault : IOException
         EROFS = 30, ELOOP = 40, EWOULDBLOCK = 11, ENOTSUP = 95, ENOENT = 2;
 
     public FileFault(int errno, string operation, string path, string? reason = null)
-        : base($"{operation} \"{path}\" failed: {reason ?? Describe(errno)}")
+        : base($"{operation} \"{path}\" failed: {(reason ?? Describe(errno)).TrimEnd('.')}")
     {
         Errno = errno;
-        Reason = reason ?? Describe(errno);
+        Reason = (reason ?? Describe(errno)).TrimEnd('.');
     }
 
     public int Errno { get; }

@@ -99,7 +99,7 @@ public static class GameFiles
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                throw new FileFault(0, "creating the folder", folder, e.Message);
+                throw new FileFault(0, "creating the folder", folder, $"the folder \"{folder}\" cannot be created");
             }
             kind = FileEntry.Inspect(folder, followLinks: true).kind;
         }
