@@ -80,8 +80,9 @@ public sealed class QuickplayMode
 
     public float GetStickmanBaseHandDamage() => stickmanBaseDamage * MathF.Pow(1.02f, Scaling);
 
-    /// <summary>A percentage: a computer stickman starts a wave armed when a roll in [0, 100) is below it.</summary>
-    public float GetChanceToPickWeapon() => Scaling * 0.5f;
+    /// <summary>A percentage: a computer stickman starts a wave armed when a roll in [0, 100) is below it. It follows the
+    /// stored level itself (finite at any level): above 100 (past level 200) it still means always.</summary>
+    public float GetChanceToPickWeapon() => Math.Max(Level, 0) * 0.5f;
 
     /// <summary>Upgrade level of a computer stickman's starting weapon.</summary>
     public int GetPickUpWeaponLevel() => (int)MathF.Round(Scaling * 0.2f);

@@ -62,10 +62,12 @@ public sealed class QuickplayModeTests : IDisposable
         hardest.Level = MatchTuning.HardestLevel;
         var mode = Mode(Pool((0, 0)));
         mode.Level = level;
-        float[] figures = [mode.GetLevelTarget(), mode.GetPlayerHealth(), mode.GetLevelEnemyHealth(), mode.GetStickmanBaseHandDamage(), mode.GetChanceToPickWeapon()];
+        float[] figures = [mode.GetLevelTarget(), mode.GetPlayerHealth(), mode.GetLevelEnemyHealth(), mode.GetStickmanBaseHandDamage()];
         Assert.All(figures, f => Assert.True(float.IsFinite(f)));
-        Assert.Equal([hardest.GetLevelTarget(), hardest.GetPlayerHealth(), hardest.GetLevelEnemyHealth(), hardest.GetStickmanBaseHandDamage(), hardest.GetChanceToPickWeapon()], figures);
+        Assert.Equal([hardest.GetLevelTarget(), hardest.GetPlayerHealth(), hardest.GetLevelEnemyHealth(), hardest.GetStickmanBaseHandDamage()], figures);
         Assert.Equal(hardest.GetPickUpWeaponLevel(), mode.GetPickUpWeaponLevel());
+        // The armed chance is a share that saturates by itself (100 and more mean always), so it keeps following the level.
+        Assert.Equal(level * 0.5f, mode.GetChanceToPickWeapon());
         // A stored level below 0 (a save edited by hand) plays as level 0.
         mode.Level = -40;
         Assert.Equal(100f, mode.GetLevelTarget());
