@@ -96,6 +96,22 @@ public sealed class ServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_app_opens_once_a_run_however_many_scenes_start_the_analytics()
+    {
+        var first = Start();
+        FramesUntil(() => first.dependencyStatus == AnalyticsStatus.Available);
+        // The next scene brings its own analytics object, on the same SDK.
+        ServiceStandIns.AddServices(engine);
+        engine.Frame(1f / 60f);
+        var all = new List<QXFA>();
+        engine.Scenes.Active.FindAll(all);
+        var second = all.Single(q => q != first);
+        FramesUntil(() => second.dependencyStatus == AnalyticsStatus.Available);
+
+        Assert.Equal(["app_open"], Events());
+    }
+
+    [Fact]
     public void With_analytics_turned_off_nothing_is_written()
     {
         PersistenData.Analytics = false;

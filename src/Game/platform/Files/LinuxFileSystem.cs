@@ -55,8 +55,15 @@ sealed class LinuxFileSystem : IFileSystem
         if (fd < 0)
         {
             int errno = Errno();
-            // The two ways a link at the name shows itself; say so rather than "too many levels of links".
-            throw errno == FileFault.ELOOP ? new FileFault(errno, what, path, "it is a link") : new FileFault(errno, what, path);
+            // Say what is at the name rather than "too many levels of links" or "no such device".
+            throw errno switch
+            {
+                FileFault.ELOOP => new FileFault(errno, what, path, "it is a link"),
+                // A FIFO nobody reads, opened without waiting.
+                FileFault.ENXIO => new FileFault(errno, what, path, "it is not a regular file"),
+                FileFault.EISDIR => new FileFault(errno, what, path, "it is a folder"),
+                _ => new FileFault(errno, what, path),
+            };
         }
         var handle = new Handle(fd, path);
         // Opened without waiting, so a FIFO or a device is seen here and closed unused.
