@@ -5,6 +5,7 @@ namespace Ragline.Tests.Desktop;
 
 /// <summary>The window's font holds Latin-1 only; every other letter a translation uses must be one the canvas
 /// builds, or the player reads "?".</summary>
+[Collection(SharedGameState.Name)]
 public sealed class ComposedGlyphsTests
 {
     [Fact]
