@@ -10,7 +10,8 @@ namespace Ragline.Screens;
 /// game's business. It goes away by itself, and at once when saving works again.</summary>
 public sealed class SaveNotice : Component
 {
-    public const string Prefix = "Progress can't be saved: ";
+    /// <summary>The notice's text; the reason comes from the system and is shown as it is.</summary>
+    public const string Pattern = "Progress can't be saved: {0}";
 
     public Label? text;
     public GameObject? panel;
@@ -60,7 +61,7 @@ public sealed class SaveNotice : Component
         }
         if (shownFor != null) return;
         shownFor = why;
-        if (text != null) text.Text = Prefix + why;
+        if (text != null) text.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Pattern, why);
         left = ScreenTuning.SaveNoticeSeconds;
         panel?.SetActive(true);
         TimesShown++;
@@ -74,11 +75,12 @@ public sealed class SaveNotice : Component
         var root = go.AddComponent<UIElement>();
         root.Size = new Vector2(UIScaler.ReferenceWidth, UIScaler.ReferenceHeight);
         root.SortingOrder = 910;
-        // Just under the top row of the HUD (pause, level bar, power-ups) and clear of the menu's corners.
-        var back = UiKit.Picture(go.Transform, "Panel", PictureLibrary.White, new Vector2(0, 255), new Vector2(760, 40),
+        // A strip along the top edge, above every button: the HUD's pause and power-ups, the shop's tabs and the
+        // screens' Close buttons all start below it.
+        var back = UiKit.Picture(go.Transform, "Panel", PictureLibrary.White, new Vector2(0, 346), new Vector2(640, 26),
             new Color(0.45f, 0.08f, 0.08f, 0.9f));
         back.RaycastTarget = false;
-        var label = UiKit.Label(back.Transform, "Text", "", Vector2.Zero, 20, Color.White, width: 740);
+        var label = UiKit.Label(back.Transform, "Text", "", Vector2.Zero, 16, Color.White, width: 620);
         label.RaycastTarget = false;
         notice.text = label;
         notice.panel = back.GameObject;

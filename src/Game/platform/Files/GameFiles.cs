@@ -99,13 +99,13 @@ public static class GameFiles
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                throw new FileFault(0, "creating the folder", folder, $"the folder \"{folder}\" cannot be created");
+                throw new FileFault(0, "creating the folder", folder, "its folder cannot be created");
             }
             kind = FileEntry.Inspect(folder, followLinks: true).kind;
         }
-        if (kind != FileEntry.Kind.Directory) throw new FileFault(0, "using the folder", folder, "it is not a folder");
+        if (kind != FileEntry.Kind.Directory) throw new FileFault(0, "using the folder", folder, "its folder is not a folder");
         if (OperatingSystem.IsLinux() && FileEntry.Owner(folder) is uint owner && owner != geteuid())
-            throw new FileFault(0, "using the folder", folder, "it belongs to another user");
+            throw new FileFault(0, "using the folder", folder, "its folder belongs to another user");
     }
 
     [DllImport("libc")] static extern uint geteuid();
