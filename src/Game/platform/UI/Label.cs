@@ -39,6 +39,10 @@ public sealed class Label : UIElement
     /// <summary>Distance between line tops as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.2f;
 
+    /// <summary>Draws the text smaller when it would not fit the rectangle at <see cref="FontSize"/>, so a long line
+    /// stays on its card at every window size.</summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>Size of the text as last drawn, in local reference pixels.</summary>
     public Vector2 PrintedSize => printedSize;
 
@@ -108,6 +112,24 @@ public sealed class Label : UIElement
 
     float BlockHeight(float size, int lines) => lineHeight + (lines - 1) * size * LineSpacing;
 
+    /// <summary>The largest size up to <paramref name="size"/> at which the block fits the rectangle; measured
+    /// again at that size, since glyph widths need not scale exactly with it.</summary>
+    float Shrunk(in UIDrawArgs args, float size)
+    {
+        var rect = args.ScreenRect;
+        for (int tries = 0; tries < 4; tries++)
+        {
+            float widest = 0f;
+            foreach (var w in lineWidths!) widest = MathF.Max(widest, w);
+            float height = BlockHeight(size, lineWidths.Count);
+            float k = MathF.Min(widest > rect.Width ? rect.Width / widest : 1f, height > rect.Height ? rect.Height / height : 1f);
+            if (k >= 1f || size <= 1f) break;
+            size = MathF.Max(1f, MathF.Floor(size * k * 0.98f * 100f) / 100f);
+            EnsureMeasured(args.Canvas, size, args.ScreenScale);
+        }
+        return size;
+    }
+
     protected override void OnDraw(in UIDrawArgs args)
     {
         if (text.Length == 0) return;
@@ -116,6 +138,7 @@ public sealed class Label : UIElement
         EnsureParsed();
         if (pieces!.Count == 0) return;
         EnsureMeasured(args.Canvas, size, args.ScreenScale);
+        if (ShrinkToFit) size = Shrunk(args, size);
 
         var rect = args.ScreenRect;
         var ws = lineWidths!;
