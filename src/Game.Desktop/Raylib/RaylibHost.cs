@@ -79,6 +79,7 @@ public sealed class RaylibHost : IHost, IDisposable
         closed = true;
         audio.Dispose();
         canvas.Dispose();
+        input.Dispose();
         CloseWindow();
     }
 }
