@@ -47,7 +47,7 @@ public static class CommandLine
           --open SCREEN        with --scene Gameplay: open SCREEN over the menu ({string.Join(", ", LaunchOptions.OpenScreens)})
           --today YYYY-MM-DD   the date the daily reward and missions take as today
           --coins N            set the stored coins (0 to {int.MaxValue}) before the scene starts
-          --size WxH           the window's size at start, {MinSize} to {MaxSize} pixels a side (default {LaunchOptions.DefaultWidth}x{LaunchOptions.DefaultHeight})
+          --size WxH           the window's size at start, {MinWidth} to {MaxSize} wide and {MinHeight} to {MaxSize} high (default {LaunchOptions.DefaultWidth}x{LaunchOptions.DefaultHeight})
 
         """;
 
@@ -152,7 +152,7 @@ public static class CommandLine
                     break;
                 case "--size":
                     if (!TrySize(value, out int w, out int h))
-                        return Fail($"--size needs WIDTHxHEIGHT in pixels, {MinSize} to {MaxSize} a side, not \"{value}\"");
+                        return Fail($"--size needs WIDTHxHEIGHT in pixels, {MinWidth} to {MaxSize} wide and {MinHeight} to {MaxSize} high, not \"{value}\"");
                     o = o with { Width = w, Height = h };
                     break;
                 case "--data-dir":
@@ -197,7 +197,8 @@ public static class CommandLine
         flag is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--scene" or "--arena" or "--probe" or "--fps" or "--until" or "--after" or "--level"
             or "--open" or "--today" or "--coins" or "--size";
 
-    public const int MinSize = 320, MaxSize = 8192;
+    /// <summary>The smallest window the game lays out for (as the window's own minimum), the largest any screen has.</summary>
+    public const int MinWidth = 320, MinHeight = 180, MaxSize = 8192;
 
     static bool TrySize(string s, out int width, out int height)
     {
@@ -205,7 +206,7 @@ public static class CommandLine
         int x = s.IndexOf('x', StringComparison.OrdinalIgnoreCase);
         return x > 0 && int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= MinSize and <= MaxSize && height is >= MinSize and <= MaxSize;
+            && width is >= MinWidth and <= MaxSize && height is >= MinHeight and <= MaxSize;
     }
 
     static bool TryInt(string s, out int value) =>

@@ -41,7 +41,7 @@ public sealed class RaylibHost : IHost, IDisposable
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(width, height, Title);
         if (!IsWindowReady()) throw new InvalidOperationException("raylib could not open the window; the log says why");
-        SetWindowMinSize(320, 180);
+        SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
         SetTargetFPS(TargetFps);
         SetExitKey(KeyboardKey.Null); // Esc pauses the game; only the close button ends it
         return new RaylibHost(log);

@@ -157,6 +157,9 @@ public sealed class SponsorBreak : Component, IAdSdk
         var card = cardObject.AddComponent<SponsorBreakCard>();
         var t = root.Transform;
         var full = new Vector2(UIScaler.ReferenceWidth, UIScaler.ReferenceHeight);
+        // A window of another shape than the picture shows bands beside it: they are covered too, and take the
+        // clicks, so nothing of the game shows or answers during a break.
+        UiKit.Picture(t, "Under", PictureLibrary.White, Vector2.Zero, new Vector2(ServiceTuning.CoverEverything), Ink);
         card.backdrop = UiKit.Picture(t, "Backdrop", Backdrops.Name(Backdrops.MenuBackdrop), Vector2.Zero, full);
         UiKit.Picture(t, "Shade", PictureLibrary.White, Vector2.Zero, full, new Color(0, 0, 0, 0.3f));
         UiKit.Picture(t, "Panel", PictureLibrary.White, new Vector2(0, -10), new Vector2(780, 440), new Color(0.06f, 0.07f, 0.1f, 0.88f));
