@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ragline.Combat;
 using Ragline.Platform;
 
 namespace Ragline.Match;
@@ -13,6 +14,9 @@ public sealed class CameraShakeController : Component
     public IMenuBackdrop? menuVisualEffect;
     public Rigidbody? rig;
 
+    /// <summary>Raised with the push of every kick the camera takes, so the tools can count them.</summary>
+    public event Action<Vector3>? OnKick;
+
     protected internal override void Awake()
     {
         if (Instance != null && Instance != this && Instance.GameObject.Engine == Engine)
@@ -21,11 +25,18 @@ public sealed class CameraShakeController : Component
             return;
         }
         _instance = this;
+        Explosion.OnCameraShake += OnBlast;
     }
 
     protected internal override void OnDestroy()
     {
+        Explosion.OnCameraShake -= OnBlast;
         if (_instance == this) _instance = null;
+    }
+
+    void OnBlast(Explosion blast, Vector3 direction)
+    {
+        if (blast.GameObject.Engine == GameObject.Engine) AddShake(direction);
     }
 
     protected internal override void Start()
@@ -48,17 +59,18 @@ public sealed class CameraShakeController : Component
         rig.AddTorque(n * (a * MatchTuning.CameraRigTurnBack * Time.DeltaTime), ForceMode.Acceleration);
     }
 
-    /// <summary>Kicks the scene's camera, if there is one.</summary>
-    public static void Shake(Vector3 direction) => Instance?.AddShake(direction);
-
+    /// <summary>Kicks the camera. Shakes reach it only as events: a stickman's <c>OnCameraShake</c> (connected by
+    /// <see cref="StickmanSpawner"/>) and every blast's <see cref="Explosion.OnCameraShake"/>.</summary>
     public void AddShake(Vector3 direction)
     {
+        if (!IsAlive) return;
         if (menuVisualEffect != null && menuVisualEffect.IsShowing) return;
         if (rig == null) return;
         Vector3 v = ScreenPlanePush(direction);
         float s = rig.Velocity.Length();
         float f = s * MatchTuning.CameraKickFalloff > 1f ? 1f / (s * MatchTuning.CameraKickFalloff) : 1f;
         rig.AddForce(v * (f * MatchTuning.CameraKick), ForceMode.VelocityChange);
+        OnKick?.Invoke(v * f);
     }
 
     /// <summary>The push of a shake kept in the screen plane with the strength it had.</summary>

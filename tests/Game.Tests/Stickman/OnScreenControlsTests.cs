@@ -8,7 +8,7 @@ using Ragline.Stickman;
 
 namespace Ragline.Tests.Stickman;
 
-/// <summary>The on-screen controls on a desktop: the camera keeps every arena clear of them in common window shapes,
+/// <summary>The on-screen controls on a desktop: the camera keeps the fighters clear of them in common window shapes,
 /// and they fade while the keyboard or a gamepad plays.</summary>
 [Collection(SharedGameState.Name)]
 public class OnScreenControlsTests
@@ -61,13 +61,14 @@ public class OnScreenControlsTests
 
     [Theory]
     [MemberData(nameof(ArenasAndWindows))]
-    public void No_floor_hazard_or_spawn_point_lies_under_a_control(int arena, int width, int height)
+    public void No_stickman_at_its_spawn_point_lies_under_a_control(int arena, int width, int height)
     {
         using var t = new Training(arena, width, height);
         t.Run(0.1f);
         var canvas = UICanvas.Of(t.Engine);
         canvas.Layout(width, height);
-        var controls = t.Controls.GetComponentsInChildren<UIElement>().Where(e => e != t.Controls.GetComponent<UIElement>())
+        // What is drawn: the buttons, their key caps and counts, not the panels that hold them.
+        var controls = t.Controls.GetComponentsInChildren<UIElement>().Where(e => e is Picture or Label)
             .Where(e => e.WasLaidOut).Select(e => (e.GameObject.Name, rect: canvas.Scaler.ReferenceToScreen(e.ReferenceRect))).ToList();
         Assert.Contains(controls, c => c.Name == "Attack");
         Assert.Contains(controls, c => c.Name == "PowerUpCount2");
@@ -78,15 +79,6 @@ public class OnScreenControlsTests
         var camera = t.Engine.Drawing.Camera!;
         var map = t.Engine.Scenes.Find<Map>()!;
         var things = new List<(string what, Rect rect)>();
-        foreach (var box in map.GameObject.GetComponentsInChildren<BoxCollider>())
-        {
-            var go = box.GameObject;
-            if (go.CompareTag("KillOnTouch") || go.GetComponent<Rigidbody>() != null) continue;
-            var c = box.Transform.Position;
-            things.Add((go.Name, Project(camera, c.Z - box.Size.Z / 2, c.Z + box.Size.Z / 2, c.Y - box.Size.Y / 2, c.Y + box.Size.Y / 2)));
-        }
-        Assert.Contains(things, x => x.what.StartsWith("Ground"));
-        if (Arenas.Layouts[arena].Hazards is { Length: > 0 }) Assert.Contains(things, x => x.what.StartsWith("Hazard"));
         foreach (var spawn in map.spawnPosition)
         {
             var p = spawn.Position;
@@ -95,7 +87,7 @@ public class OnScreenControlsTests
         }
         foreach (var (what, rect) in things)
         {
-            // Floors, hazards and stickmen at their spawn are in the window, and under no control.
+            // The camera follows the fight, so the stickmen at their spawn are in the window, and under no control.
             Assert.True(rect.X >= -0.5f && rect.X + rect.Width <= width + 0.5f, $"{what} {rect} leaves the window");
             foreach (var (name, control) in controls)
                 Assert.False(Overlap(rect, control), $"{what} {rect} under {name} {control}");
@@ -106,7 +98,7 @@ public class OnScreenControlsTests
     public void Controls_fade_out_with_the_keyboard_or_a_gamepad_and_come_back_with_the_mouse()
     {
         using var t = new Training(0, 1280, 720);
-        var panel = t.Controls.GetComponent<UIElement>()!;
+        var panel = t.Controls.GetComponent<ControllerFade>()!.panel!;
         var input = t.Host.ScriptedInput;
         t.Run(0.5f);
         Assert.Equal(1f, panel.Alpha);

@@ -13,6 +13,23 @@ namespace Ragline.Tests.Tutorial;
 public class TutorialTests
 {
     [Fact]
+    public void The_player_starts_away_from_the_edges_and_a_blow_toward_one_ends_at_a_wall()
+    {
+        using var folder = new TempFolder();
+        using var w = new TutorialWorld(folder.Path);
+        var t = w.ToFight();
+        var floor = t.tutorialMap!.GameObject.GetComponentsInChildren<BoxCollider>().First(b => b.GameObject.Name == "Ground0");
+        float halfFloor = floor.Size.Z / 2, spawn = t.tutorialMap.spawnPosition[0].Position.Z;
+        Assert.True(halfFloor - MathF.Abs(spawn - floor.Transform.Position.Z) >= 5f, $"the player spawns at z {spawn} on a floor of {2 * halfFloor}");
+
+        // Thrown hard toward the screen's right, as a blast would: the ice wall stops the player short of the bound.
+        var player = t.players[0]!;
+        foreach (var rb in player.rigidbodies) rb.AddForce(new System.Numerics.Vector3(0, 4f, -40f), ForceMode.VelocityChange);
+        w.Run(2f);
+        Assert.True(player.isAlive, "the player flew out of the arena");
+    }
+
+    [Fact]
     public void The_buttons_lead_from_the_intro_through_the_countdown_into_the_fight_set_up_as_promised()
     {
         using var folder = new TempFolder();
@@ -21,7 +38,7 @@ public class TutorialTests
         Assert.Equal(TutorialStep.Intro, t.Step);
         Assert.True(t.panelFirst!.ActiveInHierarchy);
         Assert.False(t.panelSecond!.ActiveInHierarchy);
-        Assert.False(t.playerController!.GameObject.ActiveInHierarchy);
+        Assert.False(t.playerController!.ButtonsShown);
         Assert.All(t.HintToShow, h => Assert.False(h.ActiveInHierarchy));
         Assert.True(t.youMarker!.ActiveInHierarchy);
         w.Run(TutorialTuning.SettleSeconds + 0.1f);
@@ -34,7 +51,7 @@ public class TutorialTests
         Assert.Equal(TutorialStep.Hints, t.Step);
         Assert.False(t.panelFirst.ActiveInHierarchy);
         Assert.True(t.panelSecond.ActiveInHierarchy);
-        Assert.True(t.playerController.GameObject.ActiveInHierarchy);
+        Assert.True(t.playerController.ButtonsShown);
         Assert.False(t.playerController.canControl);
         var fade = t.playerController.GetComponent<ControllerFade>()!;
         w.Tap(Key.D); // the keyboard would fade the controls, but the hints ring them
@@ -225,10 +242,10 @@ public class TutorialTests
         w.Tap(Key.Escape);
         Assert.Equal(0f, w.Engine.Time.TimeScale);
         Assert.False(c.canControl);
-        Assert.False(c.GameObject.ActiveInHierarchy);
+        Assert.False(c.ButtonsShown);
         w.Tap(Key.Escape);
         Assert.True(c.canControl);
-        Assert.True(c.GameObject.ActiveInHierarchy);
+        Assert.True(c.ButtonsShown);
 
         w.Run(CharacterHealth.SpawnProtection);
         TutorialWorld.Kill(t.players[0]);
