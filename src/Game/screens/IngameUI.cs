@@ -307,7 +307,14 @@ public sealed class IngameUI : GameUI
     public void StartPlayGame()
     {
         game?.TouchToStartGame();
+        ClearListAndOffer();
+    }
+
+    /// <summary>The choice is over: the list goes, and the offer with it.</summary>
+    public void ClearListAndOffer()
+    {
         ClearList();
+        freeWeaponOffer?.SetActive(false);
     }
 
     /// <summary>Offers a weapon the player does not own, drawn at random, for the coming fight in return for a video;
@@ -349,7 +356,7 @@ public sealed class IngameUI : GameUI
             if (showingFreeWeapon != offered || panelSelectWeapon is not { ActiveInHierarchy: true }) return;
             game.FreePlayingWeaponID = offered.id;
             game.TouchToStartGame();
-            ClearList();
+            ClearListAndOffer();
         }, () =>
         {
             freeWeaponVideo = false;

@@ -62,11 +62,12 @@ public sealed class FreeWeaponOfferTests : IDisposable
         Assert.True(PersistenData.GetWeaponLevel(offered.id) < 0, "only a weapon not owned is offered");
         Assert.Contains(offered.itemName, Hud.lbFreeWeapon!.Text);
 
-        ScreensWorld.Click(Choice, "TryFree");
+        ScreensWorld.Click(Hud.panelPregame!, "TryFree");
         Until(() => Card.IsShowing, "the break began");
         Assert.Equal(MatchPhase.WeaponChoice, w.Game.Phase);
         Until(() => w.Game.Phase == MatchPhase.Fight, "the countdown ran after the break");
         Assert.Equal(offered.id, PlayerWeapon);
+        Assert.False(Hud.freeWeaponOffer!.ActiveInHierarchy, "the offer went with the choice");
         Assert.True(PersistenData.GetWeaponLevel(offered.id) < 0, "lent, not given");
 
         // The next match starts with the carried weapon again.
@@ -81,7 +82,7 @@ public sealed class FreeWeaponOfferTests : IDisposable
     public void A_skipped_video_gives_nothing_and_leaves_the_choice_open()
     {
         ToWeaponChoice();
-        ScreensWorld.Click(Choice, "TryFree");
+        ScreensWorld.Click(Hud.panelPregame!, "TryFree");
         Until(() => Card.IsShowing, "the break began");
         w.Run(2f);
         Card.Close();

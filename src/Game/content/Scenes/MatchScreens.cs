@@ -143,7 +143,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         var fight = ScreenKit.TextButton(choice.Transform, "Fight", "Fight!", new Vector2(0, -160), new Vector2(300, 70), ScreenKit.Main, 36);
         fight.Clicked += hud.StartPlayGame;
         hud.btnFight = fight;
-        var free = FreeWeaponOffer(choice.Transform, hud);
+        var free = FreeWeaponOffer(pre.Transform, hud);
         var keys = choice.GameObject.AddComponent<FocusGroup>();
         keys.Add(fight, free);
         hud.selectWeaponKeys = keys;
@@ -299,10 +299,11 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         controls.OnPowerUpUsed += hud.ShowPowerUpCount;
     }
 
-    /// <summary>Beside Fight: a weapon the player does not own, free for this match for a video.</summary>
-    static Button FreeWeaponOffer(Transform card, IngameUI hud)
+    /// <summary>Over the choice's top right corner: a weapon the player does not own, free for this match for a
+    /// video. Above the tiles, so Down from a tile still goes to Fight.</summary>
+    static Button FreeWeaponOffer(Transform pregame, IngameUI hud)
     {
-        var offer = UiKit.Panel(card, "FreeWeapon", new Vector2(318, -160), new Vector2(300, 84));
+        var offer = ScreenKit.CardPanel(pregame, "FreeWeapon", new Vector2(318, 282), new Vector2(300, 84));
         hud.freeWeaponOffer = offer.GameObject;
         hud.sprWeapon = UiKit.Picture(offer.Transform, "Icon", SelectWeaponPrefab.NoWeaponSprite, new Vector2(-108, 0), new Vector2(76, 50));
         hud.sprWeapon.RaycastTarget = false;
