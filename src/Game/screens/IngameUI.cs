@@ -327,8 +327,9 @@ public sealed class IngameUI : GameUI
         showingFreeWeapon = null;
         var weapons = Storage.instance?.weapons;
         var unowned = weapons?.Where(w => PersistenData.GetWeaponLevel(w.id) < 0).ToList();
-        // Drawn whether or not a video is ready, so a seeded match takes the same draws with or without ads.
-        if (unowned is { Count: > 0 }) showingFreeWeapon = unowned[Engine.Random.Range(0, unowned.Count)];
+        // Not from the fight's stream: what is offered changes nothing in the fight, so a seeded match replays the
+        // same with or without the offer, with or without ads.
+        if (unowned is { Count: > 0 }) showingFreeWeapon = unowned[Engine.LooksRandom.Range(0, unowned.Count)];
         bool offered = showingFreeWeapon != null && Ads?.IsRewardedReady() == true;
         freeWeaponOffer?.SetActive(offered);
         freeWeaponButton?.SetActive(offered);

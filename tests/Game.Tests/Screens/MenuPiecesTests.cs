@@ -134,4 +134,18 @@ public sealed class MenuPiecesTests : IDisposable
             pool.Return(b);
         }
     }
+
+    [Fact]
+    public void The_shake_jitters_the_camera_without_drawing_from_the_fights_random_stream()
+    {
+        var lens = engine.CreateObject("Lens");
+        lens.AddComponent<CameraShake>();
+        engine.Frame(1f / 60f);
+        engine.Random.Reseed(77);
+        CameraShake.shakeDuration = 0.08f;
+        CameraShake.shakeAmount = 0.1f;
+        engine.Frame(1f / 60f);
+        Assert.NotEqual(System.Numerics.Vector3.Zero, lens.Transform.LocalPosition);
+        Assert.Equal(new GameRandom(77).NextUInt(), engine.Random.NextUInt());
+    }
 }
