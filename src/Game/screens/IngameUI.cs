@@ -367,7 +367,7 @@ public sealed class IngameUI : GameUI
 
     void FreeWeaponRefused()
     {
-        if (lbFreeWeapon != null) lbFreeWeapon.Text = "No video watched,\nno free weapon";
+        if (lbFreeWeapon != null) lbFreeWeapon.Text = "No video, no free weapon";
         freeWeaponButton?.SetActive(false);
     }
 
