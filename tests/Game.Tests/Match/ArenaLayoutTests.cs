@@ -5,6 +5,7 @@ namespace Ragline.Tests.Match;
 
 /// <summary>The arenas' floors as a fight uses them: no crack a stickman stumbles into, and what falls into a pit lies
 /// where no brain chases it.</summary>
+[Collection(SharedGameState.Name)]
 public sealed class ArenaLayoutTests
 {
     /// <summary>A gap between two floors narrower than this is a crack that swallows a stickman walking over it,
