@@ -29,6 +29,11 @@ public static class Program
             Console.Out.Write(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine($"{GameVersion.Title}\ncontent {GameVersion.ContentHash}");
+            return ExitOk;
+        }
 
         if (options.Probe != null) return RunProbe(options);
 
