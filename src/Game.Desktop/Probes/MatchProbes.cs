@@ -124,7 +124,7 @@ public static class MatchProbes
         {
             var p = game.players[i];
             if (p?.mainRig == null || i >= map.spawnPosition.Count) return false;
-            if (System.Numerics.Vector3.Distance(p.mainRig.Position, map.spawnPosition[i].Position) > SpawnTolerance) return false;
+            if (System.Numerics.Vector3.Distance(p.mainRig.Position, game.SpawnChestPosition(i)) > SpawnTolerance) return false;
         }
         return true;
     }

@@ -26,6 +26,9 @@ public sealed class MatchWorld : IDisposable
     public int FailedFrames { get; private set; }
     public int Exceptions => Engine.ErrorCount + FailedFrames;
 
+    /// <summary>Called after every frame, for a probe that watches the whole run.</summary>
+    public event Action? AfterFrame;
+
     public void Frame()
     {
         try { Engine.Frame(FrameTime); }
@@ -34,6 +37,7 @@ public sealed class MatchWorld : IDisposable
             FailedFrames++;
             Engine.Log.Error($"Frame failed: {e}");
         }
+        AfterFrame?.Invoke();
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="maxSeconds"/> of real time have

@@ -3,7 +3,7 @@ namespace Ragline.Desktop.Probes;
 /// <summary>Every headless probe by name. A new family of probes adds its names and its runner here.</summary>
 public static class ProbeRegistry
 {
-    public static IReadOnlyList<string> Names { get; } = [.. StickmanProbes.Names, .. CombatProbes.Names, .. WeaponProbes.Names, .. MatchProbes.Names, .. TutorialProbes.Names, .. ShopProbes.Names];
+    public static IReadOnlyList<string> Names { get; } = [.. StickmanProbes.Names, .. CombatProbes.Names, .. WeaponProbes.Names, .. MatchProbes.Names, .. PaceProbe.Names, .. TutorialProbes.Names, .. ShopProbes.Names, .. HudProbes.Names];
 
     /// <summary>Runs the probe and returns its JSON; the command line lets only known names through.</summary>
     public static string Run(string name, int seed, int? arena, float frameTime, int? level = null, LaunchOptions? options = null)
@@ -12,6 +12,8 @@ public static class ProbeRegistry
         if (CombatProbes.Names.Contains(name)) return CombatProbes.Run(name, seed, arena);
         if (WeaponProbes.Names.Contains(name)) return WeaponProbes.Run(name, seed, arena);
         if (MatchProbes.Names.Contains(name)) return MatchProbes.Run(name, seed, level);
+        if (PaceProbe.Names.Contains(name)) return PaceProbe.Run(name, seed, level);
+        if (HudProbes.Names.Contains(name)) return HudProbes.Run(name, seed, level);
         if (TutorialProbes.Names.Contains(name)) return TutorialProbes.Run(name, seed);
         if (ShopProbes.Names.Contains(name)) return ShopProbes.Run(name, (options ?? new LaunchOptions()) with { Seed = seed });
         throw new ArgumentException($"unknown probe \"{name}\" (known: {string.Join(", ", Names)})");

@@ -119,6 +119,8 @@ public sealed class RaylibInput : IInput
         Key.F3 => KeyboardKey.F3,
         Key.Tab => KeyboardKey.Tab,
         Key.B => KeyboardKey.B,
+        Key.LeftShift => KeyboardKey.LeftShift,
+        Key.RightShift => KeyboardKey.RightShift,
         _ => KeyboardKey.Null, // unmapped keys never read as down
     };
 

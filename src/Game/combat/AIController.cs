@@ -199,6 +199,11 @@ public sealed class AIController : Component
     {
         if (targetWeapon == null || info?.mainRig == null) return;
         float direction = MathX.Sign(targetWeapon.Transform.Position.Z - info.mainRig.Position.Z);
+        if (!GroundAhead(direction))
+        {
+            step?.StopRunAnimation();
+            return;
+        }
         step?.PlayRunAnimation();
         movement?.Move(direction);
         CheckWallToJump(direction);
@@ -223,11 +228,33 @@ public sealed class AIController : Component
             canAttack = true;
             return;
         }
-        step?.PlayRunAnimation();
-        movement?.Move(move * MathX.Sign(target - own));
-        CheckWallToJump(0f);
+        float direction = move * MathX.Sign(target - own);
         canAttack = false;
+        if (!GroundAhead(direction))
+        {
+            // Backing off or chasing over an edge would be a fall, not a fight: hold the ground instead.
+            step?.StopRunAnimation();
+            canAttack = move < 0;
+            return;
+        }
+        step?.PlayRunAnimation();
+        movement?.Move(direction);
+        CheckWallToJump(0f);
     }
+
+    /// <summary>Whether there is floor a step ahead in <paramref name="direction"/> (along z), under the body and
+    /// not too far down: a brain never walks off a ledge of its own accord. In the air it does not look.</summary>
+    public bool GroundAhead(float direction)
+    {
+        var body = info?.mainRig;
+        if (body == null || !info!.isGrounded) return true;
+        var from = body.Position + new Vector3(0, 0, direction * LedgeLookAhead);
+        from.X = 0f;
+        return Engine.Physics.Raycast(from, -Vector3.UnitY, out var hit, LedgeDepth, GroundMask)
+            && hit.GameObject.CompareTag(Tags.Ground);
+    }
+
+    static readonly LayerMask GroundMask = LayerMask.Of(PhysicsLayers.Default);
 
     /// <summary>−1 back off, 0 stand, +1 close in, for a horizontal distance <paramref name="d"/> to the target.</summary>
     public static int BandMove(float d, float range, float delta, bool justPunched)

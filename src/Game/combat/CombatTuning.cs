@@ -74,6 +74,11 @@ public static class CombatTuning
     public const float StartDelay = 2f;
     public const float MinRangeDelta = 0.2f;
     public const float MaxRangeDelta = 0.5f;
+    /// <summary>A brain looks for floor this far ahead of its chest before it steps: about one stride.</summary>
+    public const float LedgeLookAhead = 1.2f;
+    /// <summary>Floor more than this below the chest (about a body and a half) counts as a drop a brain will not
+    /// walk into; steps and low platforms are within it.</summary>
+    public const float LedgeDepth = 4f;
     /// <summary>Loose weapons below this height fell out of the arena and are not chased.</summary>
     public const float LostWeaponHeight = -6.5f;
 }

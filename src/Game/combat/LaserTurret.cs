@@ -49,7 +49,8 @@ public sealed class LaserTurret : Component
             if (burning && !endSparks.IsEmitting) endSparks.Play();
             else if (!burning && endSparks.IsEmitting) endSparks.Stop();
         }
-        // A push of length 1 moves nothing and shows no hit; only the damage counts.
-        part?.TakeDamage(WeaponTuning.TurretDamage, null, d);
+        // A push of length 1 moves nothing and shows no hit; only the damage counts. Before "Fight!" and behind the
+        // results the beam only shows.
+        if (Match.Game.HazardsLive) part?.TakeDamage(WeaponTuning.TurretDamage, null, d);
     }
 }

@@ -14,7 +14,7 @@ public static class Arenas
     public const float ViewHalfHeight = 7.5f;
     /// <summary>Half the view's width at 16:9, plus a margin for wider windows.</summary>
     public const float BoundsHalfWidth = 15.5f;
-    public const float BottomBoundY = -5f;
+    public const float BottomBoundY = -7.5f;
     public const float TopBoundY = 13.5f;
     public const float HazardDamage = 40f;
     /// <summary>Friction of floors and platforms (the larger of two frictions is the one that acts).</summary>
@@ -37,30 +37,30 @@ public static class Arenas
             [new(6, 0.05f), new(-6, 0.05f), new(2, 0.05f), new(-2, 0.05f)],
             Lasers: [new(new(0, 7.6f), new(0, -1), Burns: true, Reach: 12)]),
         new(1, 0, "Crane Yard",
-            [new(-5, 0, 9), new(6.5f, 1, 7), new(0, 4.5f, 4, 0.5f), new(9, 5.5f, 3, 0.5f)],
+            [new(-3.5f, 0, 14), new(6.5f, 1, 7), new(0, 4.5f, 4, 0.5f), new(9, 5.5f, 3, 0.5f)],
             [new(-7, 0.05f), new(-2, 0.05f), new(5, 1.05f), new(8, 1.05f)],
             Bombs: [new(0, 6)]),
         new(2, 1, "Dune Ridge",
-            [new(0, 0, 14), new(-9.5f, 2, 3), new(9.5f, 2, 3), new(0, 4.2f, 5, 0.5f)],
+            [new(0, 0, 16), new(-9.5f, 2, 3), new(9.5f, 2, 3), new(0, 4.2f, 5, 0.5f)],
             [new(5, 0.05f), new(-5, 0.05f), new(9.5f, 2.05f), new(-9.5f, 2.05f)]),
         new(3, 1, "Canyon Gap",
-            [new(-6.5f, 0, 8), new(6.5f, 0, 8), new(0, 3, 3, 0.5f)],
+            [new(-6, 0, 9), new(6, 0, 9), new(0, 3, 3, 0.5f)],
             [new(-8, 0.05f), new(-4, 0.05f), new(4, 0.05f), new(8, 0.05f)],
-            Hazards: [new(0, -1.5f, 5, 1f)],
+            Hazards: [new(0, -0.6f, 3.2f, 1f)],
             Lasers: [new(new(0, 7.6f), new(0, -1), Burns: true, Reach: 12)]),
         new(4, 2, "Forest Floor",
             [new(0, 0, 20), new(-5, 3.2f, 4, 0.5f), new(5, 3.2f, 4, 0.5f), new(0, 6, 3, 0.5f)],
             [new(7, 0.05f), new(-7, 0.05f), new(2.5f, 0.05f), new(-2.5f, 0.05f)],
             Bombs: [new(-5, 5), new(5, 5)]),
         new(5, 2, "Tree Tops",
-            [new(-7, 1, 5), new(0, 0, 6), new(7, 1, 5), new(-3.5f, 4, 3, 0.5f), new(3.5f, 4, 3, 0.5f)],
+            [new(-7, 1, 8), new(0, 0, 6), new(7, 1, 8), new(-3.5f, 4, 3, 0.5f), new(3.5f, 4, 3, 0.5f)],
             [new(-8, 1.05f), new(-1.5f, 0.05f), new(1.5f, 0.05f), new(8, 1.05f)]),
         new(6, 3, "Frozen Lake",
             [new(0, 0, 22, 1)],
             [new(-7.5f, 0.05f), new(-2.5f, 0.05f), new(2.5f, 0.05f), new(7.5f, 0.05f)],
             Bombs: [new(0, 3)]),
         new(7, 3, "Ice Steps",
-            [new(-7, 0, 6), new(0, 1.2f, 6), new(7, 2.4f, 6), new(-2, 5, 3, 0.5f)],
+            [new(-7, 0, 8), new(0, 1.2f, 6), new(7, 2.4f, 8), new(-2, 5, 3, 0.5f)],
             [new(-8, 0.05f), new(-5.5f, 0.05f), new(1, 1.25f), new(7, 2.45f)]),
         new(8, 4, "Lava Bridge",
             [new(-8, 0, 5), new(8, 0, 5), new(0, 1.5f, 6, 0.6f)],
@@ -77,7 +77,7 @@ public static class Arenas
             [new(-9, 0.05f), new(-3, 0.05f), new(3, 0.05f), new(9, 0.05f)],
             Lasers: [new(new(6, 7.6f), new(-0.25f, -1), Burns: true, Reach: 12)]),
         new(11, 2, "Twin Logs",
-            [new(-5, 0, 8), new(5, 0, 8), new(0, 3.5f, 2.5f, 0.5f)],
+            [new(-5, 0, 8), new(5, 0, 8), new(0, -0.4f, 2.4f), new(0, 3.5f, 2.5f, 0.5f)],
             [new(-7.5f, 0.05f), new(-3, 0.05f), new(3, 0.05f), new(7.5f, 0.05f)],
             Bombs: [new(0, 5.5f)]),
     ];

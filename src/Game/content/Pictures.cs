@@ -123,6 +123,8 @@ public static class Pictures
     }
 
     public const string UiDisc = "ui_disc";
+    /// <summary>The tick on a chosen tile.</summary>
+    public const string UiTick = "ui_tick";
 
     /// <summary>A button's face: a dark rim and backing so the white face and glyph read on snow as on night sky.</summary>
     static void ButtonDisc(ICanvas c, in PictureFrame f, Color t)
@@ -135,7 +137,29 @@ public static class Pictures
     static void RegisterScreens(PictureLibrary lib)
     {
         lib.Register("khung_nho", (c, r, t) => Tile(c, r, t, new Color(0.16f, 0.18f, 0.26f, 1f), new Color(1f, 1f, 1f, 0.25f), 2f));
-        lib.Register("khung_nho_chon", (c, r, t) => Tile(c, r, t, new Color(0.24f, 0.22f, 0.14f, 1f), Color.FromBytes(255, 234, 0), 5f));
+        // The lit tile is filled: a warm face under a solid gold band, unlike the focus ring's bare outline.
+        lib.Register("khung_nho_chon", (c, r, t) =>
+        {
+            var gold = Color.FromBytes(255, 234, 0);
+            Tile(c, r, t, new Color(0.30f, 0.26f, 0.10f, 1f), gold, 3f);
+            c.Rectangle(new Rect(r.X, r.Y, r.Width, MathF.Max(4f, r.Height * 0.07f)), gold * t);
+        });
+        lib.Register(UiTick, (c, r, t) =>
+        {
+            // A gold disc with a dark tick.
+            float d = MathF.Min(r.Width, r.Height);
+            var o = r.Center;
+            c.Circle(o, d / 2, Color.FromBytes(255, 234, 0) * t);
+            c.CircleOutline(o, d / 2, MathF.Max(1f, d * 0.06f), Color.FromBytes(40, 30, 0) * t);
+            var ink = Color.FromBytes(30, 24, 10) * t;
+            float w = MathF.Max(2f, d * 0.13f);
+            var a = o + new Vector2(-0.24f, 0.02f) * d;
+            var m = o + new Vector2(-0.06f, 0.2f) * d;
+            var e = o + new Vector2(0.26f, -0.2f) * d;
+            c.Line(a, m, w, ink);
+            c.Line(m, e, w, ink);
+            c.Circle(m, w / 2, ink);
+        }, new Vector2(34, 34));
         lib.Register("no_weapon_sprite", (c, r, t) =>
         {
             // A fist: four knuckles over a palm, with the thumb across.

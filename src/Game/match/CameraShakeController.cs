@@ -13,6 +13,9 @@ public sealed class CameraShakeController : Component
     public IMenuBackdrop? menuVisualEffect;
     public Rigidbody? rig;
 
+    /// <summary>Raised with the push of every kick the camera takes, so the tools can count them.</summary>
+    public event Action<Vector3>? OnKick;
+
     protected internal override void Awake()
     {
         if (Instance != null && Instance != this && Instance.GameObject.Engine == Engine)
@@ -59,6 +62,7 @@ public sealed class CameraShakeController : Component
         float s = rig.Velocity.Length();
         float f = s * MatchTuning.CameraKickFalloff > 1f ? 1f / (s * MatchTuning.CameraKickFalloff) : 1f;
         rig.AddForce(v * (f * MatchTuning.CameraKick), ForceMode.VelocityChange);
+        OnKick?.Invoke(v * f);
     }
 
     /// <summary>The push of a shake kept in the screen plane with the strength it had.</summary>

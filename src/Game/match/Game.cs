@@ -75,8 +75,13 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     [RuntimeState] readonly bool[] reached = new bool[Enum.GetValues<MatchPhase>().Length];
     [RuntimeState] bool slowMotion;
     [RuntimeState] bool paused;
+    [RuntimeState] bool controlBeforePause, buttonsBeforePause;
     [RuntimeState] readonly List<Bullet> bulletSearch = new();
     [RuntimeState] CharacterHealth? healthShown;
+    /// <summary>Set when the ending starts: from then on the match's outcome is fixed, whatever still moves in the
+    /// arena behind the results. Cleared only by a new match.</summary>
+    [RuntimeState] bool outcomeSealed;
+    [RuntimeState] Routine? respawnOfferCoro;
 
     public MatchPhase Phase => phase;
 
@@ -106,6 +111,15 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     public CharacterInformation? PlayerStickman => players[0];
 
     public bool Paused => paused;
+
+    /// <summary>Whether the match's outcome is fixed (its ending has started).</summary>
+    public bool OutcomeSealed => outcomeSealed;
+
+    /// <summary>Whether the arena's hazards may hurt: always outside a match, and in a match only from "Fight!" to
+    /// the ending, so nothing is hurt while the player chooses a weapon, a countdown runs or the results show.</summary>
+    public static bool HazardsLive => instance == null || !instance.inGameplay || instance.fightOn;
+
+    [RuntimeState] bool fightOn;
 
     /// <summary>Whether the scene has been in <paramref name="p"/> at least once.</summary>
     public bool HasReached(MatchPhase p) => reached[(int)p];
@@ -147,7 +161,12 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     }
 
     /// <summary>Mission progress from anywhere in the match; nothing happens outside a match.</summary>
-    public static void AddMissionProgress(MissionType type, float amount) => instance?.dailyMission?.AddMissionProgress(type, amount);
+    public static void AddMissionProgress(MissionType type, float amount)
+    {
+        // What happens in the arena behind the results belongs to no match.
+        if (instance == null || instance.outcomeSealed) return;
+        instance.dailyMission?.AddMissionProgress(type, amount);
+    }
 
     /// <summary>The punch damage of the running match, grown with the level.</summary>
     public static float StickmanBaseHandDamage =>
@@ -179,6 +198,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         ShowBlur(false);
         SetBackdrop(MenuBackdrop);
         inGameplay = false;
+        fightOn = false;
         StopMatchRoutines();
         ClearOlds();
         // The controls belong to a match; the ending hides them too, but leaving a match for the menu must as well.
@@ -259,7 +279,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     void StopMatchRoutines()
     {
         StopAllRoutines();
-        countCoro = endgameCoro = nextGameCoro = spawnWeaponCoro = SpawnExplodingBoxCoro = null;
+        countCoro = endgameCoro = nextGameCoro = spawnWeaponCoro = SpawnExplodingBoxCoro = respawnOfferCoro = null;
         if (slowMotion) SetSlowMotion(false);
     }
 
@@ -281,8 +301,10 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         inGameplay = true;
         isWinQuickPlay = false;
         callingEndGame = false;
+        outcomeSealed = false;
+        fightOn = false;
         RefillBackpack();
-        playerController?.GameObject.SetActive(true);
+        playerController?.ShowButtons();
         ClearOlds();
         StopMatchRoutines();
         SetPhase(MatchPhase.WeaponChoice);
@@ -294,6 +316,10 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         if (playingMap != null)
             for (int i = 0; i < players.Length; i++)
                 if (players[i] != null && i < playingMap.spawnPosition.Count) players[i]!.Transform.Position = playingMap.spawnPosition[i].Position;
+        // The first wave waits for "Fight!" as every later one does: held where they stand, solid, until the
+        // countdown's end unfreezes them, however long the player takes over the weapon.
+        foreach (var p in players)
+            if (p != null && p.IsAlive) p.Freeze(true);
         ingameUI?.ShowPowerUpCount();
         spawnWeaponCoro = StartRoutine(coroSpawnWeapon(reDropTime));
         allowSpawn = false;
@@ -351,6 +377,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     /// start and the crate rain is rolled.</summary>
     void AfterCount()
     {
+        fightOn = true;
         foreach (var p in players)
             if (p != null && p.IsAlive) p.DeFreeze();
         GiveStartingWeapons();
@@ -481,13 +508,14 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
 
     public void OnStickmanDie(CharacterInformation caller, CharacterInformation? attacker)
     {
-        if (callingEndGame) return;
+        if (callingEndGame || outcomeSealed || !inGameplay) return;
         var player = players[0];
         if (attacker != null && attacker != caller && attacker == player) AddMissionProgress(MissionType.Kill, 1f);
         if (playingMode != GameplayMode.QUICK_PLAY) return;
         if (caller == player)
         {
-            StartRoutine(DelayedRespawnOffer());
+            StopRoutine(respawnOfferCoro);
+            respawnOfferCoro = StartRoutine(DelayedRespawnOffer());
             return;
         }
         if (player == null || !player.isAlive) return;
@@ -506,11 +534,17 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     IEnumerator DelayedRespawnOffer()
     {
         yield return new WaitForSeconds(RespawnOfferDelay);
+        respawnOfferCoro = null;
         ShowCallRespawn();
     }
 
     public void EndGame()
     {
+        // One ending per match: a second call (a late death, a declined offer after a win) changes nothing.
+        if (outcomeSealed || !inGameplay) return;
+        fightOn = false;
+        StopRoutine(respawnOfferCoro);
+        respawnOfferCoro = null;
         // A wave change or countdown still running would build the next wave under the results.
         StopRoutine(nextGameCoro);
         StopRoutine(countCoro);
@@ -518,12 +552,10 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         if (slowMotion) SetSlowMotion(false);
         foreach (var p in players)
             if (p != null && p.IsAlive) p.DeFreeze();
-        if (isWinQuickPlay)
-        {
-            AddMissionProgress(MissionType.Win, 1f);
-            ShowTime(WinText, WinTextSeconds);
-        }
-        else ShowTime(LoseText, LoseTextSeconds);
+        if (isWinQuickPlay) AddMissionProgress(MissionType.Win, 1f);
+        // The win is the last thing this match reports.
+        outcomeSealed = true;
+        ShowTime(isWinQuickPlay ? WinText : LoseText, isWinQuickPlay ? WinTextSeconds : LoseTextSeconds);
         players[0]?.GetComponent<CharacterStep>()?.StopRunAnimation();
         StopRoutine(endgameCoro);
         endgameCoro = StartRoutine(coroEndgame());
@@ -564,7 +596,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     {
         var player = players[0];
         // Revived meanwhile by a wave change: there is nothing to continue.
-        if (player == null || !player.IsAlive || player.isAlive || callingEndGame) return;
+        if (player == null || !player.IsAlive || player.isAlive || callingEndGame || outcomeSealed) return;
         bool ready = Engine.Scenes.Find<QXAD>()?.IsRewardedReady() == true;
         bool inArena = player.mainRig != null && player.mainRig.Position.Y > LowestContinueHeight;
         if (!ready || alreadyShowRespawn || !inArena || watchToContinue == null)
@@ -573,6 +605,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
             return;
         }
         alreadyShowRespawn = true;
+        fightOn = false;
         foreach (var p in players)
             if (p != null && p.IsAlive) p.Freeze(true);
         if (playerController != null)
@@ -586,6 +619,8 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
 
     void ReviveAction()
     {
+        if (outcomeSealed) return;
+        fightOn = true;
         playerController?.Revive();
         if (autopilot) playerController?.HideController(false);
         watchToContinue?.HidePanel();
@@ -623,11 +658,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
             go.Name = j == 0 ? "You" : "Enemy " + (j + 1).ToString(CultureInfo.InvariantCulture);
             var colour = playerColors[j % playerColors.Length];
             info.SetColor(colour);
-            if (ingameUI != null)
-            {
-                if (ingameUI.sprHealthBar[j] is { } bar) bar.Color = new Color(colour.R, colour.G, colour.B, HudBarAlpha);
-                if (ingameUI.lbName[j] is { } name) name.Color = colour;
-            }
+            ingameUI?.SetSlot(j, info, colour);
         }
         if (playerController != null) playerController.SetControl(players[0]!, this);
         var all = players.Select(p => p!).ToArray();
@@ -715,6 +746,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
 
     IEnumerator coroNextWave()
     {
+        fightOn = false;
         SetPhase(MatchPhase.WaveChange);
         StopRoutine(SpawnExplodingBoxCoro);
         SpawnExplodingBoxCoro = null;
@@ -723,7 +755,13 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         SetSlowMotion(true);
         if (players[0] != null) players[0]!.waves++;
         allowSpawn = false;
-        yield return new WaitForSecondsRealtime(SlowMotionRealSeconds);
+        // Real time, but not while paused: the taunt's second goes on where the pause caught it.
+        for (double end = Time.RealNow + SlowMotionRealSeconds; Time.RealNow < end;)
+        {
+            double before = Time.RealNow;
+            yield return null;
+            if (paused) end += Time.RealNow - before;
+        }
         SetSlowMotion(false);
         DestroyProjectiles();
         foreach (var p in players)
@@ -745,7 +783,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
                 var p = players[i];
                 if (p == null || p.tweener == null || p.mainRig == null || i >= playingMap.spawnPosition.Count) continue;
                 var offset = p.mainRig.Position - p.Transform.Position;
-                Glide(p.tweener, p.Transform.LocalPosition, playingMap.spawnPosition[i].Position - offset);
+                Glide(p.tweener, p.Transform.LocalPosition, SpawnChestPosition(i) - offset);
             }
             SlideIn(playingMap);
         }
@@ -756,6 +794,15 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         StopRoutine(countCoro);
         countCoro = StartRoutine(coroCount(CountdownStep));
         SetPhase(MatchPhase.Countdown);
+    }
+
+    /// <summary>Where slot <paramref name="i"/>'s chest goes at a wave change: above the arena's spawn point (which
+    /// marks the feet, as in the first wave) by the chest's standing height, so no leg is buried in the floor.</summary>
+    public Vector3 SpawnChestPosition(int i)
+    {
+        var point = playingMap!.spawnPosition[i].Position;
+        float standing = playerPrefab?.mainRig?.Transform.LocalPosition.Y ?? 0f;
+        return point + new Vector3(0, standing, 0);
     }
 
     /// <summary>The new arena comes in from far along the screen axis to its place.</summary>
@@ -778,18 +825,26 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
 
     // ---- pause and the keys ----
 
+    // Game time stops; the controller's object stays active, so the world freeze it runs waits where it was.
     public void PauseGame()
     {
+        if (paused) return;
         paused = true;
         Time.TimeScale = 0f;
+        buttonsBeforePause = playerController != null && playerController.ButtonsShown;
+        controlBeforePause = buttonsBeforePause && playerController!.canControl;
         playerController?.HideController(true);
     }
 
+    // The controls come back as the pause found them: a pause before "Fight!" resumes to the countdown, not a fight,
+    // and one in the ending leaves them put away.
     public void ResumeGame()
     {
+        bool wasPaused = paused;
         paused = false;
         Time.TimeScale = slowMotion ? SlowMotionScale : 1f;
-        playerController?.ShowController();
+        if (!wasPaused || controlBeforePause) playerController?.ShowController();
+        else if (buttonsBeforePause) playerController?.ShowButtons();
     }
 
     public void ShowLevelProgress(float current, float target) => ingameUI?.ShowProgress(current, target);

@@ -62,9 +62,6 @@ public static class MatchTuning
     public const int MenuBackdrop = 5;
     public const float MissionCheckDelay = 0.1f;
 
-    /// <summary>Alpha of a slot's HUD health bar (160 of 255).</summary>
-    public const float HudBarAlpha = 0.627451f;
-
     public static readonly string[] Taunts =
         ["Good!", "You got'em", "Get rekt", "Next! Please", "Too Easy", "I want more!", "Look at me!", "Master of stickman"];
 

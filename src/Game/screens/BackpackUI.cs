@@ -69,7 +69,8 @@ public sealed class BackpackUI : Component
     public void EquipWeapon(int id)
     {
         var player = game?.PlayerInfo;
-        if (player == null || player.freeze || !player.isAlive || !backPackWeapons.Contains(id)) return;
+        // Nothing comes out of the backpack while the game is paused.
+        if (player == null || player.freeze || !player.isAlive || game!.Paused || !backPackWeapons.Contains(id)) return;
         backPackWeapons.Remove(id);
         SetBackPackButtons();
         game!.SpawnWeapon(id, player, Vector3.Zero, true, PersistenData.GetWeaponLevel(id));
@@ -80,7 +81,7 @@ public sealed class BackpackUI : Component
     {
         // A faded-out panel stops catching the pointer.
         if (!show && panel is { ActiveSelf: true } && backpackTweener is not { IsPlaying: true }) panel.SetActive(false);
-        if (backPackGroup is not { ActiveInHierarchy: true }) return;
+        if (backPackGroup is not { ActiveInHierarchy: true } || game?.Paused == true) return;
         var input = Engine.Input;
         if (input.WasKeyPressed(Key.K) || input.WasPadButtonPressed(0, PadButton.Select)) ClickBackPack();
         else if (show && keys != null)

@@ -53,10 +53,19 @@ public sealed class IngameUI : GameUI
     public Grid? gridPowerUps;
     /// <summary>The pause card over a paused fight.</summary>
     public GameObject? panelPause;
+    /// <summary>The pause control, put away while pausing is not offered.</summary>
+    public GameObject? pauseButton;
+    /// <summary>The continue offer; no pause is offered while its card is up.</summary>
+    public WatchVideoContinue? continueOffer;
     public FocusGroup? selectWeaponKeys;
+    /// <summary>The weapon choice's "Fight!": taking a tile moves the focus there, so Enter again starts.</summary>
+    public Button? btnFight;
 
     /// <summary>Raised with every centre message, so the log and the probes can follow the match's words.</summary>
     [field: RuntimeState] public event Action<string>? OnCentreText;
+
+    [RuntimeState] readonly CharacterHealth?[] slotHealth = new CharacterHealth?[4];
+    [RuntimeState] Action<float, float>?[]? slotHandlers;
 
     /// <summary>1 once the player pressed the rate button.</summary>
     public static int PlayerRate
@@ -126,6 +135,31 @@ public sealed class IngameUI : GameUI
         if (sprHealth != null) sprHealth.FillAmount = Fraction(current, max);
     }
 
+    /// <summary>Ties HUD slot <paramref name="slot"/> to its stickman for the match: the slot's name in
+    /// <paramref name="colour"/>, its bar in that colour, see-through, and filled with the stickman's health from now
+    /// on. The spawn path calls it for each slot.</summary>
+    public void SetSlot(int slot, CharacterInformation? info, Color colour)
+    {
+        if (slot < 0 || slot >= slotHealth.Length) return;
+        if (slot < sprHealthBar.Length && sprHealthBar[slot] is { } bar)
+        {
+            bar.Color = colour.WithAlpha(ScreenTuning.SlotBarAlpha);
+            bar.FillAmount = 1f;
+        }
+        if (slot < lbName.Length && lbName[slot] is { } name) name.Color = colour;
+        slotHandlers ??= [(c, m) => ShowSlotHealth(0, c, m), (c, m) => ShowSlotHealth(1, c, m),
+            (c, m) => ShowSlotHealth(2, c, m), (c, m) => ShowSlotHealth(3, c, m)];
+        if (slotHealth[slot] is { } old) old.OnHealthChange -= slotHandlers[slot];
+        var health = info != null && info.IsAlive ? info.GetComponent<CharacterHealth>() : null;
+        slotHealth[slot] = health;
+        if (health != null) health.OnHealthChange += slotHandlers[slot];
+    }
+
+    public void ShowSlotHealth(int slot, float current, float max)
+    {
+        if (slot >= 0 && slot < sprHealthBar.Length && sprHealthBar[slot] is { } bar) bar.FillAmount = Fraction(current, max);
+    }
+
     static float Fraction(float a, float b) => b == 0f ? (a > 0f ? 1f : 0f) : Math.Clamp(a / b, 0f, 1f);
 
     public void ShowPlayingInfo(int level, string outfitName)
@@ -154,6 +188,10 @@ public sealed class IngameUI : GameUI
 
     public bool IsPaused => game?.Paused == true;
 
+    /// <summary>A fight can be paused; the continue offer is a decision with its own clock and already holds the
+    /// fight still, so no pause is offered over it (and none over the weapon choice or the results).</summary>
+    public bool CanPause => game != null && IsShown && panelInplay is { ActiveSelf: true } && continueOffer?.IsOpen != true;
+
     /// <summary>The pause control, Esc and the start button: pause a fight, or resume it.</summary>
     public void PauseButton()
     {
@@ -163,8 +201,8 @@ public sealed class IngameUI : GameUI
 
     public void Pause()
     {
-        if (game == null || IsPaused || panelInplay is not { ActiveSelf: true }) return;
-        game.PauseGame();
+        if (IsPaused || !CanPause) return;
+        game!.PauseGame();
         ShowPause();
     }
 
@@ -174,7 +212,12 @@ public sealed class IngameUI : GameUI
         ShowPause();
     }
 
-    void ShowPause() => panelPause?.SetActive(IsPaused && IsShown);
+    void ShowPause()
+    {
+        panelPause?.SetActive(IsPaused && IsShown);
+        bool offered = IsPaused || CanPause;
+        if (pauseButton != null && pauseButton.ActiveSelf != offered) pauseButton.SetActive(offered);
+    }
 
     protected internal override void Update()
     {
@@ -215,6 +258,8 @@ public sealed class IngameUI : GameUI
             // The tiles first, in order, then the screen's own buttons the builder put in.
             selectWeaponKeys.buttons.RemoveAll(b => !b.IsAlive || b.GetComponent<SelectWeaponPrefab>() != null);
             selectWeaponKeys.buttons.InsertRange(0, currentListing.Select(e => e.GetComponent<Button>()!).Where(b => b != null));
+            // The choice opens on the weapon in use, so Enter, Enter keeps it and fights.
+            if (currentListing.Find(e => e.IsUsing)?.GetComponent<Button>() is { } chosen) selectWeaponKeys.FocusOn(chosen);
         }
         return true;
     }
@@ -247,6 +292,7 @@ public sealed class IngameUI : GameUI
     public void UseWeapon(int weaponID)
     {
         PersistenData.UseWeapon(weaponID);
+        if (btnFight != null) selectWeaponKeys?.FocusOn(btnFight);
         if (currentListing == null) return;
         foreach (var e in currentListing)
             if (e.IsAlive) e.ShowUsing();
@@ -378,7 +424,7 @@ public sealed class IngameUI : GameUI
     public void ToMenu()
     {
         panelPause?.SetActive(false);
-        Engine.Scenes.Find<WatchVideoContinue>()?.HidePanel();
+        (continueOffer ?? Engine.Scenes.Find<WatchVideoContinue>())?.HidePanel();
         game?.ResumeGame();
         game?.LoadMenu(false);
     }

@@ -14,6 +14,9 @@ public static class ScreenTuning
     public const float ContinueBarPerSecond = 36f;
     public const int ContinuePrice = 1000;
 
+    /// <summary>Alpha of a slot's HUD health bar (160 of 255), so the arena shows through the roster.</summary>
+    public const float SlotBarAlpha = 0.627451f;
+
     /// <summary>Knob offsets of the options' switches.</summary>
     public const float KnobOn = 45f, KnobOff = -45f;
 

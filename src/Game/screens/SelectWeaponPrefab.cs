@@ -17,6 +17,8 @@ public sealed class SelectWeaponPrefab : Component
     public Picture? sprNen;
     public Label? lbName;
     public Label? lbLevel;
+    /// <summary>The tick on the tile of the weapon in use.</summary>
+    public Picture? sprChosen;
     public IngameUI? ingameUI;
 
     public void SetItem(Weapon? weaponData, IngameUI ui)
@@ -37,6 +39,7 @@ public sealed class SelectWeaponPrefab : Component
     public void ShowUsing()
     {
         if (sprNen != null) sprNen.SpriteName = IsUsing ? FrameSelected : FrameNormal;
+        sprChosen?.GameObject.SetActive(IsUsing);
     }
 
     public void Click() => ingameUI?.UseWeapon(connectWeaponID);

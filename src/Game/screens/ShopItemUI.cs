@@ -124,7 +124,7 @@ public sealed class ShopItemUI : GameUI
         relayout = StartRoutine(Relayout());
     }
 
-    /// <summary>Arrows walk the tabs, then the tiles, then the detail buttons.</summary>
+    /// <summary>Tab walks the tabs, then the tiles, then the detail buttons (the arrows go by the screen).</summary>
     void FocusOrder()
     {
         if (keys == null) return;

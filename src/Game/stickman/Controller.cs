@@ -34,6 +34,9 @@ public sealed class Controller : Component
     public Transform? attackButton;
     public Picture? LeftButton, RightButton;
     public bool leftDown, rightDown;
+    /// <summary>The on-screen buttons. Hiding the controls hides these and leaves this object running, so a world
+    /// freeze under way keeps its place through a pause instead of ending with the object's routines.</summary>
+    public GameObject? buttons;
 
     /// <summary>Raised after a power-up was used, so a HUD can refresh its counts.</summary>
     public event Action? OnPowerUpUsed;
@@ -72,12 +75,22 @@ public sealed class Controller : Component
         Tint(LeftButton, Color.White);
         Tint(RightButton, Color.White);
         canControl = true;
-        GameObject.SetActive(true);
+        ShowButtons();
     }
+
+    /// <summary>The buttons on show without control: before the fight begins, or back from a pause that came
+    /// before it.</summary>
+    public void ShowButtons()
+    {
+        GameObject.SetActive(true);
+        buttons?.SetActive(true);
+    }
+
+    public bool ButtonsShown => GameObject.ActiveInHierarchy && (buttons == null || buttons.ActiveSelf);
 
     public void HideController(bool selfHide)
     {
-        if (selfHide) GameObject.SetActive(false);
+        if (selfHide) buttons?.SetActive(false);
         holdAttack = false;
         canControl = false;
     }
@@ -267,6 +280,13 @@ public sealed class Controller : Component
             p.Freeze(true);
         }
         yield return new WaitForSeconds(duration);
+        // Control taken away meanwhile (the continue offer, a wave change, the ending): whoever took it holds the
+        // stickmen now and lets them go when it is done, not before. A pause cannot end here: it stops this wait.
+        if (!canControl)
+        {
+            worldFreezeCoro = null;
+            yield break;
+        }
         for (int i = 0; i < players.Count; i++)
         {
             var p = players[i];

@@ -19,6 +19,12 @@ public sealed class ControllerInput : Component
     {
         var c = controller;
         if (c == null) return;
+        if (c.buttons is { ActiveSelf: false })
+        {
+            // Hidden controls (a pause) take no input and hold nothing down.
+            ReleaseHeld();
+            return;
+        }
         var input = Engine.Input;
 
         bool padLeft = false, padRight = false, padAttack = false, padJump = false, padHeal = false, padImmo = false, padFreeze = false;
@@ -58,9 +64,11 @@ public sealed class ControllerInput : Component
         if (input.WasKeyPressed(Key.Three) || padFreeze) c.UseFreezePowerUp();
     }
 
-    protected internal override void OnDisable()
+    // A hidden controller must not leave a walking button or the attack held.
+    protected internal override void OnDisable() => ReleaseHeld();
+
+    void ReleaseHeld()
     {
-        // A hidden controller must not leave a walking button or the attack held.
         if (controller == null) return;
         if (left) controller.LeftRelease();
         if (right) controller.RightRelease();

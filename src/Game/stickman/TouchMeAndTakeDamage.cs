@@ -8,9 +8,13 @@ public sealed class TouchMeAndTakeDamage : Component
 {
     public float damage = 10f;
 
-    protected internal override void OnCollisionEnter(Collision collision) =>
-        collision.GameObject.GetComponent<CharacterPart>()?.TakeDamage(damage, null, Vector3.Zero);
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        if (Match.Game.HazardsLive) collision.GameObject.GetComponent<CharacterPart>()?.TakeDamage(damage, null, Vector3.Zero);
+    }
 
-    protected internal override void OnCollisionStay(Collision collision) =>
-        collision.GameObject.GetComponent<CharacterPart>()?.TakeDamage(damage * 2f * Time.DeltaTime, null, Vector3.Zero);
+    protected internal override void OnCollisionStay(Collision collision)
+    {
+        if (Match.Game.HazardsLive) collision.GameObject.GetComponent<CharacterPart>()?.TakeDamage(damage * 2f * Time.DeltaTime, null, Vector3.Zero);
+    }
 }

@@ -151,7 +151,7 @@ public sealed class TutorialController : Component, IStickmanRoster
     public void ShowSecondPanel()
     {
         if (step != TutorialStep.Intro) return;
-        playerController?.GameObject.SetActive(true);
+        playerController?.ShowButtons();
         // The hints ring the on-screen controls, so those stay in sight even for a player on the keyboard.
         SetControlsFading(false);
         SlideDialogIn();

@@ -300,7 +300,7 @@ public sealed class MatchFlowTests
         for (int i = 0; i < 4; i++)
         {
             Assert.True(P(w, i).freeze);
-            Assert.Equal(0f, System.Numerics.Vector3.Distance(P(w, i).mainRig!.Position, map.spawnPosition[i].Position), 1);
+            Assert.Equal(0f, System.Numerics.Vector3.Distance(P(w, i).mainRig!.Position, w.Game.SpawnChestPosition(i)), 1);
         }
         Assert.Equal(System.Numerics.Vector3.Zero, map.Transform.Position);
         Assert.Equal(game.gameSession!.GetPlayerHealth(), P(w, 0).GetComponent<CharacterHealth>()!.currentHealth, 3);
@@ -351,7 +351,7 @@ public sealed class MatchFlowTests
         double now = w.Seconds;
         w.Run(1f);
         Assert.Equal(now, w.Seconds);
-        Assert.False(w.Game.playerController!.GameObject.ActiveSelf);
+        Assert.False(w.Game.playerController!.ButtonsShown);
         w.Game.ResumeGame();
         w.Run(1f);
         Assert.True(w.Seconds > now + 0.9);

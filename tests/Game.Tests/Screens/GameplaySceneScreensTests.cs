@@ -112,6 +112,35 @@ public sealed class GameplaySceneScreensTests : IDisposable
     }
 
     [Fact]
+    public void In_the_weapon_choice_an_arrow_Enter_Enter_takes_a_weapon_and_starts_the_countdown_and_the_player_fights_with_it()
+    {
+        PersistenData.SetWeaponLevel(0, 0);
+        PersistenData.SetWeaponLevel(4, 2);
+        PersistenData.UseWeapon(0);
+        Game.LoadGameplay(Game.GameplayMode.QUICK_PLAY, -1);
+        Seconds(0.5f); // the panel pops in
+        Assert.Equal(MatchPhase.WeaponChoice, Game.Phase);
+        var hud = Game.ingameUI!;
+        var keys = hud.selectWeaponKeys!;
+        Assert.Equal(0, keys.Focused!.GetComponent<SelectWeaponPrefab>()!.connectWeaponID);
+
+        Press(Key.Right);
+        Assert.Equal(4, keys.Focused!.GetComponent<SelectWeaponPrefab>()!.connectWeaponID);
+        Press(Key.Enter);
+        Assert.Equal(4, PersistenData.UsingWeapon);
+        Assert.Equal(MatchPhase.WeaponChoice, Game.Phase);
+        Press(Key.Enter);
+        Assert.Equal(MatchPhase.Countdown, Game.Phase);
+        Assert.False(hud.panelPregame!.ActiveSelf);
+
+        for (int i = 0; i < 6 * 60 && Game.Phase != MatchPhase.Fight; i++) engine.Frame(1f / 60f);
+        Assert.Equal(MatchPhase.Fight, Game.Phase);
+        var fighting = Game.players[0]!.GetComponent<Ragline.Combat.CharacterFighting>()!;
+        Assert.True(fighting.hasWeapon);
+        Assert.Equal(4, fighting.weapon!.id);
+    }
+
+    [Fact]
     public void The_backpack_lists_only_owned_weapons_and_each_comes_out_once_into_the_players_hands()
     {
         PersistenData.SetWeaponLevel(0, 0);

@@ -61,12 +61,44 @@ public sealed class HudTests : IDisposable
         PersistenData.SetWeaponLevel(0, 0);
         w.Hud.ShowPreGame();
         w.Frames(2);
+        var keys = w.Hud.selectWeaponKeys!;
+        Assert.Equal(-1, keys.Focused!.GetComponent<SelectWeaponPrefab>()!.connectWeaponID);
         w.Key(Key.Right);
         w.Key(Key.Enter);
         Assert.Equal(0, PersistenData.UsingWeapon);
-        w.Key(Key.Right);
+        Assert.Same(w.Hud.btnFight, keys.Focused);
+        Assert.Empty(w.Flow.Calls);
         w.Key(Key.Enter);
         Assert.Equal(["TouchToStartGame"], w.Flow.Calls);
+    }
+
+    [Fact]
+    public void The_choice_opens_on_the_weapon_in_use_and_Up_from_Fight_goes_back_to_the_tiles()
+    {
+        PersistenData.SetWeaponLevel(0, 0);
+        PersistenData.SetWeaponLevel(3, 0);
+        PersistenData.UseWeapon(3);
+        w.Hud.ShowPreGame();
+        w.Frames(2);
+        var keys = w.Hud.selectWeaponKeys!;
+        Assert.Equal(3, keys.Focused!.GetComponent<SelectWeaponPrefab>()!.connectWeaponID);
+        w.Key(Key.Down);
+        Assert.Same(w.Hud.btnFight, keys.Focused);
+        w.Key(Key.Down); // nothing under Fight!
+        Assert.Same(w.Hud.btnFight, keys.Focused);
+        w.Key(Key.Up);
+        Assert.NotNull(keys.Focused!.GetComponent<SelectWeaponPrefab>());
+    }
+
+    [Fact]
+    public void The_chosen_tile_carries_a_tick_the_others_do_not()
+    {
+        PersistenData.SetWeaponLevel(0, 0);
+        w.Hud.ShowPreGame();
+        var tiles = w.Hud.currentListing!.ToArray();
+        Assert.Equal([true, false], tiles.Select(t => t.sprChosen!.GameObject.ActiveSelf));
+        tiles[1].GetComponent<Button>()!.Click();
+        Assert.Equal([false, true], tiles.Select(t => t.sprChosen!.GameObject.ActiveSelf));
     }
 
     [Fact]

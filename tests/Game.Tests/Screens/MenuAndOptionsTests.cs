@@ -46,17 +46,99 @@ public sealed class MenuAndOptionsTests : IDisposable
         Assert.Equal(["ShowBlur(True)", "LoadMenu(False)"], w.Flow.Calls);
     }
 
+    [Theory]
+    // The buttons as they stand: Play over the middle of a row of Shop, Missions, Daily, Options.
+    [InlineData("Play", Key.Down, "Missions")]    // Missions and Daily lie just as near: the earlier one
+    [InlineData("Daily", Key.Up, "Play")]         // not Missions, which lies beside it
+    [InlineData("Missions", Key.Up, "Play")]
+    [InlineData("Options", Key.Up, "Play")]       // the only button above it
+    [InlineData("Options", Key.Right, "Options")] // nothing further right: the focus stays, it does not wrap to Play
+    [InlineData("Shop", Key.Left, "Shop")]
+    [InlineData("Shop", Key.Right, "Missions")]
+    [InlineData("Daily", Key.Left, "Missions")]
+    [InlineData("Missions", Key.Down, "Missions")]
+    [InlineData("Play", Key.Up, "Play")]
+    public void The_arrows_move_the_menu_focus_in_the_plane(string from, Key key, string to)
+    {
+        var keys = OpenMenu();
+        keys.FocusOn(ScreensWorld.ButtonIn(Menu.outmenu!, from));
+        w.Key(key);
+        Assert.Equal(to, keys.Focused!.GameObject.Name);
+    }
+
     [Fact]
-    public void Down_on_the_menu_moves_the_focus_from_Play_to_the_shop()
+    public void Tab_and_Shift_Tab_keep_the_list_order()
+    {
+        var keys = OpenMenu();
+        Assert.Equal("Play", keys.Focused!.GameObject.Name);
+        w.Key(Key.Tab);
+        Assert.Equal("Shop", keys.Focused!.GameObject.Name);
+        w.Host.ScriptedInput.SetKey(Key.LeftShift, true);
+        w.Key(Key.Tab);
+        w.Key(Key.Tab);
+        w.Host.ScriptedInput.SetKey(Key.LeftShift, false);
+        Assert.Equal("Options", keys.Focused!.GameObject.Name);
+    }
+
+    [Fact]
+    public void The_d_pad_and_the_stick_move_the_focus_like_the_arrows()
+    {
+        var keys = OpenMenu();
+        var pad = w.Host.ScriptedInput;
+        pad.GamepadConnected = true;
+        pad.SetPadButton(0, PadButton.DpadDown, true);
+        w.Frames(1);
+        pad.SetPadButton(0, PadButton.DpadDown, false);
+        w.Frames(1);
+        Assert.Equal("Missions", keys.Focused!.GameObject.Name);
+        // Mostly right, a little up: right. Held, it moves once.
+        pad.SetPadAxis(0, PadAxis.LeftX, 0.9f);
+        pad.SetPadAxis(0, PadAxis.LeftY, -0.3f);
+        w.Frames(5);
+        Assert.Equal("Daily", keys.Focused!.GameObject.Name);
+        pad.SetPadAxis(0, PadAxis.LeftX, 0f);
+        pad.SetPadAxis(0, PadAxis.LeftY, 0f);
+        w.Frames(1);
+        pad.SetPadAxis(0, PadAxis.LeftY, -1f); // stick up (y down)
+        w.Frames(2);
+        Assert.Equal("Play", keys.Focused!.GameObject.Name);
+    }
+
+    [Theory]
+    [InlineData("options", "Sound", Key.Down, "Music")]
+    [InlineData("options", "Language", Key.Down, "TouchSticks")]
+    [InlineData("options", "Close", Key.Up, "TouchSticks")]
+    [InlineData("options", "Sound", Key.Right, "Sound")]
+    [InlineData("daily", "Collect", Key.Right, "CollectX2")]
+    [InlineData("daily", "CollectX2", Key.Up, "Close")]    // the only button above the claims
+    [InlineData("daily", "Collect", Key.Down, "Collect")]
+    [InlineData("missions", "Close", Key.Down, "Close")]  // fresh missions cannot be collected, so nothing lies below
+    public void The_arrows_move_the_focus_in_the_plane_on_the_cards_over_the_menu(string screen, string from, Key key, string to)
+    {
+        OpenMenu();
+        GameUI card = screen switch { "options" => w.Screens.Options, "daily" => w.Screens.Daily, _ => w.Screens.Missions };
+        switch (screen)
+        {
+            case "options": Menu.ShowOptions(); break;
+            case "daily": Menu.ShowDailyReward(); break;
+            default: Menu.ShowDailyMission(); break;
+        }
+        w.Seconds(2f);
+        var keys = card.Panel!.GetComponentInChildren<FocusGroup>()!;
+        Assert.True(keys.HasKeys);
+        keys.FocusOn(ScreensWorld.ButtonIn(card.Panel!, from));
+        w.Key(key);
+        Assert.Equal(to, keys.Focused!.GameObject.Name);
+    }
+
+    FocusGroup OpenMenu()
     {
         Menu.Show();
         w.Seconds(3f);
         if (w.Screens.Daily.IsShown) w.Key(Key.Escape); // a fresh save is offered its first gift
         var keys = Menu.outmenu!.GetComponent<FocusGroup>()!;
         Assert.True(keys.HasKeys);
-        Assert.Equal("Play", keys.Focused!.GameObject.Name);
-        w.Key(Key.Down);
-        Assert.Equal("Shop", keys.Focused!.GameObject.Name);
+        return keys;
     }
 
     [Fact]

@@ -132,8 +132,7 @@ public sealed class ResultsScreenTests : IDisposable
         w.Key(Key.Enter);
         Assert.Contains("StartNewGame", w.Flow.Calls);
         w.Flow.Calls.Clear();
-        w.Key(Key.Right);
-        w.Key(Key.Right);
+        w.Key(Key.Right); // Replay to Menu, beside it in the row
         w.Key(Key.Space);
         Assert.Equal(["ResumeGame", "LoadMenu(False)"], w.Flow.Calls);
     }

@@ -164,13 +164,15 @@ public sealed class ShopScreenTests : IDisposable
         Assert.Equal("TabOutfits", keys.Focused!.GameObject.Name);
         w.Key(Key.Enter);
         Assert.Equal(ShopItemType.Outfit, Shop.showType);
-        // Past the tabs the arrows reach the tiles; Enter shows the tile's item.
-        w.Key(Key.Right);
-        w.Key(Key.Right);
-        Assert.Equal("Tile0", keys.Focused!.GameObject.Name);
-        w.Key(Key.Right);
+        // Down from the tab reaches the tile under it; Left walks the row; Enter shows the tile's item.
+        w.Key(Key.Down);
+        Assert.Equal("Tile2", keys.Focused!.GameObject.Name);
+        w.Key(Key.Left);
+        Assert.Equal("Tile1", keys.Focused!.GameObject.Name);
         w.Key(Key.Enter);
         Assert.Equal(Storage.instance!.outfits[1].name, Shop.lbName!.Text);
+        w.Key(Key.Up);
+        Assert.Equal("TabWeapons", keys.Focused!.GameObject.Name);
         w.Key(Key.Escape);
         Assert.False(Shop.IsShown);
         Assert.Contains("LoadMenu(False)", w.Flow.Calls);
@@ -183,7 +185,7 @@ public sealed class ShopScreenTests : IDisposable
         var keys = Shop.keys!;
         w.Frames(2);
         string last = "Tile" + (Storage.instance!.weapons.Count - 1);
-        for (int n = 0; n < 40 && keys.Focused!.GameObject.Name != last; n++) w.Key(Key.Right);
+        for (int n = 0; n < 40 && keys.Focused!.GameObject.Name != last; n++) w.Key(Key.Tab);
         Assert.Equal(last, keys.Focused!.GameObject.Name);
         w.Frames(1);
         var tile = keys.Focused.GetComponent<UIElement>()!.ReferenceRect;

@@ -67,7 +67,8 @@ public class OnScreenControlsTests
         t.Run(0.1f);
         var canvas = UICanvas.Of(t.Engine);
         canvas.Layout(width, height);
-        var controls = t.Controls.GetComponentsInChildren<UIElement>().Where(e => e != t.Controls.GetComponent<UIElement>())
+        // What is drawn: the buttons, their key caps and counts, not the panels that hold them.
+        var controls = t.Controls.GetComponentsInChildren<UIElement>().Where(e => e is Picture or Label)
             .Where(e => e.WasLaidOut).Select(e => (e.GameObject.Name, rect: canvas.Scaler.ReferenceToScreen(e.ReferenceRect))).ToList();
         Assert.Contains(controls, c => c.Name == "Attack");
         Assert.Contains(controls, c => c.Name == "PowerUpCount2");
@@ -106,7 +107,7 @@ public class OnScreenControlsTests
     public void Controls_fade_out_with_the_keyboard_or_a_gamepad_and_come_back_with_the_mouse()
     {
         using var t = new Training(0, 1280, 720);
-        var panel = t.Controls.GetComponent<UIElement>()!;
+        var panel = t.Controls.GetComponent<ControllerFade>()!.panel!;
         var input = t.Host.ScriptedInput;
         t.Run(0.5f);
         Assert.Equal(1f, panel.Alpha);

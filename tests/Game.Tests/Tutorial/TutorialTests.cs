@@ -21,7 +21,7 @@ public class TutorialTests
         Assert.Equal(TutorialStep.Intro, t.Step);
         Assert.True(t.panelFirst!.ActiveInHierarchy);
         Assert.False(t.panelSecond!.ActiveInHierarchy);
-        Assert.False(t.playerController!.GameObject.ActiveInHierarchy);
+        Assert.False(t.playerController!.ButtonsShown);
         Assert.All(t.HintToShow, h => Assert.False(h.ActiveInHierarchy));
         Assert.True(t.youMarker!.ActiveInHierarchy);
         w.Run(TutorialTuning.SettleSeconds + 0.1f);
@@ -34,7 +34,7 @@ public class TutorialTests
         Assert.Equal(TutorialStep.Hints, t.Step);
         Assert.False(t.panelFirst.ActiveInHierarchy);
         Assert.True(t.panelSecond.ActiveInHierarchy);
-        Assert.True(t.playerController.GameObject.ActiveInHierarchy);
+        Assert.True(t.playerController.ButtonsShown);
         Assert.False(t.playerController.canControl);
         var fade = t.playerController.GetComponent<ControllerFade>()!;
         w.Tap(Key.D); // the keyboard would fade the controls, but the hints ring them
@@ -225,10 +225,10 @@ public class TutorialTests
         w.Tap(Key.Escape);
         Assert.Equal(0f, w.Engine.Time.TimeScale);
         Assert.False(c.canControl);
-        Assert.False(c.GameObject.ActiveInHierarchy);
+        Assert.False(c.ButtonsShown);
         w.Tap(Key.Escape);
         Assert.True(c.canControl);
-        Assert.True(c.GameObject.ActiveInHierarchy);
+        Assert.True(c.ButtonsShown);
 
         w.Run(CharacterHealth.SpawnProtection);
         TutorialWorld.Kill(t.players[0]);

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Ragline.Platform;
-using Ragline.Progression;
 using Ragline.Stickman;
 
 namespace Ragline.Content.Scenes;
 
 /// <summary>The player's on-screen buttons, bound to a <see cref="Controller"/> on the same object: walking bottom
-/// left, attack and jump bottom right, the power-ups top right, each with its keyboard key on it. They stay in the
-/// bands of <see cref="ControllerLayout"/> and fade while the keyboard or a gamepad plays.</summary>
+/// left, attack and jump bottom right, the power-ups top right with their counts, each with its keyboard key on it.
+/// They stay in the bands of <see cref="ControllerLayout"/>; the touch buttons fade while the keyboard or a gamepad
+/// plays.</summary>
 public static class ControllerUi
 {
     public const float BigButton = 130f;
@@ -28,8 +28,13 @@ public static class ControllerUi
         var panel = UiKit.Panel(uiRoot, "Controls", Vector2.Zero, new Vector2(UIScaler.ReferenceWidth, UIScaler.ReferenceHeight));
         var c = panel.GameObject.AddComponent<Controller>();
         var layout = panel.GameObject.AddComponent<ControllerLayout>();
-        panel.GameObject.AddComponent<ControllerFade>().panel = panel;
-        var t = panel.Transform;
+        // Hiding the controls hides this view; the controller's own object keeps running its routines.
+        var view = UiKit.Panel(panel.Transform, "View", Vector2.Zero, new Vector2(UIScaler.ReferenceWidth, UIScaler.ReferenceHeight));
+        c.buttons = view.GameObject;
+        // Only the touch buttons fade for a keyboard player; the counts tell what is left either way.
+        var touch = UiKit.Panel(view.Transform, "Touch", Vector2.Zero, new Vector2(UIScaler.ReferenceWidth, UIScaler.ReferenceHeight));
+        panel.GameObject.AddComponent<ControllerFade>().panel = touch;
+        var t = touch.Transform;
         var bottomLeft = Vector2.Zero;
         var bottomRight = new Vector2(1, 0);
         var topRight = Vector2.One;
@@ -51,36 +56,31 @@ public static class ControllerUi
         attack.Released += c.OnReleaseButtonAttack;
         c.attackButton = attack.Transform;
         // The ammunition count sits beside the attack button, inside the band.
-        var ammo = Counter(t, "Ammo", "∞", 60f, 34);
+        var ammo = Counter(view.Transform, "Ammo", "∞", 60f, 34);
         layout.Add(ammo, bottomRight, new Vector2(-big - 1.5f * BigButton - 25 - 45, Edge + 35));
         c.lbAmountAmmo = ammo.GetComponentInChildren<Label>();
 
+        // The power-up buttons show what is left, so they stay for the keyboard too (keys 1, 2, 3 on them).
         string[] sprites = ["powerup_heal", "powerup_immortal", "powerup_freeze"];
         string[] keys = ["1", "2", "3"];
         Action[] uses = [c.UseHealthPowerUp, c.UseImmoPowerUp, c.UseFreezePowerUp];
-        var counts = new Label[3];
         float small = Edge + SmallButton / 2;
         for (int i = 0; i < 3; i++)
         {
             var at = new Vector2(-small - (2 - i) * (SmallButton + 20), -small);
-            var b = UiKit.Button(t, "PowerUp" + i, sprites[i], Vector2.Zero, new Vector2(SmallButton, SmallButton));
+            var b = UiKit.Button(view.Transform, PowerUpName + i, sprites[i], Vector2.Zero, new Vector2(SmallButton, SmallButton));
             layout.Add(b.Target!, topRight, at);
             KeyHint(b.Transform, keys[i], SmallButton);
             b.Clicked += uses[i];
-            var count = Counter(t, "PowerUpCount" + i, "", 30f, 20);
-            layout.Add(count, topRight, at + new Vector2(SmallButton * 0.36f, -SmallButton * 0.36f));
-            counts[i] = count.GetComponentInChildren<Label>()!;
+            // The count rides on its button's lower right rim, so a hidden button takes its count along. Outside a
+            // match power-ups cost nothing; a match shows its stock instead.
+            Counter(b.Transform, PowerUpCountName + i, "∞", 30f, 20).Position = new Vector2(SmallButton * 0.36f, -SmallButton * 0.36f);
         }
-        void RefreshCounts()
-        {
-            var stock = Storage.instance?.powerUps;
-            for (int i = 0; i < 3; i++)
-                counts[i].Text = stock != null && i < stock.Count ? stock[i].Amount.ToString() : "";
-        }
-        c.OnPowerUpUsed += RefreshCounts;
-        RefreshCounts();
         return c;
     }
+
+    public const string PowerUpName = "PowerUp";
+    public const string PowerUpCountName = "PowerUpCount";
 
     static Button Big(Transform parent, ControllerLayout layout, string name, string sprite, string key, Vector2 corner, Vector2 offset)
     {

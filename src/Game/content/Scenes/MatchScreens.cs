@@ -22,6 +22,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         blur ??= BlurLayer(ui);
         var hud = BuildHud(ui, controls, out var backpack);
         var cont = BuildContinue(ui);
+        hud.continueOffer = cont;
         var options = BuildOptions(ui);
         var soon = BuildComingSoon(ui);
         var menu = BuildMenu(ui, options, soon);
@@ -138,6 +139,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         hud.selectWeaponPrefab = WeaponTile(choice.Transform);
         var fight = ScreenKit.TextButton(choice.Transform, "Fight", "Fight!", new Vector2(0, -160), new Vector2(300, 70), ScreenKit.Main, 36);
         fight.Clicked += hud.StartPlayGame;
+        hud.btnFight = fight;
         var keys = choice.GameObject.AddComponent<FocusGroup>();
         keys.Add(fight);
         hud.selectWeaponKeys = keys;
@@ -149,12 +151,8 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         layout.Add(pause.Target!, new Vector2(0, 1), new Vector2(50, -50));
         PauseGlyph(pause.Transform);
         pause.Clicked += hud.PauseButton;
-        var you = UiKit.Label(play.Transform, "You", "You", Vector2.Zero, 22, Color.White, TextAlignment.Left, 120);
-        layout.Add(you, new Vector2(0, 1), new Vector2(155, -32));
-        hud.sprHealth = ScreenKit.Bar(play.Transform, "Health", Vector2.Zero, new Vector2(260, 20), StickmanSpawner.PlayerBarColor);
-        layout.Add(hud.sprHealth.Transform.Parent!.GameObject.GetComponent<UIElement>()!, new Vector2(0, 1), new Vector2(225, -60));
-        hud.lbOutfit = UiKit.Label(play.Transform, "Outfit", "", Vector2.Zero, 18, ScreenKit.Soft, TextAlignment.Left, 260);
-        layout.Add(hud.lbOutfit, new Vector2(0, 1), new Vector2(225, -88));
+        hud.pauseButton = pause.GameObject;
+        Roster(play.Transform, layout, hud);
 
         hud.lbCLevel = UiKit.Label(play.Transform, "Level", "Level 1", Vector2.Zero, 26, Color.White, width: 300);
         layout.Add(hud.lbCLevel, new Vector2(0.5f, 1), new Vector2(0, -28));
@@ -240,30 +238,61 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         return backpack;
     }
 
+    /// <summary>Names of the four slots on the HUD, as the stickmen of a match are named.</summary>
+    public static readonly string[] SlotNames = ["You", "Enemy 2", "Enemy 3", "Enemy 4"];
+
+    /// <summary>The four slots at the top left: the player's name, outfit and big health bar, and under it a small
+    /// name and bar for each computer stickman. The match colours each slot as it spawns it.</summary>
+    static void Roster(Transform parent, ControllerLayout layout, IngameUI hud)
+    {
+        var topLeft = new Vector2(0, 1);
+        // A dark plate under the roster, so the slot colours read on every backdrop.
+        var plate = UiKit.Picture(parent, "RosterPlate", PictureLibrary.White, Vector2.Zero, new Vector2(290, 98), ControllerUi.Backing);
+        plate.RaycastTarget = false;
+        layout.Add(plate, topLeft, new Vector2(235, -62));
+        var you = UiKit.Label(parent, "Name0", SlotNames[0], Vector2.Zero, 22, Color.White, TextAlignment.Left, 120);
+        layout.Add(you, topLeft, new Vector2(155, -32));
+        hud.lbOutfit = UiKit.Label(parent, "Outfit", "", Vector2.Zero, 18, ScreenKit.Soft, TextAlignment.Left, 250);
+        layout.Add(hud.lbOutfit, topLeft, new Vector2(285, -33));
+        hud.sprHealth = ScreenKit.Bar(parent, "Health", Vector2.Zero, new Vector2(260, 20), StickmanSpawner.PlayerBarColor);
+        layout.Add(hud.sprHealth.Transform.Parent!.GameObject.GetComponent<UIElement>()!, topLeft, new Vector2(225, -60));
+        // The player's slot bar is the big one.
+        hud.sprHealthBar[0] = hud.sprHealth;
+        hud.lbName[0] = you;
+        for (int i = 1; i < 4; i++)
+        {
+            float x = 145 + (i - 1) * 90;
+            var name = UiKit.Label(parent, "Name" + i, SlotNames[i], Vector2.Zero, 15, Color.White, width: 86);
+            layout.Add(name, topLeft, new Vector2(x, -83));
+            var bar = ScreenKit.Bar(parent, "SlotHealth" + i, Vector2.Zero, new Vector2(80, 6), StickmanSpawner.EnemyBarColor);
+            layout.Add(bar.Transform.Parent!.GameObject.GetComponent<UIElement>()!, topLeft, new Vector2(x, -99));
+            hud.lbName[i] = name;
+            hud.sprHealthBar[i] = bar;
+        }
+    }
+
     static void PauseGlyph(Transform button)
     {
         foreach (float x in new[] { -8f, 8f })
             UiKit.Picture(button, "Bar", PictureLibrary.White, new Vector2(x, 0), new Vector2(8, 26), Color.White).RaycastTarget = false;
     }
 
-    /// <summary>The counts on the controls' power-up buttons are the HUD's counters.</summary>
+    /// <summary>The counts on the controls' power-up buttons are the HUD's counters, refreshed after every use.</summary>
     static void PowerUpCounts(IngameUI hud, Controller controls)
     {
         var labels = new Label[3];
         var buttons = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
-            var count = controls.Transform.Find("PowerUpCount" + i);
-            var button = controls.Transform.Find("PowerUp" + i);
-            if (count == null || button == null) return;
+            var button = controls.Transform.FindDeep(ControllerUi.PowerUpName + i);
+            var count = button?.Find(ControllerUi.PowerUpCountName + i);
+            if (button == null || count == null) return;
             labels[i] = count.GameObject.GetComponentInChildren<Label>()!;
-            // The count disc sits beside the button, so both go together.
             buttons[i] = button.GameObject;
-            count.SetParent(button, worldPositionStays: false);
-            count.LocalPosition = new Vector3(ControllerUi.SmallButton * 0.36f, -ControllerUi.SmallButton * 0.36f, 0);
         }
         hud.lbPowerUpCount = labels;
         hud.powerUpButtons = buttons;
+        controls.OnPowerUpUsed += hud.ShowPowerUpCount;
     }
 
     static SelectWeaponPrefab WeaponTile(Transform parent)
@@ -275,6 +304,8 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         tile.sprIcon.RaycastTarget = false;
         tile.lbName = UiKit.Label(b.Transform, "Name", "", new Vector2(0, -45), 18, Color.White, width: 150);
         tile.lbLevel = UiKit.Label(b.Transform, "Level", "", new Vector2(0, -70), 16, ScreenKit.Gold, width: 150);
+        tile.sprChosen = UiKit.Picture(b.Transform, "Chosen", Pictures.UiTick, new Vector2(62, 72), new Vector2(34, 34));
+        tile.sprChosen.RaycastTarget = false;
         b.GameObject.SetActive(false);
         return tile;
     }

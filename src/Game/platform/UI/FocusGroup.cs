@@ -3,8 +3,9 @@ using System.Runtime.CompilerServices;
 
 namespace Ragline.Platform;
 
-/// <summary>Keyboard and gamepad for a screen's buttons: arrows or the d-pad (or the left stick) move the focus,
-/// Enter, Space or the south button press the focused button, Esc or the east button runs <see cref="Back"/>. Only
+/// <summary>Keyboard and gamepad for a screen's buttons: arrows or the d-pad (or the left stick) move the focus to the
+/// nearest button that way on the screen (see <see cref="SpatialFocus"/>), Tab and Shift+Tab step through the buttons
+/// in their order, Enter, Space or the south button press the focused button, Esc or the east button runs <see cref="Back"/>. Only
 /// the group enabled last among those active takes the keys, so a card opened over a screen owns them until it
 /// closes. The pointer moves the focus too: a button the pointer moves onto becomes the focused one. A frame marks the
 /// focus.</summary>
@@ -15,7 +16,8 @@ public sealed class FocusGroup : Component
     public readonly List<Button> buttons = new();
     /// <summary>Esc / east button; null ignores them.</summary>
     public Action? Back;
-    public Color FrameColor = Color.FromBytes(255, 234, 0, 255);
+    /// <summary>A cool white, so the focus never reads as the gold "chosen" look of tiles.</summary>
+    public Color FrameColor = Color.FromBytes(235, 250, 255, 255);
     /// <summary>Arrows, d-pad and stick move the focus; off where they steer a stickman (Tab still moves it).</summary>
     public bool Arrows = true;
     /// <summary>Enter, Space and the south button press the focused button; off where they jump.</summary>
@@ -71,6 +73,32 @@ public sealed class FocusGroup : Component
         RevealFocused();
     }
 
+    /// <summary>Moves the focus to the nearest usable button in <paramref name="direction"/>, judged from where the
+    /// buttons were last laid out; when none lies that way the focus stays.</summary>
+    public void Move(FocusDirection direction)
+    {
+        if (!Usable(Focused)) SkipToUsable(1);
+        var from = RectOf(Focused);
+        if (from == null) return;
+        var rects = new List<UIRect>();
+        var owners = new List<Button>();
+        foreach (var b in buttons)
+            if (b != Focused && Usable(b) && RectOf(b) is { } r)
+            {
+                rects.Add(r);
+                owners.Add(b);
+            }
+        int next = SpatialFocus.Nearest(from.Value, rects, direction);
+        if (next >= 0) FocusOn(owners[next]);
+        RevealFocused();
+    }
+
+    static UIRect? RectOf(Button? b)
+    {
+        var target = b == null ? null : b.Target ?? b.GetComponent<UIElement>();
+        return target is { WasLaidOut: true } ? target.ReferenceRect : null;
+    }
+
     /// <summary>A focused button inside a scrolled listing is scrolled into sight, so the keys never lose it.</summary>
     void RevealFocused()
     {
@@ -110,16 +138,11 @@ public sealed class FocusGroup : Component
         if (!Usable(Focused)) SkipToUsable(1);
 
         var input = Engine.Input;
-        float stick = input.IsGamepadConnected(0) ? input.PadAxisValue(0, PadAxis.LeftX) + input.PadAxisValue(0, PadAxis.LeftY) : 0f;
-        bool stickNow = MathF.Abs(stick) > 0.6f;
-        if (input.WasKeyPressed(Key.Tab) || Arrows && (input.WasKeyPressed(Key.Right) || input.WasKeyPressed(Key.Down)
-            || input.WasPadButtonPressed(0, PadButton.DpadRight) || input.WasPadButtonPressed(0, PadButton.DpadDown)
-            || (stickNow && !stickHeld && stick > 0)))
-            Move(1);
-        else if (Arrows && (input.WasKeyPressed(Key.Left) || input.WasKeyPressed(Key.Up)
-            || input.WasPadButtonPressed(0, PadButton.DpadLeft) || input.WasPadButtonPressed(0, PadButton.DpadUp)
-            || (stickNow && !stickHeld && stick < 0)))
-            Move(-1);
+        var stick = input.IsGamepadConnected(0) ? new Vector2(input.PadAxisValue(0, PadAxis.LeftX), input.PadAxisValue(0, PadAxis.LeftY)) : Vector2.Zero;
+        bool stickNow = MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y)) > 0.6f;
+        bool shift = input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift);
+        if (input.WasKeyPressed(Key.Tab)) Move(shift ? -1 : 1);
+        else if (Arrows && Direction(input, stickNow && !stickHeld ? stick : Vector2.Zero) is { } direction) Move(direction);
         stickHeld = stickNow;
 
         if (ConfirmKeys && (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space) || input.WasPadButtonPressed(0, PadButton.South)))
@@ -130,6 +153,18 @@ public sealed class FocusGroup : Component
         else if (Back != null && (input.WasKeyPressed(Key.Escape) || input.WasPadButtonPressed(0, PadButton.East)))
             Back();
         if (HasKeys) ShowFrame(Usable(Focused) ? Focused : null);
+    }
+
+    /// <summary>The way the arrows, the d-pad or a fresh push of the stick (its larger axis; y down) point this frame.</summary>
+    static FocusDirection? Direction(IInput input, Vector2 stick)
+    {
+        if (input.WasKeyPressed(Key.Up) || input.WasPadButtonPressed(0, PadButton.DpadUp)) return FocusDirection.Up;
+        if (input.WasKeyPressed(Key.Down) || input.WasPadButtonPressed(0, PadButton.DpadDown)) return FocusDirection.Down;
+        if (input.WasKeyPressed(Key.Left) || input.WasPadButtonPressed(0, PadButton.DpadLeft)) return FocusDirection.Left;
+        if (input.WasKeyPressed(Key.Right) || input.WasPadButtonPressed(0, PadButton.DpadRight)) return FocusDirection.Right;
+        if (stick == Vector2.Zero) return null;
+        if (MathF.Abs(stick.X) >= MathF.Abs(stick.Y)) return stick.X > 0 ? FocusDirection.Right : FocusDirection.Left;
+        return stick.Y > 0 ? FocusDirection.Down : FocusDirection.Up;
     }
 
     void ShowFrame(Button? b)
@@ -151,13 +186,4 @@ public sealed class FocusGroup : Component
         frame.color = FrameColor;
         frame.GameObject.SetActive(true);
     }
-}
-
-/// <summary>The outline around the focused button.</summary>
-public sealed class FocusFrame : UIElement
-{
-    public Color color = Color.White;
-
-    protected override void OnDraw(in UIDrawArgs args) =>
-        args.Canvas.RectangleOutline(args.ScreenRect, MathF.Max(2f, 4f * args.ScreenScale.Y), Shade(color, args));
 }
