@@ -5,6 +5,7 @@
 #   - print the same --version (version and content hash) as the source build,
 #   - print the same `stand` probe JSON as `dotnet run`,
 #   - say that there is no display, and exit with 1, when started without one,
+#   - say that there is no OpenGL 3.3, and exit with 1, when the display's OpenGL is older,
 #   - take a 1280x720 screenshot under Xvfb after 60 frames.
 #
 #   build/check-release.sh ARCHIVE.tar.gz
@@ -13,14 +14,14 @@
 # The screenshot is kept as artifacts/release-check.png to look at.
 set -uo pipefail
 
-cd "$(dirname "$(readlink -f "${BASH_SOURCE[0]}")")/.." || exit 1
-root="$(pwd)"
 archive="${1:-}"
 if [ -z "$archive" ] || [ ! -f "$archive" ]; then
     echo "usage: build/check-release.sh ARCHIVE.tar.gz (an archive from build/publish.sh linux-x64)" >&2
     exit 2
 fi
 archive="$(readlink -f "$archive")"
+cd "$(dirname "$(readlink -f "${BASH_SOURCE[0]}")")/.." || exit 1
+root="$(pwd)"
 
 problems=()
 fail() { problems+=("$1"); echo "release check: $1" >&2; }
@@ -92,6 +93,12 @@ if [ "$rc" -ne 1 ] || ! grep -qi 'display' "$work/nodisplay.out"; then
 fi
 
 if command -v xvfb-run >/dev/null; then
+    clean env MESA_GL_VERSION_OVERRIDE=2.1 xvfb-run -a -s "-screen 0 1280x720x24" ./Ragline --frames 1 >"$work/nogl.out" 2>&1
+    rc=$?
+    if [ "$rc" -ne 1 ] || ! grep -q 'OpenGL 3.3' "$work/nogl.out"; then
+        fail "with only OpenGL 2.1 it exits with $rc and says: $(head -c 300 "$work/nogl.out")"
+    fi
+
     clean xvfb-run -a -s "-screen 0 1280x720x24" ./Ragline --frames 60 --screenshot shot.png >"$work/shot.out" 2>&1
     rc=$?
     if [ "$rc" -ne 0 ] || [ ! -f "$app/shot.png" ]; then
