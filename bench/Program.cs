@@ -132,7 +132,7 @@ public static class Program
         {
             float z = (i - (stickmen - 1) / 2f) * (brawl ? 3f : 1.6f);
             var info = StickmanSpawner.Spawn(engine, content.Stickman, new Vector3(0, 0.05f, z), i % 4,
-                catalogue.outfits[i % catalogue.outfits.Count], PhysicsLayers.FirstStickman + i % 4);
+                catalogue.outfits[i % catalogue.outfits.Count]);
             all[i] = info;
             if (!brawl)
             {

@@ -3,7 +3,7 @@ namespace Ragline.Desktop.Probes;
 /// <summary>Every headless probe by name. A new family of probes adds its names and its runner here.</summary>
 public static class ProbeRegistry
 {
-    public static IReadOnlyList<string> Names { get; } = [.. StickmanProbes.Names, .. CombatProbes.Names, .. WeaponProbes.Names, .. MatchProbes.Names, .. PaceProbe.Names, .. TutorialProbes.Names, .. ShopProbes.Names, .. HudProbes.Names];
+    public static IReadOnlyList<string> Names { get; } = [.. StickmanProbes.Names, .. CombatProbes.Names, .. WeaponProbes.Names, .. MatchProbes.Names, .. PaceProbe.Names, .. TutorialProbes.Names, .. ShopProbes.Names, .. HudProbes.Names, .. CameraProbes.Names];
 
     /// <summary>Runs the probe and returns its JSON; the command line lets only known names through.</summary>
     public static string Run(string name, int seed, int? arena, float frameTime, int? level = null, LaunchOptions? options = null)
@@ -15,6 +15,7 @@ public static class ProbeRegistry
         if (PaceProbe.Names.Contains(name)) return PaceProbe.Run(name, seed, level);
         if (HudProbes.Names.Contains(name)) return HudProbes.Run(name, seed, level);
         if (TutorialProbes.Names.Contains(name)) return TutorialProbes.Run(name, seed);
+        if (CameraProbes.Names.Contains(name)) return CameraProbes.Run(name, seed);
         if (ShopProbes.Names.Contains(name)) return ShopProbes.Run(name, (options ?? new LaunchOptions()) with { Seed = seed });
         throw new ArgumentException($"unknown probe \"{name}\" (known: {string.Join(", ", Names)})");
     }

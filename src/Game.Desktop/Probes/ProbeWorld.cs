@@ -37,7 +37,7 @@ public sealed class ProbeWorld : IDisposable
     public double Seconds => Engine.Time.Now;
 
     public CharacterInformation Spawn(Vector3 feet, int slot = 0) =>
-        StickmanSpawner.Spawn(Engine, Content.Stickman, feet, slot, Catalogue.outfits[0], PhysicsLayers.FirstStickman + slot);
+        StickmanSpawner.Spawn(Engine, Content.Stickman, feet, slot, Catalogue.outfits[0]);
 
     public void Run(float seconds, Action? eachFrame = null)
     {

@@ -99,7 +99,7 @@ public sealed class CharacterFighting : Component
         bool ok = hasWeapon ? DoShoot() : DoPunch();
         if (!ok || aimHelper?.aimTarget == null || aimHelper.aimPosition == null) return;
         Vector3 d = MathX.SafeNormalize(aimHelper.aimTarget.Position - aimHelper.aimPosition.Position);
-        CameraShakeController.Instance?.AddShake(-d);
+        info?.ShakeCamera(-d);
     }
 
     public bool DoShoot()
@@ -169,7 +169,7 @@ public sealed class CharacterFighting : Component
     /// <summary>Called by a punching limb that hurt a body part.</summary>
     internal void PunchLanded(CharacterPunch limb, CharacterPart part, float damage, Vector3 push)
     {
-        CameraShakeController.Instance?.AddShake(MathX.SafeNormalize(push) * PunchLandShake);
+        info?.ShakeCamera(MathX.SafeNormalize(push) * PunchLandShake);
         OnPunchLanded?.Invoke(limb, part, damage);
     }
 

@@ -12,11 +12,17 @@ public sealed class Explosion : Component
 {
     public CharacterInformation? damager;
     public ParticleSystem? particle;
+    /// <summary>The fireball, glow and ring drawn in code with the particles; may be absent.</summary>
+    public BlastLook? look;
     public AudioSource? source;
     public float radius = 4f;
     public float force = 6000f;
     public float damage;
     public float screenShakeForce;
+
+    /// <summary>Raised by every blast with the camera's kick. A blast belongs to nobody in particular (a crate may go
+    /// off by itself), so the camera rig of the blast's engine listens to all of them here.</summary>
+    public static event Action<Explosion, Vector3>? OnCameraShake;
 
     [RuntimeState] List<Collider>? found;
     [RuntimeState] bool exploded;
@@ -40,6 +46,7 @@ public sealed class Explosion : Component
         Detach.ToSceneRoot(GameObject);
         Destroy(GameObject, WeaponTuning.BlastSelfDestroy);
         particle?.Play();
+        look?.Play();
 
         Vector3 centre = Transform.Position;
         // Each blast keeps its own list: a chain of crates blasts from inside this loop.
@@ -66,6 +73,6 @@ public sealed class Explosion : Component
             go.GetComponent<BombCrate>()?.Blow(damager);
         }
         found.Clear();
-        CameraShakeController.Instance?.AddShake(MathX.Up * WeaponTuning.BlastShake);
+        OnCameraShake?.Invoke(this, MathX.Up * WeaponTuning.BlastShake);
     }
 }

@@ -41,6 +41,10 @@ public static class WeaponTuning
     public const float BlastDestroy = 4f;
     public const float HitEffectLife = 1.1f;
 
+    /// <summary>A blast's look: the white flash is over in a few frames, the ring shows the blast's reach as it runs
+    /// out, and the fireball swells and burns down to red before the smoke is all that is left.</summary>
+    public const float BlastFlashSeconds = 0.12f, BlastRingSeconds = 0.3f, BlastFireballSeconds = 0.34f;
+
     public const float CrateDamage = 75f;
     public const float CrateRadius = 6f;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Stickman;
+using Ragline.Tutorial;
 
 namespace Ragline.Content;
 
@@ -83,6 +84,15 @@ public static class Arenas
     ];
 
     public static List<Map> BuildAll(Engine engine) => Layouts.Select(l => Build(engine, l)).ToList();
+
+    /// <summary>The tutorial's own set-up of Frozen Lake: a longer floor closed by an ice wall at each end, so a
+    /// newcomer's first fight is not over with one blast off the edge; no crate to blow up; the player's spawn point
+    /// (the first) in the middle and the opponents' spread to both sides, far enough apart that the fight takes a
+    /// while to come together. Measured with the tutorial probe: a fight lasted 3 to 18 s (median about 6.5) on the
+    /// plain arena, about 8 to 34 s (median about 18) on this one.</summary>
+    public static readonly Layout TutorialLayout = new(TutorialTuning.ArenaId, Layouts[TutorialTuning.ArenaId].Group, Layouts[TutorialTuning.ArenaId].Name,
+        [new(0, 0, 28, 1), new(-14.5f, TopBoundY, 1, TopBoundY + 1), new(14.5f, TopBoundY, 1, TopBoundY + 1)],
+        [new(0, 0.05f), new(-9f, 0.05f), new(6f, 0.05f), new(10.5f, 0.05f)]);
 
     /// <summary>A long flat floor with its top at y = 0, for probes, tests and the benchmark.</summary>
     public static GameObject FlatGround(Engine engine, float length)

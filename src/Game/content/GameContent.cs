@@ -14,6 +14,7 @@ public sealed class GameContent
         // The copies are switched on by the spawner once their layers are set.
         Stickman.SetActive(false);
         Maps = Arenas.BuildAll(engine);
+        TutorialMap = Arenas.Build(engine, Arenas.TutorialLayout);
         Crate = WeaponTemplates.CrateTemplate(engine, WeaponSounds.Shared);
         Pictures.RegisterAll(engine.Drawing.Pictures);
         PhysicsLayers.Configure(engine.Physics);
@@ -26,6 +27,8 @@ public sealed class GameContent
     public StickmanSounds Sounds { get; }
     public GameObject Stickman { get; }
     public List<Map> Maps { get; }
+    /// <summary>The tutorial's arena; not in the match's rotation.</summary>
+    public Map TutorialMap { get; }
     /// <summary>An explosive crate without a fuse.</summary>
     public Ragline.Combat.BombCrate Crate { get; }
 

@@ -8,6 +8,8 @@ namespace Ragline.Content;
 public static class ShopPictures
 {
     public const string TabActive = "bt", TabIdle = "bt_select";
+    /// <summary>The padlock on the tile of an item not owned yet.</summary>
+    public const string Lock = "shop_lock";
 
     public static string OutfitIcon(int id) => "shop_outfit_" + id;
 
@@ -15,11 +17,29 @@ public static class ShopPictures
     {
         lib.Register(TabActive, (c, r, t) => Tab(c, r, Color.FromBytes(250, 200, 40) * t));
         lib.Register(TabIdle, (c, r, t) => Tab(c, r, Color.FromBytes(70, 78, 100) * t));
+        lib.Register(Lock, (c, r, t) => Padlock(c, r, t), new Vector2(30, 34));
         for (int id = 0; id < OutfitLooks.Count; id++)
         {
             var look = OutfitLooks.For(id);
             lib.Register(OutfitIcon(id), (c, r, t) => Bust(lib, c, r, t, look), new Vector2(160, 160));
         }
+    }
+
+    /// <summary>A gold padlock with a dark outline, readable on any picture behind it.</summary>
+    static void Padlock(ICanvas c, Rect r, Color tint)
+    {
+        var dark = new Color(0.08f, 0.08f, 0.12f, 0.9f * tint.A);
+        var gold = Color.FromBytes(250, 200, 40) * tint;
+        float u = MathF.Min(r.Width / 30f, r.Height / 34f);
+        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        var shackle = centre + new Vector2(0, -5 * u);
+        c.CircleOutline(shackle, 8 * u, 6 * u, dark);
+        c.CircleOutline(shackle, 8 * u, 3.2f * u, gold);
+        var body = new Rect(centre.X - 13 * u, centre.Y - 3 * u, 26 * u, 20 * u);
+        c.Rectangle(new Rect(body.X - 1.5f * u, body.Y - 1.5f * u, body.Width + 3 * u, body.Height + 3 * u), dark);
+        c.Rectangle(body, gold);
+        c.Circle(new Vector2(centre.X, body.Y + 8 * u), 2.6f * u, dark);
+        c.Rectangle(new Rect(centre.X - 1.2f * u, body.Y + 9 * u, 2.4f * u, 6 * u), dark);
     }
 
     static void Tab(ICanvas c, Rect r, Color face)

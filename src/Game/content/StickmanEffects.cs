@@ -40,6 +40,23 @@ public static class StickmanEffects
         aura.SimulationSpace = SimulationSpace.World;
         aura.SortingLayerName = SortingLayers.Top;
         particles.immoEffect = aura;
+
+        // Over the limbs and the outfit (order 2), under the weapons on the top layer.
+        var info = root.GetComponent<CharacterInformation>();
+        var renderer = root.GetComponent<CharacterRenderer>();
+        var ice = root.AddComponent<FrozenLook>();
+        ice.info = info;
+        ice.characterRenderer = renderer;
+        ice.headRadius = StickmanTuning.HeadRadius * StickmanTuning.HeadPictureScale / 2f;
+        ice.SortingLayerName = CharacterRenderer.DrawingLayer;
+        ice.SortingOrder = CharacterRenderer.DrawingOrder + 2;
+        particles.iceLook = ice;
+        var shield = root.AddComponent<ShieldLook>();
+        shield.info = info;
+        shield.characterRenderer = renderer;
+        shield.SortingLayerName = CharacterRenderer.DrawingLayer;
+        shield.SortingOrder = CharacterRenderer.DrawingOrder + 3;
+        particles.shieldLook = shield;
     }
 
     static ParticleSystem Burst(Engine engine, GameObject root, string name, int count, FloatRange speed, FloatRange life, float size, float cone,

@@ -292,33 +292,45 @@ public static class WeaponTemplates
         blast.source = source;
 
         float scale = MathF.Sqrt(radius / 4f);
+        // What each effect emits (counts, shapes, ranges, pools) draws from the fight's random stream, so those stay
+        // as they are; the looks are free to change. New effects draw from the looks-only stream.
         var flash = go.AddComponent<ParticleSystem>();
-        Effect(flash, burst: 3, life: new FloatRange(0.08f, 0.14f), speed: 0f, size: 2.6f * scale, color: Color.FromBytes(255, 250, 220), cone: 180f);
+        Effect(flash, burst: 3, life: new FloatRange(0.08f, 0.14f), speed: 0f, size: 1.5f * scale, color: Color.FromBytes(255, 252, 235), cone: 180f);
         flash.Shape = ParticleShape.Point;
-        flash.EndSizeMultiplier = 1.6f;
+        flash.EndSizeMultiplier = 1.3f;
         flash.MaxParticles = 4;
         flash.SortingOrder = 120;
+
+        var look = go.AddComponent<BlastLook>();
+        look.scale = scale;
+        look.reach = radius;
+        look.SortingLayerName = SortingLayers.Top;
+        look.SortingOrder = 117;
+        blast.look = look;
 
         var fireObject = engine.CreateObject("Fire", go.Transform);
         var fire = fireObject.AddComponent<ParticleSystem>();
         Effect(fire, burst: 22, life: new FloatRange(0.25f, 0.5f), speed: new FloatRange(2f, 6f * scale), size: new FloatRange(0.5f, 1.1f * scale),
-            color: Color.FromBytes(255, 150, 40), cone: 180f);
+            color: Color.FromBytes(255, 226, 120), cone: 180f);
         fire.Shape = ParticleShape.Sphere;
         fire.Radius = 0.5f * scale;
         fire.EndSizeMultiplier = 1.5f;
-        fire.EndTint = new Color(0.6f, 0.15f, 0.05f, 0f);
+        // Yellow at birth, orange in mid-life, dark red as it goes out.
+        fire.EndTint = new Color(0.8f, 0.25f, 0.1f, 0f);
         fire.MaxParticles = 24;
         fire.SortingOrder = 118;
 
         var smokeObject = engine.CreateObject("Smoke", go.Transform);
         var smoke = smokeObject.AddComponent<ParticleSystem>();
         Effect(smoke, burst: 16, life: new FloatRange(0.9f, 1.8f), speed: new FloatRange(0.5f, 2.5f * scale), size: new FloatRange(0.6f, 1.2f * scale),
-            color: new Color(0.3f, 0.3f, 0.32f, 0.7f), cone: 180f);
+            color: new Color(0.16f, 0.14f, 0.14f, 0.82f), cone: 180f, look: ParticleLook.Puff);
         smoke.Shape = ParticleShape.Sphere;
         smoke.Radius = 0.8f * scale;
         smoke.EndSizeMultiplier = 2.2f;
-        smoke.GravityModifier = -0.08f;
+        // Hot smoke climbs, and thins to a paler grey as it spreads.
+        smoke.GravityModifier = -0.3f;
         smoke.Damping = 1.5f;
+        smoke.EndTint = new Color(1.6f, 1.6f, 1.6f, 0f);
         smoke.MaxParticles = 18;
         smoke.SortingOrder = 116;
 
@@ -331,6 +343,19 @@ public static class WeaponTemplates
         sparks.Damping = 1f;
         sparks.MaxParticles = 28;
         sparks.SortingOrder = 119;
+
+        var debrisObject = engine.CreateObject("Debris", go.Transform);
+        var debris = debrisObject.AddComponent<ParticleSystem>();
+        Effect(debris, burst: 10, life: new FloatRange(0.6f, 1.1f), speed: new FloatRange(5f, 11f * scale), size: new FloatRange(0.08f, 0.17f),
+            color: new Color(0.4f, 0.26f, 0.16f, 1f), cone: 180f, look: ParticleLook.Square);
+        debris.Shape = ParticleShape.Point;
+        debris.LooksOnlyRandom = true;
+        debris.GravityModifier = 1.2f;
+        debris.Damping = 0.6f;
+        debris.EndSizeMultiplier = 0.8f;
+        debris.EndTint = new Color(1f, 1f, 1f, 0.4f);
+        debris.MaxParticles = 10;
+        debris.SortingOrder = 115;
 
         blast.particle = flash;
         return blast;

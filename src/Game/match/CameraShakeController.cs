@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ragline.Combat;
 using Ragline.Platform;
 
 namespace Ragline.Match;
@@ -24,11 +25,18 @@ public sealed class CameraShakeController : Component
             return;
         }
         _instance = this;
+        Explosion.OnCameraShake += OnBlast;
     }
 
     protected internal override void OnDestroy()
     {
+        Explosion.OnCameraShake -= OnBlast;
         if (_instance == this) _instance = null;
+    }
+
+    void OnBlast(Explosion blast, Vector3 direction)
+    {
+        if (blast.GameObject.Engine == GameObject.Engine) AddShake(direction);
     }
 
     protected internal override void Start()
@@ -51,11 +59,11 @@ public sealed class CameraShakeController : Component
         rig.AddTorque(n * (a * MatchTuning.CameraRigTurnBack * Time.DeltaTime), ForceMode.Acceleration);
     }
 
-    /// <summary>Kicks the scene's camera, if there is one.</summary>
-    public static void Shake(Vector3 direction) => Instance?.AddShake(direction);
-
+    /// <summary>Kicks the camera. Shakes reach it only as events: a stickman's <c>OnCameraShake</c> (connected by
+    /// <see cref="StickmanSpawner"/>) and every blast's <see cref="Explosion.OnCameraShake"/>.</summary>
     public void AddShake(Vector3 direction)
     {
+        if (!IsAlive) return;
         if (menuVisualEffect != null && menuVisualEffect.IsShowing) return;
         if (rig == null) return;
         Vector3 v = ScreenPlanePush(direction);

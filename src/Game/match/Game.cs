@@ -637,47 +637,27 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
 
     // ---- waves ----
 
-    public static void SetCharacterLayer(GameObject targetObject, int layerMask)
-    {
-        targetObject.Layer = layerMask;
-        foreach (var child in targetObject.Transform.Children) SetCharacterLayer(child.GameObject, layerMask);
-    }
-
+    /// <summary>The four stickmen of a match, made by <see cref="StickmanSpawner"/>: slot 0 the player's, bound to
+    /// the controls, slots 1 to 3 the computer's; each slot's colour goes to its HUD bar and name too.</summary>
     public void SpawnPlayers()
     {
         if (playerPrefab == null) return;
         var catalogue = Storage.instance;
+        bool dressed = catalogue != null && catalogue.outfits.Count > 0;
         for (int j = 0; j < players.Length; j++)
         {
-            var go = Instantiate(playerPrefab.GameObject, Vector3.Zero, Quaternion.Identity);
-            SetCharacterLayer(go, PhysicsLayers.FirstStickman + j);
-            go.SetActive(true);
-            var info = go.GetComponent<CharacterInformation>()!;
-            players[j] = info;
-            info.GetComponent<CharacterHealth>()!.OnStickmanDie += OnStickmanDie;
-            go.Name = j == 0 ? "You" : "Enemy " + (j + 1).ToString(CultureInfo.InvariantCulture);
+            var outfit = !dressed ? null : j == 0 ? StickmanSpawner.PlayerOutfit(catalogue!) : StickmanSpawner.RandomOutfit(catalogue!, Engine.Random);
             var colour = playerColors[j % playerColors.Length];
-            info.SetColor(colour);
-            ingameUI?.SetSlot(j, info, colour);
+            players[j] = StickmanSpawner.Spawn(Engine, playerPrefab.GameObject, new StickmanSpawner.Order(j, Vector3.Zero, outfit)
+            {
+                Colour = colour,
+                Thinks = j == 0 ? autopilot : AllowComputer,
+                OnDie = OnStickmanDie,
+            });
+            ingameUI?.SetSlot(j, players[j]!, colour);
         }
         if (playerController != null) playerController.SetControl(players[0]!, this);
-        var all = players.Select(p => p!).ToArray();
-        for (int j = 0; j < players.Length; j++)
-        {
-            var info = players[j]!;
-            var health = info.GetComponent<CharacterHealth>()!;
-            if (j == 0) health.SetHealthBar(1f, StickmanSpawner.PlayerBarColor);
-            else health.SetHealthBar(0.75f, StickmanSpawner.EnemyBarColor);
-            var brain = info.GetComponent<AIController>();
-            if (brain != null)
-            {
-                brain.Enabled = j == 0 ? autopilot : AllowComputer;
-                if (brain.Enabled) brain.RegisterEnemies(all);
-            }
-            if (j == 0) health.damageReduceMultiplier = StickmanSpawner.PlayerDamageReduction;
-            if (catalogue != null && catalogue.outfits.Count > 0)
-                info.SetOutFit(j == 0 ? catalogue.OutfitOrDefault(PersistenData.UsingOutfit) : catalogue.outfits[Engine.Random.Range(0, catalogue.outfits.Count)]);
-        }
+        StickmanSpawner.RegisterEnemies(players);
     }
 
     public void CreateSession()

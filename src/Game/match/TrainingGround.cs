@@ -55,13 +55,16 @@ public sealed class TrainingGround : Component, IStickmanRoster
         if (stickmanTemplate == null || arena == null) return null;
         var catalogue = Storage.instance;
         if (catalogue == null || catalogue.outfits.Count == 0) return null;
-        var outfit = slot == 0 ? StickmanSpawner.PlayerOutfit(catalogue) : catalogue.outfits[Engine.Random.Range(0, catalogue.outfits.Count)];
+        var outfit = slot == 0 ? StickmanSpawner.PlayerOutfit(catalogue) : StickmanSpawner.RandomOutfit(catalogue, Engine.Random);
         var point = arena.spawnPosition[slot % arena.spawnPosition.Count].Position;
-        var info = StickmanSpawner.Spawn(Engine, stickmanTemplate, point, slot, outfit, PhysicsLayers.FirstStickman + slot);
+        var info = StickmanSpawner.Spawn(Engine, stickmanTemplate, new StickmanSpawner.Order(slot, point, outfit)
+        {
+            Thinks = slot != 0 && botsFighting,
+            OnDie = OnDie,
+        });
         // Face the middle of the arena.
         var rotation = info.GetComponent<CharacterRotation>();
         if (rotation != null) rotation.lookingRight = point.Z > 0;
-        info.GetComponent<CharacterHealth>()!.OnStickmanDie += OnDie;
         fighters[slot] = info;
         if (slot == 0 && controller != null)
         {
@@ -71,18 +74,8 @@ public sealed class TrainingGround : Component, IStickmanRoster
         return info;
     }
 
-    /// <summary>Every opponent's brain knows the current four stickmen and runs while the opponents fight.</summary>
-    void RegisterBrains()
-    {
-        var all = fighters.Where(f => f != null).Select(f => f!).ToArray();
-        for (int slot = 1; slot < fighters.Length; slot++)
-        {
-            var brain = fighters[slot]?.GetComponent<AIController>();
-            if (brain == null) continue;
-            brain.RegisterEnemies(all);
-            brain.Enabled = botsFighting;
-        }
-    }
+    /// <summary>Every brain knows the current four stickmen; the opponents' run while they fight.</summary>
+    void RegisterBrains() => StickmanSpawner.RegisterEnemies(fighters);
 
     public void ToggleBots() => SetBotsFighting(!botsFighting);
 

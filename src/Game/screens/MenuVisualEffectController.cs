@@ -46,31 +46,29 @@ public sealed class MenuVisualEffectController : Component, ISoundGate, IMenuBac
         visualObject?.SetActive(true);
         ClearWeapons();
         var outfits = Storage.instance?.outfits;
+        StickmanSpawner.RegisterEnemies(demoPlayers);
         var weapons = Storage.instance?.weapons;
         for (int i = 0; i < demoPlayers.Length; i++)
         {
             var p = demoPlayers[i];
             if (p == null || !p.IsAlive) continue;
-            p.GameObject.Name = "DemoPlayer" + i;
             p.isDemo = true;
             p.menuVisual = this;
-            if (i < playerColors.Length) p.SetColor(playerColors[i]);
-            StickmanSpawner.SetLayer(p.GameObject, PhysicsLayers.FirstStickman + i);
-            var brain = p.GetComponent<AIController>();
-            if (brain != null)
+            var outfit = outfits is { Count: > 0 } ? StickmanSpawner.RandomOutfit(Storage.instance!, Engine.Random) : null;
+            StickmanSpawner.Dress(p, new StickmanSpawner.Order(i, SpawnPoint(i), outfit)
             {
-                brain.Enabled = true;
-                brain.RegisterEnemies(demoPlayers);
-                if (start) brain.ResetDelay();
-            }
+                Name = "DemoPlayer" + i,
+                Colour = i < playerColors.Length ? playerColors[i] : null,
+                Thinks = true,
+            });
+            if (start) p.GetComponent<AIController>()?.ResetDelay();
             var health = p.GetComponent<CharacterHealth>();
             if (health != null)
             {
-                health.Respawn(100f);
+                // Demo fighters are not hurt, and show no bars over the menu.
                 health.CanTakeDamage = false;
                 health.SetHealthBar(0f, Color.White);
             }
-            if (outfits is { Count: > 0 }) p.SetOutFit(outfits[Engine.Random.Range(0, outfits.Count)]);
             p.DeFreeze();
             StandAtSpawn(i);
             if (weapons is { Count: > 0 })

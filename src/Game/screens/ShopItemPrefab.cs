@@ -11,13 +11,17 @@ public sealed class ShopItemPrefab : Component
 {
     public const string Frame = "khung_nho", FrameSelected = "khung_nho_chon";
     static readonly Color EquippedName = new(1f, 0.91764706f, 0f, 1f);
-    static readonly Color NotOwnedIcon = new(0f, 0f, 0f, 0.47058824f);
+    /// <summary>An item not owned yet keeps its own colours, a little dimmed, so the player sees what the price buys;
+    /// the lock says it is not theirs yet.</summary>
+    public static readonly Color NotOwnedIcon = new(0.82f, 0.82f, 0.86f, 1f);
 
     public ShopItemUI? shopItemUI;
     public Picture? sprIcon;
     public Picture? sprNen;
-    /// <summary>Darkens the picture of an item not owned yet (weapon pictures keep their own colours under a tint).</summary>
+    /// <summary>Darkens the picture of a weapon not owned yet, a little.</summary>
     public Picture? sprVeil;
+    /// <summary>The lock mark on an item not owned yet.</summary>
+    public Picture? sprLock;
     public Label? lbName;
     /// <summary>The price, or what is owned of the item.</summary>
     public Label? lbPrice;
@@ -63,7 +67,9 @@ public sealed class ShopItemPrefab : Component
         bool equipped = outfitData != null && PersistenData.UsingOutfit == outfitData.id;
         if (lbName != null) lbName.Color = equipped ? EquippedName : Color.White;
         if (sprIcon != null) sprIcon.Color = Owned ? Color.White : NotOwnedIcon;
-        sprVeil?.GameObject.SetActive(!Owned);
+        // Weapon pictures darken under the veil; an outfit's bust keeps its colours and shows the lock alone.
+        sprVeil?.GameObject.SetActive(!Owned && showType == ShopItemType.Weapon);
+        sprLock?.GameObject.SetActive(!Owned);
         if (lbPrice == null) return;
         var inv = CultureInfo.InvariantCulture;
         lbPrice.Text = showType switch

@@ -36,6 +36,7 @@ public sealed class CharacterInformation : Component
     public CharacterMovement? characterMovement;
     public PositionTween? tweener;
     [RuntimeState] public Routine? cImmo;
+    [RuntimeState] double immortalUntil;
     public bool isDemo;
     public int kills;
     public int headShots;
@@ -123,10 +124,17 @@ public sealed class CharacterInformation : Component
         health.ShowHealthBar();
     }
 
+    /// <summary>The immortality routine is running: no damage is taken.</summary>
+    public bool IsImmortal => cImmo is { IsRunning: true };
+
+    /// <summary>Game seconds of immortality left, 0 when mortal.</summary>
+    public float ImmortalSecondsLeft => IsImmortal ? MathF.Max(0f, (float)(immortalUntil - Time.Now)) : 0f;
+
     /// <summary>Immortal for <paramref name="duration"/> seconds of game time; a new call starts over.</summary>
     public void Immortal(float duration)
     {
         if (cImmo != null) StopRoutine(cImmo);
+        immortalUntil = Time.Now + duration;
         cImmo = StartRoutine(ImmortalRoutine(duration));
     }
 
@@ -172,8 +180,9 @@ public sealed class CharacterInformation : Component
             if (comps[i] is Collider c) c.Enabled = enabled;
     }
 
-    /// <summary>Raised when this stickman does something that should kick the camera (a jump); the one who brought the
-    /// stickman into the fight connects it to the camera, so the stickman never looks the camera up.</summary>
+    /// <summary>Raised when this stickman does something that should kick the camera (a jump, an attack that goes off,
+    /// a punch that lands); the spawner connects it to the scene's camera rig, so the stickman never looks the camera
+    /// up.</summary>
     public event Action<Vector3>? OnCameraShake;
 
     public void ShakeCamera(Vector3 direction) => OnCameraShake?.Invoke(direction);

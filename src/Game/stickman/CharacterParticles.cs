@@ -7,6 +7,9 @@ namespace Ragline.Stickman;
 public sealed class CharacterParticles : Component
 {
     public ParticleSystem? fallOutEffect, footEffect, jumpEffect, punchEffect, takeDamageEffect, healEffect, immoEffect, freezeEffect;
+    /// <summary>Drawn with the freeze and immortality effects, for as long as the state lasts.</summary>
+    public FrozenLook? iceLook;
+    public ShieldLook? shieldLook;
 
     public void PlayFalloutEffect(Vector3 position, Vector3 euler) => PlayAt(fallOutEffect, position, MathX.Euler(euler));
 
@@ -21,11 +24,23 @@ public sealed class CharacterParticles : Component
 
     public void PlayHealthEffect(Vector3 position) => PlayAt(healEffect, position, null);
 
-    public void PlayFreezeEffect(Vector3 position) => PlayAt(freezeEffect, position, null);
+    public void PlayFreezeEffect(Vector3 position)
+    {
+        PlayAt(freezeEffect, position, null);
+        iceLook?.Show();
+    }
 
-    public void PlayImmoEffect() => immoEffect?.Play();
+    public void PlayImmoEffect()
+    {
+        immoEffect?.Play();
+        shieldLook?.Show();
+    }
 
-    public void StopImmoEffect() => immoEffect?.Stop();
+    public void StopImmoEffect()
+    {
+        immoEffect?.Stop();
+        shieldLook?.Hide();
+    }
 
     public void SetParticleColors(Color c)
     {

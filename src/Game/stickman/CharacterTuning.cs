@@ -47,4 +47,14 @@ public static class CharacterTuning
 
     /// <summary>What touching a deadly bound costs: more than any stickman has.</summary>
     public const float BoundDamage = 1000f;
+
+    /// <summary>The ice over a frozen stickman frosts over this quickly, so the freeze reads as it lands.</summary>
+    public const float IceFrostSeconds = 0.15f;
+    /// <summary>The ice crust is this much wider than a limb, so the limb's own colour still shows through it.</summary>
+    public const float IceCrustWidth = 2.4f;
+    /// <summary>The immortality bubble pulses this many times a second, and blinks in its last second so the player
+    /// sees it running out.</summary>
+    public const float ShieldPulseRate = 1.6f, ShieldWarnSeconds = 1f, ShieldBlinkRate = 7f;
+    /// <summary>Room between the bubble and the stickman's outline, in units.</summary>
+    public const float ShieldMargin = 0.35f;
 }

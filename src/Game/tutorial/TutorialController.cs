@@ -98,9 +98,14 @@ public sealed class TutorialController : Component, IStickmanRoster
         for (int i = 0; i < players.Length; i++)
         {
             var point = tutorialMap.spawnPosition[i % tutorialMap.spawnPosition.Count].Position;
-            var info = StickmanSpawner.Spawn(Engine, playerPrefab, point, i, outfit, PhysicsLayers.FirstStickman + i);
-            info.SetColor(playerColors[i % playerColors.Length]);
-            info.GetComponent<CharacterHealth>()!.OnStickmanDie += OnStickmanDie;
+            var info = StickmanSpawner.Spawn(Engine, playerPrefab, new StickmanSpawner.Order(i, point, outfit)
+            {
+                Colour = playerColors[i % playerColors.Length],
+                Health = i == 0 ? TutorialTuning.PlayerHealth : TutorialTuning.OpponentHealth,
+                Thinks = i != 0,
+                OnDie = OnStickmanDie,
+            });
+            if (i == 0) info.GetComponent<CharacterHealth>()!.damageReduceMultiplier = TutorialTuning.PlayerDamageReduction;
             // Everyone faces the middle of the arena.
             var rotation = info.GetComponent<CharacterRotation>();
             if (rotation != null) rotation.lookingRight = point.Z > 0;
@@ -108,31 +113,8 @@ public sealed class TutorialController : Component, IStickmanRoster
         }
         var follow = youMarker?.GetComponent<FollowTransform>();
         if (follow != null) follow.transformToFollow = players[0]!.headTransform ?? players[0]!.Transform;
-        var all = players.Where(p => p != null).Select(p => p!).ToArray();
         playerController?.SetControl(players[0]!, this);
-        for (int i = 0; i < players.Length; i++)
-        {
-            var info = players[i]!;
-            var health = info.GetComponent<CharacterHealth>()!;
-            var brain = info.GetComponent<AIController>();
-            if (i == 0)
-            {
-                health.SetHealthBar(1f, StickmanSpawner.PlayerBarColor);
-                health.damageReduceMultiplier = TutorialTuning.PlayerDamageReduction;
-                health.Respawn(TutorialTuning.PlayerHealth);
-                if (brain != null) brain.Enabled = false;
-            }
-            else
-            {
-                health.SetHealthBar(0.75f, StickmanSpawner.EnemyBarColor);
-                health.Respawn(TutorialTuning.OpponentHealth);
-                if (brain != null)
-                {
-                    brain.Enabled = true;
-                    brain.RegisterEnemies(all);
-                }
-            }
-        }
+        StickmanSpawner.RegisterEnemies(players);
         Invoke(HoldStill, TutorialTuning.SettleSeconds);
     }
 
@@ -143,9 +125,6 @@ public sealed class TutorialController : Component, IStickmanRoster
         foreach (var p in players)
             if (p != null && p.IsAlive) p.Freeze(true);
     }
-
-    /// <summary>Sets the layer of <paramref name="go"/> and of everything under it.</summary>
-    public static void SetCharacterLayer(GameObject go, int layer) => StickmanSpawner.SetLayer(go, layer);
 
     /// <summary>The first panel's button: on to the control hints and the countdown.</summary>
     public void ShowSecondPanel()

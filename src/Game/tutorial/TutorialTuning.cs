@@ -26,7 +26,8 @@ public static class TutorialTuning
     /// <summary>A loose weapon gets a hard spin so it tumbles in.</summary>
     public const float LooseWeaponSpin = 1000000f;
     /// <summary>Frozen Lake: one long floor without gaps, ledges or hazards, so a newcomer's first fight is decided by
-    /// fighting rather than by a fall.</summary>
+    /// fighting rather than by a fall. The tutorial sets it up its own way (walls, spawn points), see
+    /// <c>Arenas.TutorialLayout</c>.</summary>
     public const int ArenaId = 6;
     /// <summary>Turn of a spawned weapon about the vertical axis, degrees: pointing along the play plane.</summary>
     public const float WeaponYaw = 90f;

@@ -9,17 +9,19 @@ namespace Ragline.Tests.Screens;
 [Collection(SharedGameState.Name)]
 public sealed class LayoutTests
 {
+    public static readonly string[] Screens = ["menu", "options", "soon", "weapons", "fight", "backpack", "pause", "continue", "results",
+        "shop-weapons", "shop-outfits", "shop-powerups", "missions", "daily"];
+
     public static TheoryData<int, int, string> Cases()
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (800, 600) })
-            foreach (var screen in new[] { "menu", "options", "soon", "weapons", "fight", "backpack", "pause", "continue", "results",
-                "shop-weapons", "shop-outfits", "shop-powerups", "missions", "daily" })
+            foreach (var screen in Screens)
                 data.Add(w, h, screen);
         return data;
     }
 
-    static void Open(ScreensWorld w, string screen)
+    internal static void Open(ScreensWorld w, string screen)
     {
         switch (screen)
         {

@@ -21,7 +21,7 @@ sealed class StickmanWorld(int seed = 1) : IDisposable
     public Storage Catalogue => world.Catalogue;
 
     public CharacterInformation Spawn(float z = 0, int slot = 0, int outfit = 0) =>
-        StickmanSpawner.Spawn(Engine, Content.Stickman, new Vector3(0, 0.05f, z), slot, Catalogue.outfits[outfit], PhysicsLayers.FirstStickman + slot);
+        StickmanSpawner.Spawn(Engine, Content.Stickman, new Vector3(0, 0.05f, z), slot, Catalogue.outfits[outfit]);
 
     public void Run(float seconds) => world.Run(seconds);
 

@@ -13,6 +13,23 @@ namespace Ragline.Tests.Tutorial;
 public class TutorialTests
 {
     [Fact]
+    public void The_player_starts_away_from_the_edges_and_a_blow_toward_one_ends_at_a_wall()
+    {
+        using var folder = new TempFolder();
+        using var w = new TutorialWorld(folder.Path);
+        var t = w.ToFight();
+        var floor = t.tutorialMap!.GameObject.GetComponentsInChildren<BoxCollider>().First(b => b.GameObject.Name == "Ground0");
+        float halfFloor = floor.Size.Z / 2, spawn = t.tutorialMap.spawnPosition[0].Position.Z;
+        Assert.True(halfFloor - MathF.Abs(spawn - floor.Transform.Position.Z) >= 5f, $"the player spawns at z {spawn} on a floor of {2 * halfFloor}");
+
+        // Thrown hard toward the screen's right, as a blast would: the ice wall stops the player short of the bound.
+        var player = t.players[0]!;
+        foreach (var rb in player.rigidbodies) rb.AddForce(new System.Numerics.Vector3(0, 4f, -40f), ForceMode.VelocityChange);
+        w.Run(2f);
+        Assert.True(player.isAlive, "the player flew out of the arena");
+    }
+
+    [Fact]
     public void The_buttons_lead_from_the_intro_through_the_countdown_into_the_fight_set_up_as_promised()
     {
         using var folder = new TempFolder();

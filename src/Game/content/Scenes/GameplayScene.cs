@@ -64,8 +64,11 @@ public static class GameplayScene
         game.explodingBox = content.Crate.GameObject;
         game.weather = weather;
         game.mapBackground = backdrop;
+        // The backdrop keeps step with each arena as it slides in at a wave change.
+        game.OnArenaSpawned += backdrop.FollowArena;
         game.bgSprites = Enumerable.Range(0, Backdrops.MenuBackdrop + 1).Select(Backdrops.Name).ToArray();
         game.framing = framing;
+        framing.roster = game;
         game.autopilot = options.Autopilot;
         game.weaponSpawns = DropPoints
             .Select((p, i) => engine.CreateObject("WeaponSpawn" + i, go.Transform, new Vector3(0, p.Y, p.X)).Transform)

@@ -13,7 +13,7 @@ namespace Ragline.Content.Scenes;
 public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContinue Continue, MenuUI Menu, OptionsUI Options,
     ComingSoonCard ComingSoon, BackpackUI Backpack)
 {
-    public static readonly string[] Languages = ["English", "Deutsch", "Español", "Français", "Tiếng Việt"];
+    public static readonly string[] Languages = GameLanguages.Names;
 
     /// <summary>Builds the screens, all hidden. Without a <paramref name="blur"/> a blur layer is added here; build it
     /// first under the root with <see cref="BlurLayer"/> so it blurs the world but none of the controls.</summary>
@@ -85,7 +85,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         for (int i = 0; i < 4 && catalogue != null && catalogue.outfits.Count > 0; i++)
         {
             var at = arena.spawnPosition[i % arena.spawnPosition.Count].Position;
-            var p = StickmanSpawner.Spawn(engine, content.Stickman, at, i, catalogue.outfits[0], PhysicsLayers.FirstStickman + i);
+            var p = StickmanSpawner.Spawn(engine, content.Stickman, at, i, catalogue.outfits[0]);
             p.Transform.SetParent(visual.Transform);
             players.Add(p);
         }

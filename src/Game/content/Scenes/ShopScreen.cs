@@ -129,8 +129,11 @@ public static class ShopScreen
         tile.sprNen = (Picture)b.Target!;
         tile.sprIcon = UiKit.Picture(b.Transform, "Icon", "", new Vector2(0, 18), new Vector2(110, 70));
         tile.sprIcon.RaycastTarget = false;
-        tile.sprVeil = UiKit.Picture(tile.sprIcon.Transform, "Veil", PictureLibrary.White, Vector2.Zero, new Vector2(110, 70), new Color(0f, 0f, 0f, 0.47058824f));
+        // A light veil only: the picture stays readable, the lock in the corner says it is not owned.
+        tile.sprVeil = UiKit.Picture(tile.sprIcon.Transform, "Veil", PictureLibrary.White, Vector2.Zero, new Vector2(110, 70), new Color(0f, 0f, 0f, 0.16f));
         tile.sprVeil.RaycastTarget = false;
+        tile.sprLock = UiKit.Picture(b.Transform, "Lock", ShopPictures.Lock, new Vector2(52, 48), new Vector2(30, 34));
+        tile.sprLock.RaycastTarget = false;
         tile.lbName = UiKit.Label(b.Transform, "Name", "", new Vector2(0, -35), 15, Color.White, width: 138);
         tile.lbPrice = UiKit.Label(b.Transform, "Price", "", new Vector2(0, -55), 17, ScreenKit.Gold, width: 138);
         b.GameObject.SetActive(false);

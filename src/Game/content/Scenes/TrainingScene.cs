@@ -17,7 +17,7 @@ public static class TrainingScene
         var lens = SceneKit.CameraRig(scene);
         SceneKit.Backdrop(scene, map.backgroundID);
         var arena = engine.Instantiate(map.GameObject).GetComponent<Map>()!;
-        SceneKit.FrameArena(lens, arena);
+        var framing = SceneKit.FrameArena(lens, arena);
         var weather = SceneKit.Weather(scene);
         weather.SetRandomWeather();
         yield return 0.4f;
@@ -41,6 +41,7 @@ public static class TrainingScene
         ground.arena = arena;
         ground.controller = controller;
         ground.display = display;
+        framing.roster = ground;
         ground.SpawnAll();
         BotsButton(controller, ground);
         var pause = engine.CreateObject("Pause").AddComponent<PauseToggle>();

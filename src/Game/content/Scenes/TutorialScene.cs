@@ -27,11 +27,11 @@ public static class TutorialScene
     public static IEnumerable<float> Build(Scene scene, GameContent content)
     {
         var engine = scene.Engine;
-        var map = content.MapOrFirst(TutorialTuning.ArenaId);
+        var map = content.TutorialMap;
         var lens = SceneKit.CameraRig(scene);
         SceneKit.Backdrop(scene, map.backgroundID);
         var arena = engine.Instantiate(map.GameObject).GetComponent<Map>()!;
-        SceneKit.FrameArena(lens, arena);
+        var framing = SceneKit.FrameArena(lens, arena);
         yield return 0.4f;
 
         ServiceStandIns.AddServices(engine);
@@ -50,6 +50,7 @@ public static class TutorialScene
         tutorial.damageDisplay = display;
         tutorial.playerPrefab = content.Stickman;
         tutorial.tutorialMap = arena;
+        framing.roster = tutorial;
         tutorial.HintToShow.AddRange(hints);
         tutorial.youMarker = YouMarker(engine);
 

@@ -26,6 +26,7 @@ public sealed class Engine : IDisposable
         Log = log ?? new Log();
         Time = new GameTime();
         Random = new GameRandom(seed);
+        LooksRandom = new GameRandom(seed ^ LooksSeedSalt);
         Routines = new RoutineScheduler(Time, Log);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
@@ -39,6 +40,12 @@ public sealed class Engine : IDisposable
     public Log Log { get; }
     public GameTime Time { get; }
     public GameRandom Random { get; }
+
+    /// <summary>A second stream for what is only seen (effects, debris): drawing from it never shifts the fight's
+    /// own stream, so a new look changes no motion. Seeded from the same seed, so it replays too.</summary>
+    public GameRandom LooksRandom { get; }
+
+    const int LooksSeedSalt = 0x1F0C5EED;
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }

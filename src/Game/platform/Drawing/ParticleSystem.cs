@@ -71,6 +71,9 @@ public sealed class ParticleSystem : Renderer
     public ParticleLook Look { get; set; } = ParticleLook.Circle;
     /// <summary>Streak length in seconds of travel, for <see cref="ParticleLook.Line"/>.</summary>
     public float LineStretch { get; set; } = 0.05f;
+    /// <summary>Draws from the engine's looks-only random source, so adding this effect shifts nothing else that is
+    /// random (the fight replays the same with or without it).</summary>
+    public bool LooksOnlyRandom { get; set; }
     /// <summary>Runs on real time, unaffected by slow motion and pause.</summary>
     public bool UseUnscaledTime { get; set; }
 
@@ -242,7 +245,8 @@ public sealed class ParticleSystem : Renderer
 
     void Spawn(in Matrix4x4 world, Quaternion rotation)
     {
-        var rng = random ??= Engine.Random;
+        // Read at each spawn: the switch may be set after the component was added (and woke).
+        var rng = LooksOnlyRandom ? Engine.LooksRandom : random ??= Engine.Random;
         float lifetime = StartLifetime.Pick(rng);
         float speed = StartSpeed.Pick(rng);
         float size = StartSize.Pick(rng);
@@ -305,6 +309,8 @@ public sealed class ParticleSystem : Renderer
 
     // ---- drawing ----
 
+    static readonly Color PuffShade = new(0.62f, 0.6f, 0.6f, 1f);
+
     public override void Draw(DrawContext context)
     {
         if (live == 0) return;
@@ -334,6 +340,14 @@ public sealed class ParticleSystem : Renderer
                         Vector3 v = local ? Vector3.Transform(q.Velocity, rotation) : q.Velocity;
                         Vector2 tail = context.WorldToScreen(pos - v * LineStretch);
                         canvas.Line(tail, s, MathF.Max(1f, px), color);
+                        break;
+                    }
+                case ParticleLook.Puff:
+                    {
+                        // A darker rim and a lit cap up and to the left: a round puff rather than a flat disc.
+                        float r = MathF.Max(0.5f, px / 2f);
+                        canvas.Circle(s, r, color * PuffShade);
+                        canvas.Circle(s + new Vector2(-0.18f * r, -0.22f * r), r * 0.72f, color.WithAlpha(color.A * 0.9f));
                         break;
                     }
                 default:

@@ -180,6 +180,32 @@ public class ParticleSystemTests
         Assert.NotEqual(Shot(3), Shot(4));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_looks_only_effect_leaves_the_fight_random_stream_where_it_was_and_still_replays(bool looksOnly)
+    {
+        static (uint next, List<Vector2> drawn) Shot(bool looksOnly)
+        {
+            var e = NewEngine(5);
+            var ps = Sparks(e, burst: 20, life: 1f);
+            ps.LooksOnlyRandom = looksOnly; // set after the component woke, as a template builder does
+            ps.Shape = ParticleShape.Sphere;
+            ps.Radius = 0.5f;
+            ps.StartSpeed = new FloatRange(1f, 4f);
+            ps.Play();
+            Run(e, 0.2f);
+            var canvas = new CaptureCanvas();
+            e.Drawing.Render(canvas);
+            return (e.Random.NextUInt(), canvas.Of(CaptureCanvas.Kind.Circle).Select(c => c.A).ToList());
+        }
+        uint untouched = new GameRandom(5).NextUInt();
+        var (next, drawn) = Shot(looksOnly);
+        Assert.Equal(looksOnly, next == untouched);
+        Assert.Equal(20, drawn.Count);
+        Assert.Equal(drawn, Shot(looksOnly).drawn);
+    }
+
     [Fact]
     public void A_running_emitter_allocates_nothing_per_frame_once_warmed()
     {
