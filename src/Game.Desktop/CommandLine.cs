@@ -29,6 +29,7 @@ public static class CommandLine
         Usage: Ragline.Desktop [options]
 
           --help               show this help and exit
+          --version            show the version and the content hash replays are checked against, and exit
           --headless           run without a window, as fast as possible, at a fixed frame time of 1/60 s (see --fps)
           --frames N           run N frames, then exit
           --seed N             seed of the game's random source, {int.MinValue} to {int.MaxValue} (a fight replays with the same seed)
@@ -82,6 +83,7 @@ public static class CommandLine
                 o = flag switch
                 {
                     "--help" => o with { ShowHelp = true },
+                    "--version" => o with { ShowVersion = true },
                     "--no-ads" => o with { NoAds = true },
                     "--autopilot" => o with { Autopilot = true },
                     _ => o with { Headless = true },
@@ -178,7 +180,7 @@ public static class CommandLine
             }
         }
 
-        if (o.ShowHelp) return new ParsedCommandLine(o, null);
+        if (o.ShowHelp || o.ShowVersion) return new ParsedCommandLine(o, null);
         if (o.ScreenshotPath != null && o.Headless) return Fail("--screenshot needs a window and cannot be used with --headless");
         if (o.ScreenshotPath != null && o.Frames == 0) return Fail("--screenshot needs at least one frame, but --frames is 0");
         if (o.Probe != null && !o.Headless) return Fail("--probe runs only with --headless");
@@ -191,7 +193,7 @@ public static class CommandLine
 
     static ParsedCommandLine Fail(string error) => new(null, error);
 
-    static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--no-ads" or "--autopilot" || TakesValue(flag);
+    static bool IsKnown(string flag) => flag is "--help" or "--version" or "--headless" or "--no-ads" or "--autopilot" || TakesValue(flag);
 
     static bool TakesValue(string flag) =>
         flag is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--scene" or "--arena" or "--probe" or "--fps" or "--until" or "--after" or "--level"

@@ -10,7 +10,7 @@ public sealed class RaylibHost : IHost, IDisposable
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
-    public const string Title = "Ragline";
+    public static readonly string Title = GameVersion.Title;
     public const int TargetFps = 60;
 
     readonly RaylibCanvas canvas;

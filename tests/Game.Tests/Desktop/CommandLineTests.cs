@@ -11,6 +11,7 @@ public sealed class CommandLineTests
     {
         { "", new LaunchOptions() },
         { "--help", new LaunchOptions { ShowHelp = true } },
+        { "--version", new LaunchOptions { ShowVersion = true } },
         { "--headless --frames 120", new LaunchOptions { Headless = true, Frames = 120 } },
         { "--frames 0", new LaunchOptions { Frames = 0 } },
         { "--frames=30 --seed=-7", new LaunchOptions { Frames = 30, Seed = -7 } },

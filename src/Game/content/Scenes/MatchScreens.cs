@@ -569,6 +569,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         sticks.Clicked += options.TouchSticksButton;
         var close = ScreenKit.TextButton(card.Transform, "Close", "Close", new Vector2(0, -265), new Vector2(240, 64), ScreenKit.Main);
         close.Clicked += options.ClickHide;
+        UiKit.Label(card.Transform, "Version", GameVersion.Title, new Vector2(0, -318), 16, ScreenKit.Soft, width: 500);
         var keys = card.GameObject.AddComponent<FocusGroup>();
         keys.Add(sound, music, analytics, controls, lang, sticks, close);
         keys.Back = options.ClickHide;
