@@ -7,32 +7,8 @@ namespace Ragline.IconMaker;
 /// <summary>Writes RGBA pictures as PNG, and sets of PNGs as a Windows ICO and a macOS ICNS file (both hold PNGs).</summary>
 public static class IconFiles
 {
-    static readonly uint[] crcTable = BuildCrcTable();
-
-    public static byte[] Png(int width, int height, byte[] rgba)
-    {
-        using var png = new MemoryStream();
-        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8; // bits per channel
-        header[9] = 6; // RGBA
-        Chunk(png, "IHDR", header);
-        using var data = new MemoryStream();
-        using (var z = new ZLibStream(data, CompressionLevel.SmallestSize, leaveOpen: true))
-        {
-            int row = width * 4;
-            for (int y = 0; y < height; y++)
-            {
-                z.WriteByte(0); // no filter
-                z.Write(rgba, y * row, row);
-            }
-        }
-        Chunk(png, "IDAT", data.ToArray());
-        Chunk(png, "IEND", []);
-        return png.ToArray();
-    }
+    public static byte[] Png(int width, int height, byte[] rgba) =>
+        Ragline.Platform.PngEncoder.Encode(width, height, rgba, 4, System.IO.Compression.CompressionLevel.SmallestSize);
 
     /// <summary>An ICO with one PNG entry per size (sizes up to 256).</summary>
     public static byte[] Ico(IReadOnlyList<(int Size, byte[] Png)> images)
@@ -87,36 +63,5 @@ public static class IconFiles
         body.Position = 0;
         body.CopyTo(icns);
         return icns.ToArray();
-    }
-
-    static void Chunk(Stream s, string type, byte[] body)
-    {
-        Span<byte> four = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(four, body.Length);
-        s.Write(four);
-        var name = Encoding.ASCII.GetBytes(type);
-        s.Write(name);
-        s.Write(body);
-        uint crc = Crc(Crc(0xFFFFFFFFu, name), body) ^ 0xFFFFFFFFu;
-        BinaryPrimitives.WriteUInt32BigEndian(four, crc);
-        s.Write(four);
-    }
-
-    static uint Crc(uint crc, byte[] bytes)
-    {
-        foreach (byte b in bytes) crc = crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
-    }
-
-    static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
     }
 }
