@@ -45,6 +45,10 @@ public sealed class Label : UIElement
     /// <summary>Distance between line tops as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.2f;
 
+    /// <summary>Draws the text smaller when it would not fit the rectangle at <see cref="FontSize"/> (in width or in
+    /// height), so a long line stays on its card at every window size; a translation shrinks to the width anyway.</summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>Size of the text as last drawn, in local reference pixels.</summary>
     public Vector2 PrintedSize => printedSize;
 
@@ -68,7 +72,7 @@ public sealed class Label : UIElement
     [RuntimeState] ITextTranslator? shownBy;
     [RuntimeState] int shownLanguage;
     [RuntimeState] float widest;
-    [RuntimeState] float fitFor, fitWidth, fitted;
+    [RuntimeState] float fitFor, fitWidth, fitHeight, fitted;
 
     /// <summary>Looks the text up again when it, the translator or the language changed since the last draw.</summary>
     void EnsureShown(in UIDrawArgs args)
@@ -148,26 +152,33 @@ public sealed class Label : UIElement
     }
 
     /// <summary>The font size to draw at: the label's own, or for a translation wider than the label the size at
-    /// which it fits (the English texts are laid out to fit, their translations may run longer). Kept per size and
-    /// width, so a steady label measures nothing.</summary>
-    float FittedSize(ICanvas canvas, float size, float width, Vector2 screenScale)
+    /// which it fits (the English texts are laid out to fit, their translations may run longer); a
+    /// <see cref="ShrinkToFit"/> label fits any text, in height too. Kept per size and rectangle, so a steady label
+    /// measures nothing.</summary>
+    float FittedSize(ICanvas canvas, float size, float width, float height, Vector2 screenScale)
     {
-        if (measuredOn == canvas && fitFor == size && fitWidth == width)
+        if (measuredOn == canvas && fitFor == size && fitWidth == width && fitHeight == height)
         {
             EnsureMeasured(canvas, fitted, screenScale);
             return fitted;
         }
         EnsureMeasured(canvas, size, screenScale);
         float result = size;
-        if (shown != null && shown != text && width > 0f && widest > width)
+        if ((ShrinkToFit || (shown != null && shown != text)) && width > 0f && widest > width)
         {
             result = size * width / widest;
             EnsureMeasured(canvas, result, screenScale);
             // Glyph spacing does not scale quite evenly; a second step settles it.
             if (widest > width) { result *= width / widest * 0.99f; EnsureMeasured(canvas, result, screenScale); }
         }
+        if (ShrinkToFit && height > 0f && BlockHeight(result, lineWidths!.Count) is var block && block > height)
+        {
+            result *= height / block * 0.99f;
+            EnsureMeasured(canvas, result, screenScale);
+        }
         fitFor = size;
         fitWidth = width;
+        fitHeight = height;
         fitted = result;
         return result;
     }
@@ -183,7 +194,7 @@ public sealed class Label : UIElement
         EnsureParsed();
         if (pieces!.Count == 0) return;
         var rect = args.ScreenRect;
-        size = FittedSize(args.Canvas, size, rect.Width, args.ScreenScale);
+        size = FittedSize(args.Canvas, size, rect.Width, rect.Height, args.ScreenScale);
         var ws = lineWidths!;
         float top = rect.Y + (rect.Height - BlockHeight(size, ws.Count)) / 2f;
         int line = -1;
