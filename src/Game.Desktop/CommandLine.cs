@@ -29,6 +29,7 @@ public static class CommandLine
         Usage: Ragline.Desktop [options]
 
           --help               show this help and exit
+          --version            show the version and the content hash replays are checked against, and exit
           --headless           run without a window, as fast as possible, at a fixed frame time of 1/60 s (see --fps)
           --frames N           run N frames, then exit
           --seed N             seed of the game's random source, {int.MinValue} to {int.MaxValue} (a fight replays with the same seed)
@@ -49,7 +50,7 @@ public static class CommandLine
           --coins N            set the stored coins (0 to {int.MaxValue}) before the scene starts
           --replay FILE        re-simulate the replay FILE headless and print its frames, end hash and whether it matches (needs --headless)
           --threads N          run every physics step on N threads, 1 to {LaunchOptions.MaxThreads} (needs --headless)
-          --size WxH           the window's size at start, {MinSize} to {MaxSize} pixels a side (default {LaunchOptions.DefaultWidth}x{LaunchOptions.DefaultHeight})
+          --size WxH           the window's size at start, {MinWidth} to {MaxSize} wide and {MinHeight} to {MaxSize} high (default {LaunchOptions.DefaultWidth}x{LaunchOptions.DefaultHeight})
 
         """;
 
@@ -84,6 +85,7 @@ public static class CommandLine
                 o = flag switch
                 {
                     "--help" => o with { ShowHelp = true },
+                    "--version" => o with { ShowVersion = true },
                     "--no-ads" => o with { NoAds = true },
                     "--autopilot" => o with { Autopilot = true },
                     _ => o with { Headless = true },
@@ -154,7 +156,7 @@ public static class CommandLine
                     break;
                 case "--size":
                     if (!TrySize(value, out int w, out int h))
-                        return Fail($"--size needs WIDTHxHEIGHT in pixels, {MinSize} to {MaxSize} a side, not \"{value}\"");
+                        return Fail($"--size needs WIDTHxHEIGHT in pixels, {MinWidth} to {MaxSize} wide and {MinHeight} to {MaxSize} high, not \"{value}\"");
                     o = o with { Width = w, Height = h };
                     break;
                 case "--threads":
@@ -171,6 +173,7 @@ public static class CommandLine
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         return Fail($"--screenshot needs a file name ending in .png, not \"{value}\"");
+                    if (ScreenshotFolderProblem(value) is { } problem) return Fail($"--screenshot cannot be written: {problem}");
                     o = o with { ScreenshotPath = value };
                     break;
                 case "--scene":
@@ -188,7 +191,7 @@ public static class CommandLine
             }
         }
 
-        if (o.ShowHelp) return new ParsedCommandLine(o, null);
+        if (o.ShowHelp || o.ShowVersion) return new ParsedCommandLine(o, null);
         if (o.ScreenshotPath != null && o.Headless) return Fail("--screenshot needs a window and cannot be used with --headless");
         if (o.ScreenshotPath != null && o.Frames == 0) return Fail("--screenshot needs at least one frame, but --frames is 0");
         if (o.Probe != null && !o.Headless) return Fail("--probe runs only with --headless");
@@ -204,13 +207,25 @@ public static class CommandLine
 
     static ParsedCommandLine Fail(string error) => new(null, error);
 
-    static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--no-ads" or "--autopilot" || TakesValue(flag);
+    /// <summary>Why a picture could not be saved at <paramref name="path"/>, found before any window opens: its folder
+    /// must be there.</summary>
+    static string? ScreenshotFolderProblem(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"\"{path}\" is not a path"; }
+        string? folder = Path.GetDirectoryName(full);
+        return folder != null && !Directory.Exists(folder) ? $"the folder \"{folder}\" does not exist" : null;
+    }
+
+    static bool IsKnown(string flag) => flag is "--help" or "--version" or "--headless" or "--no-ads" or "--autopilot" || TakesValue(flag);
 
     static bool TakesValue(string flag) =>
         flag is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--scene" or "--arena" or "--probe" or "--fps" or "--until" or "--after" or "--level"
             or "--open" or "--today" or "--coins" or "--size" or "--threads" or "--replay";
 
-    public const int MinSize = 320, MaxSize = 8192;
+    /// <summary>The smallest window the game lays out for (as the window's own minimum), the largest any screen has.</summary>
+    public const int MinWidth = 320, MinHeight = 180, MaxSize = 8192;
 
     static bool TrySize(string s, out int width, out int height)
     {
@@ -218,7 +233,7 @@ public static class CommandLine
         int x = s.IndexOf('x', StringComparison.OrdinalIgnoreCase);
         return x > 0 && int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= MinSize and <= MaxSize && height is >= MinSize and <= MaxSize;
+            && width is >= MinWidth and <= MaxSize && height is >= MinHeight and <= MaxSize;
     }
 
     static bool TryInt(string s, out int value) =>

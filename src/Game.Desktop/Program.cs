@@ -29,6 +29,11 @@ public static class Program
             Console.Out.Write(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine($"{GameVersion.Title}\ncontent {GameVersion.ContentHash}");
+            return ExitOk;
+        }
 
         if (options.Probe != null) return RunProbe(options);
         if (options.ReplayPath != null) return RunReplay(options);
@@ -43,8 +48,23 @@ public static class Program
         }
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        return options.Headless ? RunHeadless(options, stop) : RunWindowed(options, stop);
+
+        // One game per data folder, taken before the log is opened so that a second copy touches none of the first's
+        // files. Probes and tests run engines of their own and take no lock.
+        var (outcome, instance, problem) = FolderLock.TryTake(DataFolder.Resolve(options.DataDir));
+        using (instance)
+        {
+            if (outcome == FolderLock.Outcome.HeldElsewhere)
+            {
+                Console.Error.WriteLine(AlreadyRunning);
+                return ExitFailure;
+            }
+            if (problem != null) Console.Error.WriteLine($"Ragline: running without the data folder's lock: {LogText.Escape(problem)}");
+            return options.Headless ? RunHeadless(options, stop) : RunWindowed(options, stop);
+        }
     }
+
+    public const string AlreadyRunning = "Ragline is already running with this data folder.";
 
     /// <summary>Runs a scripted scenario headless and prints its numbers as one JSON object, the last line.</summary>
     static int RunProbe(LaunchOptions options)
@@ -102,17 +122,8 @@ public static class Program
 
     static int RunWindowed(LaunchOptions options, StopSignal stop)
     {
-        string? screenshot = null;
-        if (options.ScreenshotPath != null)
-        {
-            screenshot = Path.GetFullPath(options.ScreenshotPath);
-            var folder = Path.GetDirectoryName(screenshot);
-            if (folder != null && !Directory.Exists(folder))
-            {
-                Console.Error.WriteLine($"Ragline: --screenshot cannot be written: the folder \"{folder}\" does not exist");
-                return ExitUsage;
-            }
-        }
+        // The command line made sure the picture's folder is there.
+        string? screenshot = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath);
 
         var log = new Log();
         log.OpenFile(DataFolder.Resolve(options.DataDir));
@@ -209,7 +220,7 @@ public static class Program
             int seed = options.Seed ?? Environment.TickCount;
             engine = new Engine(host, seed, log);
             if (options.Threads is int threads) engine.Physics.UseThreads(threads);
-            log.Info($"Ragline starting: seed {seed}, data folder \"{dataDir}\".");
+            log.Info($"{GameVersion.Title} starting: seed {seed}, data folder \"{dataDir}\".");
             engine.Prefs = PrefStore.Open(dataDir, log);
             GameSetup.Configure(engine, options with { DataDir = dataDir, Seed = seed });
             if (engine.Scenes.Exists(options.Scene)) engine.Scenes.Load(options.Scene);

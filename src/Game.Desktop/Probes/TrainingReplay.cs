@@ -28,7 +28,7 @@ public static class TrainingReplay
     {
         if (r.Scene != Ragline.SceneNames.Training)
             throw new ReplayFormatException($"This replay is of the {r.Scene} scene; only the training ground's fights can be played yet.");
-        bool sameBuild = r.ContentHash == GameBuild.ContentHash;
+        bool sameBuild = ReplayBuild.IsOurs(r);
         using var w = new TrainingWorld(r.Seed, r.Arena < 0 ? null : r.Arena, opponentsFighting: r.StoredValue(FightRecorder.StoredBotsFighting, 1) != 0);
         var playback = new InputPlayback(r.Inputs);
         Controls(w).source = playback;

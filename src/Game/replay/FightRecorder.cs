@@ -43,8 +43,8 @@ public sealed class FightRecorder : Component
 
     ReplayRecord Build(InputRecorder recorder, string result) => new()
     {
-        GameVersion = GameBuild.Version,
-        ContentHash = GameBuild.ContentHash,
+        GameVersion = ReplayBuild.Version,
+        ContentHash = ReplayBuild.ContentHash,
         Seed = Engine.Random.Seed,
         Scene = SceneNames.Training,
         Arena = arena,

@@ -2,7 +2,8 @@ using Ragline.Platform;
 
 namespace Ragline.Replay;
 
-/// <summary>The replays in the data folder's "replays" folder: written once at the end of a fight, atomically, the
+/// <summary>The replays in the data folder's "replays" folder: written once at the end of a fight through the game's
+/// file layer (whole, synced, renamed over, never through a planted name), the
 /// newest <see cref="ReplayTuning.MaxKept"/> kept, and those the player marked to keep (".kept" in the name) never
 /// removed. Reading opens regular files only, of bounded size.</summary>
 public static class ReplayFiles
@@ -18,11 +19,11 @@ public static class ReplayFiles
     public static string Save(string dataDir, ReplayRecord replay, DateTime now)
     {
         string folder = Folder(dataDir);
-        Directory.CreateDirectory(folder);
+        GameFiles.EnsureOwnFolder(folder);
         string name = $"replay-{now:yyyyMMdd-HHmmss-fff}";
         string path = Path.Combine(folder, name + Extension);
         for (int i = 2; File.Exists(path); i++) path = Path.Combine(folder, $"{name}-{i}{Extension}");
-        WriteAtomically(path, ReplayCodec.Encode(replay));
+        GameFiles.WriteWhole(GameFiles.Default, path, ReplayCodec.Encode(replay));
         Prune(folder);
         return path;
     }
@@ -67,24 +68,10 @@ public static class ReplayFiles
     public static ReplayRecord Load(string path)
     {
         byte[]? bytes;
-        try { bytes = FileEntry.ReadSmallFile(path, ReplayTuning.MaxFileBytes); }
+        try { bytes = GameFiles.ReadSmall(GameFiles.Default, path, ReplayTuning.MaxFileBytes); }
         catch (InvalidDataException e) { throw new ReplayFormatException($"\"{path}\" cannot be a replay: {e.Message}."); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ReplayFormatException($"\"{path}\" cannot be read: {e.Message}"); }
         if (bytes == null) throw new ReplayFormatException($"There is no file \"{path}\".");
         return ReplayCodec.Decode(bytes);
-    }
-
-    /// <summary>The new file is written beside the old under a temporary name, flushed to the disk and renamed over
-    /// it, so a crash leaves the old file or the new one. Kept here, small, until the game has one safe-file layer
-    /// for everything it writes outside the save.</summary>
-    internal static void WriteAtomically(string path, byte[] bytes)
-    {
-        string temp = path + ".tmp";
-        using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            f.Write(bytes);
-            f.Flush(flushToDisk: true);
-        }
-        File.Move(temp, path, overwrite: true);
     }
 }
