@@ -68,18 +68,25 @@ internal sealed class BlurPass : IDisposable
 
     /// <summary>Draws the blur of <paramref name="scene"/>, a picture of the window's size, over the whole window
     /// (called while drawing into the window).</summary>
-    public void Apply(Texture2D scene, int w, int h, float radius, bool upright)
+    public void Apply(Texture2D scene, int w, int h, float radius, bool upright) =>
+        Apply(scene, w, h, radius, upright, Plan(radius).shrink);
+
+    /// <summary>Draws the blur of <paramref name="scene"/> over the whole window, working at the window's size
+    /// divided by <paramref name="shrink"/>. The scene may be the window's size or already that small (a world drawn
+    /// coarse for the blur), which then costs the passes a fraction of a window.</summary>
+    public void Apply(Texture2D scene, int w, int h, float radius, bool upright, int shrink)
     {
         Resize(w, h);
-        var (shrink, spacing) = Plan(radius);
+        float spacing = radius / (TapReach * shrink);
         int sw = Math.Max(1, w / shrink), sh = Math.Max(1, h / shrink);
         var (across, down) = Targets(shrink, sw, sh);
+        int cw = scene.Width, ch = scene.Height;
 
-        // Across, while shrinking: the taps read the full-size picture a shrunk pixel apart.
+        // Across, while shrinking: the taps read the picture a shrunk pixel apart.
         BeginTextureMode(across);
         Pass(new Vector2(spacing / sw, 0));
         // A render texture holds its rows bottom-up and is read flipped; a copied window picture is upright.
-        DrawTexturePro(scene, new RRect(0, 0, w, upright ? h : -h), new RRect(0, 0, sw, sh), Vector2.Zero, 0, White);
+        DrawTexturePro(scene, new RRect(0, 0, cw, upright ? ch : -ch), new RRect(0, 0, sw, sh), Vector2.Zero, 0, White);
         EndPass();
         EndTextureMode();
 

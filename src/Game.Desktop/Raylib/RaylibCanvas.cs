@@ -8,9 +8,11 @@ using RRect = Raylib_cs.Rectangle;
 
 namespace Ragline.Desktop.Raylib;
 
-/// <summary>Draws straight into the window's buffer. Only a frame that blurs uses an off-screen picture: the blur
-/// copies the window into it, blurs it and draws the result back. With software GL, a full-window copy costs as much
-/// as the rest of a plain frame, so plain frames never make one.</summary>
+/// <summary>Draws straight into the window's buffer. While a blurred screen is up (it says so with
+/// <see cref="ExpectBlur"/>), the frame starts in a small off-screen picture at the blur's coarse size instead: the
+/// world is drawn there at a fraction of the pixels, blurred on the GPU and stretched into the window, and the screen
+/// draws sharp over it. A blur nobody announced copies the window back to memory, which software GL pays dearly
+/// for (about 38 ms at 1280 x 720), so that stays the exception.</summary>
 public sealed class RaylibCanvas : ICanvas, IDisposable
 {
     const char Infinity = '\u221E';
@@ -28,6 +30,16 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
     Texture2D scene;
     bool hasScene;
     bool inFrame;
+
+    // The coarse picture the world is drawn into while a blur is expected, and its shrink.
+    RenderTexture2D coarse;
+    bool hasCoarse, drawingCoarse;
+    int coarseShrink = 1;
+    int blurExpected;
+    float lastBlurRadius;
+
+    /// <summary>The blur's radius in window pixels at 720 rows before any blur was drawn: what the menus use.</summary>
+    const float FirstBlurRadius = 6f;
     Vector2[] fan = new Vector2[16];
     Font font;
 
@@ -53,8 +65,14 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
     {
         FlushSome();
         DrawCalls++;
-        FilledPixels += area;
+        FilledPixels += drawingCoarse ? area / (coarseShrink * coarseShrink) : area;
     }
+
+    /// <summary>Counted per blurred screen that is up; while any is, frames start in the coarse picture.</summary>
+    public void ExpectBlur(bool expected) => blurExpected = Math.Max(0, blurExpected + (expected ? 1 : -1));
+
+    /// <summary>Whether the frame being drawn went to the coarse picture (for tests and the bench).</summary>
+    public bool DrewCoarse { get; private set; }
 
     double flushedPixels;
 
@@ -81,6 +99,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         {
             if (hasScene) UnloadTexture(scene);
             hasScene = false;
+            ReleaseCoarse();
             Width = w;
             Height = h;
             blur.Resize(w, h);
@@ -89,8 +108,53 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         DrawCalls = 0;
         FilledPixels = 0;
         flushedPixels = 0;
+        DrewCoarse = false;
         BeginDrawing();
         inFrame = true;
+    }
+
+    /// <summary>Starts drawing into the coarse picture, in window coordinates: the projection maps the window onto
+    /// the small picture, so every call lands where it would in the window, at a fraction of the pixels.</summary>
+    void BeginCoarse()
+    {
+        int shrink = BlurPass.Plan(lastBlurRadius > 0 ? lastBlurRadius : FirstBlurRadius * Height / 720f).shrink;
+        if (shrink < 2) shrink = 2; // at full size the plain window is cheaper
+        if (!hasCoarse || shrink != coarseShrink)
+        {
+            ReleaseCoarse();
+            coarse = LoadRenderTexture(Math.Max(1, Width / shrink), Math.Max(1, Height / shrink));
+            SetTextureFilter(coarse.Texture, TextureFilter.Bilinear);
+            SetTextureWrap(coarse.Texture, TextureWrap.Clamp);
+            coarseShrink = shrink;
+            hasCoarse = true;
+        }
+        state.Restore();
+        BeginTextureMode(coarse);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Width, Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        drawingCoarse = true;
+        DrewCoarse = true;
+    }
+
+    /// <summary>Back to the window; the coarse picture is left as drawn.</summary>
+    void EndCoarse()
+    {
+        if (!drawingCoarse) return;
+        bool clipped = clips.Count > 0;
+        if (clipped) EndScissorMode();
+        state.Restore();
+        EndTextureMode();
+        drawingCoarse = false;
+        if (clipped) ApplyClip(clips[^1]);
+    }
+
+    void ReleaseCoarse()
+    {
+        if (hasCoarse) UnloadRenderTexture(coarse);
+        hasCoarse = false;
     }
 
     /// <summary>The off-screen picture of the window's size, made the first time a frame blurs.</summary>
@@ -124,6 +188,15 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         if (clips.Count > 0) { clips.Clear(); EndScissorMode(); }
         if (!inFrame) BeginDrawing();
         inFrame = false;
+        if (drawingCoarse)
+        {
+            // The blurred screen went without drawing its blur: show the coarse frame as it is.
+            EndCoarse();
+            BeginCopyBlend();
+            DrawTexturePro(coarse.Texture, new RRect(0, 0, coarse.Texture.Width, -coarse.Texture.Height),
+                new RRect(0, 0, Width, Height), Vector2.Zero, 0, new RColor(255, 255, 255, 255));
+            EndBlendMode();
+        }
         state.Restore();
 
         bool saved = true;
@@ -160,6 +233,8 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
     /// about as much again as the colour: the colour alone is cleared, as raylib sets it.</summary>
     public void Clear(Color color)
     {
+        // The clear starts the frame's drawing: the place to choose where it goes.
+        if (inFrame && blurExpected > 0 && !drawingCoarse && !DrewCoarse) BeginCoarse();
         var c = ToRaylib(color);
         if (!GlCalls.HasClear)
         {
@@ -347,8 +422,13 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
-    static void ApplyClip(Rect r)
+    void ApplyClip(Rect r)
     {
+        if (drawingCoarse)
+        {
+            float k = 1f / coarseShrink;
+            r = new Rect(r.X * k, r.Y * k, r.Width * k, r.Height * k);
+        }
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
         BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
@@ -356,9 +436,28 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
 
     // ---- blur ----
 
-    public void Blur(float radius)
+    public void Blur(float radius) => BlurDimmed(radius, default);
+
+    public void BlurDimmed(float radius, Color dim)
     {
-        if (!inFrame || radius <= 0 || float.IsNaN(radius)) return;
+        if (!inFrame || radius <= 0 || float.IsNaN(radius))
+        {
+            if (dim.A > 0) Rectangle(new Rect(0, 0, Width, Height), dim);
+            return;
+        }
+        lastBlurRadius = radius;
+        if (drawingCoarse)
+        {
+            // Dimming the small picture before the blur gives the same pixels as dimming the window after it.
+            if (dim.A > 0) Rectangle(new Rect(0, 0, Width, Height), dim);
+            EndCoarse();
+            bool clippedCoarse = clips.Count > 0;
+            if (clippedCoarse) EndScissorMode();
+            blur.Apply(coarse.Texture, Width, Height, radius, upright: false, coarseShrink);
+            Count((double)Width * Height);
+            if (clippedCoarse) ApplyClip(clips[^1]);
+            return;
+        }
         bool clipped = clips.Count > 0;
         if (clipped) EndScissorMode(); // the blur covers the whole window
         state.Restore();
@@ -367,12 +466,14 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         blur.Apply(picture, Width, Height, radius, upright: true);
         Count((double)Width * Height);
         if (clipped) ApplyClip(clips[^1]);
+        if (dim.A > 0) Rectangle(new Rect(0, 0, Width, Height), dim);
     }
 
     public void Dispose()
     {
         state.Dispose();
         blur.Dispose();
+        ReleaseCoarse();
         if (hasScene) UnloadTexture(scene);
         hasScene = false;
     }

@@ -30,6 +30,7 @@ public sealed class WindowTests
     public void Window_draws_shapes_blurs_clips_shades_and_saves_a_screenshot()
     {
         var shot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
+        var coarseShot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
         var plainShot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
         var log = new Log { ToConsole = false };
         using (var host = RaylibHost.Open(log))
@@ -57,9 +58,18 @@ public sealed class WindowTests
 
             host.BeginFrame();
             engine.Frame(1f / 60f);
+            Assert.False(host.RaylibCanvas.DrewCoarse, "an unannounced blur copies the window back");
             Assert.True(host.EndFrame(shot));
             Assert.Equal((1280, 720), (host.ScreenWidth, host.ScreenHeight));
             Assert.True(inf.X > plain.X + 20, $"the infinity sign takes room: {inf.X} vs {plain.X}");
+
+            // The same frame with the blur announced: drawn coarse, blurred on the GPU, the same picture to the eye.
+            host.Canvas.ExpectBlur(true);
+            host.BeginFrame();
+            engine.Frame(1f / 60f);
+            Assert.True(host.RaylibCanvas.DrewCoarse);
+            Assert.True(host.EndFrame(coarseShot));
+            host.Canvas.ExpectBlur(false);
 
             // The next frame does not blur: nothing of the last one shows, and a translucent shape blends with what
             // is under it as the window shows it.
@@ -71,29 +81,13 @@ public sealed class WindowTests
             };
             host.BeginFrame();
             engine.Frame(1f / 60f);
+            Assert.False(host.RaylibCanvas.DrewCoarse, "once the blurred screen is gone the frame is sharp again");
             Assert.True(host.EndFrame(plainShot));
         }
 
         try
         {
-            Assert.True(File.Exists(shot));
-            var png = PngImage.Load(shot);
-            Assert.Equal((1280, 720), (png.Width, png.Height));
-            AssertColor(png, 200, 160, (255, 0, 0));
-            AssertColor(png, 600, 200, (0, 255, 0));
-            AssertColor(png, 1000, 166, (0, 0, 255));
-            AssertColor(png, 200, 550, (255, 255, 255));
-            // Just outside the white block the blur has spread some of its light onto the black.
-            var edge = png[306, 550];
-            Assert.InRange((int)edge.R, 20, 235);
-            // The blur reads nothing from beyond the window's edges: the black below does not wrap round to the top.
-            AssertColor(png, 320, 1, (31, 33, 41));
-            // Drawn after the blur: sharp to the pixel.
-            AssertColor(png, 450, 550, (255, 235, 4), tolerance: 1);
-            AssertColor(png, 402, 502, (255, 235, 4), tolerance: 1);
-            AssertColor(png, 750, 500, (255, 0, 255), tolerance: 1);
-            var outside = png[900, 650];
-            Assert.False(outside is { R: > 200, G: < 50, B: > 200 }, $"the clip let magenta through at (900,650): {outside}");
+            foreach (var path in new[] { shot, coarseShot }) AssertBlurredFrame(path);
 
             var next = PngImage.Load(plainShot);
             AssertColor(next, 200, 200, (128, 128, 128), tolerance: 2);
@@ -105,7 +99,30 @@ public sealed class WindowTests
         finally
         {
             File.Delete(shot);
+            File.Delete(coarseShot);
             File.Delete(plainShot);
         }
+    }
+
+    static void AssertBlurredFrame(string path)
+    {
+        Assert.True(File.Exists(path));
+        var png = PngImage.Load(path);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        AssertColor(png, 200, 160, (255, 0, 0));
+        AssertColor(png, 600, 200, (0, 255, 0));
+        AssertColor(png, 1000, 166, (0, 0, 255));
+        AssertColor(png, 200, 550, (255, 255, 255));
+        // Just outside the white block the blur has spread some of its light onto the black.
+        var edge = png[306, 550];
+        Assert.InRange((int)edge.R, 20, 235);
+        // The blur reads nothing from beyond the window's edges: the black below does not wrap round to the top.
+        AssertColor(png, 320, 1, (31, 33, 41));
+        // Drawn after the blur: sharp to the pixel.
+        AssertColor(png, 450, 550, (255, 235, 4), tolerance: 1);
+        AssertColor(png, 402, 502, (255, 235, 4), tolerance: 1);
+        AssertColor(png, 750, 500, (255, 0, 255), tolerance: 1);
+        var outside = png[900, 650];
+        Assert.False(outside is { R: > 200, G: < 50, B: > 200 }, $"the clip let magenta through at (900,650): {outside}");
     }
 }
