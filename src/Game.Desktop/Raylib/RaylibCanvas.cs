@@ -38,6 +38,12 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
     int blurExpected;
     float lastBlurRadius;
 
+    /// <summary>The coarse picture is at most a quarter of the window a side. On one software-GL core the results
+    /// screen took 64 ms a frame with the world and the blur at half the window a side (the passes about 36 ms, the
+    /// stretch back 16), 24 ms at a quarter, and 11 ms with no blur at all; sampled by nearest pixel instead of
+    /// bilinearly the stretch cost the same.</summary>
+    const int MinCoarseShrink = 4;
+
     /// <summary>The blur's radius in window pixels at 720 rows before any blur was drawn: what the menus use.</summary>
     const float FirstBlurRadius = 6f;
     Vector2[] fan = new Vector2[16];
@@ -118,7 +124,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
     void BeginCoarse()
     {
         int shrink = BlurPass.Plan(lastBlurRadius > 0 ? lastBlurRadius : FirstBlurRadius * Height / 720f).shrink;
-        if (shrink < 2) shrink = 2; // at full size the plain window is cheaper
+        shrink = Math.Max(shrink, MinCoarseShrink);
         if (!hasCoarse || shrink != coarseShrink)
         {
             ReleaseCoarse();
