@@ -29,6 +29,7 @@ public static class CommandLine
         Usage: Ragline.Desktop [options]
 
           --help               show this help and exit
+          --version            show the version and the content hash replays are checked against, and exit
           --headless           run without a window, as fast as possible, at a fixed frame time of 1/60 s (see --fps)
           --frames N           run N frames, then exit
           --seed N             seed of the game's random source, {int.MinValue} to {int.MaxValue} (a fight replays with the same seed)
@@ -47,7 +48,7 @@ public static class CommandLine
           --open SCREEN        with --scene Gameplay: open SCREEN over the menu ({string.Join(", ", LaunchOptions.OpenScreens)})
           --today YYYY-MM-DD   the date the daily reward and missions take as today
           --coins N            set the stored coins (0 to {int.MaxValue}) before the scene starts
-          --size WxH           the window's size at start, {MinSize} to {MaxSize} pixels a side (default {LaunchOptions.DefaultWidth}x{LaunchOptions.DefaultHeight})
+          --size WxH           the window's size at start, {MinWidth} to {MaxSize} wide and {MinHeight} to {MaxSize} high (default {LaunchOptions.DefaultWidth}x{LaunchOptions.DefaultHeight})
           --frame-log FILE     write one CSV row per frame to FILE: frame, phase or scene, engine ms, present ms, allocated bytes
 
         """;
@@ -83,6 +84,7 @@ public static class CommandLine
                 o = flag switch
                 {
                     "--help" => o with { ShowHelp = true },
+                    "--version" => o with { ShowVersion = true },
                     "--no-ads" => o with { NoAds = true },
                     "--autopilot" => o with { Autopilot = true },
                     _ => o with { Headless = true },
@@ -153,7 +155,7 @@ public static class CommandLine
                     break;
                 case "--size":
                     if (!TrySize(value, out int w, out int h))
-                        return Fail($"--size needs WIDTHxHEIGHT in pixels, {MinSize} to {MaxSize} a side, not \"{value}\"");
+                        return Fail($"--size needs WIDTHxHEIGHT in pixels, {MinWidth} to {MaxSize} wide and {MinHeight} to {MaxSize} high, not \"{value}\"");
                     o = o with { Width = w, Height = h };
                     break;
                 case "--data-dir":
@@ -183,7 +185,7 @@ public static class CommandLine
             }
         }
 
-        if (o.ShowHelp) return new ParsedCommandLine(o, null);
+        if (o.ShowHelp || o.ShowVersion) return new ParsedCommandLine(o, null);
         if (o.ScreenshotPath != null && o.Headless) return Fail("--screenshot needs a window and cannot be used with --headless");
         if (o.ScreenshotPath != null && o.Frames == 0) return Fail("--screenshot needs at least one frame, but --frames is 0");
         if (o.Probe != null && !o.Headless) return Fail("--probe runs only with --headless");
@@ -197,13 +199,14 @@ public static class CommandLine
 
     static ParsedCommandLine Fail(string error) => new(null, error);
 
-    static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--no-ads" or "--autopilot" || TakesValue(flag);
+    static bool IsKnown(string flag) => flag is "--help" or "--version" or "--headless" or "--no-ads" or "--autopilot" || TakesValue(flag);
 
     static bool TakesValue(string flag) =>
         flag is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--scene" or "--arena" or "--probe" or "--fps" or "--until" or "--after" or "--level"
             or "--open" or "--today" or "--coins" or "--size" or "--frame-log";
 
-    public const int MinSize = 320, MaxSize = 8192;
+    /// <summary>The smallest window the game lays out for (as the window's own minimum), the largest any screen has.</summary>
+    public const int MinWidth = 320, MinHeight = 180, MaxSize = 8192;
 
     static bool TrySize(string s, out int width, out int height)
     {
@@ -211,7 +214,7 @@ public static class CommandLine
         int x = s.IndexOf('x', StringComparison.OrdinalIgnoreCase);
         return x > 0 && int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= MinSize and <= MaxSize && height is >= MinSize and <= MaxSize;
+            && width is >= MinWidth and <= MaxSize && height is >= MinHeight and <= MaxSize;
     }
 
     static bool TryInt(string s, out int value) =>

@@ -30,6 +30,11 @@ public static class Program
             Console.Out.Write(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine($"{GameVersion.Title}\ncontent {GameVersion.ContentHash}");
+            return ExitOk;
+        }
 
         if (options.Probe != null) return RunProbe(options);
 
@@ -187,7 +192,7 @@ public static class Program
             var dataDir = DataFolder.Resolve(options.DataDir);
             int seed = options.Seed ?? Environment.TickCount;
             engine = new Engine(host, seed, log);
-            log.Info($"Ragline starting: seed {seed}, data folder \"{dataDir}\".");
+            log.Info($"{GameVersion.Title} starting: seed {seed}, data folder \"{dataDir}\".");
             engine.Prefs = PrefStore.Open(dataDir, log);
             GameSetup.Configure(engine, options with { DataDir = dataDir, Seed = seed });
             if (engine.Scenes.Exists(options.Scene)) engine.Scenes.Load(options.Scene);

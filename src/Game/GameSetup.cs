@@ -16,6 +16,7 @@ public static class GameSetup
     {
         var content = GameContent.Load(engine);
         Catalogue.Create(engine);
+        UICanvas.Of(engine).Translator = Translations.OfStoredLanguage();
         if (options.Level is int level) Ragline.Progression.PersistenData.QuickPlayLevel = level;
         if (options.Coins is int coins) Ragline.Progression.PersistenData.Coin = coins;
         if (options.Today is DateTime today) Ragline.Progression.PersistenData.Today = () => today;

@@ -6,6 +6,7 @@ public sealed record LaunchOptions
     public const string DefaultScene = SceneNames.Loader;
 
     public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
     /// <summary>Run without a window, frames at the fixed headless frame time.</summary>
     public bool Headless { get; init; }
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>

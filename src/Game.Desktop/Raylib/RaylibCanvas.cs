@@ -327,7 +327,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         state.Textured();
         var box = MeasureText(text, size);
         Count(box.X * box.Y);
-        if (text.IndexOf('\n') < 0 && text.IndexOf(Infinity) < 0)
+        if (IsPlain(text))
         {
             DrawTextEx(font, text, position, size, Spacing(size), c);
             return;
@@ -343,7 +343,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
     public Vector2 MeasureText(string text, float size)
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return Vector2.Zero;
-        if (text.IndexOf('\n') < 0 && text.IndexOf(Infinity) < 0)
+        if (IsPlain(text))
             return MeasureTextEx(font, text, size, Spacing(size));
         var lines = text.Split('\n');
         float width = 0;
@@ -351,8 +351,12 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         return new Vector2(width, lines.Length * size + (lines.Length - 1) * LineGap(size));
     }
 
-    /// <summary>Lays out one line as runs of font text and infinity signs drawn by code (the default font has no
-    /// "∞"); draws it when asked and returns its width. Pieces are separated by the font's glyph spacing.</summary>
+    /// <summary>One line the font draws whole: no line break, nothing drawn by code.</summary>
+    static bool IsPlain(string text) => text.IndexOf('\n') < 0 && text.IndexOf(Infinity) < 0 && !ComposedGlyphs.AnyIn(text);
+
+    /// <summary>Lays out one line as runs of font text, infinity signs drawn by code (the default font has no "∞")
+    /// and letters built from a font letter and drawn marks (see <see cref="ComposedGlyphs"/>); draws it when asked
+    /// and returns its width. Pieces are separated by the font's glyph spacing.</summary>
     float LayoutLine(string line, float x, float y, float size, RColor color, bool draw)
     {
         float start = x, spacing = Spacing(size);
@@ -361,7 +365,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         for (int i = 0; i <= line.Length; i++)
         {
             bool end = i == line.Length;
-            if (!end && line[i] != Infinity) continue;
+            if (!end && line[i] != Infinity && !ComposedGlyphs.IsComposed(line[i])) continue;
             if (i > runStart)
             {
                 string run = line[runStart..i];
@@ -370,11 +374,18 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
                 x += MeasureTextEx(font, run, size, spacing).X;
                 any = true;
             }
-            if (!end)
+            if (!end && line[i] == Infinity)
             {
                 if (any) x += spacing;
                 if (draw) DrawInfinity(new Vector2(x, y), size, color);
                 x += InfinityWidth(size);
+                any = true;
+            }
+            else if (!end)
+            {
+                if (any) x += spacing;
+                if (draw) ComposedGlyphs.Draw(font, line[i], new Vector2(x, y), size, spacing, color);
+                x += ComposedGlyphs.Width(font, line[i], size, spacing);
                 any = true;
             }
             runStart = i + 1;

@@ -10,7 +10,7 @@ public sealed class RaylibHost : IHost, IDisposable
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
-    public const string Title = "Ragline";
+    public static readonly string Title = GameVersion.Title;
     public const int TargetFps = 60;
 
     readonly RaylibCanvas canvas;
@@ -41,7 +41,7 @@ public sealed class RaylibHost : IHost, IDisposable
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(width, height, Title);
         if (!IsWindowReady()) throw new InvalidOperationException("raylib could not open the window; the log says why");
-        SetWindowMinSize(320, 180);
+        SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
         SetTargetFPS(TargetFps);
         SetExitKey(KeyboardKey.Null); // Esc pauses the game; only the close button ends it
         return new RaylibHost(log);
@@ -79,6 +79,7 @@ public sealed class RaylibHost : IHost, IDisposable
         closed = true;
         audio.Dispose();
         canvas.Dispose();
+        input.Dispose();
         CloseWindow();
     }
 }

@@ -9,7 +9,7 @@ namespace Ragline.Desktop.Raylib;
 /// <summary>Keyboard, mouse (standing in for touch) and up to four gamepads, read once at the start of each frame
 /// so that every component sees the same state for the whole frame. Stick axes are as raylib reports them:
 /// x right, y down, with a small dead zone.</summary>
-public sealed class RaylibInput : IInput
+public sealed class RaylibInput : IInput, IDisposable
 {
     public const int MaxPads = 4;
 
@@ -31,6 +31,12 @@ public sealed class RaylibInput : IInput
     readonly bool[] padConnected = new bool[MaxPads];
     readonly bool[,] padDown = new bool[MaxPads, PadButtons.Length], padPressed = new bool[MaxPads, PadButtons.Length];
     readonly float[,] padAxes = new float[MaxPads, 4];
+    // Raw button events, for the clicks quicker than a frame; X numbers its buttons left, middle, right.
+    static readonly PointerButton[] XButtonOrder = [PointerButton.Left, PointerButton.Middle, PointerButton.Right];
+    readonly QuickClicks[] quickClicks = XButtonOrder.Select(_ => new QuickClicks()).ToArray();
+    readonly int[] rawPresses = new int[3], rawLast = new int[3];
+    XRawButtons? raw;
+    bool rawOpened;
 
     internal void Poll()
     {
@@ -57,6 +63,7 @@ public sealed class RaylibInput : IInput
             pointerReleased[(int)b] = IsMouseButtonReleased(rb);
         }
         ScrollDelta = GetMouseWheelMove();
+        RecoverQuickClicks();
 
         for (int pad = 0; pad < MaxPads; pad++)
         {
@@ -77,6 +84,31 @@ public sealed class RaylibInput : IInput
             padAxes[pad, (int)PadAxis.RightY] = right.Y;
         }
     }
+
+    /// <summary>A click pressed and let go between two frames leaves the button states as they were; the raw events
+    /// still saw it, and it counts as a press and a release in one frame.</summary>
+    void RecoverQuickClicks()
+    {
+        if (!rawOpened)
+        {
+            rawOpened = true;
+            raw = XRawButtons.Open();
+        }
+        if (raw == null) return;
+        // A press elsewhere on the desktop is not the game's; the pointer must be over the window.
+        var p = PointerPosition;
+        bool over = IsCursorOnScreen() && p.X >= 0 && p.Y >= 0 && p.X < GetScreenWidth() && p.Y < GetScreenHeight();
+        raw.Drain(rawPresses, rawLast, over);
+        for (int i = 0; i < XButtonOrder.Length; i++)
+        {
+            int b = (int)XButtonOrder[i];
+            bool? lastDown = rawLast[i] < 0 ? null : rawLast[i] == 1;
+            if (quickClicks[i].Frame(pointerPressed[b], pointerReleased[b], pointerDown[b], rawPresses[i], lastDown))
+                pointerPressed[b] = pointerReleased[b] = true;
+        }
+    }
+
+    public void Dispose() => raw?.Dispose();
 
     public bool IsKeyDown(Key key) => ValidKey(key) && keyDown[(int)key];
     public bool WasKeyPressed(Key key) => ValidKey(key) && keyPressed[(int)key];

@@ -74,8 +74,9 @@ public static class CombatTuning
     public const float StartDelay = 2f;
     public const float MinRangeDelta = 0.2f;
     public const float MaxRangeDelta = 0.5f;
-    /// <summary>A brain looks for floor this far ahead of its chest before it steps: about one stride.</summary>
-    public const float LedgeLookAhead = 1.2f;
+    /// <summary>A brain looks for floor this far ahead of its chest before it steps: a walking stickman needs about
+    /// one and a half units to stop, so this is where it must start braking.</summary>
+    public const float LedgeLookAhead = 2.5f;
     /// <summary>Floor more than this below the chest (about a body and a half) counts as a drop a brain will not
     /// walk into; steps and low platforms are within it.</summary>
     public const float LedgeDepth = 4f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ragline.Combat;
+using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Stickman;
 
@@ -190,6 +191,8 @@ public static class WeaponTemplates
         rb.Drag = 0f;
         rb.AngularDrag = 0f;
         rb.PlaneLock = PlaneLock.PlayPlane;
+        // Every shot nudges the camera a little as it leaves the muzzle.
+        root.AddComponent<CameraShakeCaller>();
         return root;
     }
 

@@ -32,7 +32,8 @@ public sealed class CameraShake : Component
         float dt = Time.DeltaTime;
         if (shakeDuration > 0f)
         {
-            t.LocalPosition = originalPos + Engine.Random.InsideUnitSphere() * shakeAmount;
+            // A look only: the jitter of every shot must not move the fight's random stream.
+            t.LocalPosition = originalPos + Engine.LooksRandom.InsideUnitSphere() * shakeAmount;
             shakeDuration -= dt * decreaseFactor;
         }
         if (shakeAmount > 0f) shakeAmount -= dt * decreaseFactor;

@@ -2,8 +2,8 @@ using Ragline.Platform;
 
 namespace Ragline.Match;
 
-/// <summary>The one object that survives every scene change, once for the program's lifetime; the gameplay scene
-/// will carry it.</summary>
+/// <summary>The one object that survives every scene change, once for the program's lifetime: the gameplay scene's
+/// music box carries it.</summary>
 public sealed class DontDestroyOnLoadThis : Component
 {
     public static DontDestroyOnLoadThis? instance { get; private set; }

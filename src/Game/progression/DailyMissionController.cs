@@ -123,6 +123,8 @@ public sealed class DailyMissionController : Component, IMissionProgress
         if (HasPrizeWaiting)
         {
             if (badge == null) return;
+            // A badge coming into view pops in; one already up stays as it is.
+            if (!badge.ActiveSelf) tweener!.ResetToBeginning();
             badge.SetActive(true);
             tweener!.PlayForward();
         }

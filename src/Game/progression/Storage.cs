@@ -18,12 +18,9 @@ public sealed class Storage : Component
         get
         {
             if (_mInstance != null && _mInstance.IsAlive) return _mInstance;
-            return null;
+            return Engine.Current?.Scenes.Find<Storage>();
         }
     }
-
-    /// <summary>Looks the catalogue up through an engine when none is live.</summary>
-    public static Storage? Find(Engine engine) => instance ?? engine.Scenes.Find<Storage>();
 
     protected internal override void Awake()
     {

@@ -44,6 +44,11 @@ public sealed class IngameUI : GameUI
     public Firework[] particles = [];
     public Picture? sprWeapon;
     public Weapon? showingFreeWeapon;
+    /// <summary>The free-weapon offer inside the weapon choice: the weapon's picture, its line and the video button.</summary>
+    public GameObject? freeWeaponOffer;
+    public Label? lbFreeWeapon;
+    public GameObject? freeWeaponButton;
+    [RuntimeState] bool freeWeaponVideo;
     [RuntimeState] public List<SelectWeaponPrefab>? currentListing;
     public Picture?[] sprHealthBar = new Picture?[4];
     public Label?[] lbName = new Label?[4];
@@ -81,6 +86,7 @@ public sealed class IngameUI : GameUI
     public void ShowPreGame()
     {
         Only(panelPregame);
+        ShowTryFreeWeapon();
         ShowSelectWeapon();
     }
 
@@ -301,21 +307,69 @@ public sealed class IngameUI : GameUI
     public void StartPlayGame()
     {
         game?.TouchToStartGame();
-        ClearList();
+        ClearListAndOffer();
     }
 
-    /// <summary>Offers a random catalogue weapon for the next fight.</summary>
+    /// <summary>The choice is over: the list goes, and the offer with it.</summary>
+    public void ClearListAndOffer()
+    {
+        ClearList();
+        freeWeaponOffer?.SetActive(false);
+    }
+
+    /// <summary>Offers a weapon the player does not own, drawn at random, for the coming fight in return for a video;
+    /// no offer when every weapon is owned or no video is ready. Any earlier grant is taken back, so a free weapon
+    /// never reaches a later match.</summary>
     public void ShowTryFreeWeapon()
     {
         if (game != null) game.FreePlayingWeaponID = -1;
+        freeWeaponVideo = false;
+        showingFreeWeapon = null;
         var weapons = Storage.instance?.weapons;
-        if (weapons == null || weapons.Count == 0) return;
-        showingFreeWeapon = weapons[Engine.Random.Range(0, weapons.Count)];
+        var unowned = weapons?.Where(w => PersistenData.GetWeaponLevel(w.id) < 0).ToList();
+        // Not from the fight's stream: what is offered changes nothing in the fight, so a seeded match replays the
+        // same with or without the offer, with or without ads.
+        if (unowned is { Count: > 0 }) showingFreeWeapon = unowned[Engine.LooksRandom.Range(0, unowned.Count)];
+        bool offered = showingFreeWeapon != null && Ads?.IsRewardedReady() == true;
+        freeWeaponOffer?.SetActive(offered);
+        freeWeaponButton?.SetActive(offered);
+        if (!offered || showingFreeWeapon == null) return;
         if (sprWeapon != null) sprWeapon.SpriteName = showingFreeWeapon.sprName;
+        if (lbFreeWeapon != null) lbFreeWeapon.Text = string.Format(CultureInfo.InvariantCulture, "{0}\nfree this match", showingFreeWeapon.itemName);
     }
 
-    /// <summary>Nothing hands out the free weapon yet (it wants a video first); the control just logs.</summary>
-    public void TryFreeWeaponAndStart() => Engine.Log.Info("The free weapon offer is not available yet.");
+    /// <summary>The offer's button: a video watched to the end hands the offered weapon over at "Fight!" and starts
+    /// the countdown; a video skipped or not available gives nothing and leaves the choice open.</summary>
+    public void TryFreeWeaponAndStart()
+    {
+        if (showingFreeWeapon is not { } offered || game == null || freeWeaponVideo) return;
+        var ads = Ads;
+        if (ads == null || !ads.IsRewardedReady())
+        {
+            FreeWeaponRefused();
+            return;
+        }
+        freeWeaponVideo = true;
+        ads.ShowRewarded(() =>
+        {
+            freeWeaponVideo = false;
+            // The choice may have been left while the video ran (Fight pressed, the menu): then the offer lapsed.
+            if (showingFreeWeapon != offered || panelSelectWeapon is not { ActiveInHierarchy: true }) return;
+            game.FreePlayingWeaponID = offered.id;
+            game.TouchToStartGame();
+            ClearListAndOffer();
+        }, () =>
+        {
+            freeWeaponVideo = false;
+            FreeWeaponRefused();
+        });
+    }
+
+    void FreeWeaponRefused()
+    {
+        if (lbFreeWeapon != null) lbFreeWeapon.Text = "No video, no free weapon";
+        freeWeaponButton?.SetActive(false);
+    }
 
     // ---- results ----
 

@@ -26,6 +26,8 @@ public sealed class MenuUI : GameUI
     public PositionTween? CoinTween;
     public PositionTween[] MenuButtonTween = [];
     public ScaleTween? PlayButtonTween;
+    /// <summary>The reward-ready badge on the Missions button, with its pop-in; the daily missions show and hide it.</summary>
+    public ScaleTween? missionBadge;
 
     [RuntimeState] Vector3[]? homes;
     [RuntimeState] Routine? slide;

@@ -1,3 +1,5 @@
+using Ragline.Platform;
+
 namespace Ragline.Screens;
 
 /// <summary>Numbers of the menus and the match screens.</summary>
@@ -28,6 +30,9 @@ public static class ScreenTuning
     public const float MenuSlideDistance = 200f;
     public const float MenuSlideSeconds = 0.5f;
     public const float MenuSlideStagger = 0.1f;
+    /// <summary>The reward-ready badge: red, to stand out from every button colour, and a quick pop.</summary>
+    public static readonly Color BadgeColor = Color.FromBytes(235, 50, 60);
+    public const float BadgePopSeconds = 0.35f;
     /// <summary>Seconds the menu's buttons are up before the day's gift pops over them: long enough for their
     /// slide-in to be seen, short enough that the gift greets the player.</summary>
     public const float DailyOfferDelay = 1.8f;

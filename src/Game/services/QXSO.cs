@@ -54,20 +54,28 @@ public sealed class QXSO : Component
     }
 
     /// <summary>Opens the store page with the system's opener. Only an absolute http or https link is opened: the
-    /// link is a setting, and anything else (a file, a program, another scheme) is not the store page.</summary>
+    /// link is a setting, and anything else (a file, a program, another scheme) is not the store page.
+    /// Whatever stops it is said on screen too, since a press that opens nothing looks like a broken button; without
+    /// an opener the link goes to the clipboard, so the player can still reach the page.</summary>
     public bool Rate()
     {
         if (!IsWebLink(url))
         {
             Engine.Log.Warn($"The store link \"{url}\" is not an http or https link; it was not opened.");
+            toast?.Show("The store page could not be opened: its link is not a web link.");
             return false;
         }
-        if (Engine.Host.Shell is not { } shell)
+        var shell = Engine.Host.Shell;
+        if (shell == null)
         {
             Engine.Log.Warn("This host cannot open links; the store page was not opened.");
+            toast?.Show("The store page could not be opened: nothing here opens links.");
             return false;
         }
-        return shell.OpenUrl(url);
+        if (shell.OpenUrl(url)) return true;
+        shell.SetClipboardText(url);
+        toast?.Show($"No program to open links was found.\nThe store link is on the clipboard: {url}");
+        return false;
     }
 
     public static bool IsWebLink(string link) =>

@@ -18,6 +18,11 @@ public static class ServiceTuning
 
     /// <summary>A toast stays this long (real seconds): long enough to read a file path.</summary>
     public const float ToastSeconds = 6f;
+    /// <summary>The toast's strip (reference pixels): the bottom 80 of the 720, under every screen's card (the
+    /// results card ends 90 above the bottom edge) and two lines high, for a path and a note.</summary>
+    /// <summary>Reference pixels a side of what covers the whole window, at any shape (the blur behind menus is as big).</summary>
+    public const float CoverEverything = 4000f;
+    public const float ToastY = -320f, ToastWidth = 1000f, ToastHeight = 78f;
 
     /// <summary>The social stand-in's start-up covers the game this long (real seconds), as the real SDK's log-in
     /// check briefly does, so the pause and resume it causes can be seen.</summary>

@@ -157,13 +157,20 @@ public sealed class SponsorBreak : Component, IAdSdk
         var card = cardObject.AddComponent<SponsorBreakCard>();
         var t = root.Transform;
         var full = new Vector2(UIScaler.ReferenceWidth, UIScaler.ReferenceHeight);
+        // A window of another shape than the picture shows bands beside it: they are covered too, and take the
+        // clicks, so nothing of the game shows or answers during a break.
+        UiKit.Picture(t, "Under", PictureLibrary.White, Vector2.Zero, new Vector2(ServiceTuning.CoverEverything), Ink);
         card.backdrop = UiKit.Picture(t, "Backdrop", Backdrops.Name(Backdrops.MenuBackdrop), Vector2.Zero, full);
         UiKit.Picture(t, "Shade", PictureLibrary.White, Vector2.Zero, full, new Color(0, 0, 0, 0.3f));
         UiKit.Picture(t, "Panel", PictureLibrary.White, new Vector2(0, -10), new Vector2(780, 440), new Color(0.06f, 0.07f, 0.1f, 0.88f));
         UiKit.Picture(t, "Header", PictureLibrary.White, new Vector2(0, 180), new Vector2(780, 60), Gold);
         UiKit.Label(t, "Sponsor", "SPONSOR BREAK", new Vector2(-365, 180), 30, Ink, TextAlignment.Left, 500).Pivot = new Vector2(0, 0.5f);
+        // The texts shrink rather than run off the panel, whatever the promotion and the window.
         card.headline = UiKit.Label(t, "Headline", "", new Vector2(0, 95), 60, Color.White, width: 740);
-        card.line = UiKit.Label(t, "Line", "", new Vector2(0, 35), 24, new Color(1, 1, 1, 0.85f), width: 740);
+        card.headline.ShrinkToFit = true;
+        card.line = UiKit.Label(t, "Line", "", new Vector2(0, 25), 24, new Color(1, 1, 1, 0.85f), width: 740);
+        card.line.Height = 62;
+        card.line.ShrinkToFit = true;
         card.outfitHead = UiKit.Picture(t, "Head", StickmanTemplate.HeadPicture, new Vector2(0, -85), new Vector2(70, 70),
             Color.FromBytes(60, 140, 255));
         card.outfit = UiKit.Picture(card.outfitHead.Transform, "Outfit", "", Vector2.Zero, new Vector2(70, 70));
@@ -173,6 +180,7 @@ public sealed class SponsorBreak : Component, IAdSdk
                 StickmanSpawner.SlotColors[i]);
         card.fighters = fighters.GameObject;
         card.countdown = UiKit.Label(t, "Countdown", "", new Vector2(0, -145), 28, Gold, width: 600);
+        card.countdown.ShrinkToFit = true;
         var track = UiKit.Picture(t, "Track", PictureLibrary.White, new Vector2(-330, -190), new Vector2(660, 14), new Color(1, 1, 1, 0.15f));
         track.Pivot = new Vector2(0, 0.5f);
         card.progress = UiKit.Picture(t, "Progress", PictureLibrary.White, new Vector2(-330, -190), new Vector2(660, 14), Gold);

@@ -14,10 +14,10 @@ public sealed record SponsorPromotion(string Headline, string Line, string Backd
     static List<SponsorPromotion> Build()
     {
         var arenas = Arenas.Layouts.Select(a => new SponsorPromotion(a.Name.ToUpperInvariant(),
-            $"Brawl in the {a.Name} arena. Twelve arenas, five worlds, no mercy.", Backdrops.Name(a.Group), null)).ToList();
+            $"Brawl in the {a.Name} arena.\nTwelve arenas, five worlds, no mercy.", Backdrops.Name(a.Group), null)).ToList();
         var outfits = Catalogue.Outfits.Where(o => o.price > 0).Select(o => new SponsorPromotion(
             o.name.ToUpperInvariant() + " OUTFIT",
-            string.Format(CultureInfo.InvariantCulture, "{0} health, {1} speed. Yours for {2} coins in the shop.",
+            string.Format(CultureInfo.InvariantCulture, "{0} health, {1} speed.\nYours for {2} coins in the shop.",
                 Percent(o.hpModifier), Percent(o.speedModifier), o.price),
             Backdrops.Name(Backdrops.MenuBackdrop), o.id)).ToList();
         var all = new List<SponsorPromotion>();

@@ -5,41 +5,16 @@ namespace Ragline.Stickman;
 
 /// <summary>A crust of ice over a stickman caught in the world freeze: pale ice along every limb and over the
 /// head, with a glint and a few spikes. The freeze effect shows it; it goes the moment the stickman thaws.</summary>
-public sealed class FrozenLook : Renderer
+public sealed class FrozenLook : StateLook
 {
-    public CharacterInformation? info;
-    public CharacterRenderer? characterRenderer;
     /// <summary>The head's radius in units.</summary>
     public float headRadius = 0.2f;
-
-    [RuntimeState] bool shown;
-    [RuntimeState] float age;
 
     static readonly Color Ice = new(0.72f, 0.9f, 1f, 0.5f);
     static readonly Color IceEdge = new(0.45f, 0.7f, 0.95f, 0.75f);
     static readonly Color Glint = new(1f, 1f, 1f, 0.85f);
 
-    /// <summary>Drawn now: shown by the freeze and the stickman still frozen.</summary>
-    public bool IsShowing => shown && info != null && info.freeze;
-
-    /// <summary>Frosts the stickman over; it stays until the stickman is no longer frozen.</summary>
-    public void Show()
-    {
-        if (!shown) age = 0f;
-        shown = true;
-        ResumeUpdates();
-    }
-
-    protected internal override void Update()
-    {
-        if (shown && (info == null || !info.freeze)) shown = false;
-        if (!shown)
-        {
-            PauseUpdates();
-            return;
-        }
-        age += Time.DeltaTime;
-    }
+    protected override bool StateHolds => info!.freeze;
 
     public override void Draw(DrawContext context)
     {

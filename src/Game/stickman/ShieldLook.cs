@@ -5,40 +5,15 @@ namespace Ragline.Stickman;
 
 /// <summary>The immortality shield: a translucent golden bubble around the whole stickman that pulses while it
 /// lasts and blinks in its last second. Shown with the immortality effect; it goes when the stickman is mortal again.</summary>
-public sealed class ShieldLook : Renderer
+public sealed class ShieldLook : StateLook
 {
-    public CharacterInformation? info;
-    public CharacterRenderer? characterRenderer;
 
-    [RuntimeState] bool shown;
-    [RuntimeState] float age;
 
     static readonly Color Fill = new(1f, 0.86f, 0.3f, 0.13f);
     static readonly Color Rim = new(1f, 0.9f, 0.45f, 0.8f);
     static readonly Color Shine = new(1f, 1f, 0.92f, 0.6f);
 
-    /// <summary>Drawn now: shown by the immortality effect and the stickman still immortal.</summary>
-    public bool IsShowing => shown && info != null && info.IsImmortal;
-
-    public void Show()
-    {
-        if (!shown) age = 0f;
-        shown = true;
-        ResumeUpdates();
-    }
-
-    public void Hide() => shown = false;
-
-    protected internal override void Update()
-    {
-        if (shown && (info == null || !info.IsImmortal)) shown = false;
-        if (!shown)
-        {
-            PauseUpdates();
-            return;
-        }
-        age += Time.DeltaTime;
-    }
+    protected override bool StateHolds => info!.IsImmortal;
 
     public override void Draw(DrawContext context)
     {

@@ -163,4 +163,32 @@ public class BrainTests
         Assert.True(r.shotsFired > 0, $"shotsFired {r.shotsFired}");
         Assert.Equal(0, r.exceptions);
     }
+
+    [Theory]
+    // the armed brain starts this far from the floor's end at z = -9 of Rooftops, its target 2 units inside it
+    [InlineData(1.5f)]
+    [InlineData(2f)]
+    public void An_armed_brain_backing_off_stops_at_the_edge_instead_of_walking_off_it(float fromEdge)
+    {
+        using var w = new ProbeWorld(seed: 1, arenaId: 0);
+        float z = -9f + fromEdge;
+        var brainy = w.Spawn(new Vector3(0, 0.05f, z), slot: 0);
+        var target = w.Spawn(new Vector3(0, 0.05f, z + 2f), slot: 1);
+        target.GetComponent<AIController>()!.Enabled = false;
+        target.GetComponent<CharacterHealth>()!.CanTakeDamage = false;
+        var gun = w.Engine.Instantiate(w.Catalogue.FindWeapon(0)!.GameObject);
+        gun.SetActive(true);
+        w.Run(0.6f);
+        brainy.GetComponent<CharacterFighting>()!.PickupWeapon(gun.GetComponent<Weapon>()!, true);
+        var brain = brainy.GetComponent<AIController>()!;
+        brain.RegisterEnemies([brainy, target]);
+        brain.Enabled = true;
+        brain.startDelay = 0f;
+        // Too close for a gun: the band says back off, and behind it is the drop.
+        Assert.Equal(-1, AIController.BandMove(2f, brain.gunRange, brain.rangeDelta, false));
+        float lowest = float.MaxValue;
+        w.Run(6f, () => lowest = MathF.Min(lowest, brainy.mainRig!.Position.Y));
+        Assert.True(brainy.isAlive);
+        Assert.True(lowest > 0f, $"the brain went over the edge (lowest chest height {lowest})");
+    }
 }

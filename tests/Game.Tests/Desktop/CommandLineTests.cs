@@ -11,6 +11,7 @@ public sealed class CommandLineTests
     {
         { "", new LaunchOptions() },
         { "--help", new LaunchOptions { ShowHelp = true } },
+        { "--version", new LaunchOptions { ShowVersion = true } },
         { "--headless --frames 120", new LaunchOptions { Headless = true, Frames = 120 } },
         { "--frames 0", new LaunchOptions { Frames = 0 } },
         { "--frames=30 --seed=-7", new LaunchOptions { Frames = 30, Seed = -7 } },
@@ -28,6 +29,7 @@ public sealed class CommandLineTests
         { "--headless --fps 144 --probe jump", new LaunchOptions { Headless = true, Fps = 144, Probe = "jump" } },
         { "--scene Gameplay --open shop-outfits --coins 0", new LaunchOptions { Scene = "Gameplay", Open = "shop-outfits", Coins = 0 } },
         { "--today 2024-02-29 --size 800x600", new LaunchOptions { Today = new DateTime(2024, 2, 29), Width = 800, Height = 600 } },
+        { "--size 320x240", new LaunchOptions { Width = 320, Height = 240 } },
         { "--headless --probe shop --coins 100000", new LaunchOptions { Headless = true, Probe = "shop", Coins = 100000 } },
         { "--frame-log frames.csv", new LaunchOptions { FrameLogPath = "frames.csv" } },
     };
@@ -47,6 +49,8 @@ public sealed class CommandLineTests
     [InlineData("--today 10.03.2026", "--today needs a date as YYYY-MM-DD")]
     [InlineData("--size 800", "--size needs WIDTHxHEIGHT")]
     [InlineData("--size 0x600", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size 319x240", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size 320x179", "--size needs WIDTHxHEIGHT")]
     [InlineData("--size -800x600", "--size needs WIDTHxHEIGHT")]
     [InlineData("--coins -5", "--coins needs a whole number from 0")]
     [InlineData("--coins lots", "--coins needs a whole number from 0")]

@@ -30,6 +30,9 @@ internal sealed class PngImage
         }
     }
 
+    /// <summary>255 for a picture without an alpha channel.</summary>
+    public byte Alpha(int x, int y) => channels == 4 ? pixels[(y * Width + x) * 4 + 3] : (byte)255;
+
     public static PngImage Load(string path)
     {
         var data = File.ReadAllBytes(path);

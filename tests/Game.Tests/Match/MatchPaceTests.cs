@@ -19,6 +19,17 @@ public sealed class MatchPaceTests
         return w;
     }
 
+    /// <summary>A match from Play to "Fight!" with the computer stickmen standing idle.</summary>
+    static MatchWorld IdleFight(int seed, int level)
+    {
+        var w = new MatchWorld(seed, level, autopilot: false);
+        w.Frame();
+        w.Game.AllowComputer = false;
+        w.Game.LoadQuickPlay();
+        Assert.True(w.RunUntil(() => w.Game.Phase == MatchPhase.Fight, 5f));
+        return w;
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(4)]
@@ -58,12 +69,8 @@ public sealed class MatchPaceTests
     [Fact]
     public void Once_the_ending_starts_nothing_decides_the_match_again()
     {
-        using var w = new MatchWorld(3, 2, autopilot: false);
-        w.Frame();
+        using var w = IdleFight(3, 2);
         var game = w.Game;
-        game.AllowComputer = false;
-        game.LoadQuickPlay();
-        Assert.True(w.RunUntil(() => game.Phase == MatchPhase.Fight, 5f));
         int results = 0, endings = 0;
         game.OnPhaseChanged += p =>
         {
@@ -94,12 +101,8 @@ public sealed class MatchPaceTests
     [Fact]
     public void A_player_killed_during_the_ending_of_a_won_match_gets_no_continue_and_no_second_results()
     {
-        using var w = new MatchWorld(5, 0, autopilot: false);
-        w.Frame();
+        using var w = IdleFight(5, 0);
         var game = w.Game;
-        game.AllowComputer = false;
-        game.LoadQuickPlay();
-        Assert.True(w.RunUntil(() => game.Phase == MatchPhase.Fight, 5f));
         var player = game.players[0]!;
         for (int i = 1; i <= 3; i++) game.players[i]!.GetComponent<CharacterHealth>()!.TakeDamage(10000f, player, false);
         Assert.Equal(MatchPhase.Ending, game.Phase);

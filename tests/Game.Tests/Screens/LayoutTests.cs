@@ -9,17 +9,19 @@ namespace Ragline.Tests.Screens;
 [Collection(SharedGameState.Name)]
 public sealed class LayoutTests
 {
+    public static readonly string[] Screens = ["menu", "options", "soon", "weapons", "fight", "backpack", "pause", "continue", "results",
+        "shop-weapons", "shop-outfits", "shop-powerups", "missions", "daily"];
+
     public static TheoryData<int, int, string> Cases()
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (800, 600) })
-            foreach (var screen in new[] { "menu", "options", "soon", "weapons", "fight", "backpack", "pause", "continue", "results",
-                "shop-weapons", "shop-outfits", "shop-powerups", "missions", "daily" })
+            foreach (var screen in Screens)
                 data.Add(w, h, screen);
         return data;
     }
 
-    static void Open(ScreensWorld w, string screen)
+    internal static void Open(ScreensWorld w, string screen)
     {
         switch (screen)
         {
@@ -95,5 +97,67 @@ public sealed class LayoutTests
                     $"{screen} at {width}x{height}: buttons '{buttons[i].GameObject.Name}' and '{buttons[j].GameObject.Name}' overlap");
             }
         Assert.NotEmpty(buttons);
+    }
+
+    public static TheoryData<int, int> Sizes() =>
+        new() { { 320, 240 }, { 640, 480 }, { 800, 600 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 }, { 1080, 1920 }, { 3840, 2160 } };
+
+    static UIRect Rect(GameObject go) => go.GetComponent<UIElement>()!.ReferenceRect;
+
+    static void AssertTextFits(Label label, string where)
+    {
+        Assert.True(label.PrintedSize.X <= label.Width + 1f && label.PrintedSize.Y <= label.Height + 1f,
+            $"{where}: '{label.Text}' prints {label.PrintedSize} in a label of {label.Size}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_sponsor_break_keeps_its_texts_on_its_card(int width, int height)
+    {
+        using var w = new ScreensWorld(width: width, height: height);
+        var card = w.Engine.Scenes.Persistent.Find<Ragline.Services.SponsorBreak>()!.card!;
+        var canvas = UICanvas.Of(w.Engine);
+        foreach (var promo in Ragline.Services.SponsorPromotion.All)
+        {
+            card.Begin(promo, true, _ => { });
+            w.Frames(1);
+            canvas.Render(w.Host.Canvas);
+            var panel = Rect(card.Transform.Find("Panel")!.GameObject);
+            foreach (var label in card.GetComponentsInChildren<Label>())
+            {
+                if (!label.IsActiveAndEnabled || label.Text.Length == 0) continue;
+                string where = $"{promo.Headline} at {width}x{height}";
+                AssertTextFits(label, where);
+                var r = label.ReferenceRect;
+                Assert.True(r.XMin >= panel.XMin && r.XMax <= panel.XMax && r.YMin >= panel.YMin && r.YMax <= panel.YMax,
+                    $"{where}: '{label.Text}' {r} leaves the card {panel}");
+            }
+            card.Close();
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_share_toast_leaves_the_Share_and_Rate_buttons_clear(int width, int height)
+    {
+        using var w = new ScreensWorld(width: width, height: height);
+        w.Hud.Show();
+        w.Hud.ShowPostGame(0, true);
+        var toast = w.Engine.Scenes.Persistent.Find<Ragline.Services.Toast>()!;
+        toast.Show("Screenshot saved to /home/someone/.cache/ragline/shared img.png\nThe link is on the clipboard.");
+        w.Seconds(1f);
+        var canvas = UICanvas.Of(w.Engine);
+        canvas.Render(w.Host.Canvas);
+        var strip = Rect(toast.panel!);
+        var visible = canvas.Scaler.VisibleRect;
+        Assert.True(strip.YMin >= visible.YMin - 0.5f && strip.XMin >= visible.XMin - 0.5f && strip.XMax <= visible.XMax + 0.5f,
+            $"the toast {strip} leaves the window {visible}");
+        foreach (var name in new[] { "Share", "Rate" })
+        {
+            var button = ScreensWorld.ButtonIn(w.Hud.panelPostGame!, name);
+            var overlap = strip.Intersect(Rect(button.GameObject));
+            Assert.True(overlap.Width < 1f || overlap.Height < 1f, $"at {width}x{height} the toast {strip} covers {name}");
+        }
+        AssertTextFits(toast.text!, $"the toast at {width}x{height}");
     }
 }

@@ -232,6 +232,23 @@ public sealed class ServiceTests : IDisposable
         Assert.Equal(opened ? [url] : [], host.RecordingShell.OpenedUrls);
     }
 
+    [Theory]
+    [InlineData("https://store.example.org/ragline", false, "No program to open links", true)]
+    [InlineData("file:///etc/passwd", true, "not a web link", false)]
+    public void Rate_says_on_screen_when_the_store_page_cannot_open(string url, bool canOpen, string says, bool linkCopied)
+    {
+        Start();
+        var so = engine.Scenes.Find<QXSO>()!;
+        so.url = url;
+        host.RecordingShell.CanOpenUrls = canOpen;
+        Assert.False(so.Rate());
+        var toast = engine.Scenes.Persistent.Find<Toast>()!;
+        Assert.True(toast.IsShowing);
+        Assert.Contains(says, toast.Text);
+        Assert.Equal(linkCopied ? url : null, host.RecordingShell.ClipboardText);
+        Assert.Empty(host.RecordingShell.OpenedUrls);
+    }
+
     [Fact]
     public void The_opener_gets_the_link_as_one_argument_and_a_missing_opener_is_one_log_line()
     {

@@ -61,6 +61,7 @@ public static class GameplayScene
         game.playerController = controller;
         game.damageDisplay = display;
         game.dailyMission = missions;
+        missions.tweener = screens.Menu.missionBadge;
         game.explodingBox = content.Crate.GameObject;
         game.weather = weather;
         game.mapBackground = backdrop;

@@ -13,7 +13,7 @@ namespace Ragline.Content.Scenes;
 public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContinue Continue, MenuUI Menu, OptionsUI Options,
     ComingSoonCard ComingSoon, BackpackUI Backpack)
 {
-    public static readonly string[] Languages = ["English", "Deutsch", "Español", "Français", "Tiếng Việt"];
+    public static readonly string[] Languages = GameLanguages.Names;
 
     /// <summary>Builds the screens, all hidden. Without a <paramref name="blur"/> a blur layer is added here; build it
     /// first under the root with <see cref="BlurLayer"/> so it blurs the world but none of the controls.</summary>
@@ -102,6 +102,9 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
     public static MusicBox Music(Engine engine)
     {
         var go = engine.CreateObject("MusicBox");
+        // The one object that outlives its scene: the music plays on when the gameplay scene loads again, and the
+        // copy that scene brings goes at once (first, so none of its parts start).
+        go.AddComponent<DontDestroyOnLoadThis>();
         go.AddComponent<AudioSource>().IsMusic = true;
         var box = go.AddComponent<MusicBox>();
         box.clips = [.. MusicLoops.All];
@@ -140,8 +143,9 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         var fight = ScreenKit.TextButton(choice.Transform, "Fight", "Fight!", new Vector2(0, -160), new Vector2(300, 70), ScreenKit.Main, 36);
         fight.Clicked += hud.StartPlayGame;
         hud.btnFight = fight;
+        var free = FreeWeaponOffer(pre.Transform, hud);
         var keys = choice.GameObject.AddComponent<FocusGroup>();
-        keys.Add(fight);
+        keys.Add(fight, free);
         hud.selectWeaponKeys = keys;
 
         // During the fight.
@@ -293,6 +297,24 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         hud.lbPowerUpCount = labels;
         hud.powerUpButtons = buttons;
         controls.OnPowerUpUsed += hud.ShowPowerUpCount;
+    }
+
+    /// <summary>Over the choice's top right corner: a weapon the player does not own, free for this match for a
+    /// video. Above the tiles, so Down from a tile still goes to Fight.</summary>
+    static Button FreeWeaponOffer(Transform pregame, IngameUI hud)
+    {
+        var offer = ScreenKit.CardPanel(pregame, "FreeWeapon", new Vector2(318, 282), new Vector2(300, 84));
+        hud.freeWeaponOffer = offer.GameObject;
+        hud.sprWeapon = UiKit.Picture(offer.Transform, "Icon", SelectWeaponPrefab.NoWeaponSprite, new Vector2(-108, 0), new Vector2(76, 50));
+        hud.sprWeapon.RaycastTarget = false;
+        hud.lbFreeWeapon = UiKit.Label(offer.Transform, "Line", "", new Vector2(38, 21), 16, ScreenKit.Gold, width: 216);
+        hud.lbFreeWeapon.Height = 42;
+        hud.lbFreeWeapon.ShrinkToFit = true;
+        var watch = ScreenKit.TextButton(offer.Transform, "TryFree", "Watch a video", new Vector2(38, -20), new Vector2(200, 40), ScreenKit.Green, 20);
+        watch.Clicked += hud.TryFreeWeaponAndStart;
+        hud.freeWeaponButton = watch.GameObject;
+        offer.GameObject.SetActive(false);
+        return watch;
     }
 
     static SelectWeaponPrefab WeaponTile(Transform parent)
@@ -467,6 +489,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         pop.ignoreTimeScale = true;
         pop.curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.7f, 1.1f), new Keyframe(1f, 1f));
         menu.PlayButtonTween = pop;
+        Sound(pop, MenuSounds.Pop);
 
         string[] names = ["Shop", "Missions", "Daily", "Options"];
         Action[] clicks = [menu.OpenShop, menu.ShowDailyMission, menu.ShowDailyReward, menu.ShowOptions];
@@ -482,12 +505,40 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
             slide.ignoreTimeScale = true;
             slide.curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.75f, 1.06f), new Keyframe(1f, 1f));
             slides.Add(slide);
+            Sound(slide, MenuSounds.Whoosh);
+            if (names[i] == "Missions") menu.missionBadge = MissionBadge(b.Transform, new Vector2(210, 64));
         }
         menu.MenuButtonTween = [.. slides];
         UiKit.Label(t, "Keys", "Arrows choose   Enter plays", new Vector2(0, 145), 20, ScreenKit.Soft, width: 600);
         outmenu.GameObject.AddComponent<FocusGroup>().Add([.. buttons]);
         root.GameObject.SetActive(false);
         return menu;
+    }
+
+    static void Sound(Tween entrance, AudioClip clip)
+    {
+        var sound = entrance.GameObject.AddComponent<PlaySoundScript>();
+        sound.state = entrance;
+        sound.soundClip = clip;
+    }
+
+    /// <summary>The reward-ready mark on the Missions button's corner, hidden until a finished mission waits; it pops
+    /// in when shown.</summary>
+    static ScaleTween MissionBadge(Transform button, Vector2 buttonSize)
+    {
+        var badge = UiKit.Picture(button, "RewardBadge", Pictures.UiDisc, new Vector2(buttonSize.X / 2f - 6f, buttonSize.Y / 2f - 4f),
+            new Vector2(34, 34), ScreenTuning.BadgeColor);
+        badge.RaycastTarget = false;
+        badge.SortingOrder = 5;
+        UiKit.Label(badge.Transform, "Mark", "!", Vector2.Zero, 26, Color.White, width: 30);
+        var pop = badge.GameObject.AddComponent<ScaleTween>();
+        pop.from = new Vector3(0.01f, 0.01f, 1f);
+        pop.to = Vector3.One;
+        pop.duration = ScreenTuning.BadgePopSeconds;
+        pop.ignoreTimeScale = true;
+        pop.curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.6f, 1.3f), new Keyframe(1f, 1f));
+        badge.GameObject.SetActive(false);
+        return pop;
     }
 
     static OptionsUI BuildOptions(Transform ui)
@@ -518,6 +569,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         sticks.Clicked += options.TouchSticksButton;
         var close = ScreenKit.TextButton(card.Transform, "Close", "Close", new Vector2(0, -265), new Vector2(240, 64), ScreenKit.Main);
         close.Clicked += options.ClickHide;
+        UiKit.Label(card.Transform, "Version", GameVersion.Title, new Vector2(0, -318), 16, ScreenKit.Soft, width: 500);
         var keys = card.GameObject.AddComponent<FocusGroup>();
         keys.Add(sound, music, analytics, controls, lang, sticks, close);
         keys.Back = options.ClickHide;

@@ -32,7 +32,14 @@ public sealed class Engine : IDisposable
         Physics = new PhysicsWorld(this);
         Drawing = new DrawSystem(this);
         Prefs = PrefStore.InMemory(Log);
+        current = this;
     }
+
+    [ThreadStatic] static Engine? current;
+
+    /// <summary>The engine this thread made or stepped last, while it is not disposed: what "the loaded scene" means
+    /// to a static lookup that holds no engine of its own.</summary>
+    public static Engine? Current => current is { IsDisposed: false } e ? e : null;
 
     public IHost Host { get; }
     public IInput Input => Host.Input;
@@ -190,6 +197,7 @@ public sealed class Engine : IDisposable
     /// <summary>Runs one frame of <paramref name="realDeltaTime"/> seconds of real time.</summary>
     public void Frame(float realDeltaTime)
     {
+        current = this;
         Host.PollInput();
         Time.BeginFrame(realDeltaTime);
         Prefs.Tick(Time.RealNow);
@@ -348,6 +356,7 @@ public sealed class Engine : IDisposable
         if (IsDisposed) return;
         Scenes.UnloadAll();
         IsDisposed = true;
+        if (current == this) current = null;
         Prefs.Flush();
         Physics.Dispose();
         Log.Dispose();

@@ -4,31 +4,35 @@ using System.Text;
 
 namespace Ragline.Platform;
 
-/// <summary>Encodes an RGB picture as a PNG file (8 bits a channel, no filtering).</summary>
+/// <summary>Encodes an RGB or RGBA picture as a PNG file (8 bits a channel, no filtering).</summary>
 public static class PngEncoder
 {
     static readonly uint[] crcTable = BuildCrcTable();
 
-    public static byte[] Encode(RgbImage image)
+    public static byte[] Encode(RgbImage image) => Encode(image.Width, image.Height, image.Pixels, 3, CompressionLevel.Fastest);
+
+    /// <summary>Rows of <paramref name="channels"/> bytes a pixel: 3 for RGB, 4 for RGBA.</summary>
+    public static byte[] Encode(int width, int height, byte[] pixels, int channels, CompressionLevel level)
     {
+        if (channels is not (3 or 4)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "A PNG here is RGB or RGBA.");
         using var png = new MemoryStream();
         png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
 
         var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, image.Width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), image.Height);
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
         header[8] = 8; // bits per channel
-        header[9] = 2; // RGB
+        header[9] = channels == 4 ? (byte)6 : (byte)2; // RGBA or RGB
         Chunk(png, "IHDR", header);
 
         using var data = new MemoryStream();
-        using (var z = new ZLibStream(data, CompressionLevel.Fastest, leaveOpen: true))
+        using (var z = new ZLibStream(data, level, leaveOpen: true))
         {
-            int row = image.Width * 3;
-            for (int y = 0; y < image.Height; y++)
+            int row = width * channels;
+            for (int y = 0; y < height; y++)
             {
                 z.WriteByte(0); // no filter
-                z.Write(image.Pixels, y * row, row);
+                z.Write(pixels, y * row, row);
             }
         }
         Chunk(png, "IDAT", data.ToArray());

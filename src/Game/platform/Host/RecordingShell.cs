@@ -35,8 +35,12 @@ public sealed class RecordingShell : ISystemShell
 
     public void SetClipboardText(string text) => ClipboardText = text;
 
+    /// <summary>Off, the desktop has no program to open links: nothing opens and the call says so.</summary>
+    public bool CanOpenUrls { get; set; } = true;
+
     public bool OpenUrl(string url)
     {
+        if (!CanOpenUrls) return false;
         OpenedUrls.Add(url);
         return true;
     }

@@ -14,6 +14,10 @@ public abstract class Tween : Component
     /// <summary>Plays forward from the beginning before the object's first frame.</summary>
     public bool playOnStart;
 
+    /// <summary>Raised each time a run is started (<see cref="Play"/>), before its delay: the moment an animation
+    /// is entered, for what goes with it (a sound).</summary>
+    [field: RuntimeState] public event Action<Tween>? Started;
+
     /// <summary>Raised when a run of style <see cref="TweenStyle.Once"/> reaches its end.</summary>
     [field: RuntimeState] public event Action<Tween>? Finished;
 
@@ -36,6 +40,7 @@ public abstract class Tween : Component
         reverse = !forward;
         playing = true;
         delayLeft = delay;
+        Started?.Invoke(this);
         if (delay <= 0f && duration <= 0f) Advance(0);
     }
 

@@ -25,6 +25,9 @@ public sealed class UICanvas
     /// <summary>The mapping used by the last layout pass.</summary>
     public UIScaler Scaler { get; private set; } = new((int)UIScaler.ReferenceWidth, (int)UIScaler.ReferenceHeight);
 
+    /// <summary>Turns the labels' English texts into the player's language as they draw; set by the game.</summary>
+    public ITextTranslator? Translator { get; set; }
+
     /// <summary>Elements in the order the last layout pass drew (or would draw) them; the last is top-most.</summary>
     public IReadOnlyList<UIElement> DrawOrder => order;
 
@@ -225,6 +228,8 @@ public sealed class UICanvas
         bool clipOn = false;
         UIRect currentClip = default;
         Rect screenClip = default;
+        var translator = Translator;
+        int language = translator?.Language ?? 0;
 
         for (int i = 0; i < order.Count; i++)
         {
@@ -249,7 +254,7 @@ public sealed class UICanvas
             }
 
             var args = new UIDrawArgs(canvas, scaler.ReferenceToScreen(e.referenceRect), e.worldAlpha,
-                e.worldScale * scaler.Scale, clipOn ? screenClip : null, engine.Log);
+                e.worldScale * scaler.Scale, clipOn ? screenClip : null, engine.Log, translator, language);
             try
             {
                 e.DrawElement(args);
