@@ -261,7 +261,45 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
     {
         if (radius <= 0) return;
         Count(MathF.PI * radius * radius);
-        DrawCircleV(center, radius, Shape(color));
+        var c = Shape(color);
+        // A fan from a table of the unit circle: raylib's own circle works out a sine and a cosine per segment on
+        // every call, and a limb's round joints are hundreds of circles a frame.
+        int n = CircleSegments(radius);
+        var ring = UnitCircle(n);
+        Rlgl.CheckRenderBatchLimit(3 * n);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i < n; i++)
+        {
+            // Centre, next, this: counter-clockwise on screen, as raylib keeps its triangles.
+            Vector2 a = ring[i + 1], b = ring[i];
+            Rlgl.Vertex2f(center.X, center.Y);
+            Rlgl.Vertex2f(center.X + a.X * radius, center.Y + a.Y * radius);
+            Rlgl.Vertex2f(center.X + b.X * radius, center.Y + b.Y * radius);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>Segments for a circle: about one per 3 pixels of rim, from 8 for a dot to raylib's 36.</summary>
+    internal static int CircleSegments(float radius) => Math.Clamp((int)MathF.Ceiling(MathF.Tau * radius / 3f), 8, MaxCircleSegments);
+
+    const int MaxCircleSegments = 36;
+    static readonly Vector2[]?[] unitCircles = new Vector2[]?[MaxCircleSegments + 1];
+
+    /// <summary>The n + 1 points of the unit circle at n equal steps, the last one the first again.</summary>
+    static Vector2[] UnitCircle(int n)
+    {
+        var ring = unitCircles[n];
+        if (ring != null) return ring;
+        ring = new Vector2[n + 1];
+        for (int i = 0; i < n; i++)
+        {
+            float a = MathF.Tau * i / n;
+            ring[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        ring[n] = ring[0];
+        unitCircles[n] = ring;
+        return ring;
     }
 
     public void CircleOutline(Vector2 center, float radius, float width, Color color)

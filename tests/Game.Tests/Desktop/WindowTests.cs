@@ -78,6 +78,8 @@ public sealed class WindowTests
                 c.Rectangle(new Rect(0, 0, 1280, 720), Color.Black);
                 c.Rectangle(new Rect(100, 100, 200, 200), new Color(1, 1, 1, 0.5f));
                 c.Gradient(new Rect(600, 100, 100, 200), Color.Red, new Color(0, 0, 1));
+                c.Circle(new Vector2(1000, 500), 40, Color.White);
+                c.Circle(new Vector2(1100, 500), 2, Color.White);
             };
             host.BeginFrame();
             engine.Frame(1f / 60f);
@@ -95,6 +97,11 @@ public sealed class WindowTests
             AssertColor(next, 650, 101, (255, 0, 0), tolerance: 4);
             AssertColor(next, 650, 200, (128, 0, 128), tolerance: 4);
             AssertColor(next, 650, 298, (0, 0, 255), tolerance: 4);
+            // Circles face the camera (raylib culls the other winding), fill to their rim and no further.
+            foreach (var (x, y) in new[] { (1000, 500), (1037, 500), (1000, 463), (974, 526), (1100, 500) })
+                AssertColor(next, x, y, (255, 255, 255), tolerance: 2);
+            foreach (var (x, y) in new[] { (1043, 500), (1000, 543), (1032, 532), (1104, 500) })
+                AssertColor(next, x, y, (0, 0, 0), tolerance: 2);
         }
         finally
         {
