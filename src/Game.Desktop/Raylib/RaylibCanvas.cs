@@ -38,6 +38,11 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
     int blurExpected;
     float lastBlurRadius;
 
+    // A blurred picture is kept and remade over three frames: the world drawn coarse, the pass across, the pass
+    // down; every frame shows the last one finished. Between world frames the world's calls are dropped.
+    bool hasKept, discarding;
+    int pendingPass; // 0: the next frame draws the world; 1: the pass across is due; 2: the pass down
+
     /// <summary>The coarse picture is at most a quarter of the window a side. On one software-GL core the results
     /// screen took 64 ms a frame with the world and the blur at half the window a side (the passes about 36 ms, the
     /// stretch back 16), 24 ms at a quarter, and 11 ms with no blur at all; sampled by nearest pixel instead of
@@ -115,6 +120,8 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         FilledPixels = 0;
         flushedPixels = 0;
         DrewCoarse = false;
+        discarding = false;
+        if (blurExpected == 0) { hasKept = false; pendingPass = 0; }
         BeginDrawing();
         inFrame = true;
     }
@@ -161,6 +168,33 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
     {
         if (hasCoarse) UnloadRenderTexture(coarse);
         hasCoarse = false;
+        hasKept = false;
+        pendingPass = 0;
+    }
+
+    /// <summary>Does this frame's share of the kept blur and shows the last finished picture. The first frame of a
+    /// blurred screen does all of it at once, so the screen never shows an unblurred world.</summary>
+    void KeptBlur(float radius)
+    {
+        if (!hasKept)
+        {
+            blur.Across(coarse.Texture, Width, Height, radius, coarseShrink);
+            blur.Down(Width, Height, radius, coarseShrink);
+            hasKept = true;
+            pendingPass = 0;
+        }
+        else if (DrewCoarse) pendingPass = 1;
+        else if (pendingPass == 1)
+        {
+            blur.Across(coarse.Texture, Width, Height, radius, coarseShrink);
+            pendingPass = 2;
+        }
+        else if (pendingPass == 2)
+        {
+            blur.Down(Width, Height, radius, coarseShrink);
+            pendingPass = 0;
+        }
+        blur.Show(Width, Height, coarseShrink);
     }
 
     /// <summary>The off-screen picture of the window's size, made the first time a frame blurs.</summary>
@@ -240,7 +274,12 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
     public void Clear(Color color)
     {
         // The clear starts the frame's drawing: the place to choose where it goes.
-        if (inFrame && blurExpected > 0 && !drawingCoarse && !DrewCoarse) BeginCoarse();
+        if (inFrame && blurExpected > 0 && !drawingCoarse && !DrewCoarse)
+        {
+            // Frames that only finish the kept blur draw no world: what the world draws before the blur is dropped.
+            if (hasKept && pendingPass != 0) discarding = true;
+            else BeginCoarse();
+        }
         var c = ToRaylib(color);
         if (!GlCalls.HasClear)
         {
@@ -253,12 +292,14 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
 
     public void Line(Vector2 a, Vector2 b, float width, Color color)
     {
+        if (discarding) return;
         Count(Vector2.Distance(a, b) * width);
         DrawLineEx(a, b, width, Shape(color));
     }
 
     public void Circle(Vector2 center, float radius, Color color)
     {
+        if (discarding) return;
         if (radius <= 0) return;
         Count(MathF.PI * radius * radius);
         var c = Shape(color);
@@ -304,6 +345,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
 
     public void CircleOutline(Vector2 center, float radius, float width, Color color)
     {
+        if (discarding) return;
         if (radius <= 0 || width <= 0) return;
         float inner = MathF.Max(0, radius - width / 2), outer = radius + width / 2;
         Count(MathF.PI * (outer * outer - inner * inner));
@@ -312,18 +354,21 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
 
     public void Rectangle(Rect rect, Color color)
     {
+        if (discarding) return;
         Count(OnScreen(rect.X, rect.Y, rect.Width, rect.Height));
         DrawRectangleRec(new RRect(rect.X, rect.Y, rect.Width, rect.Height), Shape(color));
     }
 
     public void RectangleOutline(Rect rect, float width, Color color)
     {
+        if (discarding) return;
         Count(2 * (rect.Width + rect.Height) * width);
         DrawRectangleLinesEx(new RRect(rect.X, rect.Y, rect.Width, rect.Height), width, Shape(color));
     }
 
     public void Polygon(ReadOnlySpan<Vector2> points, Color color)
     {
+        if (discarding) return;
         int n = points.Length;
         if (n < 3) return;
         if (fan.Length < n) fan = new Vector2[Math.Max(n, fan.Length * 2)];
@@ -336,6 +381,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
 
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
+        if (discarding) return;
         // Raylib culls triangles that are not counter-clockwise on screen.
         float area2 = ScreenWinding.SignedArea2(a, b, c);
         if (area2 > 0) (b, c) = (c, b);
@@ -345,6 +391,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
 
     public void Gradient(Rect rect, Color top, Color bottom)
     {
+        if (discarding) return;
         Count(OnScreen(rect.X, rect.Y, rect.Width, rect.Height));
         RColor t = ToRaylib(top), b = ToRaylib(bottom);
         state.Shape(t.A == 255 && b.A == 255);
@@ -360,6 +407,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
 
     public void Text(string text, Vector2 position, float size, Color color)
     {
+        if (discarding) return;
         if (string.IsNullOrEmpty(text) || size <= 0) return;
         var c = ToRaylib(color);
         state.Textured();
@@ -501,14 +549,15 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
             return;
         }
         lastBlurRadius = radius;
-        if (drawingCoarse)
+        if (drawingCoarse || discarding)
         {
             // Dimming the small picture before the blur gives the same pixels as dimming the window after it.
-            if (dim.A > 0) Rectangle(new Rect(0, 0, Width, Height), dim);
+            if (drawingCoarse && dim.A > 0) Rectangle(new Rect(0, 0, Width, Height), dim);
             EndCoarse();
+            discarding = false;
             bool clippedCoarse = clips.Count > 0;
             if (clippedCoarse) EndScissorMode();
-            blur.Apply(coarse.Texture, Width, Height, radius, upright: false, coarseShrink);
+            KeptBlur(radius);
             Count((double)Width * Height);
             if (clippedCoarse) ApplyClip(clips[^1]);
             return;

@@ -31,6 +31,7 @@ public sealed class WindowTests
     {
         var shot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
         var coarseShot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
+        var keptShot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
         var plainShot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
         var log = new Log { ToConsole = false };
         using (var host = RaylibHost.Open(log))
@@ -69,6 +70,16 @@ public sealed class WindowTests
             engine.Frame(1f / 60f);
             Assert.True(host.RaylibCanvas.DrewCoarse);
             Assert.True(host.EndFrame(coarseShot));
+            // A frame draws the world again, and the one after it works on that blur instead of drawing the world:
+            // it shows the kept picture.
+            host.BeginFrame();
+            engine.Frame(1f / 60f);
+            Assert.True(host.RaylibCanvas.DrewCoarse);
+            Assert.True(host.EndFrame());
+            host.BeginFrame();
+            engine.Frame(1f / 60f);
+            Assert.False(host.RaylibCanvas.DrewCoarse);
+            Assert.True(host.EndFrame(keptShot));
             host.Canvas.ExpectBlur(false);
 
             // The next frame does not blur: nothing of the last one shows, and a translucent shape blends with what
@@ -89,7 +100,7 @@ public sealed class WindowTests
 
         try
         {
-            foreach (var path in new[] { shot, coarseShot }) AssertBlurredFrame(path);
+            foreach (var path in new[] { shot, coarseShot, keptShot }) AssertBlurredFrame(path);
 
             var next = PngImage.Load(plainShot);
             AssertColor(next, 200, 200, (128, 128, 128), tolerance: 2);
@@ -107,6 +118,7 @@ public sealed class WindowTests
         {
             File.Delete(shot);
             File.Delete(coarseShot);
+            File.Delete(keptShot);
             File.Delete(plainShot);
         }
     }
