@@ -11,7 +11,7 @@ namespace Ragline.Desktop.Raylib;
 /// <summary>Draws straight into the window's buffer. While a blurred screen is up (it says so with
 /// <see cref="ExpectBlur"/>), the frame starts in a small off-screen picture at the blur's coarse size instead: the
 /// world is drawn there at a fraction of the pixels, blurred on the GPU and stretched into the window, and the screen
-/// draws sharp over it. A blur nobody announced copies the window back to memory, which software GL pays dearly
+/// draws sharp over it; the blurred picture is kept and remade over the next frames. A blur nobody announced copies the window back to memory, which software GL pays dearly
 /// for (about 38 ms at 1280 x 720), so that stays the exception.</summary>
 public sealed class RaylibCanvas : ICanvas, IDisposable
 {
