@@ -168,6 +168,7 @@ public static class CommandLine
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         return Fail($"--screenshot needs a file name ending in .png, not \"{value}\"");
+                    if (ScreenshotFolderProblem(value) is { } problem) return Fail($"--screenshot cannot be written: {problem}");
                     o = o with { ScreenshotPath = value };
                     break;
                 case "--scene":
@@ -198,6 +199,17 @@ public static class CommandLine
     }
 
     static ParsedCommandLine Fail(string error) => new(null, error);
+
+    /// <summary>Why a picture could not be saved at <paramref name="path"/>, found before any window opens: its folder
+    /// must be there.</summary>
+    static string? ScreenshotFolderProblem(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"\"{path}\" is not a path"; }
+        string? folder = Path.GetDirectoryName(full);
+        return folder != null && !Directory.Exists(folder) ? $"the folder \"{folder}\" does not exist" : null;
+    }
 
     static bool IsKnown(string flag) => flag is "--help" or "--version" or "--headless" or "--no-ads" or "--autopilot" || TakesValue(flag);
 

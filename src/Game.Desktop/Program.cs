@@ -38,18 +38,6 @@ public static class Program
 
         if (options.Probe != null) return RunProbe(options);
 
-        FrameLog? frameLog = null;
-        if (options.FrameLogPath != null)
-        {
-            frameLog = FrameLog.Open(options.FrameLogPath, out var logError);
-            if (frameLog == null)
-            {
-                Console.Error.WriteLine($"Ragline: {logError}");
-                return ExitUsage;
-            }
-        }
-        using var frameLogScope = frameLog;
-
         // Ctrl+C and a polite kill end the run like the close button: the loop finishes its frame and everything
         // is disposed, so the last preferences are saved.
         var stop = new StopSignal();
@@ -60,8 +48,35 @@ public static class Program
         }
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        return options.Headless ? RunHeadless(options, stop, frameLog) : RunWindowed(options, stop, frameLog);
+
+        // One game per data folder, taken before the log is opened so that a second copy touches none of the first's
+        // files. Probes and tests run engines of their own and take no lock.
+        var (outcome, instance, problem) = FolderLock.TryTake(DataFolder.Resolve(options.DataDir));
+        using (instance)
+        {
+            if (outcome == FolderLock.Outcome.HeldElsewhere)
+            {
+                Console.Error.WriteLine(AlreadyRunning);
+                return ExitFailure;
+            }
+            if (problem != null) Console.Error.WriteLine($"Ragline: running without the data folder's lock: {LogText.Escape(problem)}");
+            // Opened under the lock: a second copy empties no frame log of the first.
+            FrameLog? frameLog = null;
+            if (options.FrameLogPath != null)
+            {
+                frameLog = FrameLog.Open(options.FrameLogPath, out var logError);
+                if (frameLog == null)
+                {
+                    Console.Error.WriteLine($"Ragline: {logError}");
+                    return ExitUsage;
+                }
+            }
+            using (frameLog)
+                return options.Headless ? RunHeadless(options, stop, frameLog) : RunWindowed(options, stop, frameLog);
+        }
     }
+
+    public const string AlreadyRunning = "Ragline is already running with this data folder.";
 
     /// <summary>Runs a scripted scenario headless and prints its numbers as one JSON object, the last line.</summary>
     static int RunProbe(LaunchOptions options)
@@ -101,17 +116,8 @@ public static class Program
 
     static int RunWindowed(LaunchOptions options, StopSignal stop, FrameLog? frameLog)
     {
-        string? screenshot = null;
-        if (options.ScreenshotPath != null)
-        {
-            screenshot = Path.GetFullPath(options.ScreenshotPath);
-            var folder = Path.GetDirectoryName(screenshot);
-            if (folder != null && !Directory.Exists(folder))
-            {
-                Console.Error.WriteLine($"Ragline: --screenshot cannot be written: the folder \"{folder}\" does not exist");
-                return ExitUsage;
-            }
-        }
+        // The command line made sure the picture's folder is there.
+        string? screenshot = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath);
 
         var log = new Log();
         log.OpenFile(DataFolder.Resolve(options.DataDir));

@@ -21,7 +21,8 @@ public static class GameSetup
         if (options.Coins is int coins) Ragline.Progression.PersistenData.Coin = coins;
         if (options.Today is DateTime today) Ragline.Progression.PersistenData.Today = () => today;
         SponsorBreak.Create(engine, AdSettings.Load(options.DataDir, engine.Log), options.NoAds);
-        ServiceStandIns.Create(engine, ServiceSettings.Load(options.DataDir, engine.Log), options.DataDir);
+        var services = ServiceStandIns.Create(engine, ServiceSettings.Load(options.DataDir, engine.Log), options.DataDir);
+        Ragline.Screens.SaveNotice.Build(engine, services.GameObject);
         int arena = options.ArenaId ?? 0;
         engine.Scenes.Register(Ragline.SceneNames.Loader, LoaderScene.Build);
         engine.Scenes.Register(Ragline.SceneNames.Gameplay, scene => GameplayScene.Build(scene, content, options));

@@ -5,8 +5,26 @@ public static class ProbeRegistry
 {
     public static IReadOnlyList<string> Names { get; } = [.. StickmanProbes.Names, .. CombatProbes.Names, .. WeaponProbes.Names, .. MatchProbes.Names, .. PaceProbe.Names, .. TutorialProbes.Names, .. ShopProbes.Names, .. HudProbes.Names, .. CameraProbes.Names];
 
-    /// <summary>Runs the probe and returns its JSON; the command line lets only known names through.</summary>
+    /// <summary>Runs the probe and returns its JSON; the command line lets only known names through. A probe that
+    /// cannot finish (a scene that does not come up, a button that cannot be pressed) reports why as
+    /// {"probe":..., "blocked":...} rather than throwing.</summary>
     public static string Run(string name, int seed, int? arena, float frameTime, int? level = null, LaunchOptions? options = null)
+    {
+        try
+        {
+            return RunProbe(name, seed, arena, frameTime, level, options);
+        }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException or ArgumentException or IOException
+            or NullReferenceException or IndexOutOfRangeException or KeyNotFoundException or NotSupportedException)
+        {
+            return System.Text.Json.JsonSerializer.Serialize(new Blocked(name, $"{e.GetType().Name}: {e.Message}"));
+        }
+    }
+
+    /// <summary>What a probe that could not finish prints.</summary>
+    public sealed record Blocked(string probe, string blocked);
+
+    static string RunProbe(string name, int seed, int? arena, float frameTime, int? level, LaunchOptions? options)
     {
         if (StickmanProbes.Names.Contains(name)) return StickmanProbes.Run(name, seed, arena, frameTime);
         if (CombatProbes.Names.Contains(name)) return CombatProbes.Run(name, seed, arena);

@@ -29,13 +29,30 @@ public static class ShopProbes
 
     static string Json(object o) => JsonSerializer.Serialize(o, o.GetType());
 
+    /// <summary><c>blocked</c> says what the probe could not press (with too few coins the Pistol is never bought, so it
+    /// cannot be upgraded); null when every step ran.</summary>
     public sealed record ShopResult(int bought, int coinsSpent, int pricesShown, int coinsLeft, int weaponLevel, string weapon,
-        int usingOutfit, int matchOutfit, bool refusedWhenPoor, string refusal, int exceptions);
+        int usingOutfit, int matchOutfit, bool refusedWhenPoor, string refusal, string? blocked, int exceptions);
 
     public static ShopResult Shop(LaunchOptions options)
     {
         using var w = new ScreenWorld(options with { Coins = options.Coins ?? ShopCoins });
         var menu = w.Menu;
+        string? blocked = null;
+        // A button a player could not press now is reported, not thrown: the probe goes on with what it can do.
+        bool Press(GameObject root, string button)
+        {
+            try
+            {
+                w.Click(root, button);
+                return true;
+            }
+            catch (InvalidOperationException e)
+            {
+                blocked ??= e.Message;
+                return false;
+            }
+        }
         w.Click(menu.Panel!, "Shop");
         var shop = w.Shop;
         int start = PersistenData.Coin, bought = 0, shown = 0;
@@ -68,7 +85,12 @@ public static class ShopProbes
             int level = PersistenData.GetWeaponLevel(weapon.id);
             bool byCoins = upgrade.GetChild(0).GameObject.ActiveSelf;
             int price = byCoins ? Shown(shop.lbUpgradePrice) : 0;
-            w.Click(shop.Panel!, "Upgrade");
+            if (level < 0)
+            {
+                blocked ??= $"{weapon.itemName} is not owned, so it cannot be upgraded";
+                break;
+            }
+            if (!Press(shop.Panel!, "Upgrade")) break;
             if (!byCoins) w.RunUntil(() => shop.LastOutcome?.Result != Progression.ShopResult.VideoStarted, MaxVideoSeconds);
             if (PersistenData.GetWeaponLevel(weapon.id) != level + 1) break;
             shown += price;
@@ -76,7 +98,7 @@ public static class ShopProbes
 
         w.Click(shop.Panel!, "TabOutfits");
         w.Click(shop.Panel!, "Tile3");
-        if (PersistenData.UsingOutfit != 3) w.Click(shop.Panel!, "Equip");
+        if (PersistenData.UsingOutfit != 3) Press(shop.Panel!, "Equip");
         int left = PersistenData.Coin;
 
         // Too few coins: the buy and the upgrade are refused and change nothing.
@@ -85,13 +107,13 @@ public static class ShopProbes
         w.Click(shop.Panel!, "Tile0");
         var powerUp = shop.showingPowerUp!;
         int held = powerUp.Amount;
-        w.Click(shop.Panel!, "Buy");
+        Press(shop.Panel!, "Buy");
         bool refused = shop.LastOutcome?.Result == Progression.ShopResult.CannotAfford && PersistenData.Coin == 10 && powerUp.Amount == held;
         string refusal = shop.lbMessage?.Text ?? "";
         w.Click(shop.Panel!, "TabWeapons");
         w.Click(shop.Panel!, "Tile0");
         int levelBefore = PersistenData.GetWeaponLevel(weapon.id);
-        w.Click(shop.Panel!, "Upgrade");
+        if (levelBefore >= 0) Press(shop.Panel!, "Upgrade");
         refused &= shop.LastOutcome?.Result == Progression.ShopResult.CannotAfford && PersistenData.Coin == 10
             && PersistenData.GetWeaponLevel(weapon.id) == levelBefore;
         PersistenData.Coin = left;
@@ -103,7 +125,7 @@ public static class ShopProbes
         w.RunUntil(() => w.Game.HasReached(MatchPhase.WeaponChoice), 10f);
         int matchOutfit = w.Game.players[0]?.activeOutfit?.id ?? -1;
         return new ShopResult(bought, start - left, shown, left, PersistenData.GetWeaponLevel(weapon.id) + 1, weapon.itemName,
-            PersistenData.UsingOutfit, matchOutfit, refused, refusal, w.Exceptions);
+            PersistenData.UsingOutfit, matchOutfit, refused, refusal, blocked, w.Exceptions);
     }
 
     public sealed record DailyResult(string today, int offered, int paid, int coins, string stored, bool shownAgain, int exceptions);

@@ -573,7 +573,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         yield return new WaitForSeconds(EndingSeconds);
         ShowTime("", CentreTextSeconds);
         int level = gameSession!.Level;
-        Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "Match {0} at level {1}: {2} of {3} points.",
+        Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "Match {0} at level {1}: {2:0.##} of {3:0.##} points.",
             isWinQuickPlay ? "won" : "lost", level + 1, gameSession.currentLevelPoint, gameSession.GetLevelTarget()));
         ingameUI?.ShowPostGame(level, isWinQuickPlay);
         if (isWinQuickPlay)

@@ -4,6 +4,11 @@ namespace Ragline.Match;
 /// drops, crate rain, the wave change and the continue offer).</summary>
 public static class MatchTuning
 {
+    /// <summary>The figures that grow with the level (target, health, hand damage, the computer's weapon level, the
+    /// payout's growth) grow up to this level and stay there. Past it the target outgrows what a match can earn
+    /// (a good autopiloted run clears four or five waves, some 500 to 700 points; the target at 40 is 704), and from
+    /// about level 1725 the powers are past the float range. Levels go on counting; the game stays at its hardest.</summary>
+    public const int HardestLevel = 30;
     /// <summary>The camera rig may spin this fast: high enough that the turn-back torque is never clipped.</summary>
     public const float CameraRigMaxSpin = 10000f;
     /// <summary>The torque per degree that turns the rig back to look along +x; strong, so a kick shows as a jolt that

@@ -66,20 +66,26 @@ public sealed class QuickplayMode
         }
     }
 
-    public float GetLevelTarget() => startPoint * MathF.Pow(1.05f, Level);
+    /// <summary>The level the growing figures are computed at: the stored level, from 0 up to
+    /// <see cref="MatchTuning.HardestLevel"/>, so every figure stays finite and a match stays winnable at any level.</summary>
+    public static int ScalingLevel(int level) => Math.Clamp(level, 0, MatchTuning.HardestLevel);
 
-    public float GetPlayerHealth() => playerBaseHP * MathF.Pow(1.01f, Level);
+    int Scaling => ScalingLevel(Level);
 
-    public float GetLevelEnemyHealth() => enemyBaseHP * MathF.Pow(1.01f, Level);
+    public float GetLevelTarget() => startPoint * MathF.Pow(1.05f, Scaling);
 
-    public float GetStickmanBaseHandDamage() => stickmanBaseDamage * MathF.Pow(1.02f, Level);
+    public float GetPlayerHealth() => playerBaseHP * MathF.Pow(1.01f, Scaling);
 
-    /// <summary>A percentage: a computer stickman starts a wave armed when a roll in [0, 100) is below it. Above 100
-    /// (past level 200) it still means always.</summary>
-    public float GetChanceToPickWeapon() => Level * 0.5f;
+    public float GetLevelEnemyHealth() => enemyBaseHP * MathF.Pow(1.01f, Scaling);
+
+    public float GetStickmanBaseHandDamage() => stickmanBaseDamage * MathF.Pow(1.02f, Scaling);
+
+    /// <summary>A percentage: a computer stickman starts a wave armed when a roll in [0, 100) is below it. It follows the
+    /// stored level itself (finite at any level): above 100 (past level 200) it still means always.</summary>
+    public float GetChanceToPickWeapon() => Math.Max(Level, 0) * 0.5f;
 
     /// <summary>Upgrade level of a computer stickman's starting weapon.</summary>
-    public int GetPickUpWeaponLevel() => (int)MathF.Round(Level * 0.2f);
+    public int GetPickUpWeaponLevel() => (int)MathF.Round(Scaling * 0.2f);
 
     /// <summary>An enemy died while the player lived: a kill by the player's stickman or any other death.</summary>
     public void EnemyDie(bool kill) => CurrentLevelPoint = currentLevelPoint + (kill ? killReward : assistReward);

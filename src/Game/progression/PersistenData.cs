@@ -39,10 +39,18 @@ public static class PersistenData
         set => SetFlag("TutorialCompleted", value);
     }
 
+    /// <summary>The balance. A negative count (a save edited by hand, or one from a build that could wrap) reads as 0,
+    /// and a negative value is stored as 0. The game itself changes it through <see cref="TrySpend"/> and
+    /// <see cref="Earn"/>, which never go below 0 nor past the largest integer.</summary>
     public static int Coin
     {
-        get => Store.GetInt("UserCoin", 0);
-        set { Store.SetInt("UserCoin", value); OnCoinChange?.Invoke(value); }
+        get => Math.Max(0, Store.GetInt("UserCoin", 0));
+        set
+        {
+            value = Math.Max(0, value);
+            Store.SetInt("UserCoin", value);
+            OnCoinChange?.Invoke(value);
+        }
     }
 
     /// <summary>Pays <paramref name="price"/> coins for what <paramref name="unlock"/> stores, in one change of the
@@ -189,7 +197,7 @@ public static class PersistenData
     {
         var today = Today();
         string record = string.Format(CultureInfo.InvariantCulture, "{0}:{1}:{2}:{3}", today.Year, today.Month, today.Day, saveProg);
-        Store.Log.Info(record);
+        Store.Log.Info($"Daily reward collected: the record is now {record} (year:month:day:progress).");
         Store.SetString("DailyRewardDay", record);
     }
 

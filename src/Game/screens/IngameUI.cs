@@ -402,7 +402,7 @@ public sealed class IngameUI : GameUI
             lbWinOrLose.Text = win ? "You Win" : "You Lose";
             lbWinOrLose.Color = win ? Color.FromBytes(255, 234, 0, 255) : Color.FromBytes(200, 200, 200, 255);
         }
-        PersistenData.Coin += currentCoinEarned;
+        PersistenData.Earn(currentCoinEarned, null);
         currentMultiplier = Engine.Random.Range(ScreenTuning.MultiplierMin, ScreenTuning.MultiplierMaxExclusive);
         Set(lbCoinVideo, "+" + (currentCoinEarned * currentMultiplier).ToString(inv));
         Set(lbGetMulti, string.Format(inv, "Get x{0} coins", currentMultiplier));
@@ -450,7 +450,7 @@ public sealed class IngameUI : GameUI
         int bonus = currentMultiplier * currentCoinEarned;
         ads.ShowRewarded(() =>
         {
-            PersistenData.Coin += bonus;
+            PersistenData.Earn(bonus, null);
             x2CoinButton?.SetActive(false);
             gridBtn?.Reposition();
         });

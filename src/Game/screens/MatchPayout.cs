@@ -5,16 +5,22 @@ namespace Ragline.Screens;
 /// screen always paid.</summary>
 public readonly record struct MatchPayout(int Level, int Kills, int Damage, int Headshots)
 {
-    public int Total => Level + Kills + Damage + Headshots;
+    /// <summary>The sum, stopping at the largest integer rather than wrapping.</summary>
+    public int Total => (int)Math.Min((long)Level + Kills + Damage + Headshots, int.MaxValue);
 
     public static MatchPayout For(int level, bool win, int kills, float damage, int headShots)
     {
         float f = win ? 1f : 0.5f;
-        float g = MathF.Pow(1.01f, level);
-        int levelCoins = win ? (level + 1) * ScreenTuning.LevelCoinsPerLevel : 0;
-        int killCoins = (int)MathF.Round(f * (kills * 100) * g);
-        int damageCoins = (int)MathF.Round(f * damage * 0.5f * g);
-        int headshotCoins = (int)MathF.Round(f * g * headShots * 20);
+        // The growth follows the level only as far as the level rules' figures do, so it stays finite.
+        float g = MathF.Pow(1.01f, Ragline.Match.QuickplayMode.ScalingLevel(level));
+        int levelCoins = (int)Math.Min(((long)Math.Max(level, 0) + 1) * ScreenTuning.LevelCoinsPerLevel, int.MaxValue);
+        if (!win) levelCoins = 0;
+        int killCoins = Coins(f * (kills * 100f) * g);
+        int damageCoins = Coins(f * damage * 0.5f * g);
+        int headshotCoins = Coins(f * g * headShots * 20f);
         return new MatchPayout(levelCoins, killCoins, damageCoins, headshotCoins);
     }
+
+    /// <summary>A line's coins: rounded half to even, never negative, at most the largest integer.</summary>
+    static int Coins(float value) => float.IsNaN(value) || value <= 0f ? 0 : value >= int.MaxValue ? int.MaxValue : (int)MathF.Round(value);
 }

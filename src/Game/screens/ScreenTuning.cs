@@ -36,4 +36,8 @@ public static class ScreenTuning
     /// <summary>Seconds the menu's buttons are up before the day's gift pops over them: long enough for their
     /// slide-in to be seen, short enough that the gift greets the player.</summary>
     public const float DailyOfferDelay = 1.8f;
+
+    /// <summary>Real seconds the notice that progress cannot be saved stays up: long enough to read its reason, and it
+    /// goes then, so it never covers the game for good.</summary>
+    public const float SaveNoticeSeconds = 10f;
 }

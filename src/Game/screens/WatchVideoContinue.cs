@@ -69,8 +69,7 @@ public sealed class WatchVideoContinue : Component
 
     public void PayGoldToRevive()
     {
-        if (PersistenData.Coin < ScreenTuning.ContinuePrice) return;
-        PersistenData.Coin -= ScreenTuning.ContinuePrice;
+        if (!PersistenData.TrySpend(ScreenTuning.ContinuePrice, () => { })) return;
         counting = false;
         onWatchDoneEvent?.Invoke();
     }

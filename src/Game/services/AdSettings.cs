@@ -3,7 +3,8 @@ using Ragline.Platform;
 namespace Ragline.Services;
 
 /// <summary>The ad account's configured ids. The game ships them in its own settings file; an "ads.json" in the
-/// data folder may replace any of them. A damaged file keeps the shipped ids, with one log line.</summary>
+/// data folder may replace any of them. A damaged file, or one with an id that is not printable text of at most 128
+/// characters, keeps the shipped ids, with one log line.</summary>
 public sealed record AdSettings(string appId, string intersitialId, string rewardedId)
 {
     public const string FileName = "ads.json";
@@ -26,9 +27,9 @@ public sealed record AdSettings(string appId, string intersitialId, string rewar
 
     static AdSettings Set(AdSettings s, string name, string id) => name switch
     {
-        "appId" => s with { appId = id },
-        "intersitialId" => s with { intersitialId = id },
-        "rewardedId" => s with { rewardedId = id },
+        "appId" => s with { appId = SettingsFile.CheckPrintable(name, id) },
+        "intersitialId" => s with { intersitialId = SettingsFile.CheckPrintable(name, id) },
+        "rewardedId" => s with { rewardedId = SettingsFile.CheckPrintable(name, id) },
         _ => throw new InvalidDataException($"\"{name}\" is not an ad setting"),
     };
 }

@@ -8,18 +8,24 @@ namespace Ragline.Services;
 /// data folder ({"time":..., "event":..., "params":{...}}), and its remote settings come from
 /// "remote-settings.json" beside it. Like the real SDK it answers its checks on a worker thread; events may be
 /// logged from any thread.</summary>
-public sealed class AnalyticsFile : IAnalyticsSdk
+public sealed class AnalyticsFile : IAnalyticsSdk, IDisposable
 {
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>Some thousand events a day at most; a runaway caller must not fill the disk.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     readonly object gate = new();
     readonly Log log;
+    readonly AppendFile? file;
     bool writeFailed;
+    bool appOpenSent;
 
-    public AnalyticsFile(string? dataDir, Log log)
+    public AnalyticsFile(string? dataDir, Log log, IFileSystem? fs = null)
     {
         this.log = log;
         FilePath = dataDir == null ? null : Path.Combine(dataDir, FileName);
+        if (FilePath != null) file = new AppendFile(FilePath, MaxFileBytes, fs);
         RemoteSettings = new RemoteSettingsFile(dataDir, log);
     }
 
@@ -41,7 +47,16 @@ public sealed class AnalyticsFile : IAnalyticsSdk
 
     void Write(string name, string? parameter, long value)
     {
-        if (FilePath == null) return;
+        if (file == null) return;
+        // The app opens once a run, however many scenes start the analytics again.
+        if (name == AppOpenEvent)
+        {
+            lock (gate)
+            {
+                if (appOpenSent) return;
+                appOpenSent = true;
+            }
+        }
         var line = new MemoryStream();
         using (var w = new Utf8JsonWriter(line))
         {
@@ -58,16 +73,21 @@ public sealed class AnalyticsFile : IAnalyticsSdk
         {
             try
             {
-                using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-                file.Write(line.GetBuffer(), 0, (int)line.Length);
+                file.Append(line.GetBuffer().AsSpan(0, (int)line.Length));
                 writeFailed = false;
             }
-            catch (Exception e) when (PrefStore.IsFileError(e))
+            catch (FileFault e)
             {
-                if (!writeFailed) log.Warn($"Could not write the analytics event \"{name}\" to {FilePath}: {e.Message}");
+                // A link, a FIFO or a folder at the name, or a full disk: one line, and the game goes on without events.
+                if (!writeFailed) log.Warn($"Could not write the analytics event {LogText.Quote(name)} to {LogText.Quote(FilePath)}: {e.Reason}");
                 writeFailed = true;
             }
         }
+    }
+
+    public void Dispose()
+    {
+        lock (gate) file?.Dispose();
     }
 
     /// <summary>The events written so far, one parsed line each (tests and the probe read them back).</summary>

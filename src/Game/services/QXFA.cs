@@ -137,7 +137,7 @@ public sealed class QXFA : Component
         if (sdk?.RemoteSettings.GetLong(TimeShowAdKey) is not { } seconds) return;
         if (seconds < 0 || seconds > ServiceTuning.MaxRemoteTimeShowAd)
         {
-            Engine.Log.Warn($"The remote \"{TimeShowAdKey}\" of {seconds} is not a pacing in seconds; keeping {PersistenData.TimeShowAd}.");
+            Engine.Log.Warn($"The remote \"{TimeShowAdKey}\" of {seconds} is not a pacing in seconds; keeping {PersistenData.TimeShowAd.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)} s.");
             return;
         }
         var ads = Engine.Scenes.Find<QXAD>();

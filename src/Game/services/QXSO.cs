@@ -35,21 +35,24 @@ public sealed class QXSO : Component
         try
         {
             var png = PngEncoder.Encode(shell.CaptureScreen());
-            Directory.CreateDirectory(shell.TemporaryCacheFolder);
-            // Written beside and renamed over, so an earlier picture is replaced whole.
-            string temp = path + ".tmp";
-            File.WriteAllBytes(temp, png);
-            File.Move(temp, path, overwrite: true);
+            // The folder must be the player's own, and the picture is written under a fresh name and renamed over
+            // the last one: a link planted at either name is replaced, never written through.
+            GameFiles.EnsureOwnFolder(shell.TemporaryCacheFolder);
+            GameFiles.WriteWhole(GameFiles.Default, path, png);
         }
-        catch (Exception e) when (PrefStore.IsFileError(e))
+        catch (FileFault e) when (!e.AfterReplace)
         {
-            Engine.Log.Warn($"Could not save the screenshot to \"{path}\": {e.Message}");
+            Engine.Log.Warn($"Could not save the screenshot to {LogText.Quote(path)}: {e.Reason}");
             toast?.Show("The screenshot could not be saved.");
             yield break;
         }
+        catch (FileFault e)
+        {
+            Engine.Log.Warn($"The screenshot {LogText.Quote(path)} is saved, but its folder could not be synced: {e.Reason}");
+        }
         LastSharedPath = path;
         shell.SetClipboardText(ShareSubject + "\n" + url);
-        Engine.Log.Info($"Shared: the screenshot is \"{path}\", the subject and the link are on the clipboard.");
+        Engine.Log.Info($"Shared: the screenshot is {LogText.Quote(path)}, the subject and the link are on the clipboard.");
         toast?.Show($"Screenshot saved to {path}\nThe link is on the clipboard.");
     }
 
@@ -61,7 +64,7 @@ public sealed class QXSO : Component
     {
         if (!IsWebLink(url))
         {
-            Engine.Log.Warn($"The store link \"{url}\" is not an http or https link; it was not opened.");
+            Engine.Log.Warn($"The store link {LogText.Quote(url)} is not an http or https link; it was not opened.");
             toast?.Show("The store page could not be opened: its link is not a web link.");
             return false;
         }

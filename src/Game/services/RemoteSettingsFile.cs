@@ -43,9 +43,10 @@ public sealed class RemoteSettingsFile : IRemoteSettings
                     info = new(RemoteFetchStatus.Success, RemoteFailureReason.None, default);
                 }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException
+                or InvalidOperationException or ArgumentException)
             {
-                log.Warn($"The remote settings in \"{path}\" cannot be read ({e.Message}); keeping the values in use.");
+                log.Warn($"The remote settings in {LogText.Quote(path)} cannot be read ({e.Message}); keeping the values in use.");
                 lock (gate) info = new(RemoteFetchStatus.Failure, RemoteFailureReason.Error, default);
                 throw;
             }
@@ -55,13 +56,13 @@ public sealed class RemoteSettingsFile : IRemoteSettings
     Dictionary<string, long> Read()
     {
         var values = new Dictionary<string, long>(StringComparer.Ordinal);
-        if (path == null || FileEntry.ReadSmallFile(path, ServiceTuning.SettingsFileMaxBytes) is not { } bytes) return values;
-        using var doc = JsonDocument.Parse(bytes);
+        if (path == null || GameFiles.ReadSmall(GameFiles.Default, path, ServiceTuning.SettingsFileMaxBytes) is not { } bytes) return values;
+        using var doc = JsonDocument.Parse(SettingsFile.Decode(bytes));
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it is not a JSON object");
         foreach (var p in doc.RootElement.EnumerateObject())
         {
             if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt64(out long v))
-                throw new InvalidDataException($"\"{p.Name}\" is not a whole number");
+                throw new InvalidDataException($"\"{LogText.Escape(p.Name)}\" is not a whole number");
             values[p.Name] = v;
         }
         return values;

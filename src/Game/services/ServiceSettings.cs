@@ -3,7 +3,8 @@ using Ragline.Platform;
 namespace Ragline.Services;
 
 /// <summary>The configured values of the push, share and rate services. The game ships them in its own settings file;
-/// a "services.json" in the data folder may replace any of them. A damaged file keeps the shipped values, with one
+/// a "services.json" in the data folder may replace any of them. A damaged file, or one with a value that is not printable
+/// text of at most 128 characters (the store link: an absolute http or https link), keeps the shipped values, with one
 /// log line.</summary>
 public sealed record ServiceSettings(string pushAppId, string storeUrl)
 {
@@ -25,8 +26,10 @@ public sealed record ServiceSettings(string pushAppId, string storeUrl)
 
     static ServiceSettings Set(ServiceSettings s, string name, string text) => name switch
     {
-        "pushAppId" => s with { pushAppId = text },
-        "storeUrl" => s with { storeUrl = text },
+        "pushAppId" => s with { pushAppId = SettingsFile.CheckPrintable(name, text) },
+        "storeUrl" => QXSO.IsWebLink(SettingsFile.CheckPrintable(name, text))
+            ? s with { storeUrl = text }
+            : throw new InvalidDataException($"\"{name}\" is not an absolute http or https link"),
         _ => throw new InvalidDataException($"\"{name}\" is not a service setting"),
     };
 }

@@ -26,6 +26,9 @@ public sealed class ServiceStandIns : Component
         return hub;
     }
 
+    /// <summary>The analytics file stays open for the run; it closes with the engine.</summary>
+    protected internal override void OnDestroy() => (analytics as IDisposable)?.Dispose();
+
     /// <summary>Adds the scene's service objects (ads, analytics, push, share and rate, social) to the scene being
     /// built, wired to the stand-ins when the program made them. Returns the ad service.</summary>
     public static QXAD AddServices(Engine engine)

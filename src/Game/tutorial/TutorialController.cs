@@ -252,8 +252,7 @@ public sealed class TutorialController : Component, IStickmanRoster
     void Pay()
     {
         PersistenData.TutorialCompleted = true;
-        long coins = (long)PersistenData.Coin + TutorialTuning.Reward;
-        PersistenData.Coin = (int)Math.Min(coins, int.MaxValue);
+        PersistenData.Earn(TutorialTuning.Reward, null);
         PersistenData.Store.Flush();
         Engine.Log.Info($"Tutorial done: {TutorialTuning.Reward} coins paid, {PersistenData.Coin} in all.");
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Ragline.Desktop;
 using Ragline.Platform;
 using Ragline.Progression;
@@ -81,5 +82,54 @@ public sealed class ProgramTests : IDisposable
 
         Assert.Equal(2, code);
         Assert.Contains(reason, stderr);
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_and_exits_1_without_touching_the_first_ones_files()
+    {
+        var (outcome, first, _) = FolderLock.TryTake(dataDir);
+        Assert.Equal(FolderLock.Outcome.Taken, outcome);
+        using (first)
+        {
+            File.WriteAllText(Path.Combine(dataDir, Log.FileName), "the first copy's log");
+            var (code, stderr) = RunMain("--headless", "--frames", "3", "--data-dir", dataDir);
+
+            Assert.Equal(1, code);
+            Assert.Contains(Program.AlreadyRunning, stderr);
+            Assert.Equal("the first copy's log", File.ReadAllText(Path.Combine(dataDir, Log.FileName)));
+        }
+        // Released with the first copy: the next start runs.
+        Assert.Equal(0, RunMain("--headless", "--frames", "3", "--data-dir", dataDir).code);
+        // Other data folders never were in the way.
+        Assert.Equal(FolderLock.Outcome.Taken, FolderLock.TryTake(dataDir + "-other").outcome);
+        Directory.Delete(dataDir + "-other", true);
+    }
+
+    [Fact]
+    public void A_killed_game_never_blocks_the_next_start()
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var info = new ProcessStartInfo(dotnet) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Ragline.Desktop.dll"), "--headless", "--data-dir", dataDir })
+            info.ArgumentList.Add(a);
+        using var game = Process.Start(info)!;
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            while (FolderLock.TryTake(dataDir) is var (outcome, taken, _) && outcome != FolderLock.Outcome.HeldElsewhere)
+            {
+                taken?.Dispose();
+                Assert.False(game.HasExited, "the game ended by itself");
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the game never took its lock");
+                Thread.Sleep(50);
+            }
+        }
+        finally
+        {
+            game.Kill(entireProcessTree: true); // SIGKILL: nothing of the game's own runs
+            game.WaitForExit();
+        }
+        var (after, lockAfter, _) = FolderLock.TryTake(dataDir);
+        using (lockAfter) Assert.Equal(FolderLock.Outcome.Taken, after);
     }
 }

@@ -270,7 +270,8 @@ public sealed class MatchFlowTests
         {
             var fighting = P(w, i).GetComponent<CharacterFighting>()!;
             Assert.Equal(armed, fighting.hasWeapon);
-            if (armed) Assert.True(fighting.weapon!.Level >= 40);
+            // The weapon's level grows with the level only up to the hardest level.
+            if (armed) Assert.Equal(w.Game.gameSession!.GetPickUpWeaponLevel(), fighting.weapon!.Level);
         }
         Assert.False(P(w, 0).GetComponent<CharacterFighting>()!.hasWeapon); // owns no weapon, gets none
     }

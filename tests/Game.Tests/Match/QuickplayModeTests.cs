@@ -37,7 +37,7 @@ public sealed class QuickplayModeTests : IDisposable
     [InlineData(3, 115.7625f, 123.6361f, 82.4241f, 15.9181f, 1.5f, 1)]
     [InlineData(10, 162.8895f, 132.5547f, 88.3698f, 18.2849f, 5f, 2)]
     [InlineData(23, 307.1524f, 150.8596f, 100.5730f, 23.6535f, 11.5f, 5)]
-    [InlineData(200, 1729258.1f, 877.9221f, 585.2814f, 787.2735f, 100f, 40)]
+    [InlineData(30, 432.1942f, 161.7419f, 107.8279f, 27.1704f, 15f, 6)]
     public void Level_formulas_match_the_worked_figures(int level, float target, float player, float enemy, float damage,
         float chance, int weaponLevel)
     {
@@ -49,6 +49,28 @@ public sealed class QuickplayModeTests : IDisposable
         Assert.Equal(damage, mode.GetStickmanBaseHandDamage(), damage * 1e-5f);
         Assert.Equal(chance, mode.GetChanceToPickWeapon());
         Assert.Equal(weaponLevel, mode.GetPickUpWeaponLevel());
+    }
+
+    [Theory]
+    [InlineData(31)]
+    [InlineData(1725)] // where the target's power leaves the float range
+    [InlineData(10000)] // the highest level the command line stores
+    [InlineData(int.MaxValue)]
+    public void Past_the_hardest_level_every_figure_stays_as_there_and_finite(int level)
+    {
+        var hardest = Mode(Pool((0, 0)));
+        hardest.Level = MatchTuning.HardestLevel;
+        var mode = Mode(Pool((0, 0)));
+        mode.Level = level;
+        float[] figures = [mode.GetLevelTarget(), mode.GetPlayerHealth(), mode.GetLevelEnemyHealth(), mode.GetStickmanBaseHandDamage()];
+        Assert.All(figures, f => Assert.True(float.IsFinite(f)));
+        Assert.Equal([hardest.GetLevelTarget(), hardest.GetPlayerHealth(), hardest.GetLevelEnemyHealth(), hardest.GetStickmanBaseHandDamage()], figures);
+        Assert.Equal(hardest.GetPickUpWeaponLevel(), mode.GetPickUpWeaponLevel());
+        // The armed chance is a share that saturates by itself (100 and more mean always), so it keeps following the level.
+        Assert.Equal(level * 0.5f, mode.GetChanceToPickWeapon());
+        // A stored level below 0 (a save edited by hand) plays as level 0.
+        mode.Level = -40;
+        Assert.Equal(100f, mode.GetLevelTarget());
     }
 
     [Fact]

@@ -41,4 +41,40 @@ public sealed class LogFileTests : IDisposable
         Assert.DoesNotContain("old run", text);
         Assert.Contains("[info] new run", text);
     }
+
+    [Fact]
+    public void A_value_with_a_newline_or_control_characters_stays_on_its_own_line()
+    {
+        using (var log = new Log { ToConsole = false })
+        {
+            log.OpenFile(folder.Path);
+            log.Warn("id \"x\n[error] forged line\r\u001b[2J\u2028\ud800\"");
+            log.Info("\ud83d\ude00 stays as it is");
+        }
+        var lines = File.ReadAllLines(folder.File(Log.FileName));
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("[warn] id \"x\\n[error] forged line\\r\\u001b[2J\\u2028\\ud800\"", lines[0]);
+        Assert.EndsWith("[info] \ud83d\ude00 stays as it is", lines[1]);
+    }
+
+    [Fact]
+    public void An_append_only_file_past_its_size_rotates_once_and_never_grows_without_end()
+    {
+        string path = folder.File("events.jsonl");
+        var line = new byte[100];
+        Array.Fill(line, (byte)'x');
+        line[^1] = (byte)'\n';
+        using (var file = new AppendFile(path, 1000))
+        {
+            for (int i = 0; i < 95; i++) file.Append(line);
+        }
+        // 95 lines of 100 bytes: five in the file, ten in the one older part; everything older is gone.
+        Assert.Equal(500, new FileInfo(path).Length);
+        Assert.Equal(1000, new FileInfo(path + AppendFile.RotatedSuffix).Length);
+        Assert.Equal(["events.jsonl", "events.jsonl.1"], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName).Order());
+
+        // Reopened, it goes on where it was.
+        using (var again = new AppendFile(path, 1000)) again.Append(line);
+        Assert.Equal(600, new FileInfo(path).Length);
+    }
 }

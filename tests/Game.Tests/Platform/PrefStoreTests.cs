@@ -283,7 +283,7 @@ public sealed class PrefStoreTests : IDisposable
     [InlineData("fifo")]
     [InlineData("folder")]
     [InlineData("folder with files")]
-    public void A_temporary_name_that_is_not_a_file_is_moved_out_of_the_way(string what)
+    public void Something_at_the_old_temporary_name_is_in_nobodys_way(string what)
     {
         var first = Open();
         first.SetInt("UserCoin", 4);
@@ -296,8 +296,9 @@ public sealed class PrefStoreTests : IDisposable
         store.SetInt("UserCoin", 5);
         Assert.True(store.Flush(), what);
         Assert.Equal(5, Open().GetInt("UserCoin"));
-        Assert.Single(Directory.GetFileSystemEntries(folder.Path, PrefStore.FileName + PrefStore.TempSuffix + PrefStore.DamagedInfix + "*"));
-        Assert.Single(log.Recent);
+        // Every save writes under a fresh name of its own, so what sits at the old fixed name is left as it is.
+        Assert.NotEqual(FileEntry.Kind.Missing, FileEntry.Inspect(PrefsPath + PrefStore.TempSuffix, followLinks: false).kind);
+        Assert.Empty(log.Recent);
     }
 
     [Fact]
@@ -315,13 +316,8 @@ public sealed class PrefStoreTests : IDisposable
     [Fact]
     public void The_folder_is_synced_after_the_rename_of_every_save()
     {
-        var store = Open();
-        var synced = new List<(string folder, int coinsOnDisk, bool tempLeft)>();
-        store.SyncFolder = dir =>
-        {
-            synced.Add((dir, PrefFile.Parse(File.ReadAllBytes(PrefsPath))["Coins"].IntValue, File.Exists(PrefsPath + PrefStore.TempSuffix)));
-            return true;
-        };
+        var fs = new FaultyFileSystem();
+        var store = PrefStore.Open(folder.Path, log, fs);
 
         store.SetInt("Coins", 1);
         Assert.True(store.Flush());
@@ -329,14 +325,24 @@ public sealed class PrefStoreTests : IDisposable
         Assert.True(store.Flush());
         Assert.True(store.Flush()); // nothing new: nothing written, nothing synced
 
-        Assert.Equal([(folder.Path, 1, false), (folder.Path, 2, false)], synced);
+        var kinds = fs.Calls.Select(c => c.call).ToArray();
+        FaultyFileSystem.Call[] one = [FaultyFileSystem.Call.CreateNew, FaultyFileSystem.Call.Write, FaultyFileSystem.Call.Sync,
+            FaultyFileSystem.Call.Rename, FaultyFileSystem.Call.SyncFolder];
+        Assert.Equal([.. one, .. one], kinds);
+        Assert.Equal(folder.Path, fs.Calls.Last().path);
+        // Each save had a temporary name of its own, beside the save, and none is left.
+        var temps = fs.Calls.Where(c => c.call == FaultyFileSystem.Call.CreateNew).Select(c => c.path).ToArray();
+        Assert.NotEqual(temps[0], temps[1]);
+        Assert.All(temps, t => Assert.True(GameFiles.IsTempNameOf(Path.GetFileName(t), PrefStore.FileName), t));
+        Assert.Equal([PrefStore.FileName], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
+        Assert.Equal(2, Open().GetInt("Coins"));
     }
 
     [Fact]
     public void A_folder_sync_that_fails_is_reported_once_and_the_save_still_counts()
     {
-        var store = Open();
-        store.SyncFolder = _ => false;
+        var fs = new FaultyFileSystem { Failing = (FaultyFileSystem.Call.SyncFolder, FileFault.EIO), Once = false };
+        var store = PrefStore.Open(folder.Path, log, fs);
         for (int i = 0; i < 3; i++)
         {
             store.SetInt("Coins", i);
@@ -349,8 +355,8 @@ public sealed class PrefStoreTests : IDisposable
     [Fact]
     public void Syncing_a_folder_works_on_a_real_folder_and_fails_on_a_missing_one()
     {
-        Assert.True(FolderSync.Sync(folder.Path));
-        if (OperatingSystem.IsLinux()) Assert.False(FolderSync.Sync(folder.File("missing")));
+        GameFiles.Default.SyncFolder(folder.Path);
+        if (OperatingSystem.IsLinux()) Assert.Throws<FileFault>(() => GameFiles.Default.SyncFolder(folder.File("missing")));
     }
 
     [Fact]
@@ -404,9 +410,8 @@ public sealed class PrefStoreTests : IDisposable
     [Fact]
     public void A_failing_write_keeps_the_data_logs_once_and_succeeds_later()
     {
-        var store = Open();
-        // Root ignores read-only folders, so block the temporary file's name with a folder instead.
-        Directory.CreateDirectory(PrefsPath + PrefStore.TempSuffix);
+        var fs = new FaultyFileSystem { Failing = (FaultyFileSystem.Call.Write, FileFault.ENOSPC), Once = false };
+        var store = PrefStore.Open(folder.Path, log, fs);
         store.Tick(0);
         store.SetInt("Coins", 77);
 
@@ -417,8 +422,9 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Equal(77, store.GetInt("Coins"));
         Assert.False(File.Exists(PrefsPath));
         Assert.Contains("Could not save", Assert.Single(log.Recent));
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
 
-        Directory.Delete(PrefsPath + PrefStore.TempSuffix);
+        fs.Failing = null;
         store.Tick(5.5);
         store.Tick(6.0);
         Assert.False(store.IsDirty);

@@ -23,6 +23,17 @@ public class MatchPayoutTests
         Assert.Equal(new MatchPayout(levelCoins, killCoins, damageCoins, headshotCoins), pay);
         Assert.Equal(levelCoins + killCoins + damageCoins + headshotCoins, pay.Total);
     }
+
+    [Fact]
+    public void At_the_highest_levels_and_damage_every_line_stays_a_count_of_coins()
+    {
+        // Growth stops at the hardest level; a damage past any count of coins pays the most there is, never less than 0.
+        Assert.Equal(MatchPayout.For(30, true, 3, 250f, 1).Kills, MatchPayout.For(10000, true, 3, 250f, 1).Kills);
+        var huge = MatchPayout.For(10000, true, int.MaxValue / 100, float.MaxValue, int.MaxValue);
+        Assert.Equal(int.MaxValue, huge.Damage);
+        Assert.Equal(int.MaxValue, huge.Total);
+        Assert.Equal(0, MatchPayout.For(0, true, 0, float.NaN, 0).Damage);
+    }
 }
 
 [Collection(SharedGameState.Name)]
@@ -62,6 +73,24 @@ public sealed class ResultsScreenTests : IDisposable
         Assert.Equal("0", w.Hud.lbLevelCoin!.Text);
         Assert.Equal(222, PersistenData.Coin);
         Assert.Equal("You Lose", w.Hud.lbWinOrLose!.Text);
+    }
+
+    [Fact]
+    public void Coins_at_the_largest_count_stay_there_through_the_results_and_the_video()
+    {
+        PersistenData.Coin = int.MaxValue;
+        w.Hud.ShowPostGame(0, true);
+        w.Frames(1);
+        Assert.True(w.Hud.currentCoinEarned > 0);
+        Assert.Equal(int.MaxValue, PersistenData.Coin);
+        ScreensWorld.Click(Post, "X2Coin");
+        w.Sdk.Shared.Reward();
+        w.Sdk.Shared.Close();
+        w.Frames(1);
+        Assert.Equal(int.MaxValue, PersistenData.Coin);
+        // A save with a negative count (edited, or from a build that wrapped) plays as 0 coins.
+        PersistenData.Store.SetInt("UserCoin", -2147483434);
+        Assert.Equal(0, PersistenData.Coin);
     }
 
     [Fact]

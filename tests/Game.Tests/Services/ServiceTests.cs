@@ -96,6 +96,22 @@ public sealed class ServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_app_opens_once_a_run_however_many_scenes_start_the_analytics()
+    {
+        var first = Start();
+        FramesUntil(() => first.dependencyStatus == AnalyticsStatus.Available);
+        // The next scene brings its own analytics object, on the same SDK.
+        ServiceStandIns.AddServices(engine);
+        engine.Frame(1f / 60f);
+        var all = new List<QXFA>();
+        engine.Scenes.Active.FindAll(all);
+        var second = all.Single(q => q != first);
+        FramesUntil(() => second.dependencyStatus == AnalyticsStatus.Available);
+
+        Assert.Equal(["app_open"], Events());
+    }
+
+    [Fact]
     public void With_analytics_turned_off_nothing_is_written()
     {
         PersistenData.Analytics = false;
@@ -279,6 +295,45 @@ public sealed class ServiceTests : IDisposable
         int before = log.Recent.Count;
         Assert.Equal(ServiceSettings.Shipped, ServiceSettings.Load(folder.Path, log));
         Assert.Single(log.Recent.Skip(before));
+    }
+
+    public static TheoryData<string, byte[]> BadSettings => new()
+    {
+        { "a lone high surrogate in a value", "{\"appId\": \"a\\ud800b\", \"pushAppId\": \"a\\ud800b\", \"game_time_show_ad\": 5}"u8.ToArray() },
+        { "a lone low surrogate in a key", "{\"\\udc00\": \"x\"}"u8.ToArray() },
+        { "bytes that are not UTF-8", [.. "{\"appId\": \""u8, 0xC3, 0x28, .. "\", \"pushAppId\": \""u8, 0xFF, .. "\"}"u8] },
+        { "a newline that would forge a log line", "{\"appId\": \"x\\n[error] forged line\", \"pushAppId\": \"x\\n[error] forged line\"}"u8.ToArray() },
+        { "an id longer than any service hands out", System.Text.Encoding.UTF8.GetBytes($"{{\"appId\": \"{new string('a', 129)}\", \"pushAppId\": \"{new string('a', 129)}\"}}") },
+        { "ten megabytes", [.. "{\"appId\": \""u8, .. new byte[10 * 1024 * 1024].Select(_ => (byte)'a'), .. "\"}"u8] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSettings))]
+    public void A_settings_file_the_game_cannot_use_gives_the_shipped_values_and_one_log_line_each(string what, byte[] content)
+    {
+        foreach (var name in new[] { ServiceSettings.FileName, AdSettings.FileName, RemoteSettingsFile.FileName })
+            File.WriteAllBytes(Path.Combine(folder.Path, name), content);
+
+        Assert.Equal(ServiceSettings.Shipped, ServiceSettings.Load(folder.Path, log));
+        Assert.Equal(AdSettings.Shipped, AdSettings.Load(folder.Path, log));
+        var fetch = new RemoteSettingsFile(folder.Path, log).FetchAsync(TimeSpan.Zero);
+        Assert.True(SpinWait.SpinUntil(() => fetch.IsCompleted, 10_000), "the remote fetch hung");
+
+        Assert.True(fetch.IsFaulted, what);
+        Assert.Equal(3, log.Recent.Count);
+        Assert.All(log.Recent, l => Assert.DoesNotContain("\n", l));
+        Assert.DoesNotContain(log.Recent, l => l.Contains("\n[error]"));
+    }
+
+    [Fact]
+    public void A_store_link_that_is_not_an_absolute_web_link_keeps_the_shipped_one()
+    {
+        foreach (var link in new[] { "file:///etc/passwd", "/usr/bin/xterm", "javascript:alert(1)", "https://" })
+        {
+            File.WriteAllText(Path.Combine(folder.Path, ServiceSettings.FileName), $"{{\"storeUrl\": \"{link}\"}}");
+            Assert.Equal(ServiceSettings.Shipped, ServiceSettings.Load(folder.Path, log));
+        }
+        Assert.Equal(4, log.Recent.Count);
     }
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]

@@ -22,25 +22,27 @@ internal static class FileEntry
         return InspectPortable(path, followLinks);
     }
 
-    /// <summary>The bytes of the small settings file at <paramref name="path"/>, or null when there is none. Anything
-    /// that is not a regular file (a folder, a FIFO, a device), or a file over <paramref name="maxBytes"/>, is
-    /// refused with <see cref="InvalidDataException"/> instead of being opened.</summary>
-    public static byte[]? ReadSmallFile(string path, long maxBytes)
+    /// <summary>The user id owning what is at <paramref name="path"/> (a link is followed), or null where it cannot be
+    /// told.</summary>
+    public static uint? Owner(string path)
     {
-        var (kind, size) = Inspect(path, followLinks: true);
-        if (kind == Kind.Missing) return null;
-        if (kind != Kind.File) throw new InvalidDataException("it is not a regular file");
-        if (size > maxBytes) throw new InvalidDataException($"it is larger than {maxBytes} bytes");
-        return File.ReadAllBytes(path);
+        if (!OperatingSystem.IsLinux()) return null;
+        var buffer = new byte[StatxBufferSize];
+        try
+        {
+            if (statx(AtFdCwd, path, 0, StatxUid, buffer) != 0) return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+        return MemoryMarshal.Read<uint>(buffer.AsSpan(StatxUidOffset));
     }
 
     const int AtFdCwd = -100;
     const int AtSymlinkNoFollow = 0x100;
-    const uint StatxType = 0x1, StatxSize = 0x200;
+    const uint StatxType = 0x1, StatxUid = 0x8, StatxSize = 0x200;
     const int ModeTypeMask = 0xF000, ModeFile = 0x8000, ModeDirectory = 0x4000, ModeLink = 0xA000;
     const int ENOENT = 2, ENOTDIR = 20;
     // struct statx has the same layout on every Linux architecture.
-    const int StatxBufferSize = 256, StatxModeOffset = 28, StatxSizeOffset = 40;
+    const int StatxBufferSize = 256, StatxUidOffset = 20, StatxModeOffset = 28, StatxSizeOffset = 40;
 
     [DllImport("libc", SetLastError = true)]
     static extern int statx(int dirfd, string path, int flags, uint mask, byte[] buffer);

@@ -50,7 +50,9 @@ public static class PrefFile
         if (bytes.StartsWith(bom)) bytes = bytes[bom.Length..];
 
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(bytes.ToArray()); }
+        // No depth limit short of the file's size: a value nested too deep is one bad entry, not a bad file. The
+        // parser keeps its nesting in a bit stack, not on the call stack, and nothing below walks a value recursively.
+        try { doc = JsonDocument.Parse(bytes.ToArray(), new JsonDocumentOptions { MaxDepth = int.MaxValue }); }
         catch (JsonException e) { throw new PrefFileFormatException($"not valid JSON ({e.Message})"); }
 
         using (doc)

@@ -15,35 +15,35 @@ static class PrefLoader
     /// used nor moved out of the way; whether the file should be written again at once (it was repaired).</summary>
     public readonly record struct Result(Dictionary<string, PrefValue> Values, bool WritesBlocked, bool NeedsRewrite);
 
-    public static Result Load(string directory, Log log)
+    public static Result Load(string directory, Log log, IFileSystem fs)
     {
         string path = Path.Combine(directory, PrefStore.FileName);
-        bool tempInTheWay = !ClearTemp(path + PrefStore.TempSuffix, log);
+        ClearTemps(directory);
 
         var (kind, size) = FileEntry.Inspect(path, followLinks: true);
         switch (kind)
         {
             case FileEntry.Kind.Missing:
-                return new(Empty(), tempInTheWay, false);
+                return new(Empty(), false, false);
             case FileEntry.Kind.Directory:
-                return new(Empty(), !MoveAside(path, log, "is a folder, not a file") || tempInTheWay, false);
+                return new(Empty(), !MoveAside(path, log, "is a folder, not a file"), false);
             case FileEntry.Kind.File when size > MaxFileBytes:
-                return new(Empty(), !MoveAside(path, log, $"is {size} bytes, far too large for a save") || tempInTheWay, false);
+                return new(Empty(), !MoveAside(path, log, $"is {size} bytes, far too large for a save"), false);
             case not FileEntry.Kind.File:
-                return new(Empty(), !MoveAside(path, log, "is not a regular file") || tempInTheWay, false);
+                return new(Empty(), !MoveAside(path, log, "is not a regular file"), false);
         }
 
         byte[]? bytes;
         try
         {
-            bytes = ReadCapped(path);
+            bytes = ReadCapped(fs, path);
         }
         catch (Exception e) when (PrefStore.IsFileError(e))
         {
-            return new(Empty(), !MoveAside(path, log, $"cannot be read ({e.Message})") || tempInTheWay, false);
+            return new(Empty(), !MoveAside(path, log, $"cannot be read ({e.Message})"), false);
         }
         if (bytes == null)
-            return new(Empty(), !MoveAside(path, log, "grew far too large for a save while it was read") || tempInTheWay, false);
+            return new(Empty(), !MoveAside(path, log, "grew far too large for a save while it was read"), false);
 
         var problems = new List<string>();
         Dictionary<string, PrefValue> values;
@@ -53,42 +53,42 @@ static class PrefLoader
         }
         catch (PrefFileFormatException e)
         {
-            return new(Empty(), !MoveAside(path, log, $"is damaged: {e.Message}") || tempInTheWay, false);
+            return new(Empty(), !MoveAside(path, log, $"is damaged: {e.Message}"), false);
         }
-        if (problems.Count == 0) return new(values, tempInTheWay, false);
+        if (problems.Count == 0) return new(values, false, false);
 
         // The copy keeps the unreadable bytes for the record; the store then writes the repaired file.
         bool copied = CopyAside(path, log, problems, values.Count);
-        return new(values, !copied || tempInTheWay, copied);
+        return new(values, !copied, copied);
     }
 
     static Dictionary<string, PrefValue> Empty() => new(StringComparer.Ordinal);
 
     /// <summary>A temporary file is only ever left by a save that did not reach its rename; the save it was meant
-    /// to replace is still whole, so a leftover is dropped. Anything else by that name (a folder, a FIFO) would make
-    /// every save fail, so it is moved aside. Returns false when the name stays blocked.</summary>
-    static bool ClearTemp(string temp, Log log)
+    /// to replace is still whole, so a leftover (or a link by such a name) is dropped. Each save makes a fresh name,
+    /// so anything else by such a name (a folder, a FIFO) is in nobody's way and is left alone.</summary>
+    static void ClearTemps(string directory)
     {
-        switch (FileEntry.Inspect(temp, followLinks: false).kind)
+        IEnumerable<string> names;
+        try { names = Directory.EnumerateFileSystemEntries(directory, PrefStore.FileName + ".*").ToList(); }
+        catch (Exception e) when (PrefStore.IsFileError(e) || e is ArgumentException) { return; }
+        foreach (var entry in names)
         {
-            case FileEntry.Kind.Missing:
-                return true;
-            case FileEntry.Kind.File or FileEntry.Kind.Link:
-                PrefStore.TryDelete(temp);
-                return true;
-            default:
-                return MoveAside(temp, log, "is in the way of saving");
+            string name = Path.GetFileName(entry);
+            if (name != PrefStore.FileName + PrefStore.TempSuffix && !GameFiles.IsTempNameOf(name, PrefStore.FileName)) continue;
+            PrefStore.TryDelete(entry);
         }
     }
 
-    /// <summary>Reads at most <see cref="MaxFileBytes"/>; null when there is more.</summary>
-    static byte[]? ReadCapped(string path)
+    /// <summary>Reads at most <see cref="MaxFileBytes"/>; null when there is more. Opened without waiting, so a FIFO
+    /// put at the name after it was looked at is refused instead of hanging the start.</summary>
+    static byte[]? ReadCapped(IFileSystem fs, string path)
     {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var handle = fs.OpenRead(path);
         using var buffer = new MemoryStream();
         var chunk = new byte[64 * 1024];
         int n;
-        while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
+        while ((n = handle.Read(chunk)) > 0)
         {
             if (buffer.Length + n > MaxFileBytes) return null;
             buffer.Write(chunk, 0, n);

@@ -1,12 +1,14 @@
 namespace Ragline.Platform;
 
 /// <summary>The persistent key-value store. Every key lives in memory; a write marks the store dirty and
-/// <see cref="Tick"/> saves it within a second, always by writing a temporary file and renaming it over the old
-/// one, so a crash leaves either the old save or the new one, never half of one. Loading and saving never
-/// throw into the game: problems are logged and the store carries on in memory.</summary>
+/// <see cref="Tick"/> saves it within a second, always by writing a fresh temporary file, syncing it and renaming it
+/// over the old one (see <see cref="GameFiles.WriteWhole"/>), so a crash, a full disk or a failing drive leaves either
+/// the old save or the new one, never half of one. Loading and saving never throw into the game: problems are logged,
+/// raised once as <see cref="OnSaveProblem"/> for the game to show, and the store carries on in memory.</summary>
 public sealed class PrefStore : IDisposable
 {
     public const string FileName = "prefs.json";
+    /// <summary>The temporary name older versions used; a leftover of one is still cleared away.</summary>
     public const string TempSuffix = ".tmp";
     public const string DamagedInfix = ".damaged-";
 
@@ -19,6 +21,7 @@ public sealed class PrefStore : IDisposable
     double dirtySince = double.NaN;
     bool failing;
     bool syncFailed;
+    string? saveProblem;
     PrefChange? openChange;
     bool flushHeld;
 
@@ -37,14 +40,17 @@ public sealed class PrefStore : IDisposable
     /// <summary>Opens the store kept in <paramref name="directory"/>: a missing file gives defaults; one that cannot
     /// be read is moved aside and gives defaults; one with a few unreadable values keeps the rest, and the repaired
     /// file is saved at the next tick.</summary>
-    public static PrefStore Open(string directory, Log log)
+    public static PrefStore Open(string directory, Log log, IFileSystem? fs = null)
     {
         directory = Path.GetFullPath(directory);
-        var loaded = PrefLoader.Load(directory, log);
+        fs ??= GameFiles.Default;
+        var loaded = PrefLoader.Load(directory, log, fs);
         return new PrefStore(log, directory, loaded.Values)
         {
+            Files = fs,
             WritesBlocked = loaded.WritesBlocked,
             IsDirty = loaded.NeedsRewrite,
+            saveProblem = loaded.WritesBlocked ? "the save in the data folder cannot be moved out of the way" : null,
         };
     }
 
@@ -70,8 +76,22 @@ public sealed class PrefStore : IDisposable
     /// stand in for a crash at the worst moment.</summary>
     internal Action<string>? BeforeReplace { get; set; }
 
-    /// <summary>Makes the rename of a save durable; a seam so that tests can see it called.</summary>
-    internal Func<string, bool> SyncFolder { get; set; } = FolderSync.Sync;
+    /// <summary>The calls a save is made of; a seam so that tests can fail any one of them.</summary>
+    internal IFileSystem Files { get; set; } = GameFiles.Default;
+
+    /// <summary>Why progress is not being saved now (in a few words), or null while saves work.</summary>
+    public string? SaveProblem => saveProblem;
+
+    /// <summary>Raised on the main thread when saving starts to fail (with the reason) and when it works again (null).
+    /// The engine only reports; the game decides what to show.</summary>
+    public event Action<string?>? OnSaveProblem;
+
+    void SetProblem(string? why)
+    {
+        if (saveProblem == why || (saveProblem != null && why != null)) return;
+        saveProblem = why;
+        OnSaveProblem?.Invoke(why);
+    }
 
     // ---- reads: a missing key, or one stored as another kind, gives the default ----
 
@@ -167,38 +187,41 @@ public sealed class PrefStore : IDisposable
         if (FilePath == null || Directory == null) { IsDirty = false; return true; }
         if (WritesBlocked) return false;
 
-        string temp = FilePath + TempSuffix;
         try
         {
-            System.IO.Directory.CreateDirectory(Directory);
-            byte[] bytes = PrefFile.Serialize(values);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke(temp);
-            File.Move(temp, FilePath, overwrite: true);
+            GameFiles.EnsureOwnFolder(Directory);
+            GameFiles.WriteWhole(Files, FilePath, PrefFile.Serialize(values), BeforeReplace);
+        }
+        catch (FileFault e) when (e.AfterReplace)
+        {
+            // The new save is in place; until the folder is synced, a power cut can still bring the previous one back.
+            if (!syncFailed) Log.Warn($"Could not sync the folder {LogText.Quote(Directory)} ({e.Reason}); saves are written but may not survive a power cut.");
+            syncFailed = true;
+            SetProblem(e.Reason);
+            Saved();
+            return true;
         }
         catch (Exception e) when (IsFileError(e))
         {
-            TryDelete(temp);
-            // One line per run of failures, not one per retry.
-            if (!failing) Log.Warn($"Could not save preferences to {FilePath}: {e.Message}. Keeping them in memory and trying again.");
+            string why = e is FileFault f ? f.Reason : e.Message;
+            // One line per run of failures, not one per retry; the old save is still whole.
+            if (!failing) Log.Warn($"Could not save preferences to {LogText.Quote(FilePath)}: {(e is FileFault ? e.Message : why)}. The last save is kept; keeping the changes in memory and trying again.");
             failing = true;
+            SetProblem(why);
             return false;
         }
-        // The rename is done; until the folder is synced, a power cut can still bring the previous save back.
-        if (!SyncFolder(Directory) && !syncFailed)
-        {
-            syncFailed = true;
-            Log.Warn($"Could not sync the folder {Directory}; saves are written but may not survive a power cut.");
-        }
-        if (failing) Log.Info($"Preferences saved to {FilePath} again.");
+        if (failing) Log.Info($"Preferences saved to {LogText.Quote(FilePath)} again.");
         failing = false;
+        syncFailed = false;
+        SetProblem(null);
+        Saved();
+        return true;
+    }
+
+    void Saved()
+    {
         IsDirty = false;
         dirtySince = double.NaN;
-        return true;
     }
 
     public void Dispose() => Flush();
@@ -208,7 +231,7 @@ public sealed class PrefStore : IDisposable
 
     internal static void TryDelete(string path)
     {
-        try { if (File.Exists(path)) File.Delete(path); }
+        try { if (FileEntry.Inspect(path, followLinks: false).kind is FileEntry.Kind.File or FileEntry.Kind.Link) File.Delete(path); }
         catch (Exception e) when (IsFileError(e)) { }
     }
 }
