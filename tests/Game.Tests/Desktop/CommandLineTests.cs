@@ -31,6 +31,7 @@ public sealed class CommandLineTests
         { "--today 2024-02-29 --size 800x600", new LaunchOptions { Today = new DateTime(2024, 2, 29), Width = 800, Height = 600 } },
         { "--size 320x240", new LaunchOptions { Width = 320, Height = 240 } },
         { "--headless --probe shop --coins 100000", new LaunchOptions { Headless = true, Probe = "shop", Coins = 100000 } },
+        { "--frame-log frames.csv", new LaunchOptions { FrameLogPath = "frames.csv" } },
     };
 
     [Theory]
@@ -77,6 +78,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --screenshot a.png", "cannot be used with --headless")]
     [InlineData("--frames 0 --screenshot a.png", "at least one frame")]
     [InlineData("--probe walk", "--probe runs only with --headless")]
+    [InlineData("--headless --probe walk --frame-log f.csv", "cannot be used with --probe")]
+    [InlineData("--frame-log", "--frame-log needs a value")]
     [InlineData("--headless --probe nope", "unknown probe \"nope\" (known probes: stand, walk")]
     [InlineData("--headless --probe ../x", "unknown probe")]
     [InlineData("--headless --probe WALK", "unknown probe")]
