@@ -16,7 +16,7 @@ namespace Ragline.Bench;
 public static class Program
 {
     const string Usage = "usage: dotnet run --project bench -c Release -- [--brawl | --match] [--stickmen N] [--seconds S] [--seed N] [--threads N]\n" +
-        "       dotnet run --project bench -c Release -- --window [--arena ID] [--seconds S] [--seed N]";
+        "       dotnet run --project bench -c Release -- --window [--match] [--arena ID] [--seconds S] [--seed N]";
 
     public static int Main(string[] args)
     {
@@ -60,7 +60,7 @@ public static class Program
             }
             i++;
         }
-        if (window) return RunWindow(seconds, arena, seed);
+        if (window) return RunWindow(seconds, arena, seed, match);
         // A throwaway run first, so the runtime has compiled the hot code fully before anything is measured;
         // the measured run then starts from the same state every time.
         if (match) stickmen = 4;
@@ -70,12 +70,12 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Draws the Training scene in a window; without a display says so and fails.</summary>
-    static int RunWindow(float seconds, int arena, int seed)
+    /// <summary>Draws the Training scene (or whole matches) in a window; without a display says so and fails.</summary>
+    static int RunWindow(float seconds, int arena, int seed, bool match)
     {
         try
         {
-            Console.WriteLine(JsonSerializer.Serialize(WindowBench.Run(seconds, arena, seed)));
+            Console.WriteLine(JsonSerializer.Serialize(WindowBench.Run(seconds, arena, seed, match)));
             return 0;
         }
         catch (NoDisplayException e)

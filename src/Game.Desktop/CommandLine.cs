@@ -51,6 +51,7 @@ public static class CommandLine
           --replay FILE        re-simulate the replay FILE headless and print its frames, end hash and whether it matches (needs --headless)
           --threads N          run every physics step on N threads, 1 to {LaunchOptions.MaxThreads} (needs --headless)
           --size WxH           the window's size at start, {MinWidth} to {MaxSize} wide and {MinHeight} to {MaxSize} high (default {LaunchOptions.DefaultWidth}x{LaunchOptions.DefaultHeight})
+          --frame-log FILE     write one CSV row per frame to FILE: frame, phase or scene, engine ms, present ms, allocated bytes
 
         """;
 
@@ -170,6 +171,10 @@ public static class CommandLine
                 case "--data-dir":
                     o = o with { DataDir = value };
                     break;
+                case "--frame-log":
+                    if (value.Length == 0) return Fail("--frame-log needs a file name");
+                    o = o with { FrameLogPath = value };
+                    break;
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         return Fail($"--screenshot needs a file name ending in .png, not \"{value}\"");
@@ -195,6 +200,7 @@ public static class CommandLine
         if (o.ScreenshotPath != null && o.Headless) return Fail("--screenshot needs a window and cannot be used with --headless");
         if (o.ScreenshotPath != null && o.Frames == 0) return Fail("--screenshot needs at least one frame, but --frames is 0");
         if (o.Probe != null && !o.Headless) return Fail("--probe runs only with --headless");
+        if (o.Probe != null && o.FrameLogPath != null) return Fail("--frame-log logs the frames of a run and cannot be used with --probe");
         if (o.Until != null && o.Scene != SceneNames.Gameplay) return Fail($"--until watches the match and needs --scene {SceneNames.Gameplay}");
         if (seen.Contains("--after") && o.Until == null) return Fail("--after waits after the phase of --until and needs --until");
         if (o.Open != null && o.Scene != SceneNames.Gameplay) return Fail($"--open opens a screen over the menu and needs --scene {SceneNames.Gameplay}");
@@ -222,7 +228,7 @@ public static class CommandLine
 
     static bool TakesValue(string flag) =>
         flag is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--scene" or "--arena" or "--probe" or "--fps" or "--until" or "--after" or "--level"
-            or "--open" or "--today" or "--coins" or "--size" or "--threads" or "--replay";
+            or "--open" or "--today" or "--coins" or "--size" or "--threads" or "--replay" or "--frame-log";
 
     /// <summary>The smallest window the game lays out for (as the window's own minimum), the largest any screen has.</summary>
     public const int MinWidth = 320, MinHeight = 180, MaxSize = 8192;

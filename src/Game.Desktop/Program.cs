@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Ragline.Desktop.Raylib;
 using Ragline.Platform;
@@ -60,7 +61,19 @@ public static class Program
                 return ExitFailure;
             }
             if (problem != null) Console.Error.WriteLine($"Ragline: running without the data folder's lock: {LogText.Escape(problem)}");
-            return options.Headless ? RunHeadless(options, stop) : RunWindowed(options, stop);
+            // Opened under the lock: a second copy empties no frame log of the first.
+            FrameLog? frameLog = null;
+            if (options.FrameLogPath != null)
+            {
+                frameLog = FrameLog.Open(options.FrameLogPath, out var logError);
+                if (frameLog == null)
+                {
+                    Console.Error.WriteLine($"Ragline: {logError}");
+                    return ExitUsage;
+                }
+            }
+            using (frameLog)
+                return options.Headless ? RunHeadless(options, stop, frameLog) : RunWindowed(options, stop, frameLog);
         }
     }
 
@@ -100,7 +113,7 @@ public static class Program
         public volatile bool Requested;
     }
 
-    static int RunHeadless(LaunchOptions options, StopSignal stop)
+    static int RunHeadless(LaunchOptions options, StopSignal stop, FrameLog? frameLog)
     {
         var log = new Log();
         log.OpenFile(DataFolder.Resolve(options.DataDir));
@@ -112,7 +125,10 @@ public static class Program
         for (long i = 0; options.Frames is not { } n || i < n; i++)
         {
             if (stop.Requested) break;
+            long alloc = GC.GetAllocatedBytesForCurrentThread(), start = Stopwatch.GetTimestamp();
             runner.Run(options.FrameTime);
+            frameLog?.Write(runner.Frames, FrameLog.PhaseOf(engine), Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0,
+                GC.GetAllocatedBytesForCurrentThread() - alloc, 0, 0);
             if (stopAt == null && UntilReached(options, log)) stopAt = i + (long)Math.Round(options.AfterMs / 1000.0 * options.Fps);
             if (i >= stopAt) break;
         }
@@ -120,7 +136,7 @@ public static class Program
         return ExitOk;
     }
 
-    static int RunWindowed(LaunchOptions options, StopSignal stop)
+    static int RunWindowed(LaunchOptions options, StopSignal stop, FrameLog? frameLog)
     {
         // The command line made sure the picture's folder is there.
         string? screenshot = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath);
@@ -151,6 +167,7 @@ public static class Program
         {
             if (engine == null) return ExitFailure;
             var runner = new FrameRunner(engine);
+            var frames = new WindowFrames(host, runner, engine, frameLog);
             bool shotTaken = false, shotSaved = true;
             var since = new System.Diagnostics.Stopwatch();
             for (long i = 0; options.Frames is not { } n || i < n; i++)
@@ -160,12 +177,12 @@ public static class Program
                 if (!since.IsRunning && UntilReached(options, log)) since.Start();
                 bool reached = since.IsRunning && since.ElapsedMilliseconds >= options.AfterMs;
                 bool last = reached || options.Frames is { } m && i == m - 1;
-                shotSaved = Frame(host, runner, last ? screenshot : null);
+                shotSaved = frames.Frame(last ? screenshot : null);
                 shotTaken |= last;
                 if (reached) break;
             }
             // Closed before the frames ran out, or no frame count given: the picture is of one more frame.
-            if (screenshot != null && !shotTaken) shotSaved = Frame(host, runner, screenshot);
+            if (screenshot != null && !shotTaken) shotSaved = frames.Frame(screenshot);
             Stopped(log, runner);
             if (screenshot != null)
             {
@@ -178,22 +195,6 @@ public static class Program
             }
         }
         return ExitOk;
-    }
-
-    /// <summary>One windowed frame; returns false when the screenshot asked for could not be written.</summary>
-    static bool Frame(RaylibHost host, FrameRunner runner, string? screenshot)
-    {
-        bool saved;
-        host.BeginFrame();
-        try
-        {
-            runner.Run(host.FrameTime);
-        }
-        finally
-        {
-            saved = host.EndFrame(screenshot);
-        }
-        return saved;
     }
 
     /// <summary>Whether the run was asked to stop at a phase the match has now reached.</summary>

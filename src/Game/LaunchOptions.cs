@@ -17,6 +17,8 @@ public sealed record LaunchOptions
     public string? DataDir { get; init; }
     /// <summary>PNG file that receives the window's picture after the last frame.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>CSV file that receives one row of timings per frame.</summary>
+    public string? FrameLogPath { get; init; }
     public string Scene { get; init; } = DefaultScene;
     /// <summary>Arena to play in, for runs that pin one.</summary>
     public int? ArenaId { get; init; }

@@ -68,32 +68,62 @@ internal sealed class BlurPass : IDisposable
 
     /// <summary>Draws the blur of <paramref name="scene"/>, a picture of the window's size, over the whole window
     /// (called while drawing into the window).</summary>
-    public void Apply(Texture2D scene, int w, int h, float radius, bool upright)
+    public void Apply(Texture2D scene, int w, int h, float radius, bool upright) =>
+        Apply(scene, w, h, radius, upright, Plan(radius).shrink);
+
+    /// <summary>Draws the blur of <paramref name="scene"/> over the whole window, working at the window's size
+    /// divided by <paramref name="shrink"/>.</summary>
+    public void Apply(Texture2D scene, int w, int h, float radius, bool upright, int shrink)
+    {
+        Across(scene, w, h, radius, shrink, upright);
+        Down(w, h, radius, shrink);
+        Show(w, h, shrink);
+    }
+
+    /// <summary>The pass across, into the first work picture: <paramref name="scene"/> is the window's size or
+    /// already that small (a world drawn coarse for the blur), which then costs the pass a fraction of a window.</summary>
+    public void Across(Texture2D scene, int w, int h, float radius, int shrink, bool upright = false)
     {
         Resize(w, h);
-        var (shrink, spacing) = Plan(radius);
-        int sw = Math.Max(1, w / shrink), sh = Math.Max(1, h / shrink);
-        var (across, down) = Targets(shrink, sw, sh);
-
-        // Across, while shrinking: the taps read the full-size picture a shrunk pixel apart.
+        float spacing = radius / (TapReach * shrink);
+        var (sw, sh) = Size(w, h, shrink);
+        var (across, _) = Targets(shrink, sw, sh);
+        int cw = scene.Width, ch = scene.Height;
+        // The taps read the picture a shrunk pixel apart.
         BeginTextureMode(across);
         Pass(new Vector2(spacing / sw, 0));
         // A render texture holds its rows bottom-up and is read flipped; a copied window picture is upright.
-        DrawTexturePro(scene, new RRect(0, 0, w, upright ? h : -h), new RRect(0, 0, sw, sh), Vector2.Zero, 0, White);
+        DrawTexturePro(scene, new RRect(0, 0, cw, upright ? ch : -ch), new RRect(0, 0, sw, sh), Vector2.Zero, 0, White);
         EndPass();
         EndTextureMode();
+    }
 
+    /// <summary>The pass down, from the first work picture into the second, which <see cref="Show"/> draws.</summary>
+    public void Down(int w, int h, float radius, int shrink)
+    {
+        Resize(w, h);
+        float spacing = radius / (TapReach * shrink);
+        var (sw, sh) = Size(w, h, shrink);
+        var (across, down) = Targets(shrink, sw, sh);
         BeginTextureMode(down);
         Pass(new Vector2(0, spacing / sh));
         DrawTexturePro(across.Texture, new RRect(0, 0, sw, -sh), new RRect(0, 0, sw, sh), Vector2.Zero, 0, White);
         EndPass();
         EndTextureMode();
+    }
 
-        // Back in the window: the stretched blur replaces what was there.
+    /// <summary>Stretches the last finished blur over the window, replacing what was there.</summary>
+    public void Show(int w, int h, int shrink)
+    {
+        Resize(w, h);
+        var (sw, sh) = Size(w, h, shrink);
+        var (_, down) = Targets(shrink, sw, sh);
         RaylibCanvas.BeginCopyBlend();
         DrawTexturePro(down.Texture, new RRect(0, 0, sw, -sh), new RRect(0, 0, w, h), Vector2.Zero, 0, White);
         EndBlendMode();
     }
+
+    static (int, int) Size(int w, int h, int shrink) => (Math.Max(1, w / shrink), Math.Max(1, h / shrink));
 
     void Pass(Vector2 dir)
     {

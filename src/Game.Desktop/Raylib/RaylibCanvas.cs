@@ -8,9 +8,11 @@ using RRect = Raylib_cs.Rectangle;
 
 namespace Ragline.Desktop.Raylib;
 
-/// <summary>Draws straight into the window's buffer. Only a frame that blurs uses an off-screen picture: the blur
-/// copies the window into it, blurs it and draws the result back. With software GL, a full-window copy costs as much
-/// as the rest of a plain frame, so plain frames never make one.</summary>
+/// <summary>Draws straight into the window's buffer. While a blurred screen is up (it says so with
+/// <see cref="ExpectBlur"/>), the frame starts in a small off-screen picture at the blur's coarse size instead: the
+/// world is drawn there at a fraction of the pixels, blurred on the GPU and stretched into the window, and the screen
+/// draws sharp over it; the blurred picture is kept and remade over the next frames. A blur nobody announced copies the window back to memory, which software GL pays dearly
+/// for (about 38 ms at 1280 x 720), so that stays the exception.</summary>
 public sealed class RaylibCanvas : ICanvas, IDisposable
 {
     const char Infinity = '\u221E';
@@ -28,6 +30,27 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
     Texture2D scene;
     bool hasScene;
     bool inFrame;
+
+    // The coarse picture the world is drawn into while a blur is expected, and its shrink.
+    RenderTexture2D coarse;
+    bool hasCoarse, drawingCoarse;
+    int coarseShrink = 1;
+    int blurExpected;
+    float lastBlurRadius;
+
+    // A blurred picture is kept and remade over three frames: the world drawn coarse, the pass across, the pass
+    // down; every frame shows the last one finished. Between world frames the world's calls are dropped.
+    bool hasKept, discarding;
+    int pendingPass; // 0: the next frame draws the world; 1: the pass across is due; 2: the pass down
+
+    /// <summary>The coarse picture is at most a quarter of the window a side. On one software-GL core the results
+    /// screen took 64 ms a frame with the world and the blur at half the window a side (the passes about 36 ms, the
+    /// stretch back 16), 24 ms at a quarter, and 11 ms with no blur at all; sampled by nearest pixel instead of
+    /// bilinearly the stretch cost the same.</summary>
+    const int MinCoarseShrink = 4;
+
+    /// <summary>The blur's radius in window pixels at 720 rows before any blur was drawn: what the menus use.</summary>
+    const float FirstBlurRadius = 6f;
     Vector2[] fan = new Vector2[16];
     Font font;
 
@@ -53,8 +76,14 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
     {
         FlushSome();
         DrawCalls++;
-        FilledPixels += area;
+        FilledPixels += drawingCoarse ? area / (coarseShrink * coarseShrink) : area;
     }
+
+    /// <summary>Counted per blurred screen that is up; while any is, frames start in the coarse picture.</summary>
+    public void ExpectBlur(bool expected) => blurExpected = Math.Max(0, blurExpected + (expected ? 1 : -1));
+
+    /// <summary>Whether the frame being drawn went to the coarse picture (for tests and the bench).</summary>
+    public bool DrewCoarse { get; private set; }
 
     double flushedPixels;
 
@@ -81,6 +110,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         {
             if (hasScene) UnloadTexture(scene);
             hasScene = false;
+            ReleaseCoarse();
             Width = w;
             Height = h;
             blur.Resize(w, h);
@@ -89,8 +119,82 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         DrawCalls = 0;
         FilledPixels = 0;
         flushedPixels = 0;
+        DrewCoarse = false;
+        discarding = false;
+        if (blurExpected == 0) { hasKept = false; pendingPass = 0; }
         BeginDrawing();
         inFrame = true;
+    }
+
+    /// <summary>Starts drawing into the coarse picture, in window coordinates: the projection maps the window onto
+    /// the small picture, so every call lands where it would in the window, at a fraction of the pixels.</summary>
+    void BeginCoarse()
+    {
+        int shrink = BlurPass.Plan(lastBlurRadius > 0 ? lastBlurRadius : FirstBlurRadius * Height / 720f).shrink;
+        shrink = Math.Max(shrink, MinCoarseShrink);
+        if (!hasCoarse || shrink != coarseShrink)
+        {
+            ReleaseCoarse();
+            coarse = LoadRenderTexture(Math.Max(1, Width / shrink), Math.Max(1, Height / shrink));
+            SetTextureFilter(coarse.Texture, TextureFilter.Bilinear);
+            SetTextureWrap(coarse.Texture, TextureWrap.Clamp);
+            coarseShrink = shrink;
+            hasCoarse = true;
+        }
+        state.Restore();
+        BeginTextureMode(coarse);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Width, Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        drawingCoarse = true;
+        DrewCoarse = true;
+    }
+
+    /// <summary>Back to the window; the coarse picture is left as drawn.</summary>
+    void EndCoarse()
+    {
+        if (!drawingCoarse) return;
+        bool clipped = clips.Count > 0;
+        if (clipped) EndScissorMode();
+        state.Restore();
+        EndTextureMode();
+        drawingCoarse = false;
+        if (clipped) ApplyClip(clips[^1]);
+    }
+
+    void ReleaseCoarse()
+    {
+        if (hasCoarse) UnloadRenderTexture(coarse);
+        hasCoarse = false;
+        hasKept = false;
+        pendingPass = 0;
+    }
+
+    /// <summary>Does this frame's share of the kept blur and shows the last finished picture. The first frame of a
+    /// blurred screen does all of it at once, so the screen never shows an unblurred world.</summary>
+    void KeptBlur(float radius)
+    {
+        if (!hasKept)
+        {
+            blur.Across(coarse.Texture, Width, Height, radius, coarseShrink);
+            blur.Down(Width, Height, radius, coarseShrink);
+            hasKept = true;
+            pendingPass = 0;
+        }
+        else if (DrewCoarse) pendingPass = 1;
+        else if (pendingPass == 1)
+        {
+            blur.Across(coarse.Texture, Width, Height, radius, coarseShrink);
+            pendingPass = 2;
+        }
+        else if (pendingPass == 2)
+        {
+            blur.Down(Width, Height, radius, coarseShrink);
+            pendingPass = 0;
+        }
+        blur.Show(Width, Height, coarseShrink);
     }
 
     /// <summary>The off-screen picture of the window's size, made the first time a frame blurs.</summary>
@@ -124,6 +228,15 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         if (clips.Count > 0) { clips.Clear(); EndScissorMode(); }
         if (!inFrame) BeginDrawing();
         inFrame = false;
+        if (drawingCoarse)
+        {
+            // The blurred screen went without drawing its blur: show the coarse frame as it is.
+            EndCoarse();
+            BeginCopyBlend();
+            DrawTexturePro(coarse.Texture, new RRect(0, 0, coarse.Texture.Width, -coarse.Texture.Height),
+                new RRect(0, 0, Width, Height), Vector2.Zero, 0, new RColor(255, 255, 255, 255));
+            EndBlendMode();
+        }
         state.Restore();
 
         bool saved = true;
@@ -160,6 +273,13 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
     /// about as much again as the colour: the colour alone is cleared, as raylib sets it.</summary>
     public void Clear(Color color)
     {
+        // The clear starts the frame's drawing: the place to choose where it goes.
+        if (inFrame && blurExpected > 0 && !drawingCoarse && !DrewCoarse)
+        {
+            // Frames that only finish the kept blur draw no world: what the world draws before the blur is dropped.
+            if (hasKept && pendingPass != 0) discarding = true;
+            else BeginCoarse();
+        }
         var c = ToRaylib(color);
         if (!GlCalls.HasClear)
         {
@@ -172,19 +292,60 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
 
     public void Line(Vector2 a, Vector2 b, float width, Color color)
     {
+        if (discarding) return;
         Count(Vector2.Distance(a, b) * width);
         DrawLineEx(a, b, width, Shape(color));
     }
 
     public void Circle(Vector2 center, float radius, Color color)
     {
+        if (discarding) return;
         if (radius <= 0) return;
         Count(MathF.PI * radius * radius);
-        DrawCircleV(center, radius, Shape(color));
+        var c = Shape(color);
+        // A fan from a table of the unit circle: raylib's own circle works out a sine and a cosine per segment on
+        // every call, and a limb's round joints are hundreds of circles a frame.
+        int n = CircleSegments(radius);
+        var ring = UnitCircle(n);
+        Rlgl.CheckRenderBatchLimit(3 * n);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i < n; i++)
+        {
+            // Centre, next, this: counter-clockwise on screen, as raylib keeps its triangles.
+            Vector2 a = ring[i + 1], b = ring[i];
+            Rlgl.Vertex2f(center.X, center.Y);
+            Rlgl.Vertex2f(center.X + a.X * radius, center.Y + a.Y * radius);
+            Rlgl.Vertex2f(center.X + b.X * radius, center.Y + b.Y * radius);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>Segments for a circle: about one per 3 pixels of rim, from 8 for a dot to raylib's 36.</summary>
+    internal static int CircleSegments(float radius) => Math.Clamp((int)MathF.Ceiling(MathF.Tau * radius / 3f), 8, MaxCircleSegments);
+
+    const int MaxCircleSegments = 36;
+    static readonly Vector2[]?[] unitCircles = new Vector2[]?[MaxCircleSegments + 1];
+
+    /// <summary>The n + 1 points of the unit circle at n equal steps, the last one the first again.</summary>
+    static Vector2[] UnitCircle(int n)
+    {
+        var ring = unitCircles[n];
+        if (ring != null) return ring;
+        ring = new Vector2[n + 1];
+        for (int i = 0; i < n; i++)
+        {
+            float a = MathF.Tau * i / n;
+            ring[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        ring[n] = ring[0];
+        unitCircles[n] = ring;
+        return ring;
     }
 
     public void CircleOutline(Vector2 center, float radius, float width, Color color)
     {
+        if (discarding) return;
         if (radius <= 0 || width <= 0) return;
         float inner = MathF.Max(0, radius - width / 2), outer = radius + width / 2;
         Count(MathF.PI * (outer * outer - inner * inner));
@@ -193,18 +354,21 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
 
     public void Rectangle(Rect rect, Color color)
     {
+        if (discarding) return;
         Count(OnScreen(rect.X, rect.Y, rect.Width, rect.Height));
         DrawRectangleRec(new RRect(rect.X, rect.Y, rect.Width, rect.Height), Shape(color));
     }
 
     public void RectangleOutline(Rect rect, float width, Color color)
     {
+        if (discarding) return;
         Count(2 * (rect.Width + rect.Height) * width);
         DrawRectangleLinesEx(new RRect(rect.X, rect.Y, rect.Width, rect.Height), width, Shape(color));
     }
 
     public void Polygon(ReadOnlySpan<Vector2> points, Color color)
     {
+        if (discarding) return;
         int n = points.Length;
         if (n < 3) return;
         if (fan.Length < n) fan = new Vector2[Math.Max(n, fan.Length * 2)];
@@ -217,6 +381,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
 
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
+        if (discarding) return;
         // Raylib culls triangles that are not counter-clockwise on screen.
         float area2 = ScreenWinding.SignedArea2(a, b, c);
         if (area2 > 0) (b, c) = (c, b);
@@ -226,6 +391,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
 
     public void Gradient(Rect rect, Color top, Color bottom)
     {
+        if (discarding) return;
         Count(OnScreen(rect.X, rect.Y, rect.Width, rect.Height));
         RColor t = ToRaylib(top), b = ToRaylib(bottom);
         state.Shape(t.A == 255 && b.A == 255);
@@ -241,6 +407,7 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
 
     public void Text(string text, Vector2 position, float size, Color color)
     {
+        if (discarding) return;
         if (string.IsNullOrEmpty(text) || size <= 0) return;
         var c = ToRaylib(color);
         state.Textured();
@@ -358,8 +525,13 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
-    static void ApplyClip(Rect r)
+    void ApplyClip(Rect r)
     {
+        if (drawingCoarse)
+        {
+            float k = 1f / coarseShrink;
+            r = new Rect(r.X * k, r.Y * k, r.Width * k, r.Height * k);
+        }
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
         BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
@@ -367,9 +539,29 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
 
     // ---- blur ----
 
-    public void Blur(float radius)
+    public void Blur(float radius) => BlurDimmed(radius, default);
+
+    public void BlurDimmed(float radius, Color dim)
     {
-        if (!inFrame || radius <= 0 || float.IsNaN(radius)) return;
+        if (!inFrame || radius <= 0 || float.IsNaN(radius))
+        {
+            if (dim.A > 0) Rectangle(new Rect(0, 0, Width, Height), dim);
+            return;
+        }
+        lastBlurRadius = radius;
+        if (drawingCoarse || discarding)
+        {
+            // Dimming the small picture before the blur gives the same pixels as dimming the window after it.
+            if (drawingCoarse && dim.A > 0) Rectangle(new Rect(0, 0, Width, Height), dim);
+            EndCoarse();
+            discarding = false;
+            bool clippedCoarse = clips.Count > 0;
+            if (clippedCoarse) EndScissorMode();
+            KeptBlur(radius);
+            Count((double)Width * Height);
+            if (clippedCoarse) ApplyClip(clips[^1]);
+            return;
+        }
         bool clipped = clips.Count > 0;
         if (clipped) EndScissorMode(); // the blur covers the whole window
         state.Restore();
@@ -378,12 +570,14 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         blur.Apply(picture, Width, Height, radius, upright: true);
         Count((double)Width * Height);
         if (clipped) ApplyClip(clips[^1]);
+        if (dim.A > 0) Rectangle(new Rect(0, 0, Width, Height), dim);
     }
 
     public void Dispose()
     {
         state.Dispose();
         blur.Dispose();
+        ReleaseCoarse();
         if (hasScene) UnloadTexture(scene);
         hasScene = false;
     }

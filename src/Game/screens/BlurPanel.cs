@@ -8,9 +8,18 @@ public sealed class BlurPanel : UIElement
     public float radius = 6f;
     public Color dim = new(0.02f, 0.03f, 0.06f, 0.45f);
 
-    protected override void OnDraw(in UIDrawArgs args)
+    protected internal override void OnEnable()
     {
-        args.Canvas.Blur(radius * args.ScreenScale.Y);
-        args.Canvas.Rectangle(args.ScreenRect, Shade(dim, args));
+        base.OnEnable();
+        Engine.Host.Canvas.ExpectBlur(true);
     }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        GameObject.Engine?.Host.Canvas.ExpectBlur(false);
+    }
+
+    // The dim goes with the blur: a canvas that blurs at a coarse size dims the small picture, not the window.
+    protected override void OnDraw(in UIDrawArgs args) => args.Canvas.BlurDimmed(radius * args.ScreenScale.Y, Shade(dim, args));
 }

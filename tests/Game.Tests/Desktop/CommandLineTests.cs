@@ -33,6 +33,7 @@ public sealed class CommandLineTests
         { "--headless --probe shop --coins 100000", new LaunchOptions { Headless = true, Probe = "shop", Coins = 100000 } },
         { "--headless --probe replay --threads 8", new LaunchOptions { Headless = true, Probe = "replay", Threads = 8 } },
         { "--headless --replay r.rlr", new LaunchOptions { Headless = true, ReplayPath = "r.rlr" } },
+        { "--frame-log frames.csv", new LaunchOptions { FrameLogPath = "frames.csv" } },
     };
 
     [Theory]
@@ -79,6 +80,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --screenshot a.png", "cannot be used with --headless")]
     [InlineData("--frames 0 --screenshot a.png", "at least one frame")]
     [InlineData("--probe walk", "--probe runs only with --headless")]
+    [InlineData("--headless --probe walk --frame-log f.csv", "cannot be used with --probe")]
+    [InlineData("--frame-log", "--frame-log needs a value")]
     [InlineData("--headless --probe nope", "unknown probe \"nope\" (known probes: stand, walk")]
     [InlineData("--headless --probe ../x", "unknown probe")]
     [InlineData("--headless --probe WALK", "unknown probe")]

@@ -80,6 +80,41 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void Frame_log_has_a_row_per_frame_with_the_scene_and_its_times()
+    {
+        Directory.CreateDirectory(dataDir);
+        var csv = Path.Combine(dataDir, "frames.csv");
+        var (code, _) = RunMain("--headless", "--frames", "12", "--seed", "5", "--data-dir", dataDir, "--frame-log", csv);
+
+        Assert.Equal(0, code);
+        var lines = File.ReadAllLines(csv);
+        Assert.Equal(FrameLog.Header, lines[0]);
+        Assert.Equal(13, lines.Length);
+        for (int i = 1; i < lines.Length; i++)
+        {
+            var f = lines[i].Split(',');
+            Assert.Equal(7, f.Length);
+            Assert.Equal(i.ToString(System.Globalization.CultureInfo.InvariantCulture), f[0]);
+            // The loader's frames, then the scene it loads.
+            Assert.Contains(f[1], i == 1 ? ["Loader"] : new[] { "Loader", "Tutorial" });
+            Assert.True(double.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture) >= 0);
+            Assert.True(long.Parse(f[4], System.Globalization.CultureInfo.InvariantCulture) >= 0);
+        }
+    }
+
+    [Theory]
+    [InlineData("missing-folder/frames.csv", "does not exist")]
+    [InlineData(".", "is a folder")]
+    public void Frame_log_that_cannot_be_written_exits_2_and_says_why(string path, string reason)
+    {
+        Directory.CreateDirectory(dataDir);
+        var (code, stderr) = RunMain("--headless", "--frames", "1", "--data-dir", dataDir, "--frame-log", Path.Combine(dataDir, path));
+
+        Assert.Equal(2, code);
+        Assert.Contains(reason, stderr);
+    }
+
+    [Fact]
     public void A_second_copy_on_the_same_data_folder_says_so_and_exits_1_without_touching_the_first_ones_files()
     {
         var (outcome, first, _) = FolderLock.TryTake(dataDir);

@@ -30,6 +30,8 @@ public sealed class WindowTests
     public void Window_draws_shapes_blurs_clips_shades_and_saves_a_screenshot()
     {
         var shot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
+        var coarseShot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
+        var keptShot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
         var plainShot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
         var log = new Log { ToConsole = false };
         using (var host = RaylibHost.Open(log))
@@ -57,9 +59,28 @@ public sealed class WindowTests
 
             host.BeginFrame();
             engine.Frame(1f / 60f);
+            Assert.False(host.RaylibCanvas.DrewCoarse, "an unannounced blur copies the window back");
             Assert.True(host.EndFrame(shot));
             Assert.Equal((1280, 720), (host.ScreenWidth, host.ScreenHeight));
             Assert.True(inf.X > plain.X + 20, $"the infinity sign takes room: {inf.X} vs {plain.X}");
+
+            // The same frame with the blur announced: drawn coarse, blurred on the GPU, the same picture to the eye.
+            host.Canvas.ExpectBlur(true);
+            host.BeginFrame();
+            engine.Frame(1f / 60f);
+            Assert.True(host.RaylibCanvas.DrewCoarse);
+            Assert.True(host.EndFrame(coarseShot));
+            // A frame draws the world again, and the one after it works on that blur instead of drawing the world:
+            // it shows the kept picture.
+            host.BeginFrame();
+            engine.Frame(1f / 60f);
+            Assert.True(host.RaylibCanvas.DrewCoarse);
+            Assert.True(host.EndFrame());
+            host.BeginFrame();
+            engine.Frame(1f / 60f);
+            Assert.False(host.RaylibCanvas.DrewCoarse);
+            Assert.True(host.EndFrame(keptShot));
+            host.Canvas.ExpectBlur(false);
 
             // The next frame does not blur: nothing of the last one shows, and a translucent shape blends with what
             // is under it as the window shows it.
@@ -68,32 +89,18 @@ public sealed class WindowTests
                 c.Rectangle(new Rect(0, 0, 1280, 720), Color.Black);
                 c.Rectangle(new Rect(100, 100, 200, 200), new Color(1, 1, 1, 0.5f));
                 c.Gradient(new Rect(600, 100, 100, 200), Color.Red, new Color(0, 0, 1));
+                c.Circle(new Vector2(1000, 500), 40, Color.White);
+                c.Circle(new Vector2(1100, 500), 2, Color.White);
             };
             host.BeginFrame();
             engine.Frame(1f / 60f);
+            Assert.False(host.RaylibCanvas.DrewCoarse, "once the blurred screen is gone the frame is sharp again");
             Assert.True(host.EndFrame(plainShot));
         }
 
         try
         {
-            Assert.True(File.Exists(shot));
-            var png = PngImage.Load(shot);
-            Assert.Equal((1280, 720), (png.Width, png.Height));
-            AssertColor(png, 200, 160, (255, 0, 0));
-            AssertColor(png, 600, 200, (0, 255, 0));
-            AssertColor(png, 1000, 166, (0, 0, 255));
-            AssertColor(png, 200, 550, (255, 255, 255));
-            // Just outside the white block the blur has spread some of its light onto the black.
-            var edge = png[306, 550];
-            Assert.InRange((int)edge.R, 20, 235);
-            // The blur reads nothing from beyond the window's edges: the black below does not wrap round to the top.
-            AssertColor(png, 320, 1, (31, 33, 41));
-            // Drawn after the blur: sharp to the pixel.
-            AssertColor(png, 450, 550, (255, 235, 4), tolerance: 1);
-            AssertColor(png, 402, 502, (255, 235, 4), tolerance: 1);
-            AssertColor(png, 750, 500, (255, 0, 255), tolerance: 1);
-            var outside = png[900, 650];
-            Assert.False(outside is { R: > 200, G: < 50, B: > 200 }, $"the clip let magenta through at (900,650): {outside}");
+            foreach (var path in new[] { shot, coarseShot, keptShot }) AssertBlurredFrame(path);
 
             var next = PngImage.Load(plainShot);
             AssertColor(next, 200, 200, (128, 128, 128), tolerance: 2);
@@ -101,11 +108,40 @@ public sealed class WindowTests
             AssertColor(next, 650, 101, (255, 0, 0), tolerance: 4);
             AssertColor(next, 650, 200, (128, 0, 128), tolerance: 4);
             AssertColor(next, 650, 298, (0, 0, 255), tolerance: 4);
+            // Circles face the camera (raylib culls the other winding), fill to their rim and no further.
+            foreach (var (x, y) in new[] { (1000, 500), (1037, 500), (1000, 463), (974, 526), (1100, 500) })
+                AssertColor(next, x, y, (255, 255, 255), tolerance: 2);
+            foreach (var (x, y) in new[] { (1043, 500), (1000, 543), (1032, 532), (1104, 500) })
+                AssertColor(next, x, y, (0, 0, 0), tolerance: 2);
         }
         finally
         {
             File.Delete(shot);
+            File.Delete(coarseShot);
+            File.Delete(keptShot);
             File.Delete(plainShot);
         }
+    }
+
+    static void AssertBlurredFrame(string path)
+    {
+        Assert.True(File.Exists(path));
+        var png = PngImage.Load(path);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        AssertColor(png, 200, 160, (255, 0, 0));
+        AssertColor(png, 600, 200, (0, 255, 0));
+        AssertColor(png, 1000, 166, (0, 0, 255));
+        AssertColor(png, 200, 550, (255, 255, 255));
+        // Just outside the white block the blur has spread some of its light onto the black.
+        var edge = png[306, 550];
+        Assert.InRange((int)edge.R, 20, 235);
+        // The blur reads nothing from beyond the window's edges: the black below does not wrap round to the top.
+        AssertColor(png, 320, 1, (31, 33, 41));
+        // Drawn after the blur: sharp to the pixel.
+        AssertColor(png, 450, 550, (255, 235, 4), tolerance: 1);
+        AssertColor(png, 402, 502, (255, 235, 4), tolerance: 1);
+        AssertColor(png, 750, 500, (255, 0, 255), tolerance: 1);
+        var outside = png[900, 650];
+        Assert.False(outside is { R: > 200, G: < 50, B: > 200 }, $"the clip let magenta through at (900,650): {outside}");
     }
 }

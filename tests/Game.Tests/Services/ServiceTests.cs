@@ -297,20 +297,30 @@ public sealed class ServiceTests : IDisposable
         Assert.Single(log.Recent.Skip(before));
     }
 
-    public static TheoryData<string, byte[]> BadSettings => new()
+    /// <summary>The damaged settings by name: the test data holds only the names, so a ten-megabyte case is not
+    /// copied into every listing of the tests.</summary>
+    static byte[] BadSetting(string what) => what switch
     {
-        { "a lone high surrogate in a value", "{\"appId\": \"a\\ud800b\", \"pushAppId\": \"a\\ud800b\", \"game_time_show_ad\": 5}"u8.ToArray() },
-        { "a lone low surrogate in a key", "{\"\\udc00\": \"x\"}"u8.ToArray() },
-        { "bytes that are not UTF-8", [.. "{\"appId\": \""u8, 0xC3, 0x28, .. "\", \"pushAppId\": \""u8, 0xFF, .. "\"}"u8] },
-        { "a newline that would forge a log line", "{\"appId\": \"x\\n[error] forged line\", \"pushAppId\": \"x\\n[error] forged line\"}"u8.ToArray() },
-        { "an id longer than any service hands out", System.Text.Encoding.UTF8.GetBytes($"{{\"appId\": \"{new string('a', 129)}\", \"pushAppId\": \"{new string('a', 129)}\"}}") },
-        { "ten megabytes", [.. "{\"appId\": \""u8, .. new byte[10 * 1024 * 1024].Select(_ => (byte)'a'), .. "\"}"u8] },
+        "a lone high surrogate in a value" => "{\"appId\": \"a\\ud800b\", \"pushAppId\": \"a\\ud800b\", \"game_time_show_ad\": 5}"u8.ToArray(),
+        "a lone low surrogate in a key" => "{\"\\udc00\": \"x\"}"u8.ToArray(),
+        "bytes that are not UTF-8" => [.. "{\"appId\": \""u8, 0xC3, 0x28, .. "\", \"pushAppId\": \""u8, 0xFF, .. "\"}"u8],
+        "a newline that would forge a log line" => "{\"appId\": \"x\\n[error] forged line\", \"pushAppId\": \"x\\n[error] forged line\"}"u8.ToArray(),
+        "an id longer than any service hands out" => System.Text.Encoding.UTF8.GetBytes($"{{\"appId\": \"{new string('a', 129)}\", \"pushAppId\": \"{new string('a', 129)}\"}}"),
+        "ten megabytes" => [.. "{\"appId\": \""u8, .. Enumerable.Repeat((byte)'a', 10 * 1024 * 1024), .. "\"}"u8],
+        _ => throw new ArgumentException(what),
     };
+
+    public static TheoryData<string> BadSettings =>
+    [
+        "a lone high surrogate in a value", "a lone low surrogate in a key", "bytes that are not UTF-8",
+        "a newline that would forge a log line", "an id longer than any service hands out", "ten megabytes",
+    ];
 
     [Theory]
     [MemberData(nameof(BadSettings))]
-    public void A_settings_file_the_game_cannot_use_gives_the_shipped_values_and_one_log_line_each(string what, byte[] content)
+    public void A_settings_file_the_game_cannot_use_gives_the_shipped_values_and_one_log_line_each(string what)
     {
+        var content = BadSetting(what);
         foreach (var name in new[] { ServiceSettings.FileName, AdSettings.FileName, RemoteSettingsFile.FileName })
             File.WriteAllBytes(Path.Combine(folder.Path, name), content);
 

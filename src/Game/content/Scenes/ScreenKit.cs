@@ -6,7 +6,8 @@ namespace Ragline.Content.Scenes;
 /// <summary>The look shared by the menus and match screens: dark cards, bright buttons with a caption.</summary>
 public static class ScreenKit
 {
-    public static readonly Color Card = new(0.07f, 0.08f, 0.13f, 0.96f);
+    // Opaque: a card over the blurred world is then one plain fill, without reading what is under it.
+    public static readonly Color Card = new(0.07f, 0.08f, 0.13f, 1f);
     public static readonly Color CardEdge = new(1f, 1f, 1f, 0.12f);
     public static readonly Color Gold = Color.FromBytes(255, 234, 0, 255);
     public static readonly Color Main = Color.FromBytes(250, 200, 40);
@@ -16,13 +17,23 @@ public static class ScreenKit
     public static readonly Color Ink = Color.FromBytes(20, 22, 30);
     public static readonly Color Soft = new(1f, 1f, 1f, 0.75f);
 
-    /// <summary>A dark card with a faint edge, catching the pointer so clicks do not fall through it.</summary>
+    const float EdgeWidth = 3f;
+
+    /// <summary>A dark card with a faint edge, catching the pointer so clicks do not fall through it. The edge is four
+    /// strips round the face rather than a panel under it, so the card paints each pixel once.</summary>
     public static Picture CardPanel(Transform parent, string name, Vector2 position, Vector2 size)
     {
-        var edge = UiKit.Picture(parent, name, PictureLibrary.White, position, size + new Vector2(6, 6), CardEdge);
-        UiKit.Picture(edge.Transform, "Face", PictureLibrary.White, Vector2.Zero, size, Card).RaycastTarget = false;
-        return edge;
+        var face = UiKit.Picture(parent, name, PictureLibrary.White, position, size, Card);
+        float x = size.X / 2 + EdgeWidth / 2, y = size.Y / 2 + EdgeWidth / 2;
+        Edge(face, "EdgeTop", new Vector2(0, y), new Vector2(size.X + 2 * EdgeWidth, EdgeWidth));
+        Edge(face, "EdgeBottom", new Vector2(0, -y), new Vector2(size.X + 2 * EdgeWidth, EdgeWidth));
+        Edge(face, "EdgeLeft", new Vector2(-x, 0), new Vector2(EdgeWidth, size.Y));
+        Edge(face, "EdgeRight", new Vector2(x, 0), new Vector2(EdgeWidth, size.Y));
+        return face;
     }
+
+    static void Edge(Picture face, string name, Vector2 position, Vector2 size) =>
+        UiKit.Picture(face.Transform, name, PictureLibrary.White, position, size, CardEdge).RaycastTarget = false;
 
     /// <summary>A filled button with a centred caption; dark text on light colours, white on dark ones.</summary>
     public static Button TextButton(Transform parent, string name, string text, Vector2 position, Vector2 size, Color color, float fontSize = 30)

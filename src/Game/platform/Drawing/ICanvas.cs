@@ -37,4 +37,15 @@ public interface ICanvas
     void PopClip();
     /// <summary>Blurs everything drawn so far in this frame.</summary>
     void Blur(float radius);
+
+    /// <summary>Blurs everything drawn so far and dims it with <paramref name="dim"/> over the whole surface.</summary>
+    void BlurDimmed(float radius, Color dim)
+    {
+        Blur(radius);
+        if (dim.A > 0) Rectangle(new Rect(0, 0, Width, Height), dim);
+    }
+
+    /// <summary>Said by a screen that blurs while it is up (true when it comes, false when it goes), so a canvas can
+    /// draw the world straight at the blur's coarse size instead of copying the window back.</summary>
+    void ExpectBlur(bool expected) { }
 }

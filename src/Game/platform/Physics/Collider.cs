@@ -81,7 +81,7 @@ public abstract partial class Collider : Component, IPhysicsParticipant, IPoseFo
 
     void IPoseFollower.OnPoseChangedExternally() => world?.ColliderObjectMoved(GameObject);
 
-    internal void OnLayerChanged() => world?.PurgeFilteredContacts(owner, staticBody);
+    internal void OnLayerChanged() => world?.ColliderLayerChanged(this);
     internal void OnParentChanged() => world?.Rehome(this);
 
     protected void GeometryChanged()

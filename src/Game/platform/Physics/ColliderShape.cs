@@ -39,6 +39,15 @@ internal sealed class ColliderShape
     public RigidBody RigidBody => Jitter.RigidBody;
     public int Layer => Collider.GameObject.Layer;
 
+    // What the pair filter reads for every candidate pair, copied here so it costs no pointer chase: the layer's bit
+    // and the layers it meets, the body's id in the world (unique, never 0) and the ids of up to four bodies jointed
+    // to it (0 for none). Set before the shape enters the tree and kept current on layer and joint changes.
+    internal uint layerBit, collidesWith;
+    internal int bodyId;
+    internal int joint0, joint1, joint2, joint3;
+    internal bool jointOverflow;
+    internal bool queuedForRecheck;
+
     // The contact reporter's note of which reports this shape's side listens to, and the step it was taken in.
     internal long hearsStep = -1;
     internal int hears;

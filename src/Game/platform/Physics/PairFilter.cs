@@ -1,18 +1,32 @@
+using Jitter2;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 namespace Ragline.Platform;
 
-/// <summary>Decides which shape pairs reach the narrow phase: never two shapes of one body, never two bodies that
-/// cannot move, never layers the matrix keeps apart, never two bodies joined by a joint. Jitter asks this every
-/// step for every overlapping pair, so it stays a few field reads.</summary>
-internal sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
+/// <summary>Decides which shape pairs Jitter keeps: never two shapes of one body, never layers the matrix keeps apart,
+/// never two bodies joined by a joint. It is Jitter's tree filter, so a refused pair never enters the pair set (a
+/// stickman's own overlapping limbs are most candidates); Jitter asks it again for each kept pair every step. It
+/// reads only plain values the shapes carry, kept current on the rare layer and joint changes. Two bodies that
+/// cannot move are refused by Jitter itself.</summary>
+internal static class PairFilter
 {
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    public static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> Tree = Allows;
+
+    static bool Allows(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (ColliderShape.Of(proxyA) is not { } a || ColliderShape.Of(proxyB) is not { } b) return true;
-        return world.ShouldCollide(a, b);
+        if (ColliderShape.Of(proxyA) is not { } a || ColliderShape.Of(proxyB) is not { } b)
+            return World.DefaultDynamicTreeFilter(proxyA, proxyB);
+        return Allows(a, b);
+    }
+
+    public static bool Allows(ColliderShape a, ColliderShape b) =>
+        a.bodyId != b.bodyId && (a.collidesWith & b.layerBit) != 0 && !Jointed(a, b);
+
+    static bool Jointed(ColliderShape a, ColliderShape b)
+    {
+        int id = b.bodyId;
+        if (a.joint0 == id || a.joint1 == id || a.joint2 == id || a.joint3 == id) return true;
+        // A body with more joints than the shape has room for (a long chain link, a crowded hub) asks its list.
+        return a.jointOverflow && a.Owner != null && b.Owner != null && a.Owner.IsJointedWith(b.Owner);
     }
 }

@@ -27,12 +27,14 @@ public sealed partial class PhysicsWorld
         {
             collisionMasks[a] &= ~(1u << b);
             collisionMasks[b] &= ~(1u << a);
+            RestampLayers(recheck: false);
             PurgeAllFilteredContacts();
         }
         else
         {
             collisionMasks[a] |= 1u << b;
             collisionMasks[b] |= 1u << a;
+            RestampLayers(recheck: true);
         }
     }
 

@@ -162,7 +162,7 @@ public sealed partial class PhysicsWorld : IDisposable
             SolverIterations = solverIterations,
             SolveMode = SolveMode.Deterministic,
         };
-        w.BroadPhaseFilter = new PairFilter(this);
+        w.DynamicTree.Filter = PairFilter.Tree;
         w.NarrowPhaseFilter = new PlanarContactFilter();
         w.PreSubStep += substepPushes ??= ApplySubstepPushes;
         reporter ??= new ContactReporter(this);
@@ -211,6 +211,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (rb.HasStepPushes) pushed.Add(rb);
         }
         CreatePendingJoints();
+        RecheckRefusedPairs();
         bool multi = maxThreads > 1 && bodies.Count >= MultiThreadBodyCount;
         Threads = multi ? ThreadsFor(bodies.Count) : 1;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -255,6 +256,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.ForgetDamping();
         rb.body = b;
         rb.world = this;
+        rb.pairId = NextPairId();
         rb.colliders ??= new List<Collider>();
         rb.joints ??= new List<PhysicsJoint>();
         rb.jointed ??= new List<Rigidbody>();
@@ -394,6 +396,7 @@ public sealed partial class PhysicsWorld : IDisposable
     void AttachToBody(Collider c, Rigidbody rb)
     {
         var shape = c.BuildShape(rb.Transform.Position, rb.Transform.Rotation, rb);
+        StampPairValues(shape, rb.pairId, rb);
         rb.body!.AddShape(shape.Jitter, MassInertiaUpdateMode.Preserve);
         shapes[shape.ShapeId] = shape;
         c.shape = shape;
@@ -414,6 +417,7 @@ public sealed partial class PhysicsWorld : IDisposable
         b.Position = pos.ToJ();
         b.Orientation = rot.ToJ();
         var shape = c.BuildShape(pos, rot, null);
+        StampPairValues(shape, NextPairId(), null);
         b.AddShape(shape.Jitter, MassInertiaUpdateMode.Preserve);
         b.MotionType = MotionType.Static;
         ApplyMaterial(b, c);
@@ -577,6 +581,10 @@ public sealed partial class PhysicsWorld : IDisposable
                 b1.joints?.Remove(j);
                 b1.jointed?.Remove(b2);
                 b2.jointed?.Remove(b1);
+                JointsChanged(b1);
+                JointsChanged(b2);
+                // The two may meet again: their overlapping shapes become candidates before the next step.
+                RecheckPairsOf(b2);
             }
             j.body1 = j.body2 = null;
         }
@@ -612,23 +620,16 @@ public sealed partial class PhysicsWorld : IDisposable
             b1.joints!.Add(j);
             b1.jointed!.Add(b2);
             b2.jointed!.Add(b1);
+            JointsChanged(b1);
+            JointsChanged(b2);
             PurgeFilteredContacts(b2);
         }
     }
 
     // ---- filtering ----
 
-    internal bool ShouldCollide(ColliderShape a, ColliderShape b)
-    {
-        var ra = a.RigidBody;
-        var rb = b.RigidBody;
-        if (ra == rb) return false;
-        if (ra.MotionType != MotionType.Dynamic && rb.MotionType != MotionType.Dynamic) return false;
-        if ((collisionMasks[a.Layer] & (1u << b.Layer)) == 0) return false;
-        var oa = a.Owner;
-        var ob = b.Owner;
-        return oa == null || ob == null || !oa.IsJointedWith(ob);
-    }
+    internal static bool ShouldCollide(ColliderShape a, ColliderShape b) =>
+        (a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic) && PairFilter.Allows(a, b);
 
     internal void PurgeFilteredContacts(Rigidbody rb) => PurgeFilteredContacts(rb, null);
 

@@ -27,6 +27,8 @@ public sealed partial class Rigidbody : Component, IPhysicsParticipant, IPoseFol
     // The drag handed to Jitter as its per-step damping, and the step length it was worked out for.
     [RuntimeState] float dampedDrag, dampedAngularDrag, dampedDt;
     [RuntimeState] internal int depth;
+    /// <summary>The body's id in its world, for the pair filter; 0 while out of a world.</summary>
+    [RuntimeState] internal int pairId;
     [RuntimeState] Vector3 gatheredAcceleration, gatheredAngularAcceleration;
     [RuntimeState] Vector3 stepAcceleration, stepAngularAcceleration;
     [RuntimeState] internal Vector3 stepStartVelocity, stepStartAngularVelocity;

@@ -280,4 +280,31 @@ public class LightContactTests
         }
         Assert.InRange(toucher.Steps, 118, 120);
     }
+
+    // Jitter's tree asks the pair filter only when two shapes first overlap: a pair refused then must still be met
+    // once the refusal ends, even by bodies that never move again.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Overlapping_bodies_refused_at_first_meet_as_soon_as_the_refusal_ends(bool byMatrix)
+    {
+        using var e = Sim.NewEngine(gravity: false);
+        e.Physics.IgnoreLayerCollision(0, 12);
+        var a = Sim.Box(e, "A", Vector3.Zero);
+        var b = Sim.Box(e, "B", new Vector3(0.6f, 0, 0), layer: 12);
+        Sim.Run(e, 30);
+        Assert.Equal(0.6f, b.Position.X - a.Position.X, 0.01f);
+
+        if (byMatrix) e.Physics.IgnoreLayerCollision(0, 12, ignore: false);
+        else b.GameObject.Layer = 0;
+        Sim.Run(e, 60);
+        Assert.True(b.Position.X - a.Position.X > 0.95f, $"the boxes push apart: {a.Position} {b.Position}");
+    }
+
+    [Fact]
+    public void The_hook_that_adds_pairs_to_jitters_tree_finds_what_it_needs()
+    {
+        // Reached by reflection: a Jitter upgrade that renames it must fail here, not quietly change the motion.
+        Assert.True(TreePairs.Available);
+    }
 }
