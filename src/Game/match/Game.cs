@@ -117,9 +117,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
 
     /// <summary>Whether the arena's hazards may hurt: always outside a match, and in a match only from "Fight!" to
     /// the ending, so nothing is hurt while the player chooses a weapon, a countdown runs or the results show.</summary>
-    public static bool HazardsLive => instance == null || !instance.inGameplay || instance.fightOn;
-
-    [RuntimeState] bool fightOn;
+    public static bool HazardsLive => instance == null || !instance.inGameplay || instance.phase == MatchPhase.Fight;
 
     /// <summary>Whether the scene has been in <paramref name="p"/> at least once.</summary>
     public bool HasReached(MatchPhase p) => reached[(int)p];
@@ -198,7 +196,6 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         ShowBlur(false);
         SetBackdrop(MenuBackdrop);
         inGameplay = false;
-        fightOn = false;
         StopMatchRoutines();
         ClearOlds();
         // The controls belong to a match; the ending hides them too, but leaving a match for the menu must as well.
@@ -302,7 +299,6 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         isWinQuickPlay = false;
         callingEndGame = false;
         outcomeSealed = false;
-        fightOn = false;
         RefillBackpack();
         playerController?.ShowButtons();
         ClearOlds();
@@ -377,7 +373,6 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     /// start and the crate rain is rolled.</summary>
     void AfterCount()
     {
-        fightOn = true;
         foreach (var p in players)
             if (p != null && p.IsAlive) p.DeFreeze();
         GiveStartingWeapons();
@@ -542,7 +537,6 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     {
         // One ending per match: a second call (a late death, a declined offer after a win) changes nothing.
         if (outcomeSealed || !inGameplay) return;
-        fightOn = false;
         StopRoutine(respawnOfferCoro);
         respawnOfferCoro = null;
         // A wave change or countdown still running would build the next wave under the results.
@@ -605,7 +599,6 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
             return;
         }
         alreadyShowRespawn = true;
-        fightOn = false;
         foreach (var p in players)
             if (p != null && p.IsAlive) p.Freeze(true);
         if (playerController != null)
@@ -620,7 +613,6 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     void ReviveAction()
     {
         if (outcomeSealed) return;
-        fightOn = true;
         playerController?.Revive();
         if (autopilot) playerController?.HideController(false);
         watchToContinue?.HidePanel();
@@ -726,7 +718,6 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
 
     IEnumerator coroNextWave()
     {
-        fightOn = false;
         SetPhase(MatchPhase.WaveChange);
         StopRoutine(SpawnExplodingBoxCoro);
         SpawnExplodingBoxCoro = null;
