@@ -163,6 +163,7 @@ public sealed partial class PhysicsWorld : IDisposable
             SolveMode = SolveMode.Deterministic,
         };
         w.DynamicTree.Filter = PairFilter.Tree;
+        w.BroadPhaseFilter = new ApartFilter();
         w.NarrowPhaseFilter = new PlanarContactFilter();
         w.PreSubStep += substepPushes ??= ApplySubstepPushes;
         reporter ??= new ContactReporter(this);
