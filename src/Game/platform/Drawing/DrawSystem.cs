@@ -76,6 +76,7 @@ public sealed class DrawSystem
         canvas.Clear(Background);
         // Without the world only the screen draws, in the order last sorted: its order shows on no surface.
         bool world = canvas.ShowsWorld;
+        if (!world && !canvas.ShowsScreen) return;
         if (world) Sort();
         for (int i = 0; i < count; i++)
         {
