@@ -15,14 +15,14 @@ namespace Ragline.Bench;
 /// much it allocates once warmed up.</summary>
 public static class Program
 {
-    const string Usage = "usage: dotnet run --project bench -c Release -- [--brawl | --match [--seek]] [--stickmen N] [--seconds S] [--seed N] [--threads N]\n" +
+    const string Usage = "usage: dotnet run --project bench -c Release -- [--brawl | --match [--seek]] [--stickmen N] [--seconds S] [--seed N] [--threads N] [--workers-awake]\n" +
         "       dotnet run --project bench -c Release -- --window [--match] [--arena ID] [--seconds S] [--seed N]";
 
     public static int Main(string[] args)
     {
         int stickmen = 4, seed = 1, arena = 0, threads = 0;
         float seconds = 20f;
-        bool window = false, brawl = false, match = false, seek = false;
+        bool window = false, brawl = false, match = false, seek = false, awake = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -47,6 +47,11 @@ public static class Program
                 seek = true;
                 continue;
             }
+            if (a == "--workers-awake")
+            {
+                awake = true;
+                continue;
+            }
             bool ok = a switch
             {
                 "--stickmen" => int.TryParse(v, out stickmen) && stickmen > 0,
@@ -69,8 +74,8 @@ public static class Program
         // A throwaway run first, so the runtime has compiled the hot code fully before anything is measured;
         // the measured run then starts from the same state every time.
         if (match) stickmen = 4;
-        Run(stickmen, 0f, seed, threads, warmWallSeconds: 3, brawl, match, seek);
-        var result = Run(stickmen, seconds, seed, threads, warmWallSeconds: 0, brawl, match, seek);
+        Run(stickmen, 0f, seed, threads, warmWallSeconds: 3, brawl, match, seek, awake);
+        var result = Run(stickmen, seconds, seed, threads, warmWallSeconds: 0, brawl, match, seek, awake);
         Console.WriteLine(JsonSerializer.Serialize(result));
         return 0;
     }
@@ -104,7 +109,7 @@ public static class Program
     /// <paramref name="threads"/> 0 the physics picks its threads as the game does; otherwise it uses that many at
     /// any body count.</summary>
     public static Result Run(int stickmen, float seconds, int seed, int threads, double warmWallSeconds, bool brawl = false,
-        bool match = false, bool seek = false)
+        bool match = false, bool seek = false, bool workersAwake = false)
     {
         const float frame = 1f / 60f;
         // Nothing looks at a headless frame: the world is not drawn, as in the probes.
@@ -117,6 +122,7 @@ public static class Program
         {
             engine.Physics.UseThreads(threads);
         }
+        engine.Physics.KeepWorkersAwake = workersAwake;
         if (match) SetUpMatch(engine, seed);
         else SetUpFight(engine, stickmen, brawl);
         return Measure(engine, stickmen, seconds, warmWallSeconds, frame);

@@ -82,6 +82,10 @@ public sealed class Weapon : Component
         }
     }
 
+    protected internal override void OnEnable() => WeaponsInPlay.Of(Engine).Add(this);
+
+    protected internal override void OnDisable() => WeaponsInPlay.Of(Engine).Remove(this);
+
     protected internal override void Start()
     {
         var b = body;
