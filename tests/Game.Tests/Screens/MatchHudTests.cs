@@ -108,7 +108,7 @@ public sealed class MatchHudTests
         Assert.False(hud.pauseButton.ActiveInHierarchy);
         Assert.Equal(1f, w.Engine.Time.TimeScale);
         Assert.True(offer.timeToCount < left, "the offer's countdown runs on");
-        PersistenData.Coin = ScreenTuning.ContinuePrice;
+        PersistenData.Coin = MatchTuning.ContinuePrice;
         offer.PayGoldToRevive();
         w.Frame();
         Assert.True(hud.pauseButton.ActiveInHierarchy);
