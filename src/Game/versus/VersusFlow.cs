@@ -19,6 +19,8 @@ public sealed class VersusFlow : Component
     public Label? resultsTitle;
     public Label?[] resultRows = new Label?[VersusTuning.Slots];
     public Button? rematchButton, lobbyButton, menuButton;
+    /// <summary>The lobby's way back to the main menu.</summary>
+    public Button? lobbyMenuButton;
     public GameObject? pauseCard;
     public Label? pauseText;
     public Button? handOverButton;
@@ -49,7 +51,8 @@ public sealed class VersusFlow : Component
         if (startButton != null) startButton.Clicked += () => StartMatch();
         if (rematchButton != null) rematchButton.Clicked += Rematch;
         if (lobbyButton != null) lobbyButton.Clicked += BackToLobby;
-        if (menuButton != null) menuButton.Clicked += () => Engine.Scenes.Load(menuScene);
+        if (menuButton != null) menuButton.Clicked += ToMenu;
+        if (lobbyMenuButton != null) lobbyMenuButton.Clicked += ToMenu;
         if (handOverButton != null) handOverButton.Clicked += HandOver;
         lobby.OnChanged += ShowLobby;
         if (match != null) match.OnMatchWon += _ => StartRoutine(ShowResultsSoon());
@@ -79,8 +82,16 @@ public sealed class VersusFlow : Component
             }
     }
 
+    public void ToMenu() => Engine.Scenes.Load(menuScene);
+
     void LobbyInput(IInput input)
     {
+        // Esc from nobody seated on the left half leaves the lobby for the menu.
+        if (input.WasKeyPressed(Key.Escape) && lobby.SlotOf(VersusDevice.KeyboardLeft) == null)
+        {
+            ToMenu();
+            return;
+        }
         foreach (var device in VersusControls.AllDevices())
         {
             if (device.IsGamepad && !input.IsGamepadConnected(device.Pad))

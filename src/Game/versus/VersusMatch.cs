@@ -17,6 +17,9 @@ public sealed class VersusMatch : Component, IStickmanRoster
     public GameObject? stickmanTemplate;
     public Map[] arenas = [];
     public CameraFraming? framing;
+    public BackdropRenderer? backdrop;
+    /// <summary>The backdrop picture for each arena group, by the arenas' <c>backgroundID</c>.</summary>
+    public string[] backdrops = [];
     public ShowDamage? display;
     /// <summary>Who plays; set by the lobby before <see cref="Begin"/>.</summary>
     [RuntimeState] public VersusSetup? setup;
@@ -94,6 +97,14 @@ public sealed class VersusMatch : Component, IStickmanRoster
     {
         ClearRound();
         SpawnArena(rotation.Length == 0 ? -1 : rotation[index % rotation.Length]);
+        if (index > 0 && arena != null)
+        {
+            // Between rounds the next arena slides in as in a match's wave change.
+            arena.PrepareToTween();
+            ArenaSlide.SlideIn(arena);
+            yield return new WaitForSeconds(MatchTuning.GlideSeconds);
+            arena.DoneTween();
+        }
         SpawnStickmen();
         SetPhase(VersusPhase.Countdown);
         Centre($"Round {index + 1}");
@@ -152,6 +163,8 @@ public sealed class VersusMatch : Component, IStickmanRoster
         var go = Instantiate(template.GameObject, Vector3.Zero, Quaternion.Identity);
         go.SetActive(true);
         arena = go.GetComponent<Map>();
+        if (backdrop != null && arena != null && arena.backgroundID >= 0 && arena.backgroundID < backdrops.Length)
+            backdrop.Picture = backdrops[arena.backgroundID];
         if (framing != null)
         {
             framing.arena = arena;

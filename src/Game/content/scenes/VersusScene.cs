@@ -16,7 +16,8 @@ public static class VersusScene
     {
         var engine = scene.Engine;
         var lens = SceneKit.CameraRig(scene);
-        SceneKit.Backdrop(scene, content.Maps[0].backgroundID);
+        var backdrop = engine.CreateObject("Backdrop").AddComponent<BackdropRenderer>();
+        backdrop.Picture = Backdrops.Name(content.Maps[0].backgroundID);
         var rig = lens.Transform.Parent!.GameObject;
         var framing = rig.AddComponent<CameraFraming>();
         framing.lens = lens;
@@ -32,6 +33,8 @@ public static class VersusScene
         match.stickmanTemplate = content.Stickman;
         match.arenas = [.. content.Maps];
         match.framing = framing;
+        match.backdrop = backdrop;
+        match.backdrops = Enumerable.Range(0, Backdrops.MenuBackdrop + 1).Select(Backdrops.Name).ToArray();
         match.display = display;
         framing.roster = match;
         yield return 0.3f;
@@ -90,6 +93,7 @@ public static class VersusScene
         flow.powerUpsText = ScreenKit.Caption(flow.powerUpsButton);
         flow.startButton = ScreenKit.TextButton(panel.Transform, "Start", "Start", new Vector2(300, -160), new Vector2(240, 60), ScreenKit.Green, 30);
         flow.hint = UiKit.Label(panel.Transform, "Hint", "", new Vector2(0, -240), 24, Color.White, width: 1000);
+        flow.lobbyMenuButton = ScreenKit.TextButton(panel.Transform, "LobbyMenu", "Menu", new Vector2(-500, 262), new Vector2(140, 52), ScreenKit.Grey, 26);
     }
 
     static void Results(Transform ui, VersusFlow flow)
