@@ -46,7 +46,7 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains(reason, stderr);
         Assert.Contains("Usage:", stderr);
-        Assert.Contains("--probe NAME", stderr);
+        Assert.Contains("--probe <NAME>", stderr);
     }
 
     static (int code, string stdout, string stderr) RunMainOut(params string[] args)
