@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using Ragline.Content;
 using Ragline.Match;
+using Ragline.Probes;
 
 namespace Ragline.Desktop;
 
@@ -32,7 +33,7 @@ public static class CommandLine
     public const int MinWidth = 320, MinHeight = 180, MaxSize = 8192;
 
     /// <summary>The probes --probe accepts; adding a probe to the runner is all it takes to add it here.</summary>
-    public static IReadOnlyList<string> ProbeNames => Probes.ProbeRegistry.Names;
+    public static IReadOnlyList<string> ProbeNames => ProbeRegistry.Names;
 
     /// <summary>The arena ids, as the help and the README write them.</summary>
     public static string ArenaRange => $"{Arenas.Layouts.Min(l => l.Id)} to {Arenas.Layouts.Max(l => l.Id)}";
