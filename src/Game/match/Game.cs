@@ -25,10 +25,10 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     // ---- scene data ----
     public CharacterInformation? playerPrefab;
     public Map[] mapPrefabs = [];
-    public QuickplayMode? gameSession;
+    [RuntimeState] public QuickplayMode? gameSession;
     /// <summary>Slot 0 is the player's stickman, slots 1 to 3 the computer stickmen.</summary>
     public CharacterInformation?[] players = new CharacterInformation?[4];
-    public Map? playingMap;
+    [RuntimeState] public Map? playingMap;
     public Controller? playerController;
     public bool AllowComputer = true;
     [RuntimeState] public Routine? countCoro, endgameCoro, nextGameCoro;
@@ -151,7 +151,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         if (gameSession != null) gameSession.OnLevelPointChange -= ShowLevelProgress;
         foreach (var p in players)
         {
-            var health = p != null && p.IsAlive ? p.GetComponent<CharacterHealth>() : null;
+            var health = p != null && p.Exists ? p.GetComponent<CharacterHealth>() : null;
             if (health != null) health.OnStickmanDie -= OnStickmanDie;
         }
         RestoreTime();
@@ -182,7 +182,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         {
             int n = 0;
             foreach (var p in players)
-                if (p != null && p.IsAlive && p.isAlive) n++;
+                if (p != null && p.Exists && p.isAlive) n++;
             return n;
         }
     }
@@ -231,7 +231,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         for (int i = 0; i < players.Length; i++)
         {
             var p = players[i];
-            if (p != null && p.IsAlive)
+            if (p != null && p.Exists)
             {
                 var health = p.GetComponent<CharacterHealth>();
                 if (health != null) health.OnStickmanDie -= OnStickmanDie;
@@ -242,14 +242,14 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         healthShown = null;
         DestroyWeapons();
         DestroyCrates();
-        if (playingMap != null && playingMap.IsAlive) Destroy(playingMap.GameObject);
+        if (playingMap != null && playingMap.Exists) Destroy(playingMap.GameObject);
         playingMap = null;
     }
 
     void DestroyWeapons()
     {
         foreach (var w in weaponCreated)
-            if (w != null && w.IsAlive) Destroy(w.GameObject);
+            if (w != null && w.Exists) Destroy(w.GameObject);
         weaponCreated.Clear();
         previousSpawn.Clear();
     }
@@ -267,7 +267,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         Engine.Scenes.Active.FindAll(bulletSearch);
         // Spent bullets wait hidden in their pool; only the ones in flight are removed.
         foreach (var b in bulletSearch)
-            if (b.IsAlive && b.GameObject.ActiveInHierarchy) Destroy(b.GameObject);
+            if (b.Exists && b.GameObject.ActiveInHierarchy) Destroy(b.GameObject);
         bulletSearch.Clear();
     }
 
@@ -315,7 +315,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         // The first wave waits for "Fight!" as every later one does: held where they stand, solid, until the
         // countdown's end unfreezes them, however long the player takes over the weapon.
         foreach (var p in players)
-            if (p != null && p.IsAlive) p.Freeze(true);
+            if (p != null && p.Exists) p.Freeze(true);
         ingameUI?.ShowPowerUpCount();
         spawnWeaponCoro = StartRoutine(coroSpawnWeapon(reDropTime));
         allowSpawn = false;
@@ -374,7 +374,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     void AfterCount()
     {
         foreach (var p in players)
-            if (p != null && p.IsAlive) p.DeFreeze();
+            if (p != null && p.Exists) p.DeFreeze();
         GiveStartingWeapons();
         if (playerController != null)
         {
@@ -466,7 +466,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         sinceSpawnWeapon = delayTime;
         foreach (var w in previousSpawn)
         {
-            if (w == null || !w.IsAlive || w.owner != null) continue;
+            if (w == null || !w.Exists || w.owner != null) continue;
             Destroy(w.GameObject);
             weaponCreated.Remove(w);
         }
@@ -545,7 +545,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         nextGameCoro = countCoro = null;
         if (slowMotion) SetSlowMotion(false);
         foreach (var p in players)
-            if (p != null && p.IsAlive) p.DeFreeze();
+            if (p != null && p.Exists) p.DeFreeze();
         if (isWinQuickPlay) AddMissionProgress(MissionType.Win, 1f);
         // The win is the last thing this match reports.
         outcomeSealed = true;
@@ -590,7 +590,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
     {
         var player = players[0];
         // Revived meanwhile by a wave change: there is nothing to continue.
-        if (player == null || !player.IsAlive || player.isAlive || callingEndGame || outcomeSealed) return;
+        if (player == null || !player.Exists || player.isAlive || callingEndGame || outcomeSealed) return;
         bool ready = Engine.Scenes.Find<QXAD>()?.IsRewardedReady() == true;
         bool inArena = player.mainRig != null && player.mainRig.Position.Y > LowestContinueHeight;
         if (!ready || alreadyShowRespawn || !inArena || watchToContinue == null)
@@ -600,7 +600,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         }
         alreadyShowRespawn = true;
         foreach (var p in players)
-            if (p != null && p.IsAlive) p.Freeze(true);
+            if (p != null && p.Exists) p.Freeze(true);
         if (playerController != null)
         {
             playerController.holdAttack = false;
@@ -617,7 +617,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         if (autopilot) playerController?.HideController(false);
         watchToContinue?.HidePanel();
         foreach (var p in players)
-            if (p != null && p.IsAlive) p.DeFreeze();
+            if (p != null && p.Exists) p.DeFreeze();
         SetPhase(MatchPhase.Fight);
     }
 
@@ -680,7 +680,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
 
     public void SpawnMap(int mapID)
     {
-        if (playingMap != null && playingMap.IsAlive) Destroy(playingMap.GameObject);
+        if (playingMap != null && playingMap.Exists) Destroy(playingMap.GameObject);
         playingMap = null;
         Map? template = null;
         foreach (var m in mapPrefabs)
@@ -737,7 +737,7 @@ public sealed class Game : Component, IStickmanRoster, IMatchFlow
         DestroyProjectiles();
         foreach (var p in players)
         {
-            if (p == null || !p.IsAlive) continue;
+            if (p == null || !p.Exists) continue;
             p.GetComponent<CharacterFighting>()?.DropWeapon();
             p.Freeze(false);
         }

@@ -17,7 +17,7 @@ public sealed class Storage : Component
     {
         get
         {
-            if (_mInstance != null && _mInstance.IsAlive) return _mInstance;
+            if (_mInstance != null && _mInstance.Exists) return _mInstance;
             return Engine.Current?.Scenes.Find<Storage>();
         }
     }
@@ -25,7 +25,7 @@ public sealed class Storage : Component
     protected internal override void Awake()
     {
         // One catalogue per engine; one left behind by an engine nobody disposed does not hold the next one back.
-        if (_mInstance != null && _mInstance.IsAlive && _mInstance != this && _mInstance.GameObject.Engine == Engine)
+        if (_mInstance != null && _mInstance.Exists && _mInstance != this && _mInstance.GameObject.Engine == Engine)
         {
             Engine.DestroyNow(GameObject);
             return;

@@ -42,8 +42,9 @@ public abstract class Component
     /// <summary>Enabled, and its object is running in a scene.</summary>
     public bool IsActiveAndEnabled => enabled && activeInWorld;
 
-    /// <summary>False once the owning object or this component has been destroyed.</summary>
-    public bool IsAlive => !IsRemoved && GameObject != null && GameObject.IsAlive;
+    /// <summary>False once the owning object or this component has been destroyed. (Whether a stickman still
+    /// fights is its own <c>isAlive</c>.)</summary>
+    public bool Exists => !IsRemoved && GameObject != null && GameObject.IsAlive;
 
     /// <summary>Takes this component out of the frame updates until <see cref="ResumeUpdates"/>, for one with
     /// nothing to do (an effect not playing): a crowd of idle ones then costs nothing per frame.</summary>
