@@ -3,7 +3,7 @@ using Ragline.Platform;
 
 namespace Ragline.Progression;
 
-/// <summary>The item catalogue: weapon templates, outfits and power-ups, alive for the whole run of the program.</summary>
+/// <summary>The item catalogue: weapon templates, outfits and power-ups, alive as long as the engine that made it.</summary>
 public sealed class Storage : Component
 {
     public static Storage? _mInstance { get; private set; }
@@ -12,7 +12,8 @@ public sealed class Storage : Component
     public List<PowerUp> powerUps = new();
     public List<OutfitData> outfits = new();
 
-    /// <summary>The live catalogue, or one found in the loaded scene (not kept) while none is live.</summary>
+    /// <summary>The catalogue awoken last while it exists, whichever engine holds it; else one found among the objects of
+    /// <see cref="Engine.Current"/> (the scene being built, the running scene, the surviving objects), not kept.</summary>
     public static Storage? instance
     {
         get

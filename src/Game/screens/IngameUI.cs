@@ -415,10 +415,6 @@ public sealed class IngameUI : GameUI
         ShareAndRate.LogKillPerGame(Engine, kills);
     }
 
-    /// <summary>The total a match pays; see <see cref="MatchPayout"/>.</summary>
-    public static int Payout(int level, bool win, int kills, float damage, int headShots) =>
-        MatchPayout.For(level, win, kills, damage, headShots).Total;
-
     static void Set(Label? l, string text)
     {
         if (l != null) l.Text = text;

@@ -84,7 +84,7 @@ public abstract class Component
 
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
     public void StopRoutine(Routine? routine) { if (routine != null) Engine.Routines.Stop(routine); }
-    /// <summary>The weapon drops stop all their routines when a match starts or the menu shows.</summary>
+    /// <summary>Stops every routine this component started.</summary>
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds of game time,
