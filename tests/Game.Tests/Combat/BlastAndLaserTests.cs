@@ -44,7 +44,7 @@ public class BlastAndLaserTests
         victim.GetComponent<CharacterHealth>()!.OnStickmanTakeDamage += (attacker, _) => credited = attacker;
         first.Blow(shooter);
         w.Run(0.1f);
-        Assert.False(second.IsAlive);
+        Assert.False(second.Exists);
         Assert.Same(shooter, credited);
     }
 
@@ -59,9 +59,9 @@ public class BlastAndLaserTests
         crate.explodeAfter = 0.3f;
         float z0 = s.mainRig!.Position.Z;
         w.Run(0.2f);
-        Assert.True(crate.IsAlive);
+        Assert.True(crate.Exists);
         w.Run(0.6f);
-        Assert.False(crate.IsAlive);
+        Assert.False(crate.Exists);
         Assert.True(s.GetComponent<CharacterHealth>()!.currentHealth < 100f);
         Assert.True(s.mainRig.Position.Z - z0 > 0.5f, "thrown away from the crate");
     }
@@ -76,13 +76,13 @@ public class BlastAndLaserTests
         g.body!.UseGravity = true;
         g.body.Velocity = new Vector3(0, -6f, 0);
         bool bounced = false;
-        for (int i = 0; i < 120 && g.IsAlive; i++)
+        for (int i = 0; i < 120 && g.Exists; i++)
         {
             w.Run(StickmanWorld.Frame);
             if (g.bounceCount == 1) bounced = true;
         }
         Assert.True(bounced, "survived the first contact");
-        Assert.False(g.IsAlive);
+        Assert.False(g.Exists);
     }
 
     [Fact]

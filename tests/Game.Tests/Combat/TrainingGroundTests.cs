@@ -59,6 +59,6 @@ public class TrainingGroundTests
         ground.PlaceCrates();
         crates.Clear();
         w.Engine.Scenes.Active.FindAll(crates);
-        Assert.Equal(TrainingGround.CrateCount, crates.Count(c => c.IsAlive));
+        Assert.Equal(TrainingGround.CrateCount, crates.Count(c => c.Exists));
     }
 }

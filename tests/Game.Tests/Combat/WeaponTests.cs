@@ -78,9 +78,9 @@ public class WeaponTests
         Assert.True(weapon.Shoot(Vector3.Zero));
         Assert.Equal(0, weapon.currentAmmo);
         w.Run(0.9f);
-        Assert.True(weapon.IsAlive);
+        Assert.True(weapon.Exists);
         w.Run(0.2f);
-        Assert.False(weapon.IsAlive); // destroyed a second after the emptying shot
+        Assert.False(weapon.Exists); // destroyed a second after the emptying shot
     }
 
     [Fact]
@@ -173,7 +173,7 @@ public class WeaponTests
         b.bounceCount = bounces;
         w.Run(0.4f);
         Assert.Equal(hurts, s.GetComponent<CharacterHealth>()!.currentHealth < 100f);
-        Assert.False(b.IsAlive);
+        Assert.False(b.Exists);
     }
 
     [Fact]
@@ -183,7 +183,7 @@ public class WeaponTests
         var b = (BounceBullet)Fire(w, new Vector3(0, 2, 0), Vector3.Normalize(new Vector3(0, -1, -1)), null, "Ricochet Bullet");
         int start = b.bounceCount;
         w.Run(0.2f);
-        Assert.True(b.IsAlive);
+        Assert.True(b.Exists);
         Assert.Equal(start - 1, b.bounceCount);
         Assert.True(b.body!.Velocity.Y > 0f, "going up after the floor");
         Assert.Equal(b.speed, b.body.Velocity.Length(), 1);

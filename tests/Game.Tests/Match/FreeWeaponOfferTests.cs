@@ -51,7 +51,7 @@ public sealed class FreeWeaponOfferTests : IDisposable
         Until(() => Choice.ActiveInHierarchy, "the weapon choice came up");
     }
 
-    int? PlayerWeapon => w.Game.players[0]!.GetComponentInChildren<CharacterFighting>()!.weapon is { IsAlive: true } gun ? gun.id : null;
+    int? PlayerWeapon => w.Game.players[0]!.GetComponentInChildren<CharacterFighting>()!.weapon is { Exists: true } gun ? gun.id : null;
 
     [Fact]
     public void A_video_watched_to_the_end_puts_the_offered_weapon_in_hand_at_Fight_for_that_match_only()

@@ -209,14 +209,14 @@ public sealed class MatchFlowTests
         var held = first[0];
         if (held.owner == null) P(w, 0).GetComponent<CharacterFighting>()!.PickupWeapon(held, true);
         w.Run(MatchTuning.ReDropTime - 0.5f);
-        Assert.All(first, wpn => Assert.True(wpn.IsAlive));
+        Assert.All(first, wpn => Assert.True(wpn.Exists));
         w.Run(1f);
-        Assert.True(held.IsAlive);
+        Assert.True(held.Exists);
         Assert.Contains(held, game.weaponCreated);
-        foreach (var wpn in first.Where(x => x != held && x.owner == null)) Assert.False(wpn.IsAlive);
+        foreach (var wpn in first.Where(x => x != held && x.owner == null)) Assert.False(wpn.Exists);
         Assert.Equal(points, game.previousSpawn.Count);
         Assert.DoesNotContain(game.previousSpawn, first.Contains);
-        Assert.All(game.weaponCreated, wpn => Assert.True(wpn.IsAlive || first.Contains(wpn)));
+        Assert.All(game.weaponCreated, wpn => Assert.True(wpn.Exists || first.Contains(wpn)));
 
         int made = game.weaponCreated.Count;
         Assert.Null(game.SpawnWeapon(999, null, default, false, 0));
@@ -336,8 +336,8 @@ public sealed class MatchFlowTests
         Assert.Equal(MatchPhase.Menu, game.Phase);
         Assert.Equal(1f, w.Engine.Time.TimeScale);
         Assert.Equal(GameTime.DefaultFixedDeltaTime, w.Engine.Time.FixedDeltaTime);
-        Assert.All(stickmen, p => Assert.False(p!.IsAlive));
-        Assert.False(arena.IsAlive);
+        Assert.All(stickmen, p => Assert.False(p!.Exists));
+        Assert.False(arena.Exists);
         Assert.Empty(game.weaponCreated);
         w.Run(3f);
         Assert.Equal(MatchPhase.Menu, game.Phase);

@@ -80,7 +80,7 @@ public sealed class GameplaySceneScreensTests : IDisposable
         Seconds(0.05f);
         Assert.True(Game.inGameplay);
         Assert.False(Demo.IsShowing);
-        Assert.All(weapons, w => Assert.False(w.IsAlive));
+        Assert.All(weapons, w => Assert.False(w.Exists));
         Assert.False(Menu.IsShown);
         Assert.True(Game.ingameUI!.IsShown);
     }
@@ -183,7 +183,7 @@ public sealed class GameplaySceneScreensTests : IDisposable
             Seconds(5f);
             foreach (var p in Demo.demoPlayers)
             {
-                Assert.True(p.IsAlive && p.isAlive, $"{p.GameObject.Name} is gone after {t * 5 + 5} s");
+                Assert.True(p.Exists && p.isAlive, $"{p.GameObject.Name} is gone after {t * 5 + 5} s");
                 var at = p.mainRig!.Position;
                 Assert.True(MathF.Abs(at.Z) < 13f && at.Y > -3.5f && at.Y < 14f, $"{p.GameObject.Name} is out of the arena at {at} after {t * 5 + 5} s");
             }

@@ -53,7 +53,7 @@ public sealed class HudTests : IDisposable
         Assert.Equal(["TouchToStartGame"], w.Flow.Calls);
         Assert.Empty(w.Hud.currentListing!);
         w.Frames(1);
-        Assert.All(tiles, t => Assert.False(t.IsAlive));
+        Assert.All(tiles, t => Assert.False(t.Exists));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace Ragline.Tests.Screens;
 [Collection(SharedGameState.Name)]
 public sealed class LayoutTests
 {
-    public static readonly string[] Screens = ["menu", "options", "soon", "weapons", "fight", "backpack", "pause", "continue", "results",
+    public static readonly string[] Screens = ["menu", "options", "weapons", "fight", "backpack", "pause", "continue", "results",
         "shop-weapons", "shop-outfits", "shop-powerups", "missions", "daily"];
 
     public static TheoryData<int, int, string> Cases()
@@ -28,7 +28,6 @@ public sealed class LayoutTests
         {
             case "menu": w.Screens.Menu.Show(); break;
             case "options": w.Screens.Options.ClickShow(); break;
-            case "soon": w.Screens.ComingSoon.Open("Daily reward", "A gift for every day you play will wait here."); break;
             case "weapons":
                 for (int id = 0; id < 12; id++) PersistenData.SetWeaponLevel(id, 0);
                 w.Hud.Show();

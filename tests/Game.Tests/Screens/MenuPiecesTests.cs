@@ -86,7 +86,7 @@ public sealed class MenuPiecesTests : IDisposable
 
         LoadGameplay();
         Assert.Same(box, DontDestroyOnLoadThis.instance);
-        Assert.True(box.IsAlive);
+        Assert.True(box.Exists);
         var boxes = new List<MusicBox>();
         engine.Scenes.Active.FindAll(boxes);
         engine.Scenes.Persistent.FindAll(boxes);

@@ -179,7 +179,7 @@ static class ShownTexts
         for (int i = 0; i < 60 * 200; i++)
         {
             var tutorial = engine.Scenes.Find<TutorialController>();
-            if (tutorial is { IsAlive: true }) pilot.BeforeFrame(tutorial);
+            if (tutorial is { Exists: true }) pilot.BeforeFrame(tutorial);
             else if (i > 60) break;
             engine.Frame(1f / 60f);
             if (i % 20 == 0) Labels(engine, texts);
