@@ -4,7 +4,6 @@ using Ragline.Combat;
 using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Services;
 using Ragline.Stickman;
 
 namespace Ragline.Tutorial;
@@ -230,7 +229,7 @@ public sealed class TutorialController : Component, IStickmanRoster
     public void EndBattle()
     {
         if (step != TutorialStep.Fight) return;
-        Engine.Scenes.Find<QXFA>()?.LogTutorialCompleted();
+        Engine.Scenes.Find<IGameAnalytics>()?.LogTutorialCompleted();
         panelStart?.SetActive(false);
         playerController?.HideController(true);
         // Nothing to pause on the closing panel; its pop-in and the way out run on.
