@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Ragline.Content;
 using Ragline.Platform;
-using Ragline.Screens;
 using Ragline.Stickman;
 using static Ragline.Match.MatchTuning;
 
