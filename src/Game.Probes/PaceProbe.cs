@@ -6,7 +6,7 @@ using Ragline.Progression;
 using Ragline.Screens;
 using Ragline.Stickman;
 
-namespace Ragline.Desktop.Probes;
+namespace Ragline.Probes;
 
 /// <summary>A match played at a person's pace: Play, a long look at the weapon choice, the choice made with the keys,
 /// the fight left to the autopilot's brain, and a long look at the results. Whatever happens behind a screen shows.</summary>
@@ -25,18 +25,18 @@ public static class PaceProbe
     /// <summary>Weapons owned before Play, so that there is a choice to make.</summary>
     public static readonly int[] OwnedWeapons = [0, 1, 2];
 
-    public static string Run(string name, int seed, int? level) => name switch
+    public static string Run(string name, int seed, int? level, int? threads = null) => name switch
     {
-        "pace" => JsonSerializer.Serialize(Pace(seed, level)),
+        "pace" => JsonSerializer.Serialize(Pace(seed, level, threads)),
         _ => throw new ArgumentException($"unknown probe \"{name}\" (known: {string.Join(", ", Names)})"),
     };
 
     public sealed record PaceResult(double movedBeforeFight, double damageBeforeFight, int deathsBeforeFight, bool chosenByKeys, int endings,
         int levelsGained, int timesPaid, bool resultsChanged, double[] waveSeconds, string? blocked, int exceptions);
 
-    public static PaceResult Pace(int seed, int? level)
+    public static PaceResult Pace(int seed, int? level, int? threads = null)
     {
-        using var w = new MatchWorld(seed, level, autopilot: true);
+        using var w = new MatchWorld(seed, level, autopilot: true, threads: threads);
         var game = w.Game;
         // The brain plays the fight, but every screen is answered here, by keys and at a person's pace.
         foreach (var pilot in FindAll<MatchAutopilot>(w.Engine)) pilot.Enabled = false;

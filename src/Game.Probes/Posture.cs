@@ -3,7 +3,7 @@ using Ragline.Content;
 using Ragline.Platform;
 using Ragline.Stickman;
 
-namespace Ragline.Desktop.Probes;
+namespace Ragline.Probes;
 
 /// <summary>What a player sees of a stickman's posture.</summary>
 public static class Posture

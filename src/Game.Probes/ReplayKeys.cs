@@ -1,6 +1,6 @@
 using Ragline.Platform;
 
-namespace Ragline.Desktop.Probes;
+namespace Ragline.Probes;
 
 /// <summary>The keys held in one frame of a scripted fight.</summary>
 public readonly record struct ReplayKeys(bool Left, bool Right, bool Jump, bool Attack, bool Freeze)

@@ -6,7 +6,7 @@ using Ragline.Content;
 using Ragline.Platform;
 using Ragline.Stickman;
 
-namespace Ragline.Desktop.Probes;
+namespace Ragline.Probes;
 
 /// <summary>Scripted scenarios for weapons and hazards: every catalogue weapon emptied at a stickman, crates blown up
 /// beside stickmen and in a row, and a stickman walking into a turret's beam. Each returns a JSON object.</summary>
@@ -14,11 +14,11 @@ public static class WeaponProbes
 {
     public static readonly string[] Names = ["weapons", "blast", "laser"];
 
-    public static string Run(string name, int seed, int? arena) => name switch
+    public static string Run(string name, int seed, int? arena, int? threads = null) => name switch
     {
-        "weapons" => Json(Weapons(seed, arena)),
-        "blast" => Json(Blast(seed, arena)),
-        "laser" => Json(Laser(seed, arena)),
+        "weapons" => Json(Weapons(seed, arena, threads)),
+        "blast" => Json(Blast(seed, arena, threads)),
+        "laser" => Json(Laser(seed, arena, threads)),
         _ => throw new ArgumentException($"unknown probe \"{name}\" (known: {string.Join(", ", Names)})"),
     };
 
@@ -37,21 +37,21 @@ public static class WeaponProbes
     public sealed record WeaponShot(int id, string kind, int shots, int ammo, bool hitB, double damageToB, bool droppedAndDestroyed, double recoil);
     public sealed record WeaponsResult(int weapons, string[] kinds, WeaponShot[] each);
 
-    public static WeaponsResult Weapons(int seed, int? arena)
+    public static WeaponsResult Weapons(int seed, int? arena, int? threads = null)
     {
         int count;
-        using (var probe = new ProbeWorld(seed, arena)) count = probe.Catalogue.weapons.Count;
+        using (var probe = new ProbeWorld(seed, arena, threads: threads)) count = probe.Catalogue.weapons.Count;
         var each = new List<WeaponShot>();
-        for (int i = 0; i < count; i++) each.Add(EmptyOne(seed, arena, i));
+        for (int i = 0; i < count; i++) each.Add(EmptyOne(seed, arena, i, threads));
         var kinds = each.Select(e => e.kind).Distinct().ToArray();
         return new WeaponsResult(each.Count, kinds, each.ToArray());
     }
 
     /// <summary>A holds catalogue weapon <paramref name="index"/> at level 0 and fires at B, 6 units in front, until
     /// the weapon is empty; then waits to see it gone.</summary>
-    public static WeaponShot EmptyOne(int seed, int? arena, int index)
+    public static WeaponShot EmptyOne(int seed, int? arena, int index, int? threads = null)
     {
-        using var w = new ProbeWorld(seed, arena);
+        using var w = new ProbeWorld(seed, arena, threads: threads);
         var template = w.Catalogue.weapons[index];
         var (feetA, feetB) = Stands(w);
         var a = w.Spawn(feetA, 0);
@@ -134,17 +134,17 @@ public static class WeaponProbes
 
     public sealed record BlastResult(double[] damage, int chain);
 
-    public static BlastResult Blast(int seed, int? arena)
+    public static BlastResult Blast(int seed, int? arena, int? threads = null)
     {
-        var damage = BlastDistances.Select(d => Round(BlastAt(seed, d))).ToArray();
-        return new BlastResult(damage, Chain(seed));
+        var damage = BlastDistances.Select(d => Round(BlastAt(seed, d, threads))).ToArray();
+        return new BlastResult(damage, Chain(seed, threads));
     }
 
     /// <summary>A stickman stands idle; a crate on the floor blows up <paramref name="distance"/> units (along the
     /// floor) from the stickman's nearest body part. Returns the damage the stickman took.</summary>
-    public static double BlastAt(int seed, float distance)
+    public static double BlastAt(int seed, float distance, int? threads = null)
     {
-        using var w = new ProbeWorld(seed, null);
+        using var w = new ProbeWorld(seed, null, threads: threads);
         var s = w.Spawn(new Vector3(0, 0.05f, 0), 1);
         w.Run(0.8f);
         double taken = 0;
@@ -158,9 +158,9 @@ public static class WeaponProbes
     }
 
     /// <summary>Three crates stand in a row 1 unit apart; one bullet is fired at the first. Returns how many blew up.</summary>
-    public static int Chain(int seed)
+    public static int Chain(int seed, int? threads = null)
     {
-        using var w = new ProbeWorld(seed, null);
+        using var w = new ProbeWorld(seed, null, threads: threads);
         var crates = new BombCrate[3];
         for (int i = 0; i < crates.Length; i++) crates[i] = Crate(w, new Vector3(0, 0.4f, i * ChainSpacing));
         w.Run(0.5f);
@@ -181,9 +181,9 @@ public static class WeaponProbes
 
     /// <summary>A turret hangs over the floor, its beam pointing straight down 4 units to the right of a stickman,
     /// which walks right into the beam.</summary>
-    public static LaserResult Laser(int seed, int? arena)
+    public static LaserResult Laser(int seed, int? arena, int? threads = null)
     {
-        using var w = new ProbeWorld(seed, null);
+        using var w = new ProbeWorld(seed, null, threads: threads);
         var info = w.Spawn(new Vector3(0, 0.05f, 0), 0);
         var turret = LaserHazards.Turret(w.Engine, w.Engine.CreateObject("Hazards").Transform, "Turret",
             new Vector3(0, 6f, -4f), -Vector3.UnitY, 12f);

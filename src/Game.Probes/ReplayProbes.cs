@@ -2,7 +2,7 @@ using System.Text.Json;
 using Ragline.Platform;
 using Ragline.Replay;
 
-namespace Ragline.Desktop.Probes;
+namespace Ragline.Probes;
 
 /// <summary>Replays as files: damaged copies of one must each be refused with a reason or, when they still read,
 /// played and judged by their end, never shown as the fight they are not.</summary>
@@ -14,18 +14,18 @@ public static class ReplayProbes
 
     public sealed record FuzzResult(int tried, int refused, int crashed, int mismatchedShownAsGood);
 
-    public static string Run(string name, int seed) => name switch
+    public static string Run(string name, int seed, int? threads = null) => name switch
     {
-        "replayfuzz" => JsonSerializer.Serialize(Fuzz(seed)),
+        "replayfuzz" => JsonSerializer.Serialize(Fuzz(seed, threads)),
         _ => throw new ArgumentException($"unknown replay probe \"{name}\""),
     };
 
     /// <summary>Records the training fight of the seed, then tries <see cref="FuzzCopies"/> damaged copies of its
     /// file: cut short, bits flipped, another format version, a huge count, and bytes changed under a checksum made
     /// to fit (so the reader's own checks must catch them, or the replay's end).</summary>
-    public static FuzzResult Fuzz(int seed)
+    public static FuzzResult Fuzz(int seed, int? threads = null)
     {
-        var original = TrainingReplay.Record(seed, arena: null);
+        var original = TrainingReplay.Record(seed, arena: null, threads: threads);
         byte[] good = ReplayCodec.Encode(original);
         byte[] body = ReplayCodec.Body(original);
         var bare = new ReplayRecord { GameVersion = original.GameVersion, Scene = original.Scene, Stored = original.Stored, Result = original.Result };
@@ -46,7 +46,7 @@ public static class ReplayProbes
             try
             {
                 var read = ReplayCodec.Decode(copy);
-                var played = TrainingReplay.Play(read);
+                var played = TrainingReplay.Play(read, threads);
                 if (!played.matches) refused++;
                 else if (played.stateHash != truth) shownAsGood++;
             }

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Ragline.Platform;
 using Ragline.Stickman;
 
-namespace Ragline.Desktop.Probes;
+namespace Ragline.Probes;
 
 /// <summary>Whether the camera keeps the fight in sight: autopiloted matches in the "Gameplay" scene, every frame
 /// checked for a living stickman whose head is outside what the camera shows.</summary>
@@ -13,17 +13,17 @@ public static class CameraProbes
     /// <summary>Game time the probe plays, match after match.</summary>
     public const float PlaySeconds = 300f;
 
-    public static string Run(string name, int seed) => name switch
+    public static string Run(string name, int seed, int? threads = null) => name switch
     {
-        "camera" => JsonSerializer.Serialize(Camera(seed, PlaySeconds)),
+        "camera" => JsonSerializer.Serialize(Camera(seed, PlaySeconds, threads)),
         _ => throw new ArgumentException($"unknown probe \"{name}\" (known: {string.Join(", ", Names)})"),
     };
 
     public sealed record CameraResult(int framesAllInView, int frames, int exceptions);
 
-    public static CameraResult Camera(int seed, float seconds)
+    public static CameraResult Camera(int seed, float seconds, int? threads = null)
     {
-        using var w = new MatchWorld(seed, level: null, autopilot: true);
+        using var w = new MatchWorld(seed, level: null, autopilot: true, threads: threads);
         var found = new List<CharacterInformation>();
         int frames = 0, inView = 0;
         w.RunUntil(() =>

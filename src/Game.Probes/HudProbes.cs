@@ -4,7 +4,7 @@ using Ragline.Platform;
 using Ragline.Progression;
 using Ragline.Stickman;
 
-namespace Ragline.Desktop.Probes;
+namespace Ragline.Probes;
 
 /// <summary>The match HUD as a keyboard player meets it: the power-up counts, a freeze held through a pause, and
 /// the camera's kick at each jump.</summary>
@@ -12,9 +12,9 @@ public static class HudProbes
 {
     public static readonly string[] Names = ["hud"];
 
-    public static string Run(string name, int seed, int? level) => name switch
+    public static string Run(string name, int seed, int? level, int? threads = null) => name switch
     {
-        "hud" => JsonSerializer.Serialize(Hud(seed, level)),
+        "hud" => JsonSerializer.Serialize(Hud(seed, level, threads)),
         _ => throw new ArgumentException($"unknown probe \"{name}\" (known: {string.Join(", ", Names)})"),
     };
 
@@ -35,9 +35,9 @@ public static class HudProbes
     /// <summary>A match with three of each power-up and the opponents idle: the player heals once, freezes the world
     /// twice 2 s apart and pauses for 2 s in the second freeze, uses the heal down to none, then jumps three times.
     /// Everything goes through the keys, as a keyboard player plays.</summary>
-    public static HudResult Hud(int seed, int? level)
+    public static HudResult Hud(int seed, int? level, int? threads = null)
     {
-        using var w = new MatchWorld(seed, level, autopilot: false);
+        using var w = new MatchWorld(seed, level, autopilot: false, threads: threads);
         var game = w.Game;
         var keys = w.Host.ScriptedInput;
         // A key held for one frame; the game time when that frame took it.

@@ -3,7 +3,7 @@ using Ragline.Content.Scenes;
 using Ragline.Platform;
 using Ragline.Tutorial;
 
-namespace Ragline.Desktop.Probes;
+namespace Ragline.Probes;
 
 /// <summary>Plays the tutorial as a player would, through its buttons and keys: clicks "Next" with the pointer, presses
 /// Enter once "To Battle" can be pressed, then walks at the nearest opponent holding attack (jumping when it stands

@@ -4,21 +4,21 @@ using Ragline.Platform;
 using Ragline.Progression;
 using Ragline.Stickman;
 
-namespace Ragline.Desktop.Probes;
+namespace Ragline.Probes;
 
 /// <summary>The "Training" scene run headless as the program runs it, with the player's keys scripted.</summary>
 public sealed class TrainingWorld : IDisposable
 {
     /// <summary>The opponents stand idle unless <paramref name="opponentsFighting"/>, so a scenario measures the
     /// player's keys on still stickmen.</summary>
-    public TrainingWorld(int seed, int? arenaId, float frameTime = ProbeWorld.Frame, bool opponentsFighting = false)
+    public TrainingWorld(int seed, int? arenaId, float frameTime = ProbeWorld.Frame, bool opponentsFighting = false, int? threads = null)
     {
         FrameTime = frameTime;
         // Probes read bodies, never drawings.
         Host = new HeadlessHost();
         Host.Recorder.RecordsWorld = false;
         Engine = new Engine(Host, seed, new Log { ToConsole = false });
-        ProbeWorld.UseThreads(Engine);
+        ProbeWorld.UseThreads(Engine, threads);
         GameSetup.Configure(Engine, new LaunchOptions { ArenaId = arenaId, Seed = seed, Scene = SceneNames.Training });
         Engine.Scenes.Load(SceneNames.Training);
         Ground = Engine.Scenes.Find<TrainingGround>()!;

@@ -4,7 +4,7 @@ using Ragline.Combat;
 using Ragline.Platform;
 using Ragline.Stickman;
 
-namespace Ragline.Desktop.Probes;
+namespace Ragline.Probes;
 
 /// <summary>Scripted fights: a stickman punching an idle one, two computer stickmen fighting bare-handed, and four
 /// armed ones fighting to the last. Each returns its numbers as a JSON object.</summary>
@@ -12,11 +12,11 @@ public static class CombatProbes
 {
     public static readonly string[] Names = ["punch", "duel", "brawl"];
 
-    public static string Run(string name, int seed, int? arena) => name switch
+    public static string Run(string name, int seed, int? arena, int? threads = null) => name switch
     {
-        "punch" => Json(Punch(seed, arena)),
-        "duel" => Json(Duel(seed, arena)),
-        "brawl" => Json(Brawl(seed, arena)),
+        "punch" => Json(Punch(seed, arena, threads)),
+        "duel" => Json(Duel(seed, arena, threads)),
+        "brawl" => Json(Brawl(seed, arena, threads)),
         _ => throw new ArgumentException($"unknown probe \"{name}\" (known: {string.Join(", ", Names)})"),
     };
 
@@ -34,9 +34,9 @@ public static class CombatProbes
 
     /// <summary>A holds attack at B, standing idle 1.2 units in front of it, for 3 s, walking after it when a blow
     /// has thrown it out of reach; then, in a fresh world, A jumps at B and attacks in the air.</summary>
-    public static PunchResult Punch(int seed, int? arena)
+    public static PunchResult Punch(int seed, int? arena, int? threads = null)
     {
-        using var w = new ProbeWorld(seed, arena);
+        using var w = new ProbeWorld(seed, arena, threads: threads);
         var (a, b, c) = Pair(w);
         var fighting = a.GetComponent<CharacterFighting>()!;
         var health = b.GetComponent<CharacterHealth>()!;
@@ -83,12 +83,12 @@ public static class CombatProbes
                 knockback = MathF.Max(knockback, (b.mainRig.Position.Z - firstHitZ) * side);
         });
         foreach (int p in counted) damage += punchDamage.GetValueOrDefault(p);
-        return new PunchResult(hits, hits > 0 ? Round(damage / hits) : 0, hands.ToString(), Round(knockback), KneeStrike(seed, arena));
+        return new PunchResult(hits, hits > 0 ? Round(damage / hits) : 0, hands.ToString(), Round(knockback), KneeStrike(seed, arena, threads));
     }
 
-    static bool KneeStrike(int seed, int? arena)
+    static bool KneeStrike(int seed, int? arena, int? threads = null)
     {
-        using var w = new ProbeWorld(seed, arena);
+        using var w = new ProbeWorld(seed, arena, threads: threads);
         var (a, b, c) = Pair(w);
         var fighting = a.GetComponent<CharacterFighting>()!;
         bool knee = false;
@@ -134,9 +134,9 @@ public static class CombatProbes
     public sealed record DuelResult(double seconds, int deaths, int punchesLanded);
 
     /// <summary>Two unarmed computer stickmen in an arena (the first one unless given) until one dies or 90 s pass.</summary>
-    public static DuelResult Duel(int seed, int? arena)
+    public static DuelResult Duel(int seed, int? arena, int? threads = null)
     {
-        using var w = new ProbeWorld(seed, arena ?? 0);
+        using var w = new ProbeWorld(seed, arena ?? 0, threads: threads);
         var fighters = Brains(w, 2);
         int deaths = 0;
         double diedAt = -1, start = w.Seconds;
@@ -160,9 +160,9 @@ public static class CombatProbes
 
     /// <summary>Four computer stickmen, each handed a random catalogue weapon, with a random weapon dropped into the
     /// arena every 18 s, until one is left or 180 s pass.</summary>
-    public static BrawlResult Brawl(int seed, int? arena)
+    public static BrawlResult Brawl(int seed, int? arena, int? threads = null)
     {
-        using var w = new ProbeWorld(seed, arena ?? 0);
+        using var w = new ProbeWorld(seed, arena ?? 0, threads: threads);
         var fighters = Brains(w, 4);
         var random = w.Engine.Random;
         foreach (var f in fighters) f.GetComponent<CharacterFighting>()!.PickupWeapon(NewWeapon(w), true);

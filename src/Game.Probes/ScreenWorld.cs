@@ -2,18 +2,16 @@ using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Screens;
 
-namespace Ragline.Desktop.Probes;
+namespace Ragline.Probes;
 
 /// <summary>The "Gameplay" scene headless with the launch options' save folder, coins and date, stopped at its menu.</summary>
 public sealed class ScreenWorld : IDisposable
 {
-    readonly Func<DateTime> clock = Progression.PersistenData.Today;
-
     public ScreenWorld(LaunchOptions options)
     {
         Host = new HeadlessHost();
         Engine = new Engine(Host, options.Seed ?? 1, new Log { ToConsole = false });
-        ProbeWorld.UseThreads(Engine);
+        ProbeWorld.UseThreads(Engine, options.Threads);
         if (options.DataDir != null) Engine.Prefs = PrefStore.Open(DataFolder.Resolve(options.DataDir), Engine.Log);
         GameSetup.Configure(Engine, options with { Scene = SceneNames.Gameplay });
         Engine.Scenes.Load(SceneNames.Gameplay);
@@ -63,10 +61,5 @@ public sealed class ScreenWorld : IDisposable
         Frames(1);
     }
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        // --today replaced the clock for this run only.
-        Progression.PersistenData.Today = clock;
-    }
+    public void Dispose() => Engine.Dispose();
 }

@@ -5,7 +5,7 @@ using Ragline.Platform;
 using Ragline.Progression;
 using Ragline.Stickman;
 
-namespace Ragline.Desktop.Probes;
+namespace Ragline.Probes;
 
 /// <summary>A headless world for a scripted scenario: an engine, the content, one floor or arena, and helpers to
 /// spawn stickmen, step time and read what a player would see.</summary>
@@ -13,19 +13,25 @@ public sealed class ProbeWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public ProbeWorld(int seed, int? arenaId, float frameTime = Frame)
+    /// <summary>Without an arena the world is a flat floor <paramref name="floorLength"/> units long. With
+    /// <paramref name="threads"/> every physics step runs on that many threads at any body count; null lets the physics
+    /// choose as in the game. Single- and multi-threaded runs give the same numbers.</summary>
+    public ProbeWorld(int seed, int? arenaId, float frameTime = Frame, int? threads = null, float floorLength = FloorLength)
     {
         FrameTime = frameTime;
         // Probes read bodies, never drawings.
         Host = new HeadlessHost();
         Host.Recorder.RecordsWorld = false;
         Engine = new Engine(Host, seed, new Log { ToConsole = false });
-        UseThreads(Engine);
+        UseThreads(Engine, threads);
         Content = GameContent.Load(Engine);
         Catalogue = Ragline.Content.Catalogue.Create(Engine);
         if (arenaId is int id) Arena = Engine.Instantiate(Content.MapOrFirst(id).GameObject).GetComponent<Map>();
-        else Arenas.FlatGround(Engine, 400);
+        else Arenas.FlatGround(Engine, floorLength);
     }
+
+    /// <summary>Long enough that no scenario walks off its end.</summary>
+    public const float FloorLength = 400f;
 
     public HeadlessHost Host { get; }
     public Engine Engine { get; }
@@ -54,13 +60,9 @@ public sealed class ProbeWorld : IDisposable
         Engine.Dispose();
     }
 
-    /// <summary>Threads the probes' physics steps on at any body count; null lets the physics choose as in the game.
-    /// Single- and multi-threaded runs give the same numbers.</summary>
-    public static int? Threads { get; set; }
-
-    internal static void UseThreads(Engine engine)
+    /// <summary>Pins the physics to <paramref name="threads"/> when given; null leaves the game's own choice.</summary>
+    internal static void UseThreads(Engine engine, int? threads)
     {
-        if (Threads is not int n) return;
-        engine.Physics.UseThreads(n);
+        if (threads is int n) engine.Physics.UseThreads(n);
     }
 }

@@ -2,17 +2,17 @@ using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Services;
 
-namespace Ragline.Desktop.Probes;
+namespace Ragline.Probes;
 
 /// <summary>The "Gameplay" scene run headless as the program runs it, from its menu on.</summary>
 public sealed class MatchWorld : IDisposable
 {
-    public MatchWorld(int seed, int? level, bool autopilot, float frameTime = ProbeWorld.Frame, bool noAds = false)
+    public MatchWorld(int seed, int? level, bool autopilot, float frameTime = ProbeWorld.Frame, bool noAds = false, int? threads = null)
     {
         FrameTime = frameTime;
         Host = new HeadlessHost();
         Engine = new Engine(Host, seed, new Log { ToConsole = false });
-        ProbeWorld.UseThreads(Engine);
+        ProbeWorld.UseThreads(Engine, threads);
         GameSetup.Configure(Engine, new LaunchOptions { Seed = seed, Scene = SceneNames.Gameplay, Level = level, Autopilot = autopilot, NoAds = noAds });
         Engine.Scenes.Load(SceneNames.Gameplay);
         Game = Engine.Scenes.Find<Game>()!;

@@ -4,7 +4,7 @@ using Ragline.Progression;
 using Ragline.Services;
 using Ragline.Tutorial;
 
-namespace Ragline.Desktop.Probes;
+namespace Ragline.Probes;
 
 /// <summary>The first run of the game on a fresh data folder: the loader opens the tutorial, the autopilot plays it to
 /// its end, the loader runs again and opens the game; then a second start on the same folder.</summary>
@@ -15,9 +15,9 @@ public static class TutorialProbes
     /// <summary>Game seconds the fight may take before the probe gives up on it.</summary>
     public const float FightLimit = 300f;
 
-    public static string Run(string name, int seed) => name switch
+    public static string Run(string name, int seed, int? threads = null) => name switch
     {
-        "tutorial" => JsonSerializer.Serialize(Play(seed)),
+        "tutorial" => JsonSerializer.Serialize(Play(seed, threads: threads)),
         _ => throw new ArgumentException($"unknown probe \"{name}\" (known: {string.Join(", ", Names)})"),
     };
 
@@ -36,12 +36,12 @@ public static class TutorialProbes
     public sealed record TutorialResult(bool completed, string[] steps, double toBattleAfter, double fightSeconds, bool playerWon,
         int coinsPaid, int tutorialFlag, string[] scenes, string? nextScene, string? secondStartScene, bool analyticsEvent, int exceptions);
 
-    public static TutorialResult Play(int seed, string? dataDir = null)
+    public static TutorialResult Play(int seed, string? dataDir = null, int? threads = null)
     {
         string dir = dataDir ?? Path.Combine(Path.GetTempPath(), "ragline-tutorial-" + Guid.NewGuid().ToString("N"));
         try
         {
-            return PlayIn(seed, dir);
+            return PlayIn(seed, dir, threads);
         }
         finally
         {
@@ -49,7 +49,7 @@ public static class TutorialProbes
         }
     }
 
-    static TutorialResult PlayIn(int seed, string dir)
+    static TutorialResult PlayIn(int seed, string dir, int? threads)
     {
         var steps = new List<string>();
         var scenes = new List<string>();
@@ -57,7 +57,7 @@ public static class TutorialProbes
         bool won = false;
         int coinsBefore, errors;
         string? next = null;
-        using (var run = Start(seed, dir))
+        using (var run = Start(seed, dir, threads))
         {
             var engine = run.Engine;
             coinsBefore = PersistenData.Coin;
@@ -103,7 +103,7 @@ public static class TutorialProbes
         // Read back from the disk, as the next start will.
         int flag, coinsAfter;
         string? second;
-        using (var again = Start(seed, dir))
+        using (var again = Start(seed, dir, threads))
         {
             flag = again.Engine.Prefs.GetInt("TutorialCompleted", 0);
             coinsAfter = PersistenData.Coin;
@@ -128,12 +128,12 @@ public static class TutorialProbes
     }
 
     /// <summary>The game as the program starts it, headless, on the save in <paramref name="dir"/>.</summary>
-    static Session Start(int seed, string dir)
+    static Session Start(int seed, string dir, int? threads)
     {
         var host = new HeadlessHost();
         var log = new Log { ToConsole = false };
         var engine = new Engine(host, seed, log);
-        ProbeWorld.UseThreads(engine);
+        ProbeWorld.UseThreads(engine, threads);
         engine.Prefs = PrefStore.Open(dir, log);
         GameSetup.Configure(engine, new LaunchOptions { Seed = seed, DataDir = dir });
         return new Session(host, engine);

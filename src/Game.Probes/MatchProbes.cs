@@ -4,7 +4,7 @@ using Ragline.Platform;
 using Ragline.Progression;
 using Ragline.Stickman;
 
-namespace Ragline.Desktop.Probes;
+namespace Ragline.Probes;
 
 /// <summary>Whole matches in the "Gameplay" scene: one autopiloted match, the first wave change, and the continue
 /// offer paid with coins.</summary>
@@ -15,11 +15,11 @@ public static class MatchProbes
     /// <summary>No match of the probes lasts this long; past it the probe reports what it saw.</summary>
     public const float MaxMatchSeconds = 1200f;
 
-    public static string Run(string name, int seed, int? level) => name switch
+    public static string Run(string name, int seed, int? level, int? threads = null) => name switch
     {
-        "match" => Json(Match(seed, level)),
-        "wavechange" => Json(WaveChange(seed, level)),
-        "continue" => Json(Continue(seed, level)),
+        "match" => Json(Match(seed, level, threads)),
+        "wavechange" => Json(WaveChange(seed, level, threads)),
+        "continue" => Json(Continue(seed, level, threads)),
         _ => throw new ArgumentException($"unknown probe \"{name}\" (known: {string.Join(", ", Names)})"),
     };
 
@@ -29,9 +29,9 @@ public static class MatchProbes
         int coinsBefore, int coinsAfter, double seconds, int exceptions);
 
     /// <summary>The autopilot presses Play on the menu and plays one match to its results.</summary>
-    public static MatchResult Match(int seed, int? level)
+    public static MatchResult Match(int seed, int? level, int? threads = null)
     {
-        using var w = new MatchWorld(seed, level, autopilot: true);
+        using var w = new MatchWorld(seed, level, autopilot: true, threads: threads);
         var game = w.Game;
         var arenas = new List<int>();
         int levelBefore = 0, coinsBefore = 0;
@@ -68,9 +68,9 @@ public static class MatchProbes
 
     /// <summary>Autopiloted matches until a wave is cleared without winning (at level 30 one wave cannot win), and
     /// that wave change measured.</summary>
-    public static WaveChangeResult WaveChange(int seed, int? level)
+    public static WaveChangeResult WaveChange(int seed, int? level, int? threads = null)
     {
-        using var w = new MatchWorld(seed, level ?? 30, autopilot: true);
+        using var w = new MatchWorld(seed, level ?? 30, autopilot: true, threads: threads);
         var game = w.Game;
         var texts = new List<string>();
         double slowStart = -1, slowSeconds = 0, scale = 0, step = 0;
@@ -136,9 +136,9 @@ public static class MatchProbes
 
     /// <summary>With the computer stickmen idle, the player kills one of them, is killed with a video ready and 1500
     /// coins, pays for the continue, and dies again in the same wave.</summary>
-    public static ContinueResult Continue(int seed, int? level)
+    public static ContinueResult Continue(int seed, int? level, int? threads = null)
     {
-        using var w = new MatchWorld(seed, level, autopilot: false);
+        using var w = new MatchWorld(seed, level, autopilot: false, threads: threads);
         var game = w.Game;
         w.Frame();
         PersistenData.Coin = StartCoins;

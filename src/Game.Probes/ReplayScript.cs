@@ -1,6 +1,6 @@
 using Ragline.Platform;
 
-namespace Ragline.Desktop.Probes;
+namespace Ragline.Probes;
 
 /// <summary>A fight's worth of player input made from a seed: stretches of walking either way or standing, jumps
 /// (often a double jump), held attacks, and one world freeze.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ragline.Platform;
 using Ragline.Stickman;
 
-namespace Ragline.Desktop.Probes;
+namespace Ragline.Probes;
 
 /// <summary>Scenarios played in the "Training" scene with the player's keys: the world freeze and a replay.</summary>
 public static class TrainingProbes
@@ -11,9 +11,9 @@ public static class TrainingProbes
 
     /// <summary>With the opponents idle: settles, presses the freeze (3), presses it again 2 s later, and watches
     /// the opponents until 2 s after the freeze ended.</summary>
-    public static FreezeResult Freeze(int seed, int? arena, float frameTime = ProbeWorld.Frame)
+    public static FreezeResult Freeze(int seed, int? arena, float frameTime = ProbeWorld.Frame, int? threads = null)
     {
-        using var w = new TrainingWorld(seed, arena, frameTime);
+        using var w = new TrainingWorld(seed, arena, frameTime, threads: threads);
         // The opponents stand idle (B), so that standing after the freeze tells of the freeze alone.
         w.Ground.SetBotsFighting(false);
         w.Run(1.5f);
@@ -34,10 +34,10 @@ public static class TrainingProbes
     /// <summary>Plays <see cref="ReplayFrames"/> frames of keys scripted from the seed (walking both ways, jumps,
     /// held attacks, a freeze) against the fighting opponents, and hashes every body's motion at the end: the same
     /// seed must give the same hash.</summary>
-    public static ReplayResult Replay(int seed, int? arena, float frameTime = ProbeWorld.Frame)
+    public static ReplayResult Replay(int seed, int? arena, float frameTime = ProbeWorld.Frame, int? threads = null)
     {
         var script = ReplayScript.FromSeed(seed, ReplayFrames);
-        using var w = new TrainingWorld(seed, arena, frameTime);
+        using var w = new TrainingWorld(seed, arena, frameTime, threads: threads);
         for (int i = 0; i < script.Count; i++)
         {
             script[i].Apply(w.Keys);

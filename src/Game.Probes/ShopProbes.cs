@@ -5,7 +5,7 @@ using Ragline.Platform;
 using Ragline.Progression;
 using Ragline.Screens;
 
-namespace Ragline.Desktop.Probes;
+namespace Ragline.Probes;
 
 /// <summary>The shop and the daily reward driven through their own buttons in the "Gameplay" scene, as a player
 /// would press them. With --data-dir the store is the save in that folder, so runs on several --today dates walk the
@@ -146,7 +146,7 @@ public static class ShopProbes
         w.Engine.Scenes.Load(SceneNames.Gameplay);
         var again = w.Engine.Scenes.Find<DailyRewardUI>()!;
         w.Seconds(4f);
-        return new DailyResult(PersistenData.Today().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), offered, paid, PersistenData.Coin,
+        return new DailyResult(w.Engine.Today().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), offered, paid, PersistenData.Coin,
             stored, again.IsShown, w.Exceptions);
     }
 

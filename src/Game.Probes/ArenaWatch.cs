@@ -1,7 +1,7 @@
 using Ragline.Platform;
 using Ragline.Stickman;
 
-namespace Ragline.Desktop.Probes;
+namespace Ragline.Probes;
 
 /// <summary>Watches a probe's stickman for what the arena did to it, so that a figure unlike the flat ground's can
 /// be read: whether it died, and what blocked it (it fell off the floor it started on, bonked a platform above it,

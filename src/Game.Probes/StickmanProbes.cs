@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Ragline.Stickman;
 
-namespace Ragline.Desktop.Probes;
+namespace Ragline.Probes;
 
 /// <summary>Scripted scenarios that measure how the stickman stands, walks, jumps, recovers and falls out.
 /// Each returns the numbers as a JSON object.</summary>
@@ -10,16 +10,16 @@ public static class StickmanProbes
 {
     public static readonly string[] Names = ["stand", "walk", "jump", "recover", "fallout", "looks", "freeze", "replay"];
 
-    public static string Run(string name, int seed, int? arena, float frameTime = ProbeWorld.Frame) => name switch
+    public static string Run(string name, int seed, int? arena, float frameTime = ProbeWorld.Frame, int? threads = null) => name switch
     {
-        "stand" => Json(Stand(seed, arena, frameTime)),
-        "walk" => Json(Walk(seed, arena, frameTime)),
-        "jump" => Json(Jump(seed, arena, frameTime)),
-        "recover" => Json(Recover(seed, arena, frameTime)),
-        "fallout" => Json(Fallout(seed, arena, frameTime)),
-        "looks" => Json(Looks(seed, arena, frameTime)),
-        "freeze" => Json(TrainingProbes.Freeze(seed, arena, frameTime)),
-        "replay" => Json(TrainingProbes.Replay(seed, arena, frameTime)),
+        "stand" => Json(Stand(seed, arena, frameTime, threads)),
+        "walk" => Json(Walk(seed, arena, frameTime, threads)),
+        "jump" => Json(Jump(seed, arena, frameTime, threads)),
+        "recover" => Json(Recover(seed, arena, frameTime, threads)),
+        "fallout" => Json(Fallout(seed, arena, frameTime, threads)),
+        "looks" => Json(Looks(seed, arena, frameTime, threads)),
+        "freeze" => Json(TrainingProbes.Freeze(seed, arena, frameTime, threads)),
+        "replay" => Json(TrainingProbes.Replay(seed, arena, frameTime, threads)),
         _ => throw new ArgumentException($"unknown probe \"{name}\" (known: {string.Join(", ", Names)})"),
     };
 
@@ -28,9 +28,9 @@ public static class StickmanProbes
     static Vector3 SpawnPoint(ProbeWorld w, int slot = 0) =>
         w.Arena != null ? w.Arena.spawnPosition[slot].Position : new Vector3(0, 0.05f, 0);
 
-    static (ProbeWorld world, CharacterInformation info, Controller controller) PlayerWorld(int seed, int? arena, float frameTime)
+    static (ProbeWorld world, CharacterInformation info, Controller controller) PlayerWorld(int seed, int? arena, float frameTime, int? threads)
     {
-        var w = new ProbeWorld(seed, arena, frameTime);
+        var w = new ProbeWorld(seed, arena, frameTime, threads);
         var info = w.Spawn(SpawnPoint(w));
         var controllerObject = w.Engine.CreateObject("Controller");
         var controller = controllerObject.AddComponent<Controller>();
@@ -56,11 +56,11 @@ public static class StickmanProbes
     /// <summary>Seconds after the spawn from which the legs should have settled: their motion is counted from here.</summary>
     const float WobbleFrom = 1f;
 
-    public static StandResult Stand(int seed, int? arena, float frameTime = ProbeWorld.Frame) => StandRun(seed, arena, frameTime).result;
+    public static StandResult Stand(int seed, int? arena, float frameTime = ProbeWorld.Frame, int? threads = null) => StandRun(seed, arena, frameTime, threads).result;
 
-    static (StandResult result, StandLooks looks) StandRun(int seed, int? arena, float frameTime)
+    static (StandResult result, StandLooks looks) StandRun(int seed, int? arena, float frameTime, int? threads)
     {
-        var (w, info, _) = PlayerWorld(seed, arena, frameTime);
+        var (w, info, _) = PlayerWorld(seed, arena, frameTime, threads);
         using var _w = w;
         int frames = 0, upright = 0, grounded = 0, crossed = 0, settling = 0;
         double head = 0, arms = 0, feet = 0, legMotion = 0;
@@ -100,11 +100,11 @@ public static class StickmanProbes
     /// the chest (degrees from its most forward to its most backward, the mean of both arms).</summary>
     public sealed record WalkLooks(double kneesCrossed, double armSwing);
 
-    public static WalkResult Walk(int seed, int? arena, float frameTime = ProbeWorld.Frame) => WalkRun(seed, arena, frameTime).result;
+    public static WalkResult Walk(int seed, int? arena, float frameTime = ProbeWorld.Frame, int? threads = null) => WalkRun(seed, arena, frameTime, threads).result;
 
-    static (WalkResult result, WalkLooks looks) WalkRun(int seed, int? arena, float frameTime)
+    static (WalkResult result, WalkLooks looks) WalkRun(int seed, int? arena, float frameTime, int? threads)
     {
-        var (w, info, c) = PlayerWorld(seed, arena, frameTime);
+        var (w, info, c) = PlayerWorld(seed, arena, frameTime, threads);
         using var _w = w;
         w.Run(1f);
         var watch = new ArenaWatch(info);
@@ -139,11 +139,11 @@ public static class StickmanProbes
 
     public sealed record JumpResult(double jumpRise, double airJumpRise, bool thirdRefused, bool uprightAfterLanding, bool died, string? blocked);
 
-    public static JumpResult Jump(int seed, int? arena, float frameTime = ProbeWorld.Frame)
+    public static JumpResult Jump(int seed, int? arena, float frameTime = ProbeWorld.Frame, int? threads = null)
     {
         // The rise an air jump adds is measured against the same jump without it (the simulation is deterministic).
-        var single = JumpOnce(seed, arena, frameTime, airJump: false);
-        var full = JumpOnce(seed, arena, frameTime, airJump: true);
+        var single = JumpOnce(seed, arena, frameTime, threads, airJump: false);
+        var full = JumpOnce(seed, arena, frameTime, threads, airJump: true);
         return new JumpResult(Round(single.rise), Round(full.rise - single.rise), full.thirdRefused, full.uprightAfterLanding,
             single.died || full.died, single.blocked ?? full.blocked);
     }
@@ -154,13 +154,13 @@ public static class StickmanProbes
     /// stride in the second after landing (splits show as a large one).</summary>
     public sealed record JumpLooks(double airLegs, double landToStand, double landingStride);
 
-    static JumpLooks JumpLooksRun(int seed, int? arena, float frameTime)
+    static JumpLooks JumpLooksRun(int seed, int? arena, float frameTime, int? threads)
     {
-        var full = JumpOnce(seed, arena, frameTime, airJump: true);
+        var full = JumpOnce(seed, arena, frameTime, threads, airJump: true);
         double landToStand = full.landToStand, landingStride = full.landingStride;
         foreach (float delay in AirJumpDelays)
         {
-            var other = JumpOnce(seed, arena, frameTime, airJump: true, delay);
+            var other = JumpOnce(seed, arena, frameTime, threads, airJump: true, delay);
             landToStand = landToStand < 0 || other.landToStand < 0 ? -1 : Math.Max(landToStand, other.landToStand);
             landingStride = Math.Max(landingStride, other.landingStride);
         }
@@ -173,15 +173,15 @@ public static class StickmanProbes
     /// <summary>Whether the stickman reads as a stick figure, standing, walking and landing a double jump.</summary>
     public sealed record LooksResult(StandLooks stand, WalkLooks walk, JumpLooks jump);
 
-    public static LooksResult Looks(int seed, int? arena, float frameTime = ProbeWorld.Frame) =>
-        new(StandRun(seed, arena, frameTime).looks, WalkRun(seed, arena, frameTime).looks, JumpLooksRun(seed, arena, frameTime));
+    public static LooksResult Looks(int seed, int? arena, float frameTime = ProbeWorld.Frame, int? threads = null) =>
+        new(StandRun(seed, arena, frameTime, threads).looks, WalkRun(seed, arena, frameTime, threads).looks, JumpLooksRun(seed, arena, frameTime, threads));
 
     sealed record JumpRun(float rise, bool thirdRefused, bool uprightAfterLanding, float airLegs, double landToStand, float landingStride,
         bool died, string? blocked);
 
-    static JumpRun JumpOnce(int seed, int? arena, float frameTime, bool airJump, float airDelay = 0.3f)
+    static JumpRun JumpOnce(int seed, int? arena, float frameTime, int? threads, bool airJump, float airDelay = 0.3f)
     {
-        var (w, info, c) = PlayerWorld(seed, arena, frameTime);
+        var (w, info, c) = PlayerWorld(seed, arena, frameTime, threads);
         using var _w = w;
         w.Run(1f);
         var watch = new ArenaWatch(info);
@@ -246,9 +246,9 @@ public static class StickmanProbes
 
     public const float RecoverImpulse = 1500f;
 
-    public static RecoverResult Recover(int seed, int? arena, float frameTime = ProbeWorld.Frame)
+    public static RecoverResult Recover(int seed, int? arena, float frameTime = ProbeWorld.Frame, int? threads = null)
     {
-        var (w, info, _) = PlayerWorld(seed, arena, frameTime);
+        var (w, info, _) = PlayerWorld(seed, arena, frameTime, threads);
         using var _w = w;
         w.Run(1f);
         var watch = new ArenaWatch(info);
@@ -280,9 +280,9 @@ public static class StickmanProbes
 
     public sealed record FalloutResult(bool died, string? killedBy, bool falloutEffect);
 
-    public static FalloutResult Fallout(int seed, int? arena, float frameTime = ProbeWorld.Frame)
+    public static FalloutResult Fallout(int seed, int? arena, float frameTime = ProbeWorld.Frame, int? threads = null)
     {
-        var w = new ProbeWorld(seed, arena ?? 0, frameTime);
+        var w = new ProbeWorld(seed, arena ?? 0, frameTime, threads);
         using var _w = w;
         // Beyond the floor's right end, over the void.
         var info = w.Spawn(new Vector3(0, 0.5f, -12.5f));
