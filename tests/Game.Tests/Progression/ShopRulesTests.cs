@@ -6,7 +6,7 @@ using Ragline.Tests.Platform;
 namespace Ragline.Tests.Progression;
 
 [Collection(SharedGameState.Name)]
-public sealed class ShopRulesTests : IDisposable
+public sealed class ShopRulesTests : IDisposable, IRewardedVideo
 {
     readonly Log log = new() { ToConsole = false };
     readonly TempFolder folder = new();
@@ -22,12 +22,16 @@ public sealed class ShopRulesTests : IDisposable
         engine = new Engine(log: log);
         engine.Prefs = PrefStore.Open(folder.Path, log);
         catalogue = Catalogue.Create(engine);
-        shop = new ShopRules(catalogue, (done, failed) =>
-        {
-            videos++;
-            if (videoWatched == true) done?.Invoke();
-            else if (videoWatched == false) failed?.Invoke();
-        });
+        shop = new ShopRules(catalogue, this);
+    }
+
+    bool IRewardedVideo.IsRewardedReady() => true;
+
+    void IRewardedVideo.ShowRewarded(Action? done, Action? failed)
+    {
+        videos++;
+        if (videoWatched == true) done?.Invoke();
+        else if (videoWatched == false) failed?.Invoke();
     }
 
     public void Dispose()
@@ -152,7 +156,7 @@ public sealed class ShopRulesTests : IDisposable
         Assert.Equal(4, PersistenData.GetWeaponLevel(2));
         Assert.Equal(5000, PersistenData.Coin);
 
-        shop.ShowRewarded = null;
+        shop.Video = null;
         Assert.Equal(ShopResult.NoVideo, shop.UpgradeWeapon(2).Result);
         Assert.Equal(4, PersistenData.GetWeaponLevel(2));
     }

@@ -52,7 +52,7 @@ public sealed class GameplaySceneScreensTests : IDisposable
         Assert.True(Demo.CanPlaySound());
         ScreensWorld.Click(Menu.Panel!, "Options");
         Assert.False(Demo.CanPlaySound());
-        ScreensWorld.Click(Game.menuUI!.GetComponent<MenuUI>()!.options!.Panel!, "Close");
+        ScreensWorld.Click(((MenuUI)Game.menuUI!).options!.Panel!, "Close");
         Assert.True(Demo.CanPlaySound());
         ScreensWorld.Click(Menu.Panel!, "Shop");
         Assert.False(Demo.CanPlaySound());
