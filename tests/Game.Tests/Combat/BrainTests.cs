@@ -159,7 +159,7 @@ public class BrainTests
     {
         var r = CombatProbes.Brawl(seed: 1, arena: null);
         Assert.InRange(r.survivors, 0, 1); // the last two may fall in the same frame
-        Assert.InRange(r.seconds, 1, CombatProbes.BrawlSeconds);
+        Assert.InRange(r.seconds, 1, 180);
         Assert.True(r.shotsFired > 0, $"shotsFired {r.shotsFired}");
         Assert.Equal(0, r.exceptions);
     }

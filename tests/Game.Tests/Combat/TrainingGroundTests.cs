@@ -53,12 +53,12 @@ public class TrainingGroundTests
         ground.PlaceCrates();
         var crates = new List<BombCrate>();
         w.Engine.Scenes.Active.FindAll(crates);
-        Assert.Equal(TrainingGround.CrateCount, crates.Count);
+        Assert.Equal(2, crates.Count); // two crates stand between the fighters
         crates[0].Blow(null);
         w.Run(0.1f);
         ground.PlaceCrates();
         crates.Clear();
         w.Engine.Scenes.Active.FindAll(crates);
-        Assert.Equal(TrainingGround.CrateCount, crates.Count(c => c.IsAlive));
+        Assert.Equal(2, crates.Count(c => c.IsAlive));
     }
 }

@@ -22,7 +22,7 @@ public class WeaponHandlingTests
         go.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.15f, 0.1f);
         go.AddComponent<CharacterStayInDimension>().type = CharacterStayInDimension.Type.position;
         var weapon = go.AddComponent<Weapon>();
-        go.Transform.LocalScale = Vector3.One * CombatTuning.DroppedScale;
+        go.Transform.LocalScale = Vector3.One * 1.25f; // as a dropped weapon lies
         return weapon;
     }
 
@@ -80,7 +80,7 @@ public class WeaponHandlingTests
         Assert.False(f.hasWeapon);
         Assert.Null(gun.owner);
         Assert.Null(f.holdWeaponJoint);
-        Assert.Equal(Vector3.One * CombatTuning.DroppedScale, gun.Transform.LocalScale);
+        Assert.Equal(Vector3.One * 1.25f, gun.Transform.LocalScale);
         Assert.True(gun.GetComponent<CharacterStayInDimension>()!.Enabled);
         // Out of the dropper's reach, so it is not taken again once it may touch it.
         gun.Transform.Position = new Vector3(0, 1f, 12f);
@@ -106,7 +106,7 @@ public class WeaponHandlingTests
         fa.PickupWeapon(second, true);
         Assert.Same(second, fa.weapon);
         Assert.Null(first.owner);
-        Assert.Equal(Vector3.One * CombatTuning.DroppedScale, first.Transform.LocalScale);
+        Assert.Equal(Vector3.One * 1.25f, first.Transform.LocalScale);
 
         // B takes the dropped weapon within the three seconds; the delayed reset must not move it off B's layer.
         w.Run(1f);

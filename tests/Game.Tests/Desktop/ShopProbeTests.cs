@@ -16,7 +16,7 @@ public sealed class ShopProbeTests
         // 15300 for the weapons, 12200 for the outfits, 700 for the power-ups, 7704 for the Pistol's coin upgrades.
         Assert.Equal(35904, r.coinsSpent);
         Assert.Equal(100000 - 35904, r.coinsLeft);
-        Assert.Equal(ShopProbes.UpgradeTarget + 1, r.weaponLevel);
+        Assert.Equal(16, r.weaponLevel); // stored 15, shown one higher
         Assert.Equal(3, r.usingOutfit);
         Assert.Equal(3, r.matchOutfit);
         Assert.True(r.refusedWhenPoor);

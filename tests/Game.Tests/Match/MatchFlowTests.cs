@@ -208,7 +208,7 @@ public sealed class MatchFlowTests
         Assert.Equal(points, first.Count);
         var held = first[0];
         if (held.owner == null) P(w, 0).GetComponent<CharacterFighting>()!.PickupWeapon(held, true);
-        w.Run(MatchTuning.ReDropTime - 0.5f);
+        w.Run(17.5f);
         Assert.All(first, wpn => Assert.True(wpn.IsAlive));
         w.Run(1f);
         Assert.True(held.IsAlive);
@@ -292,10 +292,10 @@ public sealed class MatchFlowTests
         for (int i = 1; i <= 3; i++) Kill(P(w, i), P(w, 0));
         Assert.True(w.RunUntil(() => game.Phase == MatchPhase.Countdown, 5f));
         Assert.Equal(0.5f, scale);
-        Assert.Equal(MatchTuning.SlowMotionStep, step);
+        Assert.Equal(0.008333334f, step); // half the normal step
         Assert.Equal(1.0, slowEnd - slowStart, 2);
         Assert.Equal(1f, w.Engine.Time.TimeScale);
-        Assert.Equal(GameTime.DefaultFixedDeltaTime, w.Engine.Time.FixedDeltaTime);
+        Assert.Equal(0.016666668f, w.Engine.Time.FixedDeltaTime);
         Assert.Equal(1, P(w, 0).waves);
         var map = game.playingMap!;
         for (int i = 0; i < 4; i++)
@@ -335,7 +335,7 @@ public sealed class MatchFlowTests
         w.Frame();
         Assert.Equal(MatchPhase.Menu, game.Phase);
         Assert.Equal(1f, w.Engine.Time.TimeScale);
-        Assert.Equal(GameTime.DefaultFixedDeltaTime, w.Engine.Time.FixedDeltaTime);
+        Assert.Equal(0.016666668f, w.Engine.Time.FixedDeltaTime);
         Assert.All(stickmen, p => Assert.False(p!.IsAlive));
         Assert.False(arena.IsAlive);
         Assert.Empty(game.weaponCreated);

@@ -244,7 +244,7 @@ public sealed class PrefStoreTests : IDisposable
                 File.WriteAllText(Path.Combine(path, "inside"), "kept");
                 break;
             case "too large":
-                using (var fs = File.Create(path)) fs.SetLength(PrefLoader.MaxFileBytes + 1);
+                using (var fs = File.Create(path)) fs.SetLength((4 << 20) + 1); // a save holds at most 4 MiB
                 break;
         }
     }

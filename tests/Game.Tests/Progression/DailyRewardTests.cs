@@ -157,7 +157,7 @@ public sealed class DailyRewardTests : IDisposable
     {
         var calendar = new DailyRewardCalendar(DailyRewards.Amounts, DailyRewards.Days);
         Assert.Equal(7, calendar.DayCount);
-        Assert.All(Enumerable.Range(0, calendar.DayCount), d => Assert.True(calendar.RewardOf(d) > 0));
+        Assert.Equal([100, 150, 200, 300, 400, 500, 1000], Enumerable.Range(0, calendar.DayCount).Select(calendar.RewardOf));
         Assert.Throws<ArgumentException>(() => new DailyRewardCalendar([100, 200], 3));
     }
 }

@@ -30,7 +30,7 @@ public class SharedInstancesTests
         Assert.Null(Storage.instance);
         Assert.Null(Game.instance);
         Assert.Null(CameraShakeController.Instance);
-        Assert.Equal(CameraShake.InitialShakeAmount, CameraShake.shakeAmount);
+        Assert.Equal(0.7f, CameraShake.shakeAmount);
         // The stored data went with its engine: a second game starts from its own store.
         using var next = new Engine(log: new Log { ToConsole = false });
         Assert.Equal(0, PersistenData.Coin);

@@ -129,7 +129,7 @@ public sealed class ShopRulesTests : IDisposable
             {
                 videoLevels++;
                 Assert.Equal(ShopResult.VideoStarted, outcome.Result);
-                Assert.Contains(level, ShopRules.VideoUpgradeLevels);
+                Assert.Contains(level, new[] { 4, 9, 14 });
                 Assert.Equal(coins, PersistenData.Coin);
             }
             else paid.Add(coins - PersistenData.Coin);

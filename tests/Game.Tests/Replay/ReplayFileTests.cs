@@ -102,7 +102,7 @@ public class ReplayFileTests
         using var dir = new TempFolder();
         Assert.Contains("cannot be a replay", Assert.Throws<ReplayFormatException>(() => ReplayFiles.Load(dir.Path)).Message);
         Assert.Contains("no file", Assert.Throws<ReplayFormatException>(() => ReplayFiles.Load(dir.File("none.rlr"))).Message);
-        File.WriteAllBytes(dir.File("big.rlr"), new byte[ReplayTuning.MaxFileBytes + 1]);
+        File.WriteAllBytes(dir.File("big.rlr"), new byte[(1 << 20) + 1]); // a replay file holds at most 1 MiB
         Assert.Contains("larger than", Assert.Throws<ReplayFormatException>(() => ReplayFiles.Load(dir.File("big.rlr"))).Message);
         if (OperatingSystem.IsLinux())
         {
@@ -121,7 +121,7 @@ public class ReplayFileTests
         string kept = ReplayFiles.SetKept(first, true);
         for (int i = 1; i <= 55; i++) ReplayFiles.Save(dir.Path, r, start.AddMinutes(i));
         var files = ReplayFiles.List(dir.Path);
-        Assert.Equal(ReplayTuning.MaxKept + 1, files.Count);
+        Assert.Equal(50 + 1, files.Count); // the newest 50 and the kept one
         Assert.Contains(kept, files);
         Assert.EndsWith("replay-20260301-125500-000.rlr", files[0]);
         Assert.DoesNotContain(files, f => f.Contains("120100"));

@@ -11,7 +11,7 @@ public class ReplayFuzzTests
     public void Two_hundred_damaged_copies_neither_crash_nor_pass_for_the_recorded_fight()
     {
         var r = ReplayProbes.Fuzz(seed: 2);
-        Assert.Equal(ReplayProbes.FuzzCopies, r.tried);
+        Assert.Equal(200, r.tried);
         Assert.Equal(0, r.crashed);
         Assert.Equal(0, r.mismatchedShownAsGood);
         Assert.True(r.refused >= r.tried * 9 / 10, $"only {r.refused} refused");

@@ -29,7 +29,8 @@ public sealed class LayoutTests
             case "options": w.Screens.Options.ClickShow(); break;
             case "soon": w.Screens.ComingSoon.Open("Daily reward", "A gift for every day you play will wait here."); break;
             case "weapons":
-                for (int id = 0; id < 12; id++) PersistenData.SetWeaponLevel(id, 0);
+                // Every catalogue weapon owned, so the choice shows as many tiles as it ever can.
+                foreach (var weapon in Storage.instance!.weapons) PersistenData.SetWeaponLevel(weapon.id, 0);
                 w.Hud.Show();
                 w.Hud.ShowPreGame();
                 break;
@@ -37,7 +38,7 @@ public sealed class LayoutTests
             case "backpack":
                 w.Hud.Show();
                 w.Hud.ShowInplay();
-                w.Screens.Backpack.InitBackPack([.. Enumerable.Range(0, 12)]);
+                w.Screens.Backpack.InitBackPack([.. Storage.instance!.weapons.Select(weapon => weapon.id)]);
                 w.Frames(1);
                 w.Screens.Backpack.ClickBackPack();
                 break;

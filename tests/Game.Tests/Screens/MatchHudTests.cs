@@ -108,7 +108,7 @@ public sealed class MatchHudTests
         Assert.False(hud.pauseButton.ActiveInHierarchy);
         Assert.Equal(1f, w.Engine.Time.TimeScale);
         Assert.True(offer.timeToCount < left, "the offer's countdown runs on");
-        PersistenData.Coin = ScreenTuning.ContinuePrice;
+        PersistenData.Coin = 1000; // the continue's price, no more
         offer.PayGoldToRevive();
         w.Frame();
         Assert.True(hud.pauseButton.ActiveInHierarchy);
@@ -124,7 +124,7 @@ public sealed class MatchHudTests
         Tap(w, Key.Three);
         w.Game.players[0]!.GetComponent<CharacterHealth>()!.TakeDamage(10000f, w.Game.players[1], false);
         Assert.True(w.RunUntil(() => w.Game.Phase == MatchPhase.Continue, 2f));
-        w.Run(Controller.WorldFreezeSeconds);
+        w.Run(3f); // a world freeze lasts 3 s
         Assert.Equal(MatchPhase.Continue, w.Game.Phase);
         Assert.All(w.Game.players, p => Assert.True(p!.freeze));
     }
@@ -162,7 +162,7 @@ public sealed class MatchHudTests
             Tap(w, Key.Escape);
             Assert.True(controller.canControl);
             Assert.True(w.RunUntil(() => health.CanTakeDamage, 10f));
-            Assert.InRange(w.Seconds - start, Controller.ImmortalPowerUpSeconds - 0.1, Controller.ImmortalPowerUpSeconds + 0.1);
+            Assert.InRange(w.Seconds - start, 5 - 0.1, 5 + 0.1); // 5 s immortal, the pause not counted
         }
     }
 
@@ -229,6 +229,6 @@ public sealed class MatchHudTests
         Tap(w, Key.Escape);
         double pauseReal = w.Engine.Time.RealNow - pausedAt;
         Assert.True(w.RunUntil(() => slowEnd >= 0, 3f));
-        Assert.InRange(slowEnd - slowStart - pauseReal, MatchTuning.SlowMotionRealSeconds - 0.05, MatchTuning.SlowMotionRealSeconds + 0.05);
+        Assert.InRange(slowEnd - slowStart - pauseReal, 1 - 0.05, 1 + 0.05); // one real second, the pause not counted
     }
 }

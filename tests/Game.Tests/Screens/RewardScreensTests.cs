@@ -39,13 +39,13 @@ public sealed class RewardScreensTests : IDisposable
         Assert.Equal(0, Daily.rewardDay);
         var tiles = Daily.rewardItems;
         Assert.Equal("Today", LabelText(tiles[0], "Day"));
-        Assert.Equal("+" + DailyRewards.Amounts[0], LabelText(tiles[0], "Amount"));
+        Assert.Equal("+100", LabelText(tiles[0], "Amount"));
         Assert.Equal("Day 2", LabelText(tiles[1], "Day"));
         Assert.Equal(DailyRewardPrefab.BackgroundToday, tiles[0].spriteBG!.SpriteName);
 
         ScreensWorld.Click(Daily.Panel!, "Collect");
         Assert.False(Daily.IsShown);
-        Assert.Equal(DailyRewards.Amounts[0], PersistenData.Coin);
+        Assert.Equal(100, PersistenData.Coin);
         Assert.Equal("2026:3:10:0", PersistenData.Store.GetString("DailyRewardDay", ""));
 
         // The menu's button shows the calendar with nothing to claim until tomorrow.
@@ -70,7 +70,7 @@ public sealed class RewardScreensTests : IDisposable
         Assert.Equal(3, Daily.rewardDay);
         Assert.Equal("Rewarded", LabelText(Daily.rewardItems[2], "Amount"));
         Assert.Equal("Today", LabelText(Daily.rewardItems[3], "Day"));
-        Assert.Equal("+" + DailyRewards.Amounts[5], LabelText(Daily.rewardItems[5], "Amount"));
+        Assert.Equal("+500", LabelText(Daily.rewardItems[5], "Amount")); // the week: 100, 150, 200, 300, 400, 500, 1000
         // After the entrance every tile is back where the layout put it.
         World.Seconds(2f);
         Assert.False(Daily.IsEntering);
@@ -87,7 +87,7 @@ public sealed class RewardScreensTests : IDisposable
         World.Sdk.Shared.Close();
         World.Frames(2);
         Assert.False(Daily.IsShown);
-        Assert.Equal(2 * DailyRewards.Amounts[3], PersistenData.Coin);
+        Assert.Equal(2 * 300, PersistenData.Coin);
         Assert.Equal("2026:3:10:3", PersistenData.Store.GetString("DailyRewardDay", ""));
     }
 
@@ -159,7 +159,7 @@ public sealed class RewardScreensTests : IDisposable
             PersistenData.OnCoinChange -= SaveNow;
         }
         SaveNow(0);
-        int paid = 5 + DailyRewards.Amounts[0];
+        int paid = 5 + 100;
         Assert.All(saved, s => Assert.True(s == (5, "") || s == (paid, "2026:3:10:0"), $"saved {s.coins} coins with day \"{s.day}\""));
         Assert.Equal((paid, "2026:3:10:0"), saved[^1]);
     }

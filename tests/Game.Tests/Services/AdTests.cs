@@ -186,9 +186,10 @@ public sealed class SponsorBreakTests : IDisposable
 
     public void Dispose() => engine.Dispose();
 
-    (SponsorBreak sdk, QXAD ads) Start(bool noAds = false)
+    (SponsorBreak sdk, QXAD ads) Start(bool noAds = false, bool answersOnCallingThread = false)
     {
         var sdk = SponsorBreak.Create(engine, AdSettings.Shipped, noAds);
+        sdk.AnswersOnCallingThread = answersOnCallingThread;
         var ads = SponsorBreak.AddService(engine);
         engine.Frame(1f / 60f);
         return (sdk, ads);
@@ -222,7 +223,7 @@ public sealed class SponsorBreakTests : IDisposable
 
         ads.ShowRewarded(() => { completed++; callbackThread = Environment.CurrentManagedThreadId; }, () => failed++);
         Assert.True(sdk.IsShowing);
-        Frames(ServiceTuning.RewardedSeconds - 0.5f);
+        Frames(9.5f); // a video lasts 10 s
         Assert.True(sdk.IsShowing);
         Assert.Equal(0, completed);
         Assert.True(FramesUntil(() => completed + failed > 0));
@@ -239,12 +240,12 @@ public sealed class SponsorBreakTests : IDisposable
         var (sdk, ads) = Start();
         Assert.True(FramesUntil(ads.IsRewardedReady));
         ads.ShowRewarded(() => completed++, () => failed++);
-        Frames(ServiceTuning.RewardedSeconds * 0.9f);
+        Frames(9f);
         Assert.True(sdk.card!.closeButton!.GameObject.ActiveSelf);
         sdk.card.closeButton.Click();
         Assert.False(sdk.IsShowing);
         Assert.True(FramesUntil(() => completed + failed > 0));
-        Frames(ServiceTuning.RewardedSeconds); // nothing more arrives
+        Frames(10f); // nothing more arrives
         Assert.Equal((0, 1), (completed, failed));
         Assert.True(FramesUntil(ads.IsRewardedReady)); // the next video was asked for
     }
@@ -258,7 +259,7 @@ public sealed class SponsorBreakTests : IDisposable
         int closed = 0;
         ads.ShowInterstial(() => closed++);
         Assert.True(sdk.IsShowing);
-        Frames(ServiceTuning.InterstitialClosableAfter - 0.2f);
+        Frames(1.8f);
         Assert.False(sdk.card!.closeButton!.GameObject.ActiveSelf);
         sdk.card.Close();
         Assert.True(sdk.IsShowing);
@@ -272,8 +273,9 @@ public sealed class SponsorBreakTests : IDisposable
     [Fact]
     public void With_no_ads_nothing_is_ever_ready()
     {
-        var (sdk, ads) = Start(noAds: true);
-        Thread.Sleep(50); // a worker that would answer has had its time
+        // Answered at once, anything the stand-in would fill is there by the next frame; past the pacing's 60 s
+        // nothing is.
+        var (sdk, ads) = Start(noAds: true, answersOnCallingThread: true);
         Frames(61f);
         Assert.False(ads.IsRewardedReady());
         ads.ShowRewarded(() => completed++, () => failed++);
@@ -305,7 +307,7 @@ public sealed class SponsorBreakTests : IDisposable
             Assert.True(FramesUntil(() => ads.interstitial!.IsLoaded()));
             ads.ShowInterstial();
             headlines.Add(sdk.card!.headline!.Text);
-            Frames(ServiceTuning.InterstitialSeconds + 0.1f);
+            Frames(5.1f); // a break lasts 5 s
             Assert.False(sdk.IsShowing); // an interstitial ends by itself
         }
         Assert.Equal(["ROOFTOPS", "GENTLEMAN OUTFIT", "CRANE YARD", "NINJA OUTFIT"], headlines);

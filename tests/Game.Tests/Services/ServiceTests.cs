@@ -193,7 +193,7 @@ public sealed class ServiceTests : IDisposable
         while (social.IsCovering && frames++ < 600) engine.Frame(1f / 60f);
         Assert.Equal(1f, engine.Time.TimeScale);
         Assert.True(social.IsInitialized);
-        Assert.InRange(frames, (int)(ServiceTuning.SocialCoverSeconds * 60) - 2, (int)(ServiceTuning.SocialCoverSeconds * 60) + 2);
+        Assert.InRange(frames, 24 - 2, 24 + 2); // 0.4 s of real time at 60 frames a second
 
         // A later scene finds the SDK started and is not paused again.
         ServiceStandIns.AddServices(engine);
@@ -365,7 +365,7 @@ public sealed class ServiceTests : IDisposable
                 case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
                 case "folder": Directory.CreateDirectory(path); break;
                 default:
-                    using (var fs = File.Create(path)) fs.SetLength(ServiceTuning.SettingsFileMaxBytes + 1);
+                    using (var fs = File.Create(path)) fs.SetLength((64 << 10) + 1); // a settings file holds at most 64 KiB
                     break;
             }
         }

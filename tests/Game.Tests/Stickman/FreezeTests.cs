@@ -36,7 +36,7 @@ public class FreezeTests
             Assert.All(w.Opponents, o => Assert.True(o.freeze));
             Assert.False(w.Player.freeze);
             var held = Poses(w);
-            w.Run(Controller.WorldFreezeSeconds - 0.2f, () => Assert.Equal(held, Poses(w)));
+            w.Run(2.8f, () => Assert.Equal(held, Poses(w))); // a world freeze lasts 3 s
             w.Run(0.4f);
             Assert.All(w.Opponents, o => Assert.False(o.freeze));
             w.Run(0.1f);
@@ -57,7 +57,7 @@ public class FreezeTests
         w.Tap(Key.Three);
         w.Run(2f);
         w.Tap(Key.Three);
-        w.Run(Controller.WorldFreezeSeconds - 0.1f);
+        w.Run(2.9f);
         Assert.All(w.Opponents, o => Assert.True(o.freeze));
         w.Run(0.2f);
         Assert.All(w.Opponents, o => Assert.False(o.freeze));

@@ -87,7 +87,7 @@ public class HealthTests
         var shown = display.GameObject.GetComponentsInChildren<Ragline.Platform.Label>().Where(l => l.GameObject.ActiveSelf).ToList();
         var number = Assert.Single(shown);
         Assert.Equal("-36", number.Text);
-        Assert.Equal(ShowDamage.CriticalFontSize, number.FontSize);
+        Assert.Equal(50f, number.FontSize); // a critical hit's number is drawn at 50, others at 30
         Assert.Equal(Ragline.Platform.Color.Yellow, number.Color);
         w.Run(display.duration * 1.25f + 0.1f);
         Assert.False(number.GameObject.IsAlive);

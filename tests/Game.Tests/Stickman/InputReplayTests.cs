@@ -13,7 +13,7 @@ public class InputReplayTests
     public void Recorded_frames_played_back_fight_the_same_fight()
     {
         var recorded = TrainingReplay.Record(seed: 3, arena: null);
-        Assert.Equal(TrainingProbes.ReplayFrames, recorded.Inputs.Length);
+        Assert.Equal(1800, recorded.Inputs.Length);
         Assert.Equal(TrainingProbes.Replay(3, arena: null).stateHash, recorded.StateHash.ToString("x16"));
         Assert.Contains(recorded.Inputs, f => f.Has(InputButtons.Jump));
         Assert.Contains(recorded.Inputs, f => f.Has(InputButtons.Freeze));

@@ -16,7 +16,7 @@ public class ReplayTests
     {
         var first = TrainingProbes.Replay(Seed, arena: null);
         var second = TrainingProbes.Replay(Seed, arena: null);
-        Assert.Equal(TrainingProbes.ReplayFrames, first.frames);
+        Assert.Equal(1800, first.frames);
         Assert.Equal(first.stateHash, second.stateHash);
         Assert.NotEqual(first.stateHash, TrainingProbes.Replay(Seed + 1, arena: null).stateHash);
     }
@@ -33,7 +33,7 @@ public class ReplayTests
     public void The_script_walks_both_ways_jumps_attacks_and_freezes()
     {
         var keys = ReplayScript.FromSeed(Seed, TrainingProbes.ReplayFrames);
-        Assert.Equal(TrainingProbes.ReplayFrames, keys.Count);
+        Assert.Equal(1800, keys.Count);
         Assert.Contains(keys, k => k.Left);
         Assert.Contains(keys, k => k.Right);
         Assert.True(keys.Count(k => k.Jump) >= 5);

@@ -38,7 +38,7 @@ public class StateLooksTests
         w.Run(2f, Check);
         Assert.All(w.Opponents, o => Assert.True(Ice(o).IsShowing));
         w.Tap(Key.Three);
-        w.Run(Controller.WorldFreezeSeconds - 0.1f, Check);
+        w.Run(2.9f, Check); // a world freeze lasts 3 s
         Assert.All(w.Opponents, o => Assert.True(Ice(o).IsShowing));
         var iced = w.Opponents.First();
         var calls = Drawn(Ice(iced));
@@ -82,7 +82,7 @@ public class StateLooksTests
             Assert.True(left <= lastLeft);
             lastLeft = left;
         }
-        w.Run(Controller.ImmortalPowerUpSeconds - 0.1f, Check);
+        w.Run(4.9f, Check); // the power-up's immortality lasts 5 s
         Assert.True(Shield(w.Player).IsShowing);
         Assert.InRange(w.Player.ImmortalSecondsLeft, 0.01f, 0.2f);
         Assert.NotEmpty(Drawn(Shield(w.Player)));

@@ -57,17 +57,17 @@ public class TutorialTests
         w.Tap(Key.D); // the keyboard would fade the controls, but the hints ring them
         Assert.Equal(1f, fade.panel!.Alpha);
 
-        // The countdown: one caption a second, and the button refuses until it is over.
+        // The countdown: one caption a second for five seconds, and the button refuses until it is over.
         var toBattle = w.Button(TutorialScene.ToBattleButton);
         var captions = new List<string>();
-        for (int i = 0; i < TutorialTuning.Countdown; i++)
+        for (int i = 0; i < 5; i++)
         {
             captions.Add(t.lbToBattle!.Text);
             Assert.False(toBattle.Interactable);
             Assert.Equal(TutorialController.WaitingSprite, t.toBattleSprite!.SpriteName);
             toBattle.Click();
             Assert.Equal(TutorialStep.Hints, t.Step);
-            w.Run(i == TutorialTuning.Countdown - 1 ? 0.9f : 1f);
+            w.Run(i == 4 ? 0.9f : 1f);
         }
         Assert.Equal(["Continue... 5", "Continue... 4", "Continue... 3", "Continue... 2", "Continue... 1"], captions);
         Assert.False(toBattle.Interactable); // 4.9 s after the second panel opened
@@ -91,7 +91,7 @@ public class TutorialTests
 
         var player = t.players[0]!;
         var playerHealth = player.GetComponent<CharacterHealth>()!;
-        Assert.Equal(TutorialTuning.PlayerHealth * (1 + player.activeOutfit!.hpModifier / 100f), playerHealth.maxHealth, 3);
+        Assert.Equal(500f * (1 + player.activeOutfit!.hpModifier / 100f), playerHealth.maxHealth, 3);
         Assert.Equal(0.75f, playerHealth.damageReduceMultiplier);
         Assert.Equal(4, player.GetComponent<CharacterFighting>()!.weapon!.Level);
         Assert.False(player.GetComponent<AIController>()!.Enabled);
@@ -102,7 +102,7 @@ public class TutorialTests
             Assert.Equal(PhysicsLayers.FirstStickman + i, p.GameObject.Layer);
             Assert.Equal(Storage.instance!.outfits[0], p.activeOutfit);
             if (i == 0) continue;
-            Assert.Equal(TutorialTuning.OpponentHealth * (1 + p.activeOutfit!.hpModifier / 100f), p.GetComponent<CharacterHealth>()!.maxHealth, 3);
+            Assert.Equal(200f * (1 + p.activeOutfit!.hpModifier / 100f), p.GetComponent<CharacterHealth>()!.maxHealth, 3);
             Assert.Equal(0, p.GetComponent<CharacterFighting>()!.weapon!.Level);
             var brain = p.GetComponent<AIController>()!;
             Assert.True(brain.Enabled);
@@ -127,8 +127,8 @@ public class TutorialTests
             if (win)
                 foreach (var p in t.players.Skip(1)) TutorialWorld.Kill(p);
             else TutorialWorld.Kill(t.players[0]);
-            w.Run(TutorialTuning.EndBattleDelay - 0.1f);
-            Assert.Equal(TutorialStep.Fight, t.Step); // the fall is seen first
+            w.Run(0.9f);
+            Assert.Equal(TutorialStep.Fight, t.Step); // the fall is seen first: the panel comes 1 s after the death
             w.Run(0.2f);
             Assert.Equal(TutorialStep.Closing, t.Step);
             Assert.True(t.panelPost!.ActiveInHierarchy);
@@ -138,7 +138,7 @@ public class TutorialTests
 
             // Deaths after the fight is decided pay nothing more.
             foreach (var p in t.players) TutorialWorld.Kill(p);
-            w.Run(TutorialTuning.EndBattleDelay + 0.5f);
+            w.Run(1.5f);
             Assert.Equal([paid], changes);
             Assert.Equal(paid, PersistenData.Coin);
         }
@@ -170,7 +170,7 @@ public class TutorialTests
         w.Engine.Prefs.BeforeReplace = temp =>
             saves.Add((PrefFile.Parse(File.ReadAllBytes(prefs)), PrefFile.Parse(File.ReadAllBytes(temp))));
         foreach (var p in t.players.Skip(1)) TutorialWorld.Kill(p);
-        w.Run(TutorialTuning.EndBattleDelay + 0.1f);
+        w.Run(1.1f);
         Assert.Equal(TutorialStep.Closing, t.Step);
 
         // One save carried the payment, in the frame that paid: a kill before its rename leaves the old file, after
@@ -178,10 +178,10 @@ public class TutorialTests
         var paying = Assert.Single(saves, s => s.next.ContainsKey("UserCoin"));
         Assert.False(paying.old.ContainsKey("UserCoin"));
         Assert.Equal(1, paying.old["TutorialCompleted"].IntValue);
-        Assert.Equal(TutorialTuning.Reward, paying.next["UserCoin"].IntValue);
+        Assert.Equal(500, paying.next["UserCoin"].IntValue);
         Assert.Equal(1, paying.next["TutorialCompleted"].IntValue);
         Assert.False(w.Engine.Prefs.IsDirty);
-        Assert.Equal(TutorialTuning.Reward, PrefFile.Parse(File.ReadAllBytes(prefs))["UserCoin"].IntValue);
+        Assert.Equal(500, PrefFile.Parse(File.ReadAllBytes(prefs))["UserCoin"].IntValue);
     }
 
     [Fact]
@@ -213,7 +213,7 @@ public class TutorialTests
         w.Tap(Key.Space); // "To Battle" is still counting down
         w.Tap(Key.Enter);
         Assert.Equal(TutorialStep.Hints, t.Step);
-        w.Run(TutorialTuning.Countdown);
+        w.Run(5f);
         w.Keys.GamepadConnected = true;
         w.Keys.SetPadButton(0, PadButton.South, true);
         w.Run(2 * TutorialWorld.Frame);
@@ -237,7 +237,7 @@ public class TutorialTests
         Assert.False(c.canControl); // still the introduction
 
         w.Button(TutorialScene.NextButton).Click();
-        w.Run(TutorialTuning.Countdown + 0.2f);
+        w.Run(5.2f);
         w.Button(TutorialScene.ToBattleButton).Click();
         w.Tap(Key.Escape);
         Assert.Equal(0f, w.Engine.Time.TimeScale);
@@ -249,7 +249,7 @@ public class TutorialTests
 
         w.Run(CharacterHealth.SpawnProtection);
         TutorialWorld.Kill(t.players[0]);
-        w.Run(TutorialTuning.EndBattleDelay + 0.1f);
+        w.Run(1.1f);
         Assert.Equal(TutorialStep.Closing, t.Step);
         w.Tap(Key.Escape); // nothing to pause on the closing panel
         Assert.Equal(1f, w.Engine.Time.TimeScale);
@@ -262,8 +262,8 @@ public class TutorialTests
         var r = TutorialProbes.Play(seed: 3, folder.Path);
         Assert.True(r.completed);
         Assert.Equal(["Intro", "Hints", "Ready", "Fight", "Closing", "Leaving"], r.steps);
-        Assert.Equal(TutorialTuning.Countdown, r.toBattleAfter, 1);
-        Assert.Equal(TutorialTuning.Reward, r.coinsPaid);
+        Assert.Equal(5.0, r.toBattleAfter, 1);
+        Assert.Equal(500, r.coinsPaid);
         Assert.Equal(1, r.tutorialFlag);
         Assert.Equal([SceneNames.Loader, SceneNames.Tutorial, SceneNames.Loader, SceneNames.Gameplay], r.scenes);
         Assert.Equal(SceneNames.Gameplay, r.nextScene);

@@ -69,7 +69,7 @@ sealed class TutorialWorld : IDisposable
     {
         var t = OpenTutorial();
         Button(TutorialScene.NextButton).Click();
-        Run(TutorialTuning.Countdown + 0.2f);
+        Run(5.2f); // the five-second countdown on "To Battle"
         Button(TutorialScene.ToBattleButton).Click();
         Assert.Equal(TutorialStep.Fight, t.Step);
         Run(CharacterHealth.SpawnProtection);
