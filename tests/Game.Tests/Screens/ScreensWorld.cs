@@ -2,6 +2,7 @@ using System.Numerics;
 using Ragline.Combat;
 using Ragline.Content;
 using Ragline.Content.Scenes;
+using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Screens;
 using Ragline.Services;

@@ -1,6 +1,6 @@
 using Ragline.Platform;
 
-namespace Ragline.Match;
+namespace Ragline.Stickman;
 
 /// <summary>Marks one of the arena's deadly bounds (tagged "KillOnTouch") with the side it closes.</summary>
 public sealed class DeadlyBound : Component

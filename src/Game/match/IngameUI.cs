@@ -6,7 +6,7 @@ using Ragline.Progression;
 using Ragline.Services;
 using Ragline.Stickman;
 
-namespace Ragline.Screens;
+namespace Ragline.Match;
 
 /// <summary>The match screen: the starting-weapon choice before the fight, the health and level bars, the level
 /// numbers, the big centre messages and the power-up counts during it, and the results with the coin payout after
@@ -149,7 +149,7 @@ public sealed class IngameUI : GameUI
         if (slot < 0 || slot >= slotHealth.Length) return;
         if (slot < sprHealthBar.Length && sprHealthBar[slot] is { } bar)
         {
-            bar.Color = colour.WithAlpha(ScreenTuning.SlotBarAlpha);
+            bar.Color = colour.WithAlpha(MatchTuning.SlotBarAlpha);
             bar.FillAmount = 1f;
         }
         if (slot < lbName.Length && lbName[slot] is { } name) name.Color = colour;
@@ -403,7 +403,7 @@ public sealed class IngameUI : GameUI
             lbWinOrLose.Color = win ? Color.FromBytes(255, 234, 0, 255) : Color.FromBytes(200, 200, 200, 255);
         }
         PersistenData.Earn(currentCoinEarned, null);
-        currentMultiplier = Engine.Random.Range(ScreenTuning.MultiplierMin, ScreenTuning.MultiplierMaxExclusive);
+        currentMultiplier = Engine.Random.Range(MatchTuning.MultiplierMin, MatchTuning.MultiplierMaxExclusive);
         Set(lbCoinVideo, "+" + (currentCoinEarned * currentMultiplier).ToString(inv));
         Set(lbGetMulti, string.Format(inv, "Get x{0} coins", currentMultiplier));
         x2CoinButton?.SetActive(Ads?.IsRewardedReady() == true);

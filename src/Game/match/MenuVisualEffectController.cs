@@ -1,11 +1,10 @@
 using System.Numerics;
 using Ragline.Combat;
-using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
 using Ragline.Stickman;
 
-namespace Ragline.Screens;
+namespace Ragline.Match;
 
 /// <summary>The live demo fight behind the main menu: computer stickmen on their own layers, unhurt, in random
 /// outfits and mostly armed, fighting each other. Silent while a screen covers the menu.</summary>
@@ -72,7 +71,7 @@ public sealed class MenuVisualEffectController : Component, ISoundGate, IMenuBac
             p.DeFreeze();
             StandAtSpawn(i);
             if (weapons is { Count: > 0 })
-                SpawnWeapon(Engine.Random.Range(0, weapons.Count), p, Vector3.Zero, true, ScreenTuning.DemoWeaponLevel);
+                SpawnWeapon(Engine.Random.Range(0, weapons.Count), p, Vector3.Zero, true, MatchTuning.DemoWeaponLevel);
         }
         weather?.SetRandomWeather();
         if (framing != null && demoMap != null)
@@ -143,7 +142,7 @@ public sealed class MenuVisualEffectController : Component, ISoundGate, IMenuBac
 
     public Weapon? SpawnWeapon(int weaponID, CharacterInformation? holder, Vector3 position, bool forcePick, int level)
     {
-        if (Engine.Random.Range(0f, 100f) < ScreenTuning.DemoBareHandedPercent) return null;
+        if (Engine.Random.Range(0f, 100f) < MatchTuning.DemoBareHandedPercent) return null;
         var template = Storage.instance?.weapons.FirstOrDefault(w => w.id == weaponID);
         if (template == null) return null;
         var go = Instantiate(template.GameObject, position, MathX.Euler(0, 90, 0));

@@ -1,6 +1,5 @@
-using Ragline.Platform;
 
-namespace Ragline.Screens;
+namespace Ragline.Platform;
 
 /// <summary>The base of the game's full-screen screens: one root panel switched on and off.</summary>
 public class GameUI : Component

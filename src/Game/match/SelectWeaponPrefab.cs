@@ -3,7 +3,7 @@ using Ragline.Combat;
 using Ragline.Platform;
 using Ragline.Progression;
 
-namespace Ragline.Screens;
+namespace Ragline.Match;
 
 /// <summary>One tile of the starting-weapon choice: an owned weapon with its level, or bare hands. The tile of the
 /// weapon in use is highlighted.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ragline.Platform;
 using Ragline.Progression;
 
-namespace Ragline.Screens;
+namespace Ragline.Match;
 
 /// <summary>The in-match backpack: each owned weapon can be pulled out once a wave and is in the player's hands at
 /// once. K (or the gamepad's select button) opens and closes it; while open, Tab (or the right trigger) moves along

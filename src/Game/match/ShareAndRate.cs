@@ -1,7 +1,7 @@
 using Ragline.Platform;
 using Ragline.Services;
 
-namespace Ragline.Screens;
+namespace Ragline.Match;
 
 /// <summary>What the results screen asks of the share, rate and analytics services, found in the loaded scene. A
 /// scene without them (a test's) logs what would have happened.</summary>

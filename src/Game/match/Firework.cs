@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ragline.Platform;
 
-namespace Ragline.Screens;
+namespace Ragline.Match;
 
 /// <summary>A burst of sparks on the results screen: a ring of dots that flies out and fades.</summary>
 public sealed class Firework : UIElement

@@ -1,4 +1,4 @@
-namespace Ragline.Screens;
+namespace Ragline.Match;
 
 /// <summary>The coins a finished match pays, line by line. A loss pays half for kills, damage and headshots and
 /// nothing for the level; every line grows by 1 % a level. Single precision, rounded half to even, as the results
@@ -13,7 +13,7 @@ public readonly record struct MatchPayout(int Level, int Kills, int Damage, int 
         float f = win ? 1f : 0.5f;
         // The growth follows the level only as far as the level rules' figures do, so it stays finite.
         float g = MathF.Pow(1.01f, Ragline.Match.QuickplayMode.ScalingLevel(level));
-        int levelCoins = (int)Math.Min(((long)Math.Max(level, 0) + 1) * ScreenTuning.LevelCoinsPerLevel, int.MaxValue);
+        int levelCoins = (int)Math.Min(((long)Math.Max(level, 0) + 1) * MatchTuning.LevelCoinsPerLevel, int.MaxValue);
         if (!win) levelCoins = 0;
         int killCoins = Coins(f * (kills * 100f) * g);
         int damageCoins = Coins(f * damage * 0.5f * g);

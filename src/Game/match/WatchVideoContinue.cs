@@ -3,7 +3,7 @@ using Ragline.Platform;
 using Ragline.Progression;
 using Ragline.Services;
 
-namespace Ragline.Screens;
+namespace Ragline.Match;
 
 /// <summary>The continue offer after the player's death: ten seconds to watch a video or pay coins for a revive on
 /// the spot. Declining becomes possible in the second half; running out is the same as declining.</summary>
@@ -14,7 +14,7 @@ public sealed class WatchVideoContinue : Component
     public GameObject? panel;
     public ScaleTween? panelTween;
     public GameObject? nothanksbutton;
-    public float timeToCount = ScreenTuning.ContinueSeconds;
+    public float timeToCount = MatchTuning.ContinueSeconds;
     public Picture? sprBar;
     public Label? lbTimeCount;
     public bool counting;
@@ -34,7 +34,7 @@ public sealed class WatchVideoContinue : Component
             panelTween.PlayForward();
         }
         nothanksbutton?.SetActive(false);
-        timeToCount = ScreenTuning.ContinueSeconds;
+        timeToCount = MatchTuning.ContinueSeconds;
         counting = true;
         Refresh();
     }
@@ -44,7 +44,7 @@ public sealed class WatchVideoContinue : Component
         if (!counting) return;
         timeToCount -= Time.DeltaTime;
         Refresh();
-        if (timeToCount <= ScreenTuning.DeclineShowsAt && nothanksbutton is { ActiveSelf: false }) nothanksbutton.SetActive(true);
+        if (timeToCount <= MatchTuning.DeclineShowsAt && nothanksbutton is { ActiveSelf: false }) nothanksbutton.SetActive(true);
         if (timeToCount <= 0f)
         {
             NoThanks();
@@ -55,8 +55,8 @@ public sealed class WatchVideoContinue : Component
     void Refresh()
     {
         if (lbTimeCount != null) lbTimeCount.Text = ((int)MathF.Max(0f, MathF.Truncate(timeToCount))).ToString(CultureInfo.InvariantCulture);
-        if (sprBar != null) sprBar.Width = MathF.Round(MathF.Max(0f, timeToCount) * ScreenTuning.ContinueBarPerSecond);
-        if (payButton != null) payButton.Interactable = PersistenData.Coin >= ScreenTuning.ContinuePrice;
+        if (sprBar != null) sprBar.Width = MathF.Round(MathF.Max(0f, timeToCount) * MatchTuning.ContinueBarPerSecond);
+        if (payButton != null) payButton.Interactable = PersistenData.Coin >= MatchTuning.ContinuePrice;
     }
 
     public void WatchAdsToRevive()
@@ -69,7 +69,7 @@ public sealed class WatchVideoContinue : Component
 
     public void PayGoldToRevive()
     {
-        if (!PersistenData.TrySpend(ScreenTuning.ContinuePrice, () => { })) return;
+        if (!PersistenData.TrySpend(MatchTuning.ContinuePrice, () => { })) return;
         counting = false;
         onWatchDoneEvent?.Invoke();
     }

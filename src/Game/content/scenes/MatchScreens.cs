@@ -435,7 +435,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         offer.sprBar = bar;
         var watch = ScreenKit.TextButton(card.Transform, "Watch", "Watch a video", new Vector2(0, -60), new Vector2(380, 66), ScreenKit.Green, 30);
         watch.Clicked += offer.WatchAdsToRevive;
-        var pay = ScreenKit.TextButton(card.Transform, "Pay", "Pay " + ScreenTuning.ContinuePrice.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " coins",
+        var pay = ScreenKit.TextButton(card.Transform, "Pay", "Pay " + MatchTuning.ContinuePrice.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " coins",
             new Vector2(0, -138), new Vector2(380, 66), ScreenKit.Main, 30);
         pay.Clicked += offer.PayGoldToRevive;
         offer.payButton = pay;

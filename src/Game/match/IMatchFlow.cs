@@ -2,7 +2,7 @@ using System.Numerics;
 using Ragline.Combat;
 using Ragline.Stickman;
 
-namespace Ragline.Screens;
+namespace Ragline.Match;
 
 /// <summary>What the screens ask of the match controller. The controller of the gameplay scene implements it; the
 /// screens hold it as their <c>game</c> so they can be driven on their own as well.</summary>

@@ -1,6 +1,6 @@
 using Ragline.Platform;
 
-namespace Ragline.Screens;
+namespace Ragline.Match;
 
 /// <summary>One weapon of the backpack.</summary>
 public sealed class BackPackItemPrefab : Component
