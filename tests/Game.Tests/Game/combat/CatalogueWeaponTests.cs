@@ -48,7 +48,10 @@ public class CatalogueWeaponTests
     public void Every_weapon_held_and_emptied_at_a_stickman_uses_its_full_load_hits_and_is_thrown_away()
     {
         var r = WeaponProbes.Weapons(seed: 1, arena: null);
-        Assert.True(r.weapons >= 12);
+        int catalogued;
+        using (var w = new StickmanWorld()) catalogued = w.Catalogue.weapons.Count;
+        Assert.Equal(catalogued, r.weapons); // every one of them, not the first dozen
+        Assert.Equal(catalogued, r.each.Length);
         Assert.Equal(5, r.kinds.Length);
         foreach (var e in r.each)
         {
