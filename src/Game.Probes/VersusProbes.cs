@@ -109,12 +109,12 @@ public static class VersusProbes
             frame++;
             int slot = Array.FindIndex(match.setup!.Seats.ToArray(), s => s.Device == PeopleDevices[index]);
             var me = slot < 0 ? null : match.players[match.setup.Seats[slot].Slot];
-            if (me == null || !me.IsAlive || !me.isAlive || me.mainRig == null) return InputFrame.None;
+            if (me == null || !me.Exists || !me.isAlive || me.mainRig == null) return InputFrame.None;
             CharacterInformation? target = null;
             float best = float.MaxValue;
             foreach (var p in match.players)
             {
-                if (p == null || p == me || !p.IsAlive || !p.isAlive || p.mainRig == null) continue;
+                if (p == null || p == me || !p.Exists || !p.isAlive || p.mainRig == null) continue;
                 float d = MathF.Abs(p.mainRig.Position.Z - me.mainRig.Position.Z);
                 if (d < best) { best = d; target = p; }
             }

@@ -61,7 +61,7 @@ public sealed class VersusHud : Component
 
     void Unbind(int slot)
     {
-        if (shown[slot] is { } old && old.IsAlive && onHealth[slot] is { } h && old.GetComponent<CharacterHealth>() is { } health)
+        if (shown[slot] is { } old && old.Exists && onHealth[slot] is { } h && old.GetComponent<CharacterHealth>() is { } health)
             health.OnHealthChange -= h;
         shown[slot] = null;
         onHealth[slot] = null;
@@ -81,7 +81,7 @@ public sealed class VersusHud : Component
         for (int i = 0; i < shown.Length; i++)
         {
             if (ammo[i] is not { } label) continue;
-            var fighting = shown[i] is { } s && s.IsAlive ? s.GetComponent<Combat.CharacterFighting>() : null;
+            var fighting = shown[i] is { } s && s.Exists ? s.GetComponent<Combat.CharacterFighting>() : null;
             string text = fighting is { hasWeapon: true } ? fighting.GetWeaponCurrentAmmo().ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
             if (label.Text != text) label.Text = text;
         }

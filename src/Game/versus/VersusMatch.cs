@@ -116,7 +116,7 @@ public sealed class VersusMatch : Component, IStickmanRoster
         }
         Centre("Fight!");
         foreach (var f in fighters)
-            if (f != null && f.IsAlive) f.DeFreeze();
+            if (f != null && f.Exists) f.DeFreeze();
         foreach (var c in controllers)
             if (c != null) c.canControl = true;
         SetPhase(VersusPhase.Fight);
@@ -150,13 +150,13 @@ public sealed class VersusMatch : Component, IStickmanRoster
         yield return new WaitForSeconds(RoundWonSeconds);
     }
 
-    static bool Standing(CharacterInformation? f) => f != null && f.IsAlive && f.isAlive;
+    static bool Standing(CharacterInformation? f) => f != null && f.Exists && f.isAlive;
 
     public int Alive() => fighters.Count(Standing);
 
     void SpawnArena(int arenaIndex)
     {
-        if (arena != null && arena.IsAlive) Destroy(arena.GameObject);
+        if (arena != null && arena.Exists) Destroy(arena.GameObject);
         arena = null;
         if (arenaIndex < 0) return;
         var template = arenas[arenaIndex];
@@ -212,7 +212,7 @@ public sealed class VersusMatch : Component, IStickmanRoster
     void Control(int slot, CharacterInformation info, VersusDevice device)
     {
         var c = controllers[slot];
-        if (c == null || !c.IsAlive)
+        if (c == null || !c.Exists)
         {
             var go = Engine.CreateObject($"Controls {slot + 1}");
             c = go.AddComponent<Controller>();
@@ -241,7 +241,7 @@ public sealed class VersusMatch : Component, IStickmanRoster
             Destroy(c.GameObject);
             controllers[slot] = null;
         }
-        if (fighters[slot] is { } f && f.IsAlive && f.GetComponent<AIController>() is { } brain) brain.Enabled = true;
+        if (fighters[slot] is { } f && f.Exists && f.GetComponent<AIController>() is { } brain) brain.Enabled = true;
     }
 
     IInputSource Source(VersusDevice device)
@@ -278,11 +278,8 @@ public sealed class VersusMatch : Component, IStickmanRoster
             foreach (var point in arena.weaponDrops)
             {
                 var template = templates[Engine.Random.Range(0, templates.Count)];
-                var go = Instantiate(template.GameObject, point.Position, template.Transform.Rotation);
-                go.SetActive(true);
-                var weapon = go.GetComponent<Weapon>()!;
-                weapon.SetLevel(0);
-                weapon.body?.AddTorque(MathX.Right * MatchTuning.DropSpin, ForceMode.Acceleration);
+                var weapon = WeaponFactory.Spawn(Engine, template.id, null, point.Position, false, 0);
+                if (weapon == null) continue;
                 drops.Add(weapon);
             }
         }
@@ -293,8 +290,8 @@ public sealed class VersusMatch : Component, IStickmanRoster
         for (int i = drops.Count - 1; i >= 0; i--)
         {
             var w = drops[i];
-            if (w.IsAlive && w.owner != null) continue;
-            if (w.IsAlive) Destroy(w.GameObject);
+            if (w.Exists && w.owner != null) continue;
+            if (w.Exists) Destroy(w.GameObject);
             drops.RemoveAt(i);
         }
     }
@@ -304,17 +301,17 @@ public sealed class VersusMatch : Component, IStickmanRoster
     {
         for (int i = 0; i < fighters.Length; i++)
         {
-            if (fighters[i] is { } f && f.IsAlive) Destroy(f.GameObject);
+            if (fighters[i] is { } f && f.Exists) Destroy(f.GameObject);
             fighters[i] = null;
         }
         foreach (var w in drops)
-            if (w.IsAlive) Destroy(w.GameObject);
+            if (w.Exists) Destroy(w.GameObject);
         drops.Clear();
         bulletSearch.Clear();
         Engine.Scenes.Active.FindAll(bulletSearch);
         // Spent bullets wait hidden in their pool; only the ones in flight go.
         foreach (var b in bulletSearch)
-            if (b.IsAlive && b.GameObject.ActiveInHierarchy) Destroy(b.GameObject);
+            if (b.Exists && b.GameObject.ActiveInHierarchy) Destroy(b.GameObject);
         bulletSearch.Clear();
     }
 

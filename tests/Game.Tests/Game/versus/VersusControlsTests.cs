@@ -4,6 +4,7 @@ using Ragline.Versus;
 
 namespace Ragline.Tests.Versus;
 
+[Collection(SharedGameState.Name)]
 public sealed class VersusControlsTests
 {
     static InputButtons Frame(ScriptedInput input, VersusDevice d) => VersusControls.Read(input, d).Buttons;

@@ -2,6 +2,7 @@ using Ragline.Versus;
 
 namespace Ragline.Tests.Versus;
 
+[Collection(SharedGameState.Name)]
 public sealed class VersusLobbyTests
 {
     static readonly VersusDevice Pad0 = VersusDevice.Gamepad(0), Pad1 = VersusDevice.Gamepad(1);

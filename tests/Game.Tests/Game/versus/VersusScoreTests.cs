@@ -2,6 +2,7 @@ using Ragline.Versus;
 
 namespace Ragline.Tests.Versus;
 
+[Collection(SharedGameState.Name)]
 public sealed class VersusScoreTests
 {
     [Theory]
