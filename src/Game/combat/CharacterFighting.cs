@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
 using Ragline.Stickman;
@@ -183,7 +182,7 @@ public sealed class CharacterFighting : Component
             if (!forcePick) return;
             DropWeapon();
         }
-        if (Game.IsPlayer(info)) Game.AddMissionProgress(MissionType.PickUpWeapon, 1f);
+        if (RunningMatch.IsPlayer(info)) RunningMatch.AddMissionProgress(MissionType.PickUpWeapon, 1f);
         var body = w.GetComponent<Rigidbody>();
         w.Transform.LocalScale = Vector3.One * HeldScale;
         if (body != null) body.AngularDrag = HeldAngularDrag;
@@ -242,7 +241,7 @@ public sealed class CharacterFighting : Component
         if (body != null)
         {
             body.AddForce(MathX.Up * 50f, ForceMode.Impulse);
-            body.AddTorque(MathX.Right * 1000000f, ForceMode.Acceleration);
+            WeaponFactory.Tumble(body);
             body.AngularDrag = 0f;
         }
         w.Transform.LocalScale = Vector3.One * DroppedScale;

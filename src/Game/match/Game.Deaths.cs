@@ -4,7 +4,6 @@ using Ragline.Combat;
 using Ragline.Content;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Services;
 using Ragline.Stickman;
 using static Ragline.Match.MatchTuning;
 
@@ -85,7 +84,7 @@ public sealed partial class Game
         if (isWinQuickPlay)
         {
             gameSession.Level = level + 1;
-            Engine.Scenes.Find<QXFA>()?.LogLevel(gameSession.Level);
+            Engine.Scenes.Find<IGameAnalytics>()?.LogLevel(gameSession.Level);
             Engine.Log.Info("Level reached: " + (gameSession.Level + 1).ToString(CultureInfo.InvariantCulture));
         }
         inGameplay = false;
@@ -103,7 +102,7 @@ public sealed partial class Game
         var player = players[0];
         // Revived meanwhile by a wave change: there is nothing to continue.
         if (player == null || !player.Exists || player.isAlive || callingEndGame || outcomeSealed) return;
-        bool ready = Engine.Scenes.Find<QXAD>()?.IsRewardedReady() == true;
+        bool ready = Engine.Scenes.Find<IRewardedVideo>()?.IsRewardedReady() == true;
         bool inArena = player.mainRig != null && player.mainRig.Position.Y > LowestContinueHeight;
         if (!ready || alreadyShowRespawn || !inArena)
         {

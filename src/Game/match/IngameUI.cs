@@ -3,7 +3,6 @@ using System.Globalization;
 using Ragline.Combat;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Services;
 using Ragline.Stickman;
 
 namespace Ragline.Match;
@@ -78,7 +77,7 @@ public sealed class IngameUI : GameUI
         set => PersistenData.Store.SetInt("PlayerRate", value);
     }
 
-    QXAD? Ads => Engine.Scenes.Find<QXAD>();
+    IRewardedVideo? Ads => Engine.Scenes.Find<IRewardedVideo>();
 
     // ---- phases ----
 
@@ -97,7 +96,7 @@ public sealed class IngameUI : GameUI
 
     public void ShowPostGame(int level, bool win)
     {
-        Ads?.ShowInterstial();
+        Engine.Scenes.Find<IInterstitialBreak>()?.ShowInterstial();
         game?.ShowBlur(true);
         Only(panelPostGame);
         ShowGameStats(game?.PlayerInfo, level, win);

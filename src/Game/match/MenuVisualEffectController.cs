@@ -143,14 +143,8 @@ public sealed class MenuVisualEffectController : Component, ISoundGate, IMenuBac
     public Weapon? SpawnWeapon(int weaponID, CharacterInformation? holder, Vector3 position, bool forcePick, int level)
     {
         if (Engine.Random.Range(0f, 100f) < MatchTuning.DemoBareHandedPercent) return null;
-        var template = Storage.instance?.weapons.FirstOrDefault(w => w.id == weaponID);
-        if (template == null) return null;
-        var go = Instantiate(template.GameObject, position, MathX.Euler(0, 90, 0));
-        go.SetActive(true);
-        var weapon = go.GetComponent<Weapon>()!;
-        weapon.SetLevel(level);
-        if (holder != null) holder.GetComponent<CharacterFighting>()?.PickupWeapon(weapon, forcePick);
-        else weapon.body?.AddTorque(new Vector3(1000000f, 0, 0), ForceMode.Acceleration);
+        var weapon = WeaponFactory.Spawn(Engine, weaponID, holder, position, forcePick, level);
+        if (weapon == null) return null;
         weaponCreated ??= new List<Weapon>();
         weaponCreated.Add(weapon);
         return weapon;

@@ -129,9 +129,7 @@ public sealed class TrainingGround : Component, IStickmanRoster
         // ground a stickman can reach, and a weapon out of reach would keep the opponents jumping under it.
         var spot = arena.spawnPosition[Engine.Random.Range(0, arena.spawnPosition.Count)].Position;
         var at = new Vector3(0, spot.Y + DropHeight, spot.Z + Engine.Random.Range(-0.8f, 0.8f));
-        var weapon = Instantiate(template.GameObject, at, template.Transform.Rotation).GetComponent<Weapon>()!;
-        weapon.GameObject.SetActive(true);
-        weapon.SetLevel(0);
+        var weapon = WeaponFactory.Make(Engine, template, at, 0);
         dropped.Add(weapon);
         return weapon;
     }

@@ -9,7 +9,7 @@ namespace Ragline.Screens;
 
 /// <summary>The main menu: the level, the coins, the play button and the buttons to the shop, options, daily
 /// missions and daily reward.</summary>
-public sealed class MenuUI : GameUI
+public sealed class MenuUI : GameUI, IMenuScreen
 {
     public IMatchFlow? game;
     public OptionsUI? options;

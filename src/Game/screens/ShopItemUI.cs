@@ -4,7 +4,6 @@ using Ragline.Combat;
 using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Services;
 
 namespace Ragline.Screens;
 
@@ -67,11 +66,19 @@ public sealed class ShopItemUI : GameUI
     /// <summary>The last action's answer; the probe and the tests read it.</summary>
     public ShopOutcome? LastOutcome { get; private set; }
 
-    ShopRules Rules => rules ??= new ShopRules(Storage.instance!, (done, failed) =>
+    ShopRules Rules => rules ??= new ShopRules(Storage.instance!, new SceneVideo(Engine));
+
+    /// <summary>The video service of the scene at the moment a video is asked for; none there is a video not watched.</summary>
+    sealed class SceneVideo(Engine engine) : IRewardedVideo
     {
-        if (Engine.Scenes.Find<QXAD>() is { } ads) ads.ShowRewarded(done, failed);
-        else failed?.Invoke();
-    });
+        public bool IsRewardedReady() => engine.Scenes.Find<IRewardedVideo>()?.IsRewardedReady() == true;
+
+        public void ShowRewarded(Action? onCompleted = null, Action? onFailed = null)
+        {
+            if (engine.Scenes.Find<IRewardedVideo>() is { } ads) ads.ShowRewarded(onCompleted, onFailed);
+            else onFailed?.Invoke();
+        }
+    }
 
     public void ShowShop()
     {

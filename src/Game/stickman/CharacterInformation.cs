@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Ragline.Combat;
-using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
 
@@ -79,8 +78,8 @@ public sealed class CharacterInformation : Component
         sinceGrounded = isGrounded ? 0f : sinceGrounded + dt;
         // Counted as at the game's 60 frames a second whatever the frame rate, so a fast screen fills the running
         // mission no sooner.
-        if (mainRig != null && Game.IsPlayer(this))
-            Game.AddMissionProgress(MissionType.Run, mainRig.Velocity.Length() / CharacterTuning.RunMissionSpeed * (dt * RunMissionFrameRate));
+        if (mainRig != null && RunningMatch.IsPlayer(this))
+            RunningMatch.AddMissionProgress(MissionType.Run, mainRig.Velocity.Length() / CharacterTuning.RunMissionSpeed * (dt * RunMissionFrameRate));
     }
 
     void GroundCheck()

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Ragline.Combat;
-using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
 
@@ -27,7 +26,7 @@ public sealed class Controller : Component
     [RuntimeState] public CharacterFighting? fighting;
     public bool holdAttack;
     [RuntimeState] public Routine? worldFreezeCoro;
-    [RuntimeState] public Game? game;
+    [RuntimeState] public IRunningMatch? game;
     /// <summary>The fight outside a match (the tutorial or the training ground) whose stickmen are aimed at and frozen.</summary>
     [RuntimeState] public IStickmanRoster? tutorial;
     public bool canControl;
@@ -104,7 +103,7 @@ public sealed class Controller : Component
         if (frame.Has(InputButtons.Freeze)) UseFreezePowerUp();
     }
 
-    public void SetControl(CharacterInformation stickman, Game match)
+    public void SetControl(CharacterInformation stickman, IRunningMatch match)
     {
         game = match;
         tutorial = null;
@@ -263,7 +262,7 @@ public sealed class Controller : Component
     public void Attack()
     {
         if (!Controllable) return;
-        if (fighting != null && fighting.hasWeapon && game != null) Game.AddMissionProgress(MissionType.Shoot, 1f);
+        if (fighting != null && fighting.hasWeapon && game != null) RunningMatch.AddMissionProgress(MissionType.Shoot, 1f);
         fighting?.Attack();
     }
 

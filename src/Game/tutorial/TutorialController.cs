@@ -4,7 +4,6 @@ using Ragline.Combat;
 using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Services;
 using Ragline.Stickman;
 
 namespace Ragline.Tutorial;
@@ -202,17 +201,8 @@ public sealed class TutorialController : Component, IStickmanRoster
 
     /// <summary>A copy of the catalogue weapon <paramref name="weaponID"/> at <paramref name="position"/>, in the hand of
     /// <paramref name="holder"/> or, with none, tumbling loose. Nothing when the catalogue has no such weapon.</summary>
-    public Weapon? SpawnWeapon(int weaponID, CharacterInformation? holder, Vector3 position, bool forcePick, int level)
-    {
-        var template = Storage.instance?.FindWeapon(weaponID);
-        if (template == null) return null;
-        var weapon = Instantiate(template.GameObject, position, MathX.Euler(0, TutorialTuning.WeaponYaw, 0)).GetComponent<Weapon>()!;
-        weapon.GameObject.SetActive(true);
-        weapon.SetLevel(level);
-        if (holder != null) holder.GetComponent<CharacterFighting>()?.PickupWeapon(weapon, forcePick);
-        else weapon.body?.AddTorque(new Vector3(TutorialTuning.LooseWeaponSpin, 0, 0), ForceMode.Acceleration);
-        return weapon;
-    }
+    public Weapon? SpawnWeapon(int weaponID, CharacterInformation? holder, Vector3 position, bool forcePick, int level) =>
+        WeaponFactory.Spawn(Engine, weaponID, holder, position, forcePick, level);
 
     /// <summary>The fight is decided when the player is down or at most one stickman stands. It ends once: one
     /// closing panel, one payment, however the deaths fall.</summary>
@@ -230,7 +220,7 @@ public sealed class TutorialController : Component, IStickmanRoster
     public void EndBattle()
     {
         if (step != TutorialStep.Fight) return;
-        Engine.Scenes.Find<QXFA>()?.LogTutorialCompleted();
+        Engine.Scenes.Find<IGameAnalytics>()?.LogTutorialCompleted();
         panelStart?.SetActive(false);
         playerController?.HideController(true);
         // Nothing to pause on the closing panel; its pop-in and the way out run on.

@@ -206,7 +206,8 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         key.RaycastTarget = false;
         UiKit.Label(key.Transform, "Text", "K", Vector2.Zero, 16, ControllerUi.KeyLetter, width: 22);
 
-        var panel = UiKit.Panel(group.Transform, "Panel", new Vector2(270, 0), new Vector2(440, 140));
+        // Wide enough for the whole catalogue in two rows (seven tiles of 60 and their gaps), clear of the button.
+        var panel = UiKit.Panel(group.Transform, "Panel", new Vector2(300, 0), new Vector2(480, 140));
         backpack.panel = panel.GameObject;
         var fade = panel.GameObject.AddComponent<AlphaTween>();
         fade.from = 0f;
@@ -214,11 +215,11 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         fade.duration = 0.2f;
         fade.ignoreTimeScale = true;
         backpack.backpackTweener = fade;
-        var grid = ScreenKit.Grid(panel.Transform, "Grid", Vector2.Zero, new Vector2(440, 140), new Vector2(60, 60),
+        var grid = ScreenKit.Grid(panel.Transform, "Grid", Vector2.Zero, new Vector2(480, 140), new Vector2(60, 60),
             new Vector2(8, 8), GridConstraint.Rows, 2, GridAlignment.Center);
         backpack.backpackGrid = grid;
         backpack.lbGuide = UiKit.Label(panel.Transform, "Guide", "Tap a weapon to take it out (Tab, Enter)", new Vector2(0, 80), 18,
-            Color.White, width: 440);
+            Color.White, width: 480);
         var keys = panel.GameObject.AddComponent<FocusGroup>();
         keys.Arrows = false;
         keys.ConfirmKeys = false;

@@ -39,7 +39,6 @@ public static class WeaponTemplates
     public const float WeaponDrag = 0.3f;
 
     /// <summary>Turns a lying weapon so that its pointing axis (local x) runs to the screen's right.</summary>
-    public static readonly Quaternion PointingRight = MathX.Euler(0, 90, 0);
 
     public static List<Weapon> BuildAll(Engine engine, WeaponSounds sounds)
     {
@@ -78,7 +77,7 @@ public static class WeaponTemplates
     {
         var look = WeaponLooks.For(stats.Look);
         var root = new GameObject("Weapon " + stats.Name);
-        root.Transform.Rotation = PointingRight;
+        root.Transform.Rotation = WeaponFactory.PointingRight;
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = WeaponMass;
         rb.Drag = WeaponDrag;
