@@ -13,7 +13,7 @@ namespace Ragline.Combat;
 public sealed class CharacterFighting : Component
 {
     public AimHelper? aimHelper;
-    public Weapon? weapon;
+    [RuntimeState] public Weapon? weapon;
     [RuntimeState] public BallSocketJoint? holdWeaponJoint;
     public float rotationHoldForce = RotationHoldForce;
     public float positionHoldForce = PositionHoldForce;
@@ -49,7 +49,7 @@ public sealed class CharacterFighting : Component
     /// before the part's own factors).</summary>
     public event Action<CharacterPunch, CharacterPart, float>? OnPunchLanded;
 
-    public bool hasWeapon => weapon != null && weapon.IsAlive;
+    public bool hasWeapon => weapon != null && weapon.Exists;
 
     public int GetWeaponCurrentAmmo() => weapon?.currentAmmo ?? 0;
 
@@ -146,7 +146,7 @@ public sealed class CharacterFighting : Component
         while (t < 1f && (info == null || info.isAlive) && !stopHit)
         {
             yield return WaitForFixedUpdate.Instance;
-            if (!rig.IsAlive) break;
+            if (!rig.Exists) break;
             if (curve.Evaluate(t) > 0f && !swingSet)
             {
                 swingSet = true;
@@ -176,7 +176,7 @@ public sealed class CharacterFighting : Component
     /// it throws the held weapon away first.</summary>
     public void PickupWeapon(Weapon w, bool forcePick)
     {
-        if (w == null || !w.IsAlive) return;
+        if (w == null || !w.Exists) return;
         if (hasWeapon)
         {
             if (!forcePick) return;
@@ -213,7 +213,7 @@ public sealed class CharacterFighting : Component
 
     public static void SetWeaponLayer(int layer, Weapon? w)
     {
-        if (w == null || !w.IsAlive) return;
+        if (w == null || !w.Exists) return;
         var cols = new List<Collider>();
         w.GameObject.GetComponentsInChildren(cols);
         foreach (var c in cols) c.GameObject.Layer = layer;
@@ -251,7 +251,7 @@ public sealed class CharacterFighting : Component
 
     void RemoveHoldJoint()
     {
-        if (holdWeaponJoint != null && holdWeaponJoint.IsAlive) Destroy(holdWeaponJoint);
+        if (holdWeaponJoint != null && holdWeaponJoint.Exists) Destroy(holdWeaponJoint);
         holdWeaponJoint = null;
     }
 
@@ -260,6 +260,6 @@ public sealed class CharacterFighting : Component
     public static IEnumerator FalseIgnorer(float delay, Weapon w)
     {
         yield return new WaitForSeconds(delay);
-        if (w.IsAlive && w.owner == null) SetWeaponLayer(PhysicsLayers.Default, w);
+        if (w.Exists && w.owner == null) SetWeaponLayer(PhysicsLayers.Default, w);
     }
 }

@@ -55,7 +55,7 @@ public sealed partial class Game
         nextGameCoro = countCoro = null;
         if (slowMotion) SetSlowMotion(false);
         foreach (var p in players)
-            if (p != null && p.IsAlive) p.DeFreeze();
+            if (p != null && p.Exists) p.DeFreeze();
         if (isWinQuickPlay) AddMissionProgress(MissionType.Win, 1f);
         // The win is the last thing this match reports.
         outcomeSealed = true;
@@ -100,7 +100,7 @@ public sealed partial class Game
     {
         var player = players[0];
         // Revived meanwhile by a wave change: there is nothing to continue.
-        if (player == null || !player.IsAlive || player.isAlive || callingEndGame || outcomeSealed) return;
+        if (player == null || !player.Exists || player.isAlive || callingEndGame || outcomeSealed) return;
         bool ready = Engine.Scenes.Find<IRewardedVideo>()?.IsRewardedReady() == true;
         bool inArena = player.mainRig != null && player.mainRig.Position.Y > LowestContinueHeight;
         if (!ready || alreadyShowRespawn || !inArena || watchToContinue == null)
@@ -110,7 +110,7 @@ public sealed partial class Game
         }
         alreadyShowRespawn = true;
         foreach (var p in players)
-            if (p != null && p.IsAlive) p.Freeze(true);
+            if (p != null && p.Exists) p.Freeze(true);
         if (playerController != null)
         {
             playerController.holdAttack = false;
@@ -127,7 +127,7 @@ public sealed partial class Game
         if (autopilot) playerController?.HideController(false);
         watchToContinue?.HidePanel();
         foreach (var p in players)
-            if (p != null && p.IsAlive) p.DeFreeze();
+            if (p != null && p.Exists) p.DeFreeze();
         SetPhase(MatchPhase.Fight);
     }
 

@@ -38,7 +38,7 @@ public sealed partial class Game
         sinceSpawnWeapon = delayTime;
         foreach (var w in previousSpawn)
         {
-            if (w == null || !w.IsAlive || w.owner != null) continue;
+            if (w == null || !w.Exists || w.owner != null) continue;
             Destroy(w.GameObject);
             weaponCreated.Remove(w);
         }

@@ -52,7 +52,7 @@ public sealed partial class Game
         for (int i = 0; i < players.Length; i++)
         {
             var p = players[i];
-            if (p != null && p.IsAlive)
+            if (p != null && p.Exists)
             {
                 var health = p.GetComponent<CharacterHealth>();
                 if (health != null) health.OnStickmanDie -= OnStickmanDie;
@@ -63,14 +63,14 @@ public sealed partial class Game
         healthShown = null;
         DestroyWeapons();
         DestroyCrates();
-        if (playingMap != null && playingMap.IsAlive) Destroy(playingMap.GameObject);
+        if (playingMap != null && playingMap.Exists) Destroy(playingMap.GameObject);
         playingMap = null;
     }
 
     void DestroyWeapons()
     {
         foreach (var w in weaponCreated)
-            if (w != null && w.IsAlive) Destroy(w.GameObject);
+            if (w != null && w.Exists) Destroy(w.GameObject);
         weaponCreated.Clear();
         previousSpawn.Clear();
     }
@@ -88,7 +88,7 @@ public sealed partial class Game
         Engine.Scenes.Active.FindAll(bulletSearch);
         // Spent bullets wait hidden in their pool; only the ones in flight are removed.
         foreach (var b in bulletSearch)
-            if (b.IsAlive && b.GameObject.ActiveInHierarchy) Destroy(b.GameObject);
+            if (b.Exists && b.GameObject.ActiveInHierarchy) Destroy(b.GameObject);
         bulletSearch.Clear();
     }
 

@@ -21,10 +21,10 @@ public sealed partial class Game : Component, IRunningMatch, IMatchFlow
     // ---- scene data ----
     public CharacterInformation? playerPrefab;
     public Map[] mapPrefabs = [];
-    public QuickplayMode? gameSession;
+    [RuntimeState] public QuickplayMode? gameSession;
     /// <summary>Slot 0 is the player's stickman, slots 1 to 3 the computer stickmen.</summary>
     public CharacterInformation?[] players = new CharacterInformation?[4];
-    public Map? playingMap;
+    [RuntimeState] public Map? playingMap;
     public Controller? playerController;
     public bool AllowComputer = true;
     [RuntimeState] public Routine? countCoro, endgameCoro, nextGameCoro;
@@ -145,7 +145,7 @@ public sealed partial class Game : Component, IRunningMatch, IMatchFlow
         if (gameSession != null) gameSession.OnLevelPointChange -= ShowLevelProgress;
         foreach (var p in players)
         {
-            var health = p != null && p.IsAlive ? p.GetComponent<CharacterHealth>() : null;
+            var health = p != null && p.Exists ? p.GetComponent<CharacterHealth>() : null;
             if (health != null) health.OnStickmanDie -= OnStickmanDie;
         }
         RestoreTime();
@@ -171,7 +171,7 @@ public sealed partial class Game : Component, IRunningMatch, IMatchFlow
         {
             int n = 0;
             foreach (var p in players)
-                if (p != null && p.IsAlive && p.isAlive) n++;
+                if (p != null && p.Exists && p.isAlive) n++;
             return n;
         }
     }

@@ -14,10 +14,10 @@ public sealed class MenuUI : GameUI, IMenuScreen
 {
     public IMatchFlow? game;
     public OptionsUI? options;
-    public ShopItemUI? shopItem;
-    public DailyMissionUI? achievements;
-    public DailyRewardUI? dailyReward;
-    public ComingSoonCard? comingSoon;
+    // Every screen is built with the menu; the wiring check holds them to it.
+    public ShopItemUI shopItem = null!;
+    public DailyMissionUI achievements = null!;
+    public DailyRewardUI dailyReward = null!;
     /// <summary>The group of menu buttons, hidden while another screen is open.</summary>
     public GameObject? outmenu;
     public Label? lbLevelOutMenu;
@@ -68,7 +68,6 @@ public sealed class MenuUI : GameUI, IMenuScreen
 
     public void OpenShop()
     {
-        if (shopItem == null) { Cover("Shop", "Weapons, outfits and power-ups will be for sale here."); return; }
         outmenu?.SetActive(false);
         game?.ShowBlur(true);
         shopItem.ShowShop();
@@ -76,7 +75,6 @@ public sealed class MenuUI : GameUI, IMenuScreen
 
     public void ShowDailyMission()
     {
-        if (achievements == null) { Cover("Daily missions", "Today's missions and their rewards will be listed here."); return; }
         outmenu?.SetActive(false);
         game?.ShowBlur(true);
         achievements.ShowPanel();
@@ -84,7 +82,6 @@ public sealed class MenuUI : GameUI, IMenuScreen
 
     public void ShowDailyReward()
     {
-        if (dailyReward == null) { Cover("Daily reward", "A gift for every day you play will wait here."); return; }
         outmenu?.SetActive(false);
         game?.ShowBlur(true);
         dailyReward.OpenFromMenu();
@@ -95,13 +92,6 @@ public sealed class MenuUI : GameUI, IMenuScreen
         outmenu?.SetActive(false);
         game?.ShowBlur(true);
         options?.ClickShow();
-    }
-
-    void Cover(string title, string line)
-    {
-        outmenu?.SetActive(false);
-        game?.ShowBlur(true);
-        comingSoon?.Open(title, line);
     }
 
     /// <summary>The slide-in: the coin display drops in, the buttons rise into place one after another, then the

@@ -27,13 +27,13 @@ public sealed class ShopItemUI : GameUI
     public Grid? grid;
     public ScrollView? scrollView;
     public ShopItemPrefab? shopItemPrefab;
-    public List<ShopItemPrefab>? currentListing;
+    [RuntimeState] public List<ShopItemPrefab>? currentListing;
     public ShopItemType showType = ShopItemType.Outfit;
-    public ShopItemPrefab? showingItemPrefab;
+    [RuntimeState] public ShopItemPrefab? showingItemPrefab;
 
     // ---- tabs ----
     public Picture? sprButtonOutfit, sprButtonWeapons, sprButtonPowerUps;
-    public Picture? sprShowing;
+    [RuntimeState] public Picture? sprShowing;
 
     // ---- details ----
     public Label? lbName;
@@ -47,9 +47,9 @@ public sealed class ShopItemUI : GameUI
     public GameObject? btnCarry;
     public Label? lbCarry;
     public Tween[] tweeners = [];
-    public Weapon? showingWeapon;
-    public PowerUp? showingPowerUp;
-    public OutfitData? showingOutfit;
+    [RuntimeState] public Weapon? showingWeapon;
+    [RuntimeState] public PowerUp? showingPowerUp;
+    [RuntimeState] public OutfitData? showingOutfit;
 
     public Picture? weaponspricon, sprDamage, sprDamageUpgr, sprROF, sprROFUpg, sprRecoil, sprRecoilUpg;
     public Label? lbAmmoCount, lbUpgradePrice, lbLevel;

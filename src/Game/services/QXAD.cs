@@ -11,8 +11,8 @@ public sealed class QXAD : Component, IRewardedVideo, IInterstitialBreak
     /// <summary>The SDK (scene data); without one nothing is ever ready.</summary>
     public IAdSdk? sdk;
 
-    public IInterstitialAd? interstitial;
-    public IRewardedVideoAd? rewardBasedVideo;
+    [RuntimeState] public IInterstitialAd? interstitial;
+    [RuntimeState] public IRewardedVideoAd? rewardBasedVideo;
     /// <summary>Game time of the last interstitial shown.</summary>
     public float lastTimeShowAd;
     public Action? onRewardCompleted;

@@ -26,7 +26,7 @@ public sealed class QXFA : Component, IGameAnalytics
     readonly ConcurrentQueue<Action> toMainThread = new();
 
     /// <summary>The running remote fetch, with its hand-over to the main thread.</summary>
-    public Task? fetchTask;
+    [RuntimeState] public Task? fetchTask;
 
     /// <summary>Answers of the SDK waiting for the next frame.</summary>
     public int PendingAnswers => toMainThread.Count;

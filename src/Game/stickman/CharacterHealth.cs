@@ -25,7 +25,7 @@ public sealed class CharacterHealth : Component
     public float headshotMultiplier = 1.8f;
     public float damageReduceMultiplier = 1f;
     public float sinceLastEnemyAttack;
-    public CharacterInformation? lastEnemyAttack;
+    [RuntimeState] public CharacterInformation? lastEnemyAttack;
     public GameObject? hpGroup;
     public SpriteRenderer? hpBar;
 

@@ -43,11 +43,12 @@ public sealed class CharacterInformation : Component
     public int waves;
     [RuntimeState] public AudioSource? source;
     public AudioClip? gethit, jump, pickup, swing, die;
-    public ISoundGate? menuVisual;
+    [Optional] public ISoundGate? menuVisual;
     public LayerMask playerLayer;
-    public AimHelper? aimHelper;
+    [RuntimeState] public AimHelper? aimHelper;
     public List<GameObject> OutfitSet = new();
-    public OutfitData? activeOutfit;
+    /// <summary>What it wears, given at spawn (<c>StickmanSpawner.Dress</c>).</summary>
+    [RuntimeState] public OutfitData? activeOutfit;
 
     protected internal override void Awake()
     {
@@ -155,7 +156,7 @@ public sealed class CharacterInformation : Component
         freeze = true;
         foreach (var rb in rigidbodies)
         {
-            if (rb == null || !rb.IsAlive) continue;
+            if (rb == null || !rb.Exists) continue;
             rb.IsKinematic = true;
             SetColliders(rb, enableCollider);
         }
@@ -166,7 +167,7 @@ public sealed class CharacterInformation : Component
         freeze = false;
         foreach (var rb in rigidbodies)
         {
-            if (rb == null || !rb.IsAlive) continue;
+            if (rb == null || !rb.Exists) continue;
             rb.IsKinematic = false;
             SetColliders(rb, true);
         }

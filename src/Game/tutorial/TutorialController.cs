@@ -54,7 +54,7 @@ public sealed class TutorialController : Component, IStickmanRoster
         {
             int n = 0;
             foreach (var p in players)
-                if (p != null && p.IsAlive && p.isAlive) n++;
+                if (p != null && p.Exists && p.isAlive) n++;
             return n;
         }
     }
@@ -122,7 +122,7 @@ public sealed class TutorialController : Component, IStickmanRoster
     {
         if (step >= TutorialStep.Fight) return;
         foreach (var p in players)
-            if (p != null && p.IsAlive) p.Freeze(true);
+            if (p != null && p.Exists) p.Freeze(true);
     }
 
     /// <summary>The first panel's button: on to the control hints and the countdown.</summary>
@@ -188,7 +188,7 @@ public sealed class TutorialController : Component, IStickmanRoster
         SetControlsFading(true);
         if (pause != null) pause.controller = playerController;
         foreach (var p in players)
-            if (p != null && p.IsAlive) p.DeFreeze();
+            if (p != null && p.Exists) p.DeFreeze();
         int count = Storage.instance?.weapons.Count ?? 0;
         for (int i = 0; i < players.Length; i++)
         {
@@ -210,7 +210,7 @@ public sealed class TutorialController : Component, IStickmanRoster
     {
         if (battleDecided || step != TutorialStep.Fight) return;
         var player = players[0];
-        bool playerDown = player == null || !player.IsAlive || !player.isAlive;
+        bool playerDown = player == null || !player.Exists || !player.isAlive;
         if (!playerDown && AlivePlayers > 1) return;
         battleDecided = true;
         Invoke(EndBattle, TutorialTuning.EndBattleDelay);
@@ -265,7 +265,7 @@ public sealed class TutorialController : Component, IStickmanRoster
     {
         foreach (var p in players)
         {
-            var health = p != null && p.IsAlive ? p.GetComponent<CharacterHealth>() : null;
+            var health = p != null && p.Exists ? p.GetComponent<CharacterHealth>() : null;
             if (health != null) health.OnStickmanDie -= OnStickmanDie;
         }
     }

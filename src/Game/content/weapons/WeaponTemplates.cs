@@ -364,7 +364,7 @@ public static class WeaponTemplates
     }
 
     /// <summary>Makes <paramref name="go"/> an explosive crate: a body, a box, the crate picture and its charge.</summary>
-    public static BombCrate MakeCrate(Engine engine, GameObject go, WeaponSounds sounds, float fuse = 0f)
+    public static BombCrate MakeCrate(Engine engine, GameObject go, WeaponSounds sounds)
     {
         go.Tag = Tags.Ground;
         var rb = go.AddComponent<Rigidbody>();
@@ -379,8 +379,6 @@ public static class WeaponTemplates
         sprite.Size = new Vector2(0.8f, 0.8f);
         sprite.SortingOrder = -5;
         var crate = go.AddComponent<BombCrate>();
-        crate.auto = fuse > 0f;
-        crate.explodeAfter = fuse;
         crate.explode = Blast(engine, go, sounds, WeaponTuning.CrateRadius, CrateForce, WeaponTuning.CrateDamage);
         return crate;
     }
@@ -389,6 +387,6 @@ public static class WeaponTemplates
     public const float CrateForce = 8000f;
 
     /// <summary>A crate template outside any scene, for the match's crate rain and the practice ground.</summary>
-    public static BombCrate CrateTemplate(Engine engine, WeaponSounds sounds, float fuse = 0f) =>
-        MakeCrate(engine, new GameObject(Ragline.Match.Map.BombName), sounds, fuse);
+    public static BombCrate CrateTemplate(Engine engine, WeaponSounds sounds) =>
+        MakeCrate(engine, new GameObject(Ragline.Match.Map.BombName), sounds);
 }
