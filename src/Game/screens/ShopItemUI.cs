@@ -284,7 +284,7 @@ public sealed class ShopItemUI : GameUI
     void ShowAmount()
     {
         if (lbAmount != null && showingPowerUp != null)
-            lbAmount.Text = "x" + PersistenData.Store.GetInt(showingPowerUp.PrefKey, PowerUp.DefaultAmount).ToString(CultureInfo.InvariantCulture);
+            lbAmount.Text = "x" + showingPowerUp.Amount.ToString(CultureInfo.InvariantCulture);
     }
 
     void Prices(int price)
