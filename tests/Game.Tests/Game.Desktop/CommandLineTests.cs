@@ -105,7 +105,7 @@ public sealed class CommandLineTests
         { "--headless --screenshot a.png", "--screenshot needs a window and cannot be used with --headless" },
         // --scene
         { "--scene", "--scene needs a value" },
-        { "--scene Menu", "unknown scene \"Menu\" (known scenes: Loader, Gameplay, Tutorial, Training, Sandbox)" },
+        { "--scene Menu", "unknown scene \"Menu\" (known scenes: Loader, Gameplay, Tutorial, Training, Sandbox, Versus)" },
         // --arena
         { "--arena", "--arena needs a value" },
         { "--arena one", "--arena needs a whole number, not \"one\"" },

@@ -493,7 +493,9 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         string[] names = ["Shop", "Missions", "Daily", "Options"];
         Action[] clicks = [menu.OpenShop, menu.ShowDailyMission, menu.ShowDailyReward, menu.ShowOptions];
         Color[] colours = [ScreenKit.Blue, ScreenKit.Green, Color.FromBytes(230, 110, 60), ScreenKit.Grey];
-        var buttons = new List<Button> { play };
+        var versus = ScreenKit.TextButton(t, "Versus", "VERSUS", new Vector2(290, -195), new Vector2(220, 70), ScreenKit.Blue, 34);
+        versus.Clicked += menu.PlayVersus;
+        var buttons = new List<Button> { play, versus };
         var slides = new List<PositionTween>();
         for (int i = 0; i < names.Length; i++)
         {
