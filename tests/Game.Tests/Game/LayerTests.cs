@@ -28,6 +28,7 @@ public class LayerTests
         new("combat", "Ragline.Combat"),
         new("match", "Ragline.Match"),
         new("replay", "Ragline.Replay"),
+        new("versus", "Ragline.Versus"),
         new("screens", "Ragline.Screens"),
         new("tutorial", "Ragline.Tutorial"),
         new("launch options", null, "Ragline.LaunchOptions"),
@@ -44,7 +45,7 @@ public class LayerTests
     /// behind the interfaces the rules declare (<c>IRewardedVideo</c>, <c>IGameAnalytics</c>, <c>ISocialShare</c>):
     /// only the content and the set-up, which wire them in, name them.</summary>
     public static readonly (string From, string To)[] Forbidden =
-        [.. new[] { "stickman", "combat", "match", "replay", "screens", "tutorial" }.Select(l => (l, "services"))];
+        [.. new[] { "stickman", "combat", "match", "replay", "versus", "screens", "tutorial" }.Select(l => (l, "services"))];
 
     static readonly Architecture Game = new ArchLoader().LoadAssemblies(typeof(Tags).Assembly).Build();
 
