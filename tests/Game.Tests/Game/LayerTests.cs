@@ -11,7 +11,7 @@ namespace Ragline.Tests;
 /// <summary>The layers of the game and the one home of their rule: each layer may use the layers below it, never one
 /// above. A new folder or a new tie between two folders is written here first.</summary>
 [Collection(SharedGameState.Name)]
-public class LayerTests
+public sealed class LayerTests
 {
     /// <summary>A layer: its namespace, or the types of the root namespace it holds.</summary>
     public sealed record Layer(string Name, string? Namespace = null, params string[] RootTypes);
