@@ -87,9 +87,16 @@ public sealed class Weapon : Component, IShopWeapon
         }
     }
 
-    protected internal override void OnEnable() => WeaponsInPlay.Of(Engine).Add(this);
+    protected internal override void OnEnable()
+    {
+        if (GameObject.Engine is { } engine) WeaponsInPlay.Of(engine).Add(this);
+    }
 
-    protected internal override void OnDisable() => WeaponsInPlay.Of(Engine).Remove(this);
+    // Asked of the object: a weapon stopping as its engine is torn down may have no scene left.
+    protected internal override void OnDisable()
+    {
+        if (GameObject.Engine is { } engine) WeaponsInPlay.Of(engine).Remove(this);
+    }
 
     protected internal override void Start()
     {
