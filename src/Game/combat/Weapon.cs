@@ -45,6 +45,7 @@ public sealed class Weapon : Component, IShopWeapon
 
     [RuntimeState] Rigidbody? rigidbody;
     [RuntimeState] ProjectilePool? pool;
+    [RuntimeState] List<Weapon>? inPlay;
 
     static readonly WaitForSeconds burstWait = new(WeaponTuning.BurstInterval);
 
@@ -89,13 +90,15 @@ public sealed class Weapon : Component, IShopWeapon
 
     protected internal override void OnEnable()
     {
-        if (GameObject.Engine is { } engine) WeaponsInPlay.Of(engine).Add(this);
+        inPlay = WeaponsInPlay.Of(Engine);
+        inPlay.Add(this);
     }
 
-    // Asked of the object: a weapon stopping as its engine is torn down may have no scene left.
+    // The list it joined: a weapon stopping as its engine is torn down may have no scene left to ask.
     protected internal override void OnDisable()
     {
-        if (GameObject.Engine is { } engine) WeaponsInPlay.Of(engine).Remove(this);
+        inPlay?.Remove(this);
+        inPlay = null;
     }
 
     protected internal override void Start()
