@@ -138,6 +138,10 @@ public static class Program
 
     static int RunWindowed(LaunchOptions options, StopSignal stop, FrameLog? frameLog)
     {
+        // Made on the side while the window opens and the loader runs; the loader waits for the compiling.
+        Ragline.Content.MusicLoops.Prepare();
+        CodeWarmUp.Start([typeof(Program).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly, typeof(Raylib_cs.Raylib).Assembly],
+            LowPriority.ApplyToCurrentThread);
         // The command line made sure the picture's folder is there.
         string? screenshot = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath);
 
@@ -205,7 +209,13 @@ public static class Program
         return true;
     }
 
-    static void Stopped(Log log, FrameRunner runner) =>
+    static void Stopped(Log log, FrameRunner runner)
+    {
+        if (CodeWarmUp.Prepared > 0) log.Info($"The warm-up compiled {CodeWarmUp.Prepared} methods in {CodeWarmUp.Took.TotalMilliseconds:F0} ms.");
+        Logged(log, runner);
+    }
+
+    static void Logged(Log log, FrameRunner runner) =>
         log.Info(runner.FailedFrames == 0
             ? $"Ragline stopped after {runner.Frames} frames."
             : $"Ragline stopped after {runner.Frames} frames, {runner.FailedFrames} of them failed.");
