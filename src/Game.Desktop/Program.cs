@@ -138,10 +138,6 @@ public static class Program
 
     static int RunWindowed(LaunchOptions options, StopSignal stop, FrameLog? frameLog)
     {
-        // Made on the side while the window opens and the loader runs; the loader waits for the compiling.
-        Ragline.Content.MusicLoops.Prepare();
-        CodeWarmUp.Start([typeof(Program).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly, typeof(Raylib_cs.Raylib).Assembly],
-            LowPriority.ApplyToCurrentThread);
         // The command line made sure the picture's folder is there.
         string? screenshot = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath);
 
@@ -166,10 +162,19 @@ public static class Program
             return ExitFailure;
         }
 
+        var opened = Stopwatch.StartNew();
+        // Made on the side while the game sets up and the loader runs; the loader waits for the compiling.
+        Ragline.Content.MusicLoops.Prepare();
+        CodeWarmUp.Start([typeof(Program).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly],
+            LowPriority.ApplyToCurrentThread);
         using (host)
         using (var engine = Start(host, log, options))
         {
             if (engine == null) return ExitFailure;
+            // The window shows black until the warm-up is done: the loader's first frames would otherwise compile
+            // the drawing code as they go. On a machine with a core to spare it finished while the game was set up.
+            CodeWarmUp.Wait(CodeWarmUp.MaxWait);
+            log.Info($"The first frame starts {opened.ElapsedMilliseconds} ms after the window opened.");
             var runner = new FrameRunner(engine);
             var frames = new WindowFrames(host, runner, engine, frameLog);
             bool shotTaken = false, shotSaved = true;
