@@ -3,7 +3,6 @@ using System.Numerics;
 using Ragline.Combat;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Services;
 using Ragline.Stickman;
 using static Ragline.Match.MatchTuning;
 
@@ -63,7 +62,7 @@ public sealed partial class Game
 
     public void SpawnMap(int mapID)
     {
-        if (playingMap != null && playingMap.IsAlive) Destroy(playingMap.GameObject);
+        if (playingMap != null && playingMap.Exists) Destroy(playingMap.GameObject);
         playingMap = null;
         Map? template = null;
         foreach (var m in mapPrefabs)
@@ -120,7 +119,7 @@ public sealed partial class Game
         DestroyProjectiles();
         foreach (var p in players)
         {
-            if (p == null || !p.IsAlive) continue;
+            if (p == null || !p.Exists) continue;
             p.GetComponent<CharacterFighting>()?.DropWeapon();
             p.Freeze(false);
         }
