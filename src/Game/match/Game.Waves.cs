@@ -15,7 +15,6 @@ public sealed partial class Game
     /// the controls, slots 1 to 3 the computer's; each slot's colour goes to its HUD bar and name too.</summary>
     public void SpawnPlayers()
     {
-        if (playerPrefab == null) return;
         var catalogue = Storage.instance;
         bool dressed = catalogue != null && catalogue.outfits.Count > 0;
         for (int j = 0; j < players.Length; j++)
@@ -28,9 +27,9 @@ public sealed partial class Game
                 Thinks = j == 0 ? autopilot : AllowComputer,
                 OnDie = OnStickmanDie,
             });
-            ingameUI?.SetSlot(j, players[j]!, colour);
+            ingameUI.SetSlot(j, players[j]!, colour);
         }
-        if (playerController != null) playerController.SetControl(players[0]!, this);
+        playerController.SetControl(players[0]!, this);
         StickmanSpawner.RegisterEnemies(players);
     }
 
@@ -44,11 +43,8 @@ public sealed partial class Game
             brain.startDelay = BrainStartDelay;
             brain.ResetTarget();
         }
-        if (playerController != null)
-        {
-            playerController.holdAttack = false;
-            playerController.canControl = false;
-        }
+        playerController.holdAttack = false;
+        playerController.canControl = false;
         SpawnMap(gameSession!.currentMapID);
         alreadyShowRespawn = false;
     }
@@ -72,12 +68,9 @@ public sealed partial class Game
         go.SetActive(true);
         playingMap = go.GetComponent<Map>();
         SetBackdrop(playingMap!.backgroundID);
-        weather?.SetRandomWeather();
-        if (framing != null)
-        {
-            framing.arena = playingMap;
-            framing.FrameNow();
-        }
+        weather.SetRandomWeather();
+        framing.arena = playingMap;
+        framing.FrameNow();
         OnArenaSpawned?.Invoke(playingMap);
     }
 
@@ -136,9 +129,9 @@ public sealed partial class Game
                 var p = players[i];
                 if (p == null || p.tweener == null || p.mainRig == null || i >= playingMap.spawnPosition.Count) continue;
                 var offset = p.mainRig.Position - p.Transform.Position;
-                Glide(p.tweener, p.Transform.LocalPosition, SpawnChestPosition(i) - offset);
+                ArenaSlide.Glide(p.tweener, p.Transform.LocalPosition, SpawnChestPosition(i) - offset);
             }
-            SlideIn(playingMap);
+            ArenaSlide.SlideIn(playingMap);
         }
         yield return new WaitForSeconds(GlideSeconds);
         playingMap?.DoneTween();
@@ -154,25 +147,7 @@ public sealed partial class Game
     public Vector3 SpawnChestPosition(int i)
     {
         var point = playingMap!.spawnPosition[i].Position;
-        float standing = playerPrefab?.mainRig?.Transform.LocalPosition.Y ?? 0f;
+        float standing = playerPrefab.mainRig?.Transform.LocalPosition.Y ?? 0f;
         return point + new Vector3(0, standing, 0);
-    }
-
-    /// <summary>The new arena comes in from far along the screen axis to its place.</summary>
-    static void SlideIn(Map map)
-    {
-        var tween = map.tweener;
-        if (tween == null) return;
-        tween.Transform.Position = new Vector3(0, 0, ArenaSlideFrom);
-        Glide(tween, tween.Transform.LocalPosition, Vector3.Zero);
-    }
-
-    static void Glide(PositionTween tween, Vector3 from, Vector3 to)
-    {
-        tween.from = from;
-        tween.to = to;
-        tween.Enabled = true;
-        tween.ResetToBeginning();
-        tween.PlayForward();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ragline.Combat;
 using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
@@ -475,7 +476,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         coinSlide.ignoreTimeScale = true;
         menu.CoinTween = coinSlide;
 
-        menu.sprOutfit = UiKit.Picture(t, "Outfit", ShopPictures.OutfitIcon(0), new Vector2(-500, 20), new Vector2(180, 180));
+        menu.sprOutfit = UiKit.Picture(t, "Outfit", OutfitData.IconName(0), new Vector2(-500, 20), new Vector2(180, 180));
         menu.sprOutfit.RaycastTarget = false;
         menu.lbOutfit = UiKit.Label(t, "OutfitName", "", new Vector2(-500, -85), 26, Color.White, width: 220);
         var play = ScreenKit.TextButton(t, "Play", "PLAY", new Vector2(0, -195), new Vector2(300, 86), ScreenKit.Main, 50);
@@ -492,7 +493,9 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         string[] names = ["Shop", "Missions", "Daily", "Options"];
         Action[] clicks = [menu.OpenShop, menu.ShowDailyMission, menu.ShowDailyReward, menu.ShowOptions];
         Color[] colours = [ScreenKit.Blue, ScreenKit.Green, Color.FromBytes(230, 110, 60), ScreenKit.Grey];
-        var buttons = new List<Button> { play };
+        var versus = ScreenKit.TextButton(t, "Versus", "VERSUS", new Vector2(290, -195), new Vector2(220, 70), ScreenKit.Blue, 34);
+        versus.Clicked += menu.PlayVersus;
+        var buttons = new List<Button> { play, versus };
         var slides = new List<PositionTween>();
         for (int i = 0; i < names.Length; i++)
         {

@@ -51,7 +51,8 @@ public sealed class MenuAndOptionsTests : IDisposable
     [InlineData("Play", Key.Down, "Missions")]    // Missions and Daily lie just as near: the earlier one
     [InlineData("Daily", Key.Up, "Play")]         // not Missions, which lies beside it
     [InlineData("Missions", Key.Up, "Play")]
-    [InlineData("Options", Key.Up, "Play")]       // the only button above it
+    [InlineData("Options", Key.Up, "Versus")]     // Versus stands over it, right of Play
+    [InlineData("Shop", Key.Up, "Play")]
     [InlineData("Options", Key.Right, "Options")] // nothing further right: the focus stays, it does not wrap to Play
     [InlineData("Shop", Key.Left, "Shop")]
     [InlineData("Shop", Key.Right, "Missions")]
@@ -72,7 +73,7 @@ public sealed class MenuAndOptionsTests : IDisposable
         var keys = OpenMenu();
         Assert.Equal("Play", keys.Focused!.GameObject.Name);
         w.Key(Key.Tab);
-        Assert.Equal("Shop", keys.Focused!.GameObject.Name);
+        Assert.Equal("Versus", keys.Focused!.GameObject.Name);
         w.Host.ScriptedInput.SetKey(Key.LeftShift, true);
         w.Key(Key.Tab);
         w.Key(Key.Tab);
