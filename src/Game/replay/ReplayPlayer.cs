@@ -1,0 +1,95 @@
+using Ragline.Match;
+using Ragline.Platform;
+using Ragline.Stickman;
+
+namespace Ragline.Replay;
+
+/// <summary>Plays a replay again in a fresh engine of its own, one recorded frame per <see cref="Step"/>, with the
+/// recorded frame times and the recorded frames as the only input. The viewer steps it and draws its engine; a
+/// headless run steps it to the end and compares <see cref="StateHash"/> with the recorded one.</summary>
+public sealed class ReplayPlayer : IDisposable
+{
+    readonly ReplayRecord record;
+    readonly FightRecorder? training;
+    readonly InputPlayback? trainingInput;
+
+    /// <summary>Builds the engine and the replay's first scene. <paramref name="draws"/> keeps what is drawn (for
+    /// a viewer); <paramref name="threads"/> steps the physics on that many threads. Throws
+    /// <see cref="ReplayFormatException"/> for a replay of a scene this game cannot replay.</summary>
+    public ReplayPlayer(ReplayRecord record, bool draws = false, int? threads = null, IHost? host = null)
+    {
+        this.record = record;
+        SameBuild = ReplayBuild.IsOurs(record);
+        var headless = host as HeadlessHost ?? (host == null ? new HeadlessHost() : null);
+        if (headless != null) headless.Recorder.RecordsWorld = draws;
+        Host = host ?? headless!;
+        Engine = new Engine(Host, record.Seed, new Log { ToConsole = false });
+        if (threads is int n) Engine.Physics.UseThreads(n);
+        switch (record.Scene)
+        {
+            case SceneNames.Training:
+                GameSetup.Configure(Engine, new LaunchOptions { ArenaId = record.Arena < 0 ? null : record.Arena, Seed = record.Seed, Scene = SceneNames.Training });
+                Engine.Scenes.Load(SceneNames.Training);
+                var ground = Engine.Scenes.Find<TrainingGround>()!;
+                if (record.StoredValue(FightRecorder.StoredBotsFighting, 1) == 0) ground.SetBotsFighting(false);
+                trainingInput = new InputPlayback(record.Inputs);
+                Engine.Scenes.Find<ControllerInput>()!.source = trainingInput;
+                training = Engine.Scenes.Find<FightRecorder>();
+                break;
+            default:
+                Engine.Dispose();
+                throw new ReplayFormatException($"This replay is of the {record.Scene} scene, which this game cannot replay.");
+        }
+    }
+
+    public ReplayRecord Record => record;
+    public IHost Host { get; }
+    /// <summary>The replay's own engine: draw it, read its scene; never step it but through <see cref="Step"/>.</summary>
+    public Engine Engine { get; }
+
+    /// <summary>Frames stepped so far.</summary>
+    public int Frame { get; private set; }
+
+    /// <summary>Frames the replay holds.</summary>
+    public int Frames => record.FrameTimes.Length;
+
+    public bool Finished => Frame >= Frames;
+
+    /// <summary>Game seconds of the recording up to <paramref name="frame"/>, from the recorded frame times.</summary>
+    public double SecondsAt(int frame)
+    {
+        double s = 0;
+        var times = record.FrameTimes;
+        for (int i = 0; i < frame && i < times.Length; i++) s += times[i];
+        return s;
+    }
+
+    /// <summary>The replay was made by this build of the game (its content hash is ours).</summary>
+    public bool SameBuild { get; }
+
+    /// <summary>The state hash now, taken where the recording took it (after the frame's work).</summary>
+    public ulong StateHash => training?.LastHash ?? Ragline.Replay.StateHash.Of(Engine);
+
+    /// <summary>At the end: this build, every frame consumed, and the same end state as recorded. Before the end,
+    /// false.</summary>
+    public bool Matches => Finished && SameBuild && StateHash == record.StateHash && (trainingInput == null || trainingInput.Finished);
+
+    /// <summary>Runs one recorded frame; false once there is none left.</summary>
+    public bool Step()
+    {
+        if (Finished) return false;
+        Engine.Frame(record.FrameTimes[Frame]);
+        Frame++;
+        return true;
+    }
+
+    /// <summary>Steps to <paramref name="frame"/> (or the end), forward only.</summary>
+    public void StepTo(int frame)
+    {
+        while (Frame < frame && Step()) { }
+    }
+
+    public void RunToEnd() => StepTo(Frames);
+
+    public void Dispose() => Engine.Dispose();
+}
