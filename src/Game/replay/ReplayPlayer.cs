@@ -19,6 +19,8 @@ public sealed class ReplayPlayer : IDisposable
     public ReplayPlayer(ReplayRecord record, bool draws = false, int? threads = null, IHost? host = null)
     {
         this.record = record;
+        if (record.Scene != SceneNames.Training)
+            throw new ReplayFormatException($"This replay is of the {record.Scene} scene, which this game cannot replay.");
         SameBuild = ReplayBuild.IsOurs(record);
         var headless = host as HeadlessHost ?? (host == null ? new HeadlessHost() : null);
         if (headless != null) headless.Recorder.RecordsWorld = draws;
