@@ -34,7 +34,7 @@ public static class ProbeRegistry
         if (HudProbes.Names.Contains(name)) return HudProbes.Run(name, seed, level);
         if (TutorialProbes.Names.Contains(name)) return TutorialProbes.Run(name, seed);
         if (CameraProbes.Names.Contains(name)) return CameraProbes.Run(name, seed);
-        if (ReplayProbes.Names.Contains(name)) return ReplayProbes.Run(name, seed);
+        if (ReplayProbes.Names.Contains(name)) return ReplayProbes.Run(name, seed, level);
         if (ShopProbes.Names.Contains(name)) return ShopProbes.Run(name, (options ?? new LaunchOptions()) with { Seed = seed });
         throw new ArgumentException($"unknown probe \"{name}\" (known: {string.Join(", ", Names)})");
     }

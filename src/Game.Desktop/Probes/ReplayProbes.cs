@@ -8,15 +8,16 @@ namespace Ragline.Desktop.Probes;
 /// played and judged by their end, never shown as the fight they are not.</summary>
 public static class ReplayProbes
 {
-    public static readonly string[] Names = ["replayfuzz"];
+    public static readonly string[] Names = ["replayfuzz", "replaymatch"];
 
     public const int FuzzCopies = 200;
 
     public sealed record FuzzResult(int tried, int refused, int crashed, int mismatchedShownAsGood);
 
-    public static string Run(string name, int seed) => name switch
+    public static string Run(string name, int seed, int? level = null) => name switch
     {
         "replayfuzz" => JsonSerializer.Serialize(Fuzz(seed)),
+        "replaymatch" => JsonSerializer.Serialize(Match(seed, level)),
         _ => throw new ArgumentException($"unknown replay probe \"{name}\""),
     };
 
@@ -29,7 +30,8 @@ public static class ReplayProbes
         byte[] good = ReplayCodec.Encode(original);
         byte[] body = ReplayCodec.Body(original);
         var bare = new ReplayRecord { GameVersion = original.GameVersion, Scene = original.Scene, Stored = original.Stored, Result = original.Result };
-        int header = ReplayCodec.Body(bare).Length - (2 + 2 + 8 + 1 + original.Result.Length);
+        // After the frames: the hash, the result, and six empty fields of a run.
+        int header = ReplayCodec.Body(bare).Length - (2 + 2 + 8 + 1 + original.Result.Length + 6);
         string truth = original.StateHash.ToString("x16");
         var rnd = new GameRandom(seed ^ 0xF022);
         int refused = 0, crashed = 0, shownAsGood = 0;
@@ -54,6 +56,49 @@ public static class ReplayProbes
             catch (Exception) { crashed++; }
         }
         return new FuzzResult(FuzzCopies, refused, crashed, shownAsGood);
+    }
+
+    public sealed record MatchResult(int frames, int bytes, string stateHash, string replayHash, bool matches, double seekSeconds, int exceptions);
+
+    /// <summary>The longest a recorded match may take before the probe gives up on it.</summary>
+    public const float MatchSeconds = 900f;
+
+    /// <summary>One autopiloted match of the gameplay scene, from the program's start to its results, as the run
+    /// records it.</summary>
+    public static ReplayRecord RecordMatch(int seed, int? level, out int exceptions)
+    {
+        using var w = new MatchWorld(seed, level, autopilot: true);
+        var session = ReplaySession.Of(w.Engine)!;
+        ReplayRecord? made = null;
+        session.OnReplayMade += r => made ??= r;
+        if (!w.RunUntil(() => made != null, MatchSeconds)) throw new TimeoutException($"no match ended in {MatchSeconds} s");
+        exceptions = w.Exceptions;
+        return made!;
+    }
+
+    /// <summary>Records one autopiloted match, writes its replay file, reads it back and re-simulates it in a fresh
+    /// engine, timing the whole re-simulation (what seeking to the end costs).</summary>
+    public static MatchResult Match(int seed, int? level)
+    {
+        var record = RecordMatch(seed, level, out int exceptions);
+        string dir = Path.Combine(Path.GetTempPath(), $"ragline-replaymatch-{Environment.ProcessId}-{seed}");
+        try
+        {
+            string path = ReplayFiles.Save(dir, record, DateTime.Now);
+            int bytes = (int)new FileInfo(path).Length;
+            var read = ReplayFiles.Load(path);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            using var player = new ReplayPlayer(read, threads: ProbeWorld.Threads);
+            player.RunToEnd();
+            double seek = clock.Elapsed.TotalSeconds;
+            return new MatchResult(player.Frames, bytes, record.StateHash.ToString("x16"), player.StateHash.ToString("x16"), player.Matches,
+                Math.Round(seek, 3), exceptions + player.Engine.ErrorCount);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        }
     }
 
     static byte[] FlipBits(byte[] b, GameRandom rnd)

@@ -12,6 +12,7 @@ public sealed class ReplayPlayer : IDisposable
     readonly ReplayRecord record;
     readonly FightRecorder? training;
     readonly InputPlayback? trainingInput;
+    readonly ReplaySession? session;
 
     /// <summary>Builds the engine and the replay's first scene. <paramref name="draws"/> keeps what is drawn (for
     /// a viewer); <paramref name="threads"/> steps the physics on that many threads. Throws
@@ -19,7 +20,9 @@ public sealed class ReplayPlayer : IDisposable
     public ReplayPlayer(ReplayRecord record, bool draws = false, int? threads = null, IHost? host = null)
     {
         this.record = record;
-        if (record.Scene != SceneNames.Training)
+        bool run = record.IsRun && record.Scene is SceneNames.Gameplay or SceneNames.Tutorial
+            && record.FirstScene is SceneNames.Loader or SceneNames.Gameplay or SceneNames.Tutorial;
+        if (record.Scene != SceneNames.Training && !run)
             throw new ReplayFormatException($"This replay is of the {record.Scene} scene, which this game cannot replay.");
         SameBuild = ReplayBuild.IsOurs(record);
         var headless = host as HeadlessHost ?? (host == null ? new HeadlessHost() : null);
@@ -39,8 +42,19 @@ public sealed class ReplayPlayer : IDisposable
                 training = Engine.Scenes.Find<FightRecorder>();
                 break;
             default:
-                Engine.Dispose();
-                throw new ReplayFormatException($"This replay is of the {record.Scene} scene, which this game cannot replay.");
+                // The run from its start, with nothing of this machine's: no data folder, no save, no lock.
+                GameSetup.Configure(Engine, new LaunchOptions
+                {
+                    Seed = record.Seed,
+                    Scene = record.FirstScene,
+                    Autopilot = record.Flags.HasFlag(ReplayFlags.Autopilot),
+                    NoAds = record.Flags.HasFlag(ReplayFlags.NoAds),
+                    RecordRun = false,
+                });
+                session = ReplaySession.Of(Engine)!;
+                session.Play(record);
+                Engine.Scenes.Load(record.FirstScene);
+                break;
         }
     }
 
@@ -70,16 +84,21 @@ public sealed class ReplayPlayer : IDisposable
     public bool SameBuild { get; }
 
     /// <summary>The state hash now, taken where the recording took it (after the frame's work).</summary>
-    public ulong StateHash => training?.LastHash ?? Ragline.Replay.StateHash.Of(Engine);
+    public ulong StateHash => training?.LastHash ?? (session != null && Finished ? session.LastHash : Ragline.Replay.StateHash.Of(Engine));
+
+    /// <summary>The frame the recorded match starts in; a viewer runs up to it first.</summary>
+    public int MatchStartFrame => record.MatchStartFrame;
 
     /// <summary>At the end: this build, every frame consumed, and the same end state as recorded. Before the end,
     /// false.</summary>
-    public bool Matches => Finished && SameBuild && StateHash == record.StateHash && (trainingInput == null || trainingInput.Finished);
+    public bool Matches => Finished && SameBuild && StateHash == record.StateHash && (trainingInput == null || trainingInput.Finished)
+        && (session == null || session.AllUsed);
 
     /// <summary>Runs one recorded frame; false once there is none left.</summary>
     public bool Step()
     {
         if (Finished) return false;
+        session?.BeforeFrame(Frame + 1);
         Engine.Frame(record.FrameTimes[Frame]);
         Frame++;
         return true;

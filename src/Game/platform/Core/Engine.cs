@@ -198,6 +198,27 @@ public sealed class Engine : IDisposable
     public void Frame(float realDeltaTime)
     {
         current = this;
+        InFrame = true;
+        try { RunFrame(realDeltaTime); }
+        finally { InFrame = false; }
+    }
+
+    /// <summary>Whether a frame is running now.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>The order of the component whose Update runs now (components that update are numbered as they are
+    /// made); -1 outside the frame's updates. Where a recording notes a choice, so a replay can make it again at
+    /// the same place.</summary>
+    public long UpdatingOrder => updateCursor >= 0 && updateCursor < updates.Count ? updates[updateCursor].updateOrder : -1;
+
+    /// <summary>Called just before the Update of the component numbered <see cref="BeforeUpdateOrder"/>, and once
+    /// after the frame's updates as <see cref="AfterUpdates"/>: where a replay makes its recorded choices.</summary>
+    public Action? BeforeUpdate { get; set; }
+    public long BeforeUpdateOrder { get; set; } = -1;
+    public Action? AfterUpdates { get; set; }
+
+    void RunFrame(float realDeltaTime)
+    {
         Host.PollInput();
         Time.BeginFrame(realDeltaTime);
         Prefs.Tick(Time.RealNow);
@@ -231,11 +252,13 @@ public sealed class Engine : IDisposable
         for (updateCursor = 0, updateEnd = updates.Count; updateCursor < updateEnd; updateCursor++)
         {
             var c = updates[updateCursor];
+            if (c.updateOrder == BeforeUpdateOrder) BeforeUpdate?.Invoke();
             if (!c.activeInWorld || c.updatesPaused) continue;
             try { c.Update(); }
             catch (Exception e) { ReportError(c, nameof(Moment.Update), e); }
         }
         updateCursor = -1;
+        AfterUpdates?.Invoke();
         Routines.RunFrame();
         for (int i = 0, n = lateUpdates.Count; i < n; i++)
         {
