@@ -38,7 +38,8 @@ public sealed class ReplaySession : Component
     int matchStartFrame;
     string? endingScene, endingResult;
 
-    /// <summary>The last replay made (also when it could not be written).</summary>
+    /// <summary>The last replay made (also when it could not be written); made only with a data folder or a
+    /// listener of <see cref="OnReplayMade"/>.</summary>
     public ReplayRecord? Last { get; private set; }
 
     /// <summary>The path the last replay was written to.</summary>
@@ -159,8 +160,11 @@ public sealed class ReplaySession : Component
         consumed = InputFrame.None;
         if (endingScene == null) return;
         LastHash = StateHash.Of(Engine);
-        var record = Build(endingScene, endingResult!);
+        string scene = endingScene, result = endingResult!;
         endingScene = endingResult = null;
+        // Nowhere to write it and nobody waiting for it (a benchmark): the copy is not made.
+        if (dataDir == null && OnReplayMade == null) return;
+        var record = Build(scene, result);
         Last = record;
         Write(record);
         OnReplayMade?.Invoke(record);
