@@ -92,11 +92,12 @@ public static class Program
     /// play is one line on stderr and exit 2.</summary>
     static int RunReplay(LaunchOptions options)
     {
-        Probes.ProbeWorld.Threads = options.Threads;
         try
         {
             var replay = Ragline.Replay.ReplayFiles.Load(options.ReplayPath!);
-            var outcome = Probes.TrainingReplay.Play(replay);
+            using var player = new Ragline.Replay.ReplayPlayer(replay, threads: options.Threads);
+            player.RunToEnd();
+            var outcome = new { frames = player.Frames, stateHash = player.StateHash.ToString("x16"), matches = player.Matches, result = replay.Result };
             Console.Out.WriteLine(System.Text.Json.JsonSerializer.Serialize(outcome));
             if (!outcome.matches) Console.Error.WriteLine($"Ragline: {Ragline.Replay.ReplayTuning.MismatchMessage}");
             return ExitOk;

@@ -21,41 +21,49 @@ public static class ReplayProbes
         _ => throw new ArgumentException($"unknown replay probe \"{name}\""),
     };
 
-    /// <summary>Records the training fight of the seed, then tries <see cref="FuzzCopies"/> damaged copies of its
-    /// file: cut short, bits flipped, another format version, a huge count, and bytes changed under a checksum made
-    /// to fit (so the reader's own checks must catch them, or the replay's end).</summary>
+    /// <summary>Records the training fight of the seed and an autopiloted match, then tries <see cref="FuzzCopies"/>
+    /// damaged copies of their files, half of each: cut short, bits flipped, another format version, a huge count,
+    /// and bytes changed under a checksum made to fit (so the reader's own checks must catch them, or the replay's
+    /// end).</summary>
     public static FuzzResult Fuzz(int seed)
     {
-        var original = TrainingReplay.Record(seed, arena: null);
-        byte[] good = ReplayCodec.Encode(original);
-        byte[] body = ReplayCodec.Body(original);
-        var bare = new ReplayRecord { GameVersion = original.GameVersion, Scene = original.Scene, Stored = original.Stored, Result = original.Result };
-        // After the frames: the hash, the result, and six empty fields of a run.
-        int header = ReplayCodec.Body(bare).Length - (2 + 2 + 8 + 1 + original.Result.Length + 6);
-        string truth = original.StateHash.ToString("x16");
+        var training = TrainingReplay.Record(seed, arena: null);
+        var match = RecordMatch(seed, level: null, out _);
         var rnd = new GameRandom(seed ^ 0xF022);
         int refused = 0, crashed = 0, shownAsGood = 0;
         for (int i = 0; i < FuzzCopies; i++)
         {
-            byte[] copy = (i % 5) switch
-            {
-                0 => good[..rnd.Range(0, good.Length)],
-                1 => FlipBits(good, rnd),
-                2 => ReplayCodec.Wrap(body, (ushort)rnd.Range(ReplayTuning.FormatVersion + 1, ushort.MaxValue)),
-                3 => ReplayCodec.Wrap([.. body[..header], 0xFF, 0xFF, 0xFF, 0xFF, (byte)rnd.Range(0, 8), .. body[(header + 2)..]]),
-                _ => ReplayCodec.Wrap(ChangeBytes(body, rnd)),
-            };
+            var original = i < FuzzCopies / 2 ? training : match;
+            byte[] copy = Damaged(original, i, rnd);
             try
             {
                 var read = ReplayCodec.Decode(copy);
-                var played = TrainingReplay.Play(read);
-                if (!played.matches) refused++;
-                else if (played.stateHash != truth) shownAsGood++;
+                using var player = new ReplayPlayer(read, threads: ProbeWorld.Threads);
+                player.RunToEnd();
+                if (!player.Matches) refused++;
+                else if (player.StateHash != original.StateHash || player.Frames != original.FrameTimes.Length) shownAsGood++;
             }
             catch (ReplayFormatException) { refused++; }
             catch (Exception) { crashed++; }
         }
         return new FuzzResult(FuzzCopies, refused, crashed, shownAsGood);
+    }
+
+    static byte[] Damaged(ReplayRecord original, int i, GameRandom rnd)
+    {
+        byte[] good = ReplayCodec.Encode(original);
+        byte[] body = ReplayCodec.Body(original);
+        var bare = new ReplayRecord { GameVersion = original.GameVersion, Scene = original.Scene, Stored = original.Stored, Result = original.Result };
+        // After the frames: the hash, the result, and six empty fields of a run.
+        int header = ReplayCodec.Body(bare).Length - (2 + 2 + 8 + 1 + original.Result.Length + 6);
+        return (i % 5) switch
+        {
+            0 => good[..rnd.Range(0, good.Length)],
+            1 => FlipBits(good, rnd),
+            2 => ReplayCodec.Wrap(body, (ushort)rnd.Range(ReplayTuning.FormatVersion + 1, ushort.MaxValue)),
+            3 => ReplayCodec.Wrap([.. body[..header], 0xFF, 0xFF, 0xFF, 0xFF, (byte)rnd.Range(0, 8), .. body[(header + 2)..]]),
+            _ => ReplayCodec.Wrap(ChangeBytes(body, rnd)),
+        };
     }
 
     public sealed record MatchResult(int frames, int bytes, string stateHash, string replayHash, bool matches, double seekSeconds, int exceptions);

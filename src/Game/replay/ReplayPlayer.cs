@@ -92,7 +92,10 @@ public sealed class ReplayPlayer : IDisposable
     /// <summary>At the end: this build, every frame consumed, and the same end state as recorded. Before the end,
     /// false.</summary>
     public bool Matches => Finished && SameBuild && StateHash == record.StateHash && (trainingInput == null || trainingInput.Finished)
-        && (session == null || session.AllUsed);
+        && (session == null || session.AllUsed && session.PlayedEnding == (record.Scene, record.Result) && StoredShownIsPlayed);
+
+    // The stored values a list shows for a match are those its start put in place.
+    bool StoredShownIsPlayed => record.StoredSets.Count > 0 && record.Stored.SequenceEqual(record.StoredSets[^1]);
 
     /// <summary>Runs one recorded frame; false once there is none left.</summary>
     public bool Step()

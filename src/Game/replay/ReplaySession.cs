@@ -135,6 +135,7 @@ public sealed class ReplaySession : Component
     /// frame.</summary>
     public void Ended(string scene, string result)
     {
+        if (Playing) PlayedEnding = (scene, result);
         if (!Recording) return;
         endingScene = scene;
         endingResult = result;
@@ -217,6 +218,9 @@ public sealed class ReplaySession : Component
         Engine.BeforeUpdate = MakeChoicesHere;
         Engine.AfterUpdates = MakeChoicesLeft;
     }
+
+    /// <summary>Played back: the last ending the replay reached (scene and result).</summary>
+    public (string scene, string result)? PlayedEnding { get; private set; }
 
     /// <summary>Whether every recorded choice and answer was used.</summary>
     public bool AllUsed => playing != null && nextChoice == playing.Choices.Length && nextAnswer == playing.Answers.Length && MissedChoices == 0;
