@@ -11,9 +11,13 @@ namespace Ragline.Replay;
 /// screens' own choices are dropped: the recording's are made instead.</summary>
 public static class MatchChoices
 {
+    // A choice made while another is being made (Play with no weapon owned goes straight on to "Fight!") is part of
+    // the first: it is neither noted nor dropped, since making the first again makes it too, in the same place.
+    [ThreadStatic] static int depth;
+
     public static void Make(Engine engine, MatchChoice kind, int value = 0)
     {
-        var session = ReplaySession.Of(engine);
+        var session = depth == 0 ? ReplaySession.Of(engine) : null;
         if (session != null && !session.Note(kind, value)) return;
         Perform(engine, kind, value);
     }
@@ -21,12 +25,19 @@ public static class MatchChoices
     /// <summary>A match starts: the stored values it reads are noted with it.</summary>
     public static void StartMatch(Engine engine, MatchChoice kind)
     {
-        var session = ReplaySession.Of(engine);
+        var session = depth == 0 ? ReplaySession.Of(engine) : null;
         if (session is { Recording: true }) session.Note(MatchChoice.Stored, session.TakeStored());
         Make(engine, kind);
     }
 
     public static void Perform(Engine engine, MatchChoice kind, int value)
+    {
+        depth++;
+        try { PerformNow(engine, kind, value); }
+        finally { depth--; }
+    }
+
+    static void PerformNow(Engine engine, MatchChoice kind, int value)
     {
         var game = Game.instance;
         switch (kind)
