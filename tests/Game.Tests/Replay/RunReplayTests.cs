@@ -137,4 +137,29 @@ public class RunReplayTests
         Assert.Equal((r.FirstScene, r.Flags, r.MatchStartFrame), (back.FirstScene, back.Flags, back.MatchStartFrame));
         Assert.Equal(r.StoredSets.Select(s => s.ToList()), back.StoredSets.Select(s => s.ToList()));
     }
+
+    [Fact]
+    public void The_windows_frame_times_are_whole_ticks_that_keep_real_time()
+    {
+        var clock = new FrameClock();
+        var rnd = new Random(3);
+        double real = 0, given = 0;
+        for (int i = 0; i < 5000; i++)
+        {
+            float measured = i == 100 ? 3f : 1f / 60f + (float)(rnd.NextDouble() - 0.5) * 0.004f;
+            float t = clock.Next(measured);
+            Assert.Equal(MathF.Round(t * ReplayTuning.FrameTimeTicks), t * ReplayTuning.FrameTimeTicks);
+            if (i == 100)
+            {
+                // A stall is cut to a replay's longest frame and not paid back later.
+                Assert.Equal(ReplayTuning.MaxFrameTime, t);
+                real = given = 0;
+                continue;
+            }
+            real += measured;
+            given += t;
+            Assert.True(Math.Abs(real - given) <= 1.0 / ReplayTuning.FrameTimeTicks, $"frame {i}: {real} against {given}");
+        }
+        Assert.Equal(0f, clock.Next(float.NaN));
+    }
 }
