@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Ragline.Desktop.Raylib;
 using Ragline.Platform;
+using Ragline.Probes;
 using Ragline.Progression;
 
 namespace Ragline.Desktop;
@@ -83,8 +84,7 @@ public static class Program
     static int RunProbe(LaunchOptions options)
     {
         // The command line only lets known probe names through.
-        Probes.ProbeWorld.Threads = options.Threads;
-        Console.Out.WriteLine(Probes.ProbeRegistry.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime, options.Level, options));
+        Console.Out.WriteLine(ProbeRegistry.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime, options.Level, options));
         return ExitOk;
     }
 

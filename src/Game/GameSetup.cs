@@ -19,7 +19,7 @@ public static class GameSetup
         UICanvas.Of(engine).Translator = Translations.OfStoredLanguage();
         if (options.Level is int level) Ragline.Progression.PersistenData.QuickPlayLevel = level;
         if (options.Coins is int coins) Ragline.Progression.PersistenData.Coin = coins;
-        if (options.Today is DateTime today) Ragline.Progression.PersistenData.Today = () => today;
+        if (options.Today is DateTime today) engine.Today = () => today;
         SponsorBreak.Create(engine, AdSettings.Load(options.DataDir, engine.Log), options.NoAds);
         var services = ServiceStandIns.Create(engine, ServiceSettings.Load(options.DataDir, engine.Log), options.DataDir);
         Ragline.Screens.SaveNotice.Build(engine, services.GameObject);
@@ -29,6 +29,7 @@ public static class GameSetup
         engine.Scenes.Register(Ragline.SceneNames.Tutorial, scene => TutorialScene.Build(scene, content));
         engine.Scenes.Register(Ragline.SceneNames.Training, scene => TrainingScene.Build(scene, content, arena, options.DataDir));
         engine.Scenes.Register(Ragline.SceneNames.Sandbox, SandboxScene.Build);
+        engine.Scenes.Register(Ragline.SceneNames.Versus, scene => VersusScene.Build(scene, content));
         // The run is recorded from its first frame when it can hold a match or the tutorial (the training ground
         // records its own fights).
         var flags = (options.Autopilot ? Ragline.Replay.ReplayFlags.Autopilot : 0) | (options.NoAds ? Ragline.Replay.ReplayFlags.NoAds : 0);

@@ -5,7 +5,6 @@ using Ragline.Content;
 using Ragline.Platform;
 using Ragline.Progression;
 using Ragline.Replay;
-using Ragline.Services;
 using Ragline.Stickman;
 using static Ragline.Match.MatchTuning;
 
@@ -58,7 +57,7 @@ public sealed partial class Game
         nextGameCoro = countCoro = null;
         if (slowMotion) SetSlowMotion(false);
         foreach (var p in players)
-            if (p != null && p.IsAlive) p.DeFreeze();
+            if (p != null && p.Exists) p.DeFreeze();
         if (isWinQuickPlay) AddMissionProgress(MissionType.Win, 1f);
         // The win is the last thing this match reports.
         outcomeSealed = true;
@@ -86,7 +85,7 @@ public sealed partial class Game
         if (isWinQuickPlay)
         {
             gameSession.Level = level + 1;
-            Engine.Scenes.Find<QXFA>()?.LogLevel(gameSession.Level);
+            Engine.Scenes.Find<IGameAnalytics>()?.LogLevel(gameSession.Level);
             Engine.Log.Info("Level reached: " + (gameSession.Level + 1).ToString(CultureInfo.InvariantCulture));
         }
         inGameplay = false;
@@ -104,9 +103,9 @@ public sealed partial class Game
     {
         var player = players[0];
         // Revived meanwhile by a wave change: there is nothing to continue.
-        if (player == null || !player.IsAlive || player.isAlive || callingEndGame || outcomeSealed) return;
+        if (player == null || !player.Exists || player.isAlive || callingEndGame || outcomeSealed) return;
         // Whether a video is ready is the ad network's answer, from outside the fight: a replay is given the recorded one.
-        bool ready = Engine.Scenes.Find<QXAD>()?.IsRewardedReady() == true;
+        bool ready = Engine.Scenes.Find<IRewardedVideo>()?.IsRewardedReady() == true;
         if (ReplaySession.Of(Engine) is { } session) ready = session.Answer(ready);
         bool inArena = player.mainRig != null && player.mainRig.Position.Y > LowestContinueHeight;
         if (!ready || alreadyShowRespawn || !inArena || watchToContinue == null)
@@ -116,7 +115,7 @@ public sealed partial class Game
         }
         alreadyShowRespawn = true;
         foreach (var p in players)
-            if (p != null && p.IsAlive) p.Freeze(true);
+            if (p != null && p.Exists) p.Freeze(true);
         if (playerController != null)
         {
             playerController.holdAttack = false;
@@ -134,7 +133,7 @@ public sealed partial class Game
         if (autopilot) playerController?.HideController(false);
         watchToContinue?.HidePanel();
         foreach (var p in players)
-            if (p != null && p.IsAlive) p.DeFreeze();
+            if (p != null && p.Exists) p.DeFreeze();
         SetPhase(MatchPhase.Fight);
     }
 

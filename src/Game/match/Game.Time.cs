@@ -3,8 +3,6 @@ using System.Numerics;
 using Ragline.Content;
 using Ragline.Platform;
 using Ragline.Replay;
-using Ragline.Screens;
-using Ragline.Services;
 using Ragline.Stickman;
 using static Ragline.Match.MatchTuning;
 

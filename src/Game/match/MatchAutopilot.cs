@@ -21,7 +21,7 @@ public sealed class MatchAutopilot : Component
     protected internal override void Update()
     {
         // A replay makes the recorded answers instead.
-        if (game == null || !game.IsAlive || ReplaySession.Of(Engine) is { Playing: true }) return;
+        if (game == null || !game.Exists || ReplaySession.Of(Engine) is { Playing: true }) return;
         var phase = game.Phase;
         if (phase != seen)
         {

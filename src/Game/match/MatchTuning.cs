@@ -38,8 +38,6 @@ public static class MatchTuning
 
     /// <summary>Seconds of game time between two weapon drops; unclaimed weapons vanish at the next one.</summary>
     public const float ReDropTime = 18f;
-    /// <summary>Spin given to a weapon dropped from the sky, as an angular acceleration, so it tumbles as it falls.</summary>
-    public const float DropSpin = 1000000f;
     /// <summary>Upgrade level of the free weapon and of the developer key's weapon.</summary>
     public const int GiftWeaponLevel = 10;
 
@@ -72,4 +70,23 @@ public static class MatchTuning
 
     public const string WinText = "Level Competed!";
     public const string LoseText = "Level Failed!";
+
+    // The HUD, the continue offer, the payout and the menu's demo fight.
+    public const int LevelCoinsPerLevel = 25;
+    /// <summary>The video multiplier of the results is drawn from this range (upper bound excluded).</summary>
+    public const int MultiplierMin = 4, MultiplierMaxExclusive = 11;
+
+    /// <summary>Seconds the continue offer waits; the decline button shows in its second half.</summary>
+    public const float ContinueSeconds = 10f;
+    public const float DeclineShowsAt = 5f;
+    /// <summary>Reference pixels of the countdown bar per second left (360 for the full offer).</summary>
+    public const float ContinueBarPerSecond = 36f;
+    public const int ContinuePrice = 1000;
+
+    /// <summary>Alpha of a slot's HUD health bar (160 of 255), so the arena shows through the roster.</summary>
+    public const float SlotBarAlpha = 0.627451f;
+
+    /// <summary>Share of demo fighters that get no weapon (percent).</summary>
+    public const float DemoBareHandedPercent = 40f;
+    public const int DemoWeaponLevel = 12;
 }

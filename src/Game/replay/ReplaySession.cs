@@ -16,7 +16,7 @@ public sealed class ReplaySession : Component
     static readonly ConditionalWeakTable<Engine, ReplaySession> sessions = new();
 
     /// <summary>The engine's session; null before the game set one up (a bare engine of a test).</summary>
-    public static ReplaySession? Of(Engine engine) => sessions.TryGetValue(engine, out var s) && s.IsAlive ? s : null;
+    public static ReplaySession? Of(Engine engine) => sessions.TryGetValue(engine, out var s) && s.Exists ? s : null;
 
     public enum Mode { Off, Recording, Playing }
 
@@ -72,8 +72,18 @@ public sealed class ReplaySession : Component
         {
             s.State = Mode.Recording;
             s.storedSets.Add(StoredSnapshot.Take());
+            engine.Scenes.SceneLoaded += s.OnSceneLoaded;
         }
         return s;
+    }
+
+    // Versus is driven by several devices at once, which the recording does not hold yet: once a run has been in
+    // it, no later match of the run could be replayed, so none is recorded.
+    void OnSceneLoaded(Scene scene)
+    {
+        if (!Recording || scene.Name != SceneNames.Versus) return;
+        State = Mode.Off;
+        Engine.Log.Info("Versus is not recorded: this run's later matches leave no replay.");
     }
 
     // ---- what the game tells the session ----
@@ -282,6 +292,7 @@ public sealed class ReplaySession : Component
 
     protected internal override void OnDestroy()
     {
+        if (Engine is { IsDisposed: false } live) live.Scenes.SceneLoaded -= OnSceneLoaded;
         if (Playing && Engine is { IsDisposed: false } e)
         {
             e.BeforeUpdate = null;

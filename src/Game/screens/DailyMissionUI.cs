@@ -1,3 +1,4 @@
+using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
 
@@ -7,7 +8,7 @@ namespace Ragline.Screens;
 public sealed class DailyMissionUI : GameUI
 {
     public IMatchFlow? game;
-    public DailyMissionController? controller;
+    [Optional] public DailyMissionController? controller;
     public DailyMissionPrefab[] items = [];
     public ScaleTween? tweener;
 
