@@ -28,20 +28,13 @@ public sealed class ReplayPlayer : IDisposable
         var headless = host as HeadlessHost ?? (host == null ? new HeadlessHost() : null);
         if (headless != null) headless.Recorder.RecordsWorld = draws;
         Host = host ?? headless!;
-        Engine = new Engine(Host, record.Seed, new Log { ToConsole = false });
-        if (threads is int n) Engine.Physics.UseThreads(n);
-        switch (record.Scene)
+        outside = SharedGameState.Take();
+        try
         {
-            case SceneNames.Training:
-                GameSetup.Configure(Engine, new LaunchOptions { ArenaId = record.Arena < 0 ? null : record.Arena, Seed = record.Seed, Scene = SceneNames.Training });
-                Engine.Scenes.Load(SceneNames.Training);
-                var ground = Engine.Scenes.Find<TrainingGround>()!;
-                if (record.StoredValue(FightRecorder.StoredBotsFighting, 1) == 0) ground.SetBotsFighting(false);
-                trainingInput = new InputPlayback(record.Inputs);
-                Engine.Scenes.Find<ControllerInput>()!.source = trainingInput;
-                training = Engine.Scenes.Find<FightRecorder>();
-                break;
-            default:
+            Engine = new Engine(Host, record.Seed, new Log { ToConsole = false });
+            if (threads is int n) Engine.Physics.UseThreads(n);
+            if (run)
+            {
                 // The run from its start, with nothing of this machine's: no data folder, no save, no lock.
                 GameSetup.Configure(Engine, new LaunchOptions
                 {
@@ -54,9 +47,28 @@ public sealed class ReplayPlayer : IDisposable
                 session = ReplaySession.Of(Engine)!;
                 session.Play(record);
                 Engine.Scenes.Load(record.FirstScene);
-                break;
+            }
+            else
+            {
+                GameSetup.Configure(Engine, new LaunchOptions { ArenaId = record.Arena < 0 ? null : record.Arena, Seed = record.Seed, Scene = SceneNames.Training });
+                Engine.Scenes.Load(SceneNames.Training);
+                var ground = Engine.Scenes.Find<TrainingGround>()!;
+                if (record.StoredValue(FightRecorder.StoredBotsFighting, 1) == 0) ground.SetBotsFighting(false);
+                trainingInput = new InputPlayback(record.Inputs);
+                Engine.Scenes.Find<ControllerInput>()!.source = trainingInput;
+                training = Engine.Scenes.Find<FightRecorder>();
+            }
+        }
+        finally
+        {
+            own = SharedGameState.Take();
+            outside.Put();
         }
     }
+
+    // The game's statics outside this player's frames (the game running beside it, or nothing), and this player's
+    // engine's own, swapped in for each of its frames.
+    SharedGameState outside, own;
 
     public ReplayRecord Record => record;
     public IHost Host { get; }
@@ -101,8 +113,18 @@ public sealed class ReplayPlayer : IDisposable
     public bool Step()
     {
         if (Finished) return false;
-        session?.BeforeFrame(Frame + 1);
-        Engine.Frame(record.FrameTimes[Frame]);
+        outside = SharedGameState.Take();
+        own.Put();
+        try
+        {
+            session?.BeforeFrame(Frame + 1);
+            Engine.Frame(record.FrameTimes[Frame]);
+        }
+        finally
+        {
+            own = SharedGameState.Take();
+            outside.Put();
+        }
         Frame++;
         return true;
     }
@@ -115,5 +137,11 @@ public sealed class ReplayPlayer : IDisposable
 
     public void RunToEnd() => StepTo(Frames);
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        outside = SharedGameState.Take();
+        own.Put();
+        try { Engine.Dispose(); }
+        finally { outside.Put(); }
+    }
 }

@@ -41,6 +41,14 @@ public sealed class Engine : IDisposable
     /// to a static lookup that holds no engine of its own.</summary>
     public static Engine? Current => current is { IsDisposed: false } e ? e : null;
 
+    /// <summary>The engine of the thread's running frame, as <see cref="Current"/> reads it; a replay's engine running
+    /// beside the game's puts the game's back after its frames.</summary>
+    internal static Engine? CurrentRaw
+    {
+        get => current;
+        set => current = value;
+    }
+
     public IHost Host { get; }
     public IInput Input => Host.Input;
     public IAudio Audio => Host.Audio;

@@ -162,4 +162,27 @@ public class RunReplayTests
         }
         Assert.Equal(0f, clock.Next(float.NaN));
     }
+
+    [Fact]
+    public void A_replay_played_beside_a_running_game_leaves_the_games_save_and_match_alone()
+    {
+        var r = ReplayProbes.RecordMatch(seed: 6, level: null, out _);
+        using var live = new MatchWorld(seed: 9, level: 3, autopilot: true);
+        live.Run(2f);
+        Ragline.Progression.PersistenData.Coin = 4321;
+        var match = Ragline.Stickman.RunningMatch.Current;
+        Assert.NotNull(match);
+        using (var p = new ReplayPlayer(r))
+        {
+            Assert.Equal(4321, Ragline.Progression.PersistenData.Coin);
+            p.StepTo(p.Frames / 2);
+            Assert.Same(match, Ragline.Stickman.RunningMatch.Current);
+            Assert.Equal(3, Ragline.Progression.PersistenData.QuickPlayLevel);
+            live.Run(0.5f);
+            p.RunToEnd();
+            Assert.True(p.Matches);
+        }
+        Assert.Same(match, Ragline.Stickman.RunningMatch.Current);
+        Assert.Equal(4321, Ragline.Progression.PersistenData.Coin);
+    }
 }
