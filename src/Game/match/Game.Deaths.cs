@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Ragline.Combat;
-using Ragline.Content;
 using Ragline.Platform;
 using Ragline.Progression;
 using Ragline.Replay;

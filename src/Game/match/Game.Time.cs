@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Ragline.Content;
 using Ragline.Platform;
 using Ragline.Replay;
 using Ragline.Stickman;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ragline.Combat;
 using Ragline.Platform;
 using Ragline.Progression;
 
@@ -135,12 +136,15 @@ public sealed class VersusFlow : Component
     int FirstOutfit() => lobby.Slots.Count(s => s.IsPerson) % Outfits;
 
     /// <summary>Starts the match when the lobby allows it; false otherwise.</summary>
-    public bool StartMatch()
+    public bool StartMatch() => lobby.CanStart && StartMatch(VersusSetup.From(lobby));
+
+    /// <summary>Starts a match with these seats, whatever the lobby holds (the bench fills every slot with computers).</summary>
+    public bool StartMatch(VersusSetup setup)
     {
-        if (!lobby.CanStart || match == null) return false;
+        if (match == null) return false;
         lobbyPanel?.SetActive(false);
         resultsPanel?.SetActive(false);
-        match.setup = VersusSetup.From(lobby);
+        match.setup = setup;
         match.Begin();
         OnStarted?.Invoke();
         return true;
