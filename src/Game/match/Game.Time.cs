@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Ragline.Platform;
-using Ragline.Replay;
 using Ragline.Stickman;
 using static Ragline.Match.MatchTuning;
 

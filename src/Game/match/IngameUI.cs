@@ -3,7 +3,6 @@ using System.Globalization;
 using Ragline.Combat;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Replay;
 using Ragline.Stickman;
 
 namespace Ragline.Match;
