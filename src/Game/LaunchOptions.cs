@@ -61,6 +61,8 @@ public sealed record LaunchOptions
     public int? Computers { get; init; }
     public int? Rounds { get; init; }
     public const int MaxThreads = 64;
+    /// <summary>The run is recorded, so each match and the tutorial leave a replay (off while a replay plays).</summary>
+    public bool RecordRun { get; init; } = true;
     /// <summary>A replay file to play instead of a scene.</summary>
     public string? ReplayPath { get; init; }
 }
