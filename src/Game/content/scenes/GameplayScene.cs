@@ -40,10 +40,7 @@ public static class GameplayScene
         engine.CreateObject("UIInput").AddComponent<UIInput>();
         // First under the root, so it blurs the arena but none of the controls or screens.
         var blur = MatchScreens.BlurLayer(ui.Transform);
-        var controller = ControllerUi.Build(ui.Transform);
-        var input = controller.GameObject.AddComponent<ControllerInput>();
-        input.controller = controller;
-        input.ui = engine.Scenes.Find<UIInput>();
+        var controller = ControllerUi.BuildWithInput(ui.Transform);
         // No controls over the menu; a match shows them.
         controller.GameObject.SetActive(false);
         var screens = MatchScreens.Build(ui.Transform, controller, blur);
