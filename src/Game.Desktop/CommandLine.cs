@@ -48,7 +48,10 @@ public static class CommandLine
           --open SCREEN        with --scene Gameplay: open SCREEN over the menu ({string.Join(", ", LaunchOptions.OpenScreens)})
           --today YYYY-MM-DD   the date the daily reward and missions take as today
           --coins N            set the stored coins (0 to {int.MaxValue}) before the scene starts
-          --replay FILE        re-simulate the replay FILE headless and print its frames, end hash and whether it matches (needs --headless)
+          --replay FILE        play the replay FILE in the window's viewer; with --headless re-simulate it and print its frames,
+                               end hash and whether it matches
+          --clip FROM-TO       with --replay and --out: write the seconds FROM to TO (at most 15 s) of the replay as a GIF
+          --out FILE.gif       where --clip writes its GIF
           --threads N          run every physics step on N threads, 1 to {LaunchOptions.MaxThreads} (needs --headless)
           --size WxH           the window's size at start, {MinWidth} to {MaxSize} wide and {MinHeight} to {MaxSize} high (default {LaunchOptions.DefaultWidth}x{LaunchOptions.DefaultHeight})
           --frame-log FILE     write one CSV row per frame to FILE: frame, phase or scene, engine ms, present ms, allocated bytes
@@ -168,6 +171,17 @@ public static class CommandLine
                 case "--replay":
                     o = o with { ReplayPath = value };
                     break;
+                case "--clip":
+                    if (!TryClip(value, out double from, out double to))
+                        return Fail($"--clip needs FROM-TO in seconds, FROM before TO and at most {Ragline.Replay.ViewerTuning.MaxClipSeconds} s apart, not \"{value}\"");
+                    o = o with { ClipFrom = from, ClipTo = to };
+                    break;
+                case "--out":
+                    if (!value.EndsWith(".gif", StringComparison.OrdinalIgnoreCase))
+                        return Fail($"--out needs a file name ending in .gif, not \"{value}\"");
+                    if (ScreenshotFolderProblem(value) is { } outProblem) return Fail($"--out cannot be written: {outProblem}");
+                    o = o with { ClipOut = value };
+                    break;
                 case "--data-dir":
                     o = o with { DataDir = value };
                     break;
@@ -204,7 +218,9 @@ public static class CommandLine
         if (o.Until != null && o.Scene != SceneNames.Gameplay) return Fail($"--until watches the match and needs --scene {SceneNames.Gameplay}");
         if (seen.Contains("--after") && o.Until == null) return Fail("--after waits after the phase of --until and needs --until");
         if (o.Open != null && o.Scene != SceneNames.Gameplay) return Fail($"--open opens a screen over the menu and needs --scene {SceneNames.Gameplay}");
-        if (o.ReplayPath != null && !o.Headless) return Fail("--replay plays a replay headless and needs --headless (the window has no viewer yet)");
+        if ((o.ClipFrom != null) != (o.ClipOut != null)) return Fail("--clip and --out go together: the span and the GIF it is written to");
+        if (o.ClipFrom != null && o.ReplayPath == null) return Fail("--clip writes a clip of a replay and needs --replay");
+        if (o.ClipFrom != null && o.ScreenshotPath != null) return Fail("--clip writes a GIF and cannot be used with --screenshot");
         if (o.ReplayPath != null && o.Probe != null) return Fail("--replay and --probe cannot be used together");
         if (o.Threads != null && !o.Headless) return Fail("--threads sets the physics threads of a headless run and needs --headless");
         if (seen.Contains("--fps") && !o.Headless) return Fail("--fps sets the frame rate of a headless run and needs --headless");
@@ -228,7 +244,8 @@ public static class CommandLine
 
     static bool TakesValue(string flag) =>
         flag is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--scene" or "--arena" or "--probe" or "--fps" or "--until" or "--after" or "--level"
-            or "--open" or "--today" or "--coins" or "--size" or "--threads" or "--replay" or "--frame-log";
+            or "--open" or "--today" or "--coins" or "--size" or "--threads" or "--replay" or "--frame-log"
+            or "--clip" or "--out";
 
     /// <summary>The smallest window the game lays out for (as the window's own minimum), the largest any screen has.</summary>
     public const int MinWidth = 320, MinHeight = 180, MaxSize = 8192;
@@ -240,6 +257,17 @@ public static class CommandLine
         return x > 0 && int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
             && width is >= MinWidth and <= MaxSize && height is >= MinHeight and <= MaxSize;
+    }
+
+    /// <summary>"FROM-TO" in seconds (decimals with a point), FROM &lt; TO, at most the longest clip apart.</summary>
+    static bool TryClip(string s, out double from, out double to)
+    {
+        from = to = 0;
+        int dash = s.IndexOf('-', 1);
+        return dash > 0
+            && double.TryParse(s.AsSpan(0, dash), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out from)
+            && double.TryParse(s.AsSpan(dash + 1), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out to)
+            && double.IsFinite(from) && double.IsFinite(to) && from < to && to - from <= Ragline.Replay.ViewerTuning.MaxClipSeconds;
     }
 
     static bool TryInt(string s, out int value) =>

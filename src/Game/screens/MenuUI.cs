@@ -16,6 +16,7 @@ public sealed class MenuUI : GameUI
     public DailyMissionUI? achievements;
     public DailyRewardUI? dailyReward;
     public ComingSoonCard? comingSoon;
+    public ReplaysUI? replays;
     /// <summary>The group of menu buttons, hidden while another screen is open.</summary>
     public GameObject? outmenu;
     public Label? lbLevelOutMenu;
@@ -86,6 +87,14 @@ public sealed class MenuUI : GameUI
         outmenu?.SetActive(false);
         game?.ShowBlur(true);
         dailyReward.OpenFromMenu();
+    }
+
+    public void ShowReplays()
+    {
+        if (replays == null) return;
+        outmenu?.SetActive(false);
+        game?.ShowBlur(true);
+        replays.ShowList();
     }
 
     public void ShowOptions()

@@ -33,6 +33,9 @@ public sealed class CommandLineTests
         { "--headless --probe shop --coins 100000", new LaunchOptions { Headless = true, Probe = "shop", Coins = 100000 } },
         { "--headless --probe replay --threads 8", new LaunchOptions { Headless = true, Probe = "replay", Threads = 8 } },
         { "--headless --replay r.rlr", new LaunchOptions { Headless = true, ReplayPath = "r.rlr" } },
+        { "--replay r.rlr", new LaunchOptions { ReplayPath = "r.rlr" } },
+        { "--replay r.rlr --clip 2.5-8 --out c.gif", new LaunchOptions { ReplayPath = "r.rlr", ClipFrom = 2.5, ClipTo = 8, ClipOut = "c.gif" } },
+        { "--scene Gameplay --open replays", new LaunchOptions { Scene = "Gameplay", Open = "replays" } },
         { "--frame-log frames.csv", new LaunchOptions { FrameLogPath = "frames.csv" } },
     };
 
@@ -88,7 +91,13 @@ public sealed class CommandLineTests
     [InlineData("--headless --headless", "more than once")]
     [InlineData("--seed 1 --seed 2", "more than once")]
     [InlineData("--headless=yes", "takes no value")]
-    [InlineData("--replay r.rlr", "--replay plays a replay headless and needs --headless")]
+    [InlineData("--replay r.rlr --clip 1-4", "--clip and --out go together")]
+    [InlineData("--clip 1-4 --out c.gif", "needs --replay")]
+    [InlineData("--replay r.rlr --clip 4-1 --out c.gif", "--clip needs FROM-TO in seconds")]
+    [InlineData("--replay r.rlr --clip 0-15.5 --out c.gif", "at most 15 s apart")]
+    [InlineData("--replay r.rlr --clip x-2 --out c.gif", "--clip needs FROM-TO")]
+    [InlineData("--replay r.rlr --clip 1-2 --out c.png", "--out needs a file name ending in .gif")]
+    [InlineData("--replay r.rlr --clip 1-2 --out /nonexistent-folder/c.gif", "does not exist")]
     [InlineData("--headless --replay r.rlr --probe replay", "cannot be used together")]
     [InlineData("--headless --threads 0", "--threads needs a whole number from 1 to 64")]
     [InlineData("--headless --threads 65", "--threads needs a whole number from 1 to 64")]

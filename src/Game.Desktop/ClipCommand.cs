@@ -1,0 +1,105 @@
+using System.Text.Json;
+using Ragline.Desktop.Clips;
+using Ragline.Desktop.Raylib;
+using Ragline.Platform;
+using Ragline.Replay;
+using static Raylib_cs.Raylib;
+
+namespace Ragline.Desktop;
+
+/// <summary>--replay FILE --clip FROM-TO --out FILE.gif: re-simulates the replay as fast as it goes and draws the
+/// span's pictures off-screen into a GIF. The drawing is raylib's render texture, which needs a GL context: a hidden
+/// window gives one, so a display is needed though nothing is shown; without one it says so.</summary>
+internal static class ClipCommand
+{
+    public sealed record Result(int frames, int pictures, int width, int height, long bytes, string path, bool matches);
+
+    public static int Run(LaunchOptions options)
+    {
+        ReplayRecord record;
+        try { record = ReplayFiles.Load(options.ReplayPath!); }
+        catch (ReplayFormatException e)
+        {
+            Console.Error.WriteLine($"Ragline: {e.Message}");
+            return Program.ExitUsage;
+        }
+        using (var display = DisplayProbe.Probe())
+        {
+            if (display.NoDisplay != null || display.NoOpenGL != null)
+            {
+                Console.Error.WriteLine("Ragline: a clip is drawn off-screen on the GPU (a render texture), which needs a display with " +
+                    $"OpenGL 3.3 even though no window is shown: {display.NoDisplay ?? display.NoOpenGL}");
+                return Program.ExitFailure;
+            }
+        }
+        var log = new Log { ToConsole = false };
+        RaylibLog.Install(log);
+        SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
+        InitWindow(options.Width, options.Height, RaylibHost.Title);
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("Ragline: raylib could not make the hidden window a clip is drawn in.");
+            return Program.ExitFailure;
+        }
+        SetTargetFPS(0);
+        try
+        {
+            var result = Make(record, options.ClipFrom!.Value, options.ClipTo!.Value, Path.GetFullPath(options.ClipOut!), options.Width, options.Height);
+            Console.Out.WriteLine(JsonSerializer.Serialize(result));
+            if (!result.matches) Console.Error.WriteLine($"Ragline: {ReplayTuning.MismatchMessage}");
+            return Program.ExitOk;
+        }
+        catch (ReplayFormatException e)
+        {
+            Console.Error.WriteLine($"Ragline: {e.Message}");
+            return Program.ExitUsage;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Ragline: the clip could not be written: {e.Message}");
+            return Program.ExitFailure;
+        }
+        finally
+        {
+            CloseWindow();
+            log.Dispose();
+        }
+    }
+
+    static Result Make(ReplayRecord record, double from, double to, string path, int windowWidth, int windowHeight)
+    {
+        var host = new ReplayHost();
+        using var run = ReplayRun.Start(record, host);
+        using var canvas = new OffscreenCanvas();
+        int w = Math.Min(ViewerTuning.MaxClipWidth, windowWidth) & ~1;
+        int h = Math.Max(2, (int)MathF.Round(w * (float)windowHeight / windowWidth) & ~1);
+        var pictures = new List<GifClip.Picture>();
+        double time = 0, next = from;
+        int hundredths = 100 / ViewerTuning.ClipFps;
+        while (!run.AtEnd)
+        {
+            double after = time + record.FrameTimes[run.Frame];
+            bool picture = after >= next - 1e-9 && after <= to + 1e-9;
+            if (picture)
+            {
+                canvas.Begin(w, h);
+                host.Target = canvas;
+            }
+            run.Step();
+            host.Target = host.Nowhere;
+            time = after;
+            if (picture)
+            {
+                pictures.Add(new GifClip.Picture(canvas.End(), hundredths));
+                next += 1.0 / ViewerTuning.ClipFps;
+            }
+            if (time > to) break;
+        }
+        if (pictures.Count == 0) throw new ReplayFormatException($"The replay is {time:0.0} s long: nothing of it lies between {from} and {to} s.");
+        byte[] gif = GifClip.Encode(pictures, w, h);
+        GameFiles.WriteWhole(GameFiles.Default, path, gif);
+        // The rest is played without pictures, so the end can be checked.
+        while (!run.AtEnd) run.Step();
+        return new Result(run.Frame, pictures.Count, w, h, gif.Length, path, run.Matches);
+    }
+}
