@@ -1,6 +1,7 @@
 using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.Formats.Gif;
 using SixLabors.ImageSharp.PixelFormats;
+using SixLabors.ImageSharp.Processing.Processors.Quantization;
 
 namespace Ragline.Desktop.Clips;
 
@@ -34,7 +35,9 @@ public static class GifClip
             fm.DisposalMethod = GifDisposalMethod.NotDispose;
         }
         using var output = new FrameCountingStream(progress);
-        image.SaveAsGif(output, new GifEncoder { ColorTableMode = GifColorTableMode.Local });
+        // Flat colours without dithering: the game's picture is flat shapes, and dithered noise is what makes a GIF big.
+        var quantizer = new WuQuantizer(new QuantizerOptions { Dither = null, MaxColors = 256 });
+        image.SaveAsGif(output, new GifEncoder { ColorTableMode = GifColorTableMode.Local, Quantizer = quantizer });
         return output.ToArray();
     }
 
@@ -43,33 +46,37 @@ public static class GifClip
     sealed class FrameCountingStream(Action<int>? progress) : MemoryStream
     {
         int frames, matched;
+        long scanned;
 
+        // Whichever write the encoder uses (one may pass through another), the bytes are scanned once, from where
+        // the last scan stopped to the end.
         public override void Write(ReadOnlySpan<byte> buffer)
         {
             base.Write(buffer);
-            Count(buffer);
+            Scan();
         }
 
         public override void Write(byte[] buffer, int offset, int count)
         {
             base.Write(buffer, offset, count);
-            Count(buffer.AsSpan(offset, count));
+            Scan();
         }
 
         public override void WriteByte(byte value)
         {
             base.WriteByte(value);
-            Count([value]);
+            Scan();
         }
 
-        void Count(ReadOnlySpan<byte> bytes)
+        void Scan()
         {
-            if (progress == null) return;
+            if (progress == null || Length <= scanned) return;
+            var bytes = GetBuffer().AsSpan((int)scanned, (int)(Length - scanned));
+            scanned = Length;
             foreach (byte b in bytes)
             {
                 matched = (matched, b) switch
                 {
-                    (0, 0x21) => 1,
                     (1, 0xF9) => 2,
                     (2, 0x04) => 3,
                     (_, 0x21) => 1,

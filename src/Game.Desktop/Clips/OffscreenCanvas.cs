@@ -103,6 +103,8 @@ internal sealed class OffscreenCanvas : ICanvas, IDisposable
     public void Text(string text, Vector2 position, float size, Color color)
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return;
+        // The default font has no infinity sign; a clip is small enough for two letters to stand in for it.
+        text = text.Replace("\u221E", "oo", StringComparison.Ordinal);
         float y = position.Y;
         foreach (var line in text.Split('\n'))
         {

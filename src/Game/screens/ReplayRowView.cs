@@ -6,7 +6,7 @@ namespace Ragline.Screens;
 public sealed class ReplayRowView
 {
     public GameObject? root;
-    public Label? date, what, result, length;
+    public Label? date, what, result, length, problem;
     public Button? watch, keep, delete;
     public Label? keepCaption;
 }

@@ -54,18 +54,10 @@ public sealed class ReplaysUI : GameUI
             if (!there) continue;
             var e = entries[k];
             Set(row.date, e.When == DateTime.MinValue ? "-" : e.When.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture));
-            if (e.Readable)
-            {
-                Set(row.what, e.What);
-                Set(row.result, e.Result);
-                Set(row.length, ReplayShelf.Length(e.Seconds));
-            }
-            else
-            {
-                Set(row.what, "Unreadable: " + e.Problem);
-                Set(row.result, "");
-                Set(row.length, "");
-            }
+            Set(row.what, e.Readable ? e.What : "");
+            Set(row.result, e.Readable ? e.Result : "");
+            Set(row.length, e.Readable ? ReplayShelf.Length(e.Seconds) : "");
+            Set(row.problem, e.Readable ? "" : "Unreadable: " + e.Problem);
             row.watch?.GameObject.SetActive(e.Readable);
             row.keep?.GameObject.SetActive(e.Readable);
             Set(row.keepCaption, e.Kept ? "Kept" : "Keep");

@@ -20,10 +20,12 @@ public static class ReplaysScreen
         UiKit.Label(t, "Title", "Replays", new Vector2(0, 265), 50, Color.White, width: 600);
         UiKit.Label(t, "Line", "Your last fights, newest first. Kept replays are never removed to make room.",
             new Vector2(0, 222), 20, ScreenKit.Soft, width: 1000);
-        float[] cols = [-530, -330, -40, 60];
+        // Columns by their left edge and width; a label's position is its middle.
+        float[] lefts = [-530, -310, -50, 70], widths = [210, 250, 110, 90];
+        float Mid(int col) => lefts[col] + widths[col] / 2;
         string[] heads = ["Date", "Played", "Result", "Length"];
         for (int i = 0; i < heads.Length; i++)
-            UiKit.Label(t, "Head" + heads[i], heads[i], new Vector2(cols[i], 180), 20, ScreenKit.Gold, TextAlignment.Left, 200);
+            UiKit.Label(t, "Head" + heads[i], heads[i], new Vector2(Mid(i), 180), 20, ScreenKit.Gold, TextAlignment.Left, widths[i]);
         var buttons = new List<Button>();
         var rows = new ReplayRowView[RowsPerPage];
         for (int r = 0; r < RowsPerPage; r++)
@@ -31,10 +33,12 @@ public static class ReplaysScreen
             float y = 130 - r * 58;
             var row = UiKit.Panel(t, "Row" + r, new Vector2(0, y), new Vector2(1080, 52));
             var view = new ReplayRowView { root = row.GameObject };
-            view.date = UiKit.Label(row.Transform, "Date", "", new Vector2(cols[0], 0), 22, Color.White, TextAlignment.Left, 190);
-            view.what = UiKit.Label(row.Transform, "What", "", new Vector2(cols[1], 0), 22, Color.White, TextAlignment.Left, 280);
-            view.result = UiKit.Label(row.Transform, "Result", "", new Vector2(cols[2], 0), 22, Color.White, TextAlignment.Left, 100);
-            view.length = UiKit.Label(row.Transform, "Length", "", new Vector2(cols[3], 0), 22, Color.White, TextAlignment.Left, 80);
+            view.date = UiKit.Label(row.Transform, "Date", "", new Vector2(Mid(0), 0), 22, Color.White, TextAlignment.Left, widths[0]);
+            view.what = UiKit.Label(row.Transform, "What", "", new Vector2(Mid(1), 0), 22, Color.White, TextAlignment.Left, widths[1]);
+            view.result = UiKit.Label(row.Transform, "Result", "", new Vector2(Mid(2), 0), 22, Color.White, TextAlignment.Left, widths[2]);
+            view.length = UiKit.Label(row.Transform, "Length", "", new Vector2(Mid(3), 0), 22, Color.White, TextAlignment.Left, widths[3]);
+            // An unreadable file's reason runs across the columns up to its Delete button.
+            view.problem = UiKit.Label(row.Transform, "Problem", "", new Vector2(-310 + 365, 0), 20, Color.FromBytes(255, 150, 120), TextAlignment.Left, 730);
             int index = r;
             view.watch = ScreenKit.TextButton(row.Transform, "Watch", "Watch", new Vector2(235, 0), new Vector2(120, 44), ScreenKit.Main, 22);
             view.watch.Clicked += () => screen.Watch(index);

@@ -28,7 +28,18 @@ public static class ReplayShelf
             foreach (float t in r.FrameTimes) seconds += t;
             return entry with { What = WhatOf(r), Result = ResultOf(r), Seconds = seconds };
         }
-        catch (ReplayFormatException e) { return entry with { Problem = e.Message }; }
+        catch (ReplayFormatException e) { return entry with { Problem = Reason(e.Message, path) }; }
+    }
+
+    /// <summary>The reader's message without the file's path, which the row already stands for.</summary>
+    static string Reason(string message, string path)
+    {
+        string quoted = $"\"{path}\" ";
+        if (!message.StartsWith(quoted, StringComparison.Ordinal)) return message;
+        string rest = message[quoted.Length..];
+        const string Lead = "cannot be a replay: ";
+        if (rest.StartsWith(Lead, StringComparison.Ordinal)) rest = rest[Lead.Length..];
+        return rest.Length > 0 ? char.ToUpperInvariant(rest[0]) + rest[1..] : message;
     }
 
     /// <summary>The time in the file's name (replay-YYYYMMDD-HHMMSS-mmm), else the file's own.</summary>

@@ -49,8 +49,11 @@ public sealed class ReplayViewer : IDisposable
         for (int i = 0; i < record.FrameTimes.Length; i++) times[i + 1] = times[i] + record.FrameTimes[i];
         run = ReplayRun.Start(record, host);
         // A replay of another build would replay another fight: it is not shown as this one.
-        if (!ReplayBuild.IsOurs(record)) Mismatch = true;
+        foreign = !ReplayBuild.IsOurs(record);
+        Mismatch = foreign;
     }
+
+    readonly bool foreign;
 
     public ReplayRun Run => run;
     public int Frame => run.Frame;
@@ -179,7 +182,9 @@ public sealed class ReplayViewer : IDisposable
         else if (Seeking) SeekShare();
         else if (!Paused && !run.AtEnd && !Mismatch) drawn = Play(realDeltaTime, window);
         CheckEnd();
-        if (!drawn)
+        // Another build's fight is not shown at all: its first picture would pass for this build's.
+        if (foreign) window.Clear(run.Engine.Drawing.Background);
+        else if (!drawn)
         {
             host.Target = window;
             run.Redraw();
@@ -314,7 +319,7 @@ public sealed class ReplayViewer : IDisposable
         int shown = seekTarget ?? run.Frame;
         string speedText = Speed.ToString("0.##", CultureInfo.InvariantCulture) + "x";
         string markLabel = markA == null ? "Mark start" : markB == null ? "Mark end" : "Clear marks";
-        var hovered = overlay.ButtonAt(input.PointerPosition);
+        var hovered = Mismatch ? ViewerControl.Leave : overlay.ButtonAt(input.PointerPosition);
         overlay.Draw(c, new ViewerOverlay.View(
             Fraction(run.Frame), dragging ? dragFraction : Seeking ? Fraction(shown) : null,
             markA is int a ? Fraction(a) : null, markB is int b ? Fraction(b) : null,
@@ -332,7 +337,7 @@ public sealed class ReplayViewer : IDisposable
             float p = (float)(run.Frame - seekFrom) / Math.Max(1, seekTarget!.Value - seekFrom);
             overlay.Card(c, "Seeking...", p, Color.White);
         }
-        else if (Mismatch && (run.AtEnd || !ReplayBuild.IsOurs(record)))
+        else if (Mismatch)
             overlay.Card(c, ReplayTuning.MismatchMessage, null, Color.FromBytes(255, 120, 90));
         else if (Notice is { } line)
             overlay.Card(c, line, null, Color.White);
