@@ -52,6 +52,31 @@ public class ReplayViewerTests
     }
 
     [Fact]
+    public void After_a_seek_the_stickmen_are_drawn_where_their_bodies_are()
+    {
+        // Lines that serve only the picture stop for good on a host that shows no world; a seek must not leave
+        // the limbs drawn where they were before it.
+        var r = Recorded.Value;
+        var keys = new ScriptedInput();
+        var window = new RecordingCanvas(1280, 720);
+        using var v = Viewer(r);
+        v.SetPaused(true);
+        v.SeekTo(600);
+        Settle(v, keys, window);
+        var parts = new List<Ragline.Stickman.PartRenderer>();
+        v.Run.Engine.Scenes.Active.FindAll(parts);
+        Assert.NotEmpty(parts);
+        foreach (var part in parts)
+            for (int i = 0; i < part.transforms.Count; i++)
+            {
+                var body = part.transforms[i].Position;
+                var drawn = part.line!.GetPosition(i);
+                Assert.Equal(body.Y, drawn.Y, 4);
+                Assert.Equal(body.Z, drawn.Z, 4);
+            }
+    }
+
+    [Fact]
     public void Keys_jump_five_seconds_and_the_timeline_seeks_where_it_is_released()
     {
         var r = Recorded.Value;

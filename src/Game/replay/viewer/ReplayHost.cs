@@ -18,8 +18,9 @@ public sealed class ReplayHost : IHost
     {
         ScreenWidth = width;
         ScreenHeight = height;
-        // Keeps no record of the world, like the headless re-simulation, and draws nothing.
-        nowhere = new RecordingCanvas(width, height) { RecordsWorld = false };
+        // Draws nothing but says it shows the world: what serves only the picture (a stickman's line points, a
+        // look's fade) stops for good on a host that shows none, and the frames after a seek must look right.
+        nowhere = new RecordingCanvas(width, height);
         Target = nowhere;
     }
 

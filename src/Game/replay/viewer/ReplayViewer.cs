@@ -323,7 +323,7 @@ public sealed class ReplayViewer : IDisposable
         overlay.Draw(c, new ViewerOverlay.View(
             Fraction(run.Frame), dragging ? dragFraction : Seeking ? Fraction(shown) : null,
             markA is int a ? Fraction(a) : null, markB is int b ? Fraction(b) : null,
-            $"{Clock(TimeAt(shown))} / {Clock(total)}", speedText, Paused, markLabel, CanClip, hovered));
+            $"{Clock(TimeAt(shown))} / {Clock(total)}", speedText, Paused, markLabel, CanClip, hovered, Mismatch));
         if (Capturing)
         {
             var span = capture!.Value;

@@ -8,10 +8,10 @@ namespace Ragline.Replay;
 /// and one for a message. Laid out afresh for the window's size every frame, in pixels scaled to its height.</summary>
 public sealed class ViewerOverlay
 {
-    static readonly Color Strip = new(0.04f, 0.05f, 0.08f, 0.82f);
+    static readonly Color Strip = new(0.04f, 0.05f, 0.08f, 0.9f);
     static readonly Color Track = new(1f, 1f, 1f, 0.18f);
     static readonly Color Played = Color.FromBytes(255, 234, 0);
-    static readonly Color Marked = new(0.24f, 0.55f, 1f, 0.55f);
+    static readonly Color Marked = new(0.24f, 0.55f, 1f, 0.7f);
     static readonly Color ButtonFace = Color.FromBytes(90, 96, 112);
     static readonly Color ButtonLit = Color.FromBytes(250, 200, 40);
     static readonly Color Ink = Color.FromBytes(20, 22, 30);
@@ -66,7 +66,7 @@ public sealed class ViewerOverlay
 
     public readonly record struct View(
         float Played, float? Dragged, float? MarkA, float? MarkB, string Time, string Speed, bool Paused, string MarkLabel,
-        bool CanClip, ViewerControl Hovered);
+        bool CanClip, ViewerControl Hovered, bool Stopped);
 
     public void Draw(ICanvas c, in View v)
     {
@@ -74,13 +74,13 @@ public sealed class ViewerOverlay
         c.Rectangle(new Rect(0, StripTop, c.Width, c.Height - StripTop), Strip);
         // The timeline: the track, the marked span, the played part and the knob.
         c.Rectangle(timeline, Track);
+        c.Rectangle(new Rect(timeline.X, timeline.Y, timeline.Width * v.Played, timeline.Height), Played);
         if (v.MarkA is float a)
         {
             float b = v.MarkB ?? v.Played;
             float x0 = timeline.X + timeline.Width * MathF.Min(a, b), x1 = timeline.X + timeline.Width * MathF.Max(a, b);
             c.Rectangle(new Rect(x0, timeline.Y - 4 * s, MathF.Max(2 * s, x1 - x0), timeline.Height + 8 * s), Marked);
         }
-        c.Rectangle(new Rect(timeline.X, timeline.Y, timeline.Width * v.Played, timeline.Height), Played);
         float knob = timeline.X + timeline.Width * (v.Dragged ?? v.Played);
         c.Circle(new Vector2(knob, timeline.Y + timeline.Height / 2), 11 * s, Color.White);
         float ts = 20 * s;
@@ -103,7 +103,7 @@ public sealed class ViewerOverlay
                 ViewerControl.SaveClip => "Save clip",
                 _ => "Leave",
             };
-            bool off = control == ViewerControl.SaveClip && !v.CanClip;
+            bool off = control == ViewerControl.SaveClip && !v.CanClip || v.Stopped && control != ViewerControl.Leave;
             var face = control == v.Hovered && !off ? ButtonLit : ButtonFace;
             if (off) face = face with { A = 0.4f };
             Button(c, buttons[i], label, face, control == v.Hovered && !off ? Ink : Color.White);
