@@ -6,6 +6,7 @@ using Ragline.Content;
 using Ragline.Desktop.Raylib;
 using Ragline.Match;
 using Ragline.Platform;
+using Ragline.Probes;
 using Ragline.Progression;
 using Ragline.Stickman;
 
@@ -99,19 +100,24 @@ public static class Program
     public static Result Run(int stickmen, float seconds, int seed, int threads, double warmWallSeconds, bool brawl = false,
         bool match = false)
     {
-        const float frame = 1f / 60f;
-        // Nothing looks at a headless frame: the world is not drawn, as in the probes.
-        var host = new HeadlessHost();
-        host.Recorder.RecordsWorld = false;
-        using var engine = new Engine(host, seed, new Log { ToConsole = false });
-        if (threads > 0)
+        int? pinned = threads > 0 ? threads : null;
+        if (match)
         {
-            engine.Physics.UseThreads(threads);
+            // Nothing looks at a headless frame: the world is not drawn, as in the probes.
+            var host = new HeadlessHost();
+            host.Recorder.RecordsWorld = false;
+            using var engine = new Engine(host, seed, new Log { ToConsole = false });
+            if (pinned is int n) engine.Physics.UseThreads(n);
+            SetUpMatch(engine, seed);
+            return Measure(engine, stickmen, seconds, warmWallSeconds, ProbeWorld.Frame);
         }
-        if (match) SetUpMatch(engine, seed);
-        else SetUpFight(engine, stickmen, brawl);
-        return Measure(engine, stickmen, seconds, warmWallSeconds, frame);
+        using var world = new ProbeWorld(seed, arenaId: null, threads: pinned, floorLength: FloorLength);
+        SetUpFight(world, stickmen, brawl);
+        return Measure(world.Engine, stickmen, seconds, warmWallSeconds, world.FrameTime);
     }
+
+    /// <summary>Random walkers wander for the whole run; this floor keeps them on it.</summary>
+    const float FloorLength = 1000f;
 
     /// <summary>The gameplay scene under the autopilot, match after match, with crates raining in every wave.</summary>
     static void SetUpMatch(Engine engine, int seed)
@@ -121,11 +127,11 @@ public static class Program
         engine.Scenes.Find<Game>()!.crateRainChance = 100f;
     }
 
-    static void SetUpFight(Engine engine, int stickmen, bool brawl)
+    static void SetUpFight(ProbeWorld world, int stickmen, bool brawl)
     {
-        var content = GameContent.Load(engine);
-        var catalogue = Catalogue.Create(engine);
-        Arenas.FlatGround(engine, 1000);
+        var engine = world.Engine;
+        var content = world.Content;
+        var catalogue = world.Catalogue;
 
         var all = new CharacterInformation[stickmen];
         for (int i = 0; i < stickmen; i++)

@@ -50,7 +50,7 @@ for rid in "${rids[@]}"; do
         win-x64) native=raylib.dll exe=Ragline.Desktop.exe ;;
         osx-arm64) native=libraylib.dylib exe=Ragline.Desktop ;;
     esac
-    for f in "$native" "$exe" Ragline.Desktop.dll Ragline.Game.dll; do
+    for f in "$native" "$exe" Ragline.Desktop.dll Ragline.Game.dll Ragline.Probes.dll; do
         [ -f "$app/$f" ] || { echo "publish: $rid: $f is missing from the build" >&2; exit 1; }
     done
     # The apphost finds Ragline.Desktop.dll by the name written into it, so it can carry the game's name.

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Ragline.Content;
 using Ragline.Match;
+using Ragline.Probes;
 
 namespace Ragline.Desktop;
 
@@ -59,7 +60,7 @@ public static class CommandLine
         """;
 
     /// <summary>The probes --probe accepts; adding a probe to the runner is all it takes to add it here.</summary>
-    public static IReadOnlyList<string> ProbeNames => Probes.ProbeRegistry.Names;
+    public static IReadOnlyList<string> ProbeNames => ProbeRegistry.Names;
 
     /// <summary>The arena ids, as the help and the README write them.</summary>
     public static string ArenaRange => $"{Arenas.Layouts.Min(l => l.Id)} to {Arenas.Layouts.Max(l => l.Id)}";

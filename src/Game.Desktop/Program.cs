@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Ragline.Desktop.Raylib;
 using Ragline.Platform;
+using Ragline.Probes;
 using Ragline.Progression;
 
 namespace Ragline.Desktop;
@@ -84,8 +85,7 @@ public static class Program
     static int RunProbe(LaunchOptions options)
     {
         // The command line only lets known probe names through.
-        Probes.ProbeWorld.Threads = options.Threads;
-        Console.Out.WriteLine(Probes.ProbeRegistry.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime, options.Level, options));
+        Console.Out.WriteLine(ProbeRegistry.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime, options.Level, options));
         return ExitOk;
     }
 
@@ -93,11 +93,10 @@ public static class Program
     /// play is one line on stderr and exit 2.</summary>
     static int RunReplay(LaunchOptions options)
     {
-        Probes.ProbeWorld.Threads = options.Threads;
         try
         {
             var replay = Ragline.Replay.ReplayFiles.Load(options.ReplayPath!);
-            var outcome = Probes.TrainingReplay.Play(replay);
+            var outcome = TrainingReplay.Play(replay, options.Threads);
             Console.Out.WriteLine(System.Text.Json.JsonSerializer.Serialize(outcome));
             if (!outcome.matches) Console.Error.WriteLine($"Ragline: {Ragline.Replay.ReplayTuning.MismatchMessage}");
             return ExitOk;

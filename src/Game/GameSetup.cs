@@ -19,7 +19,7 @@ public static class GameSetup
         UICanvas.Of(engine).Translator = Translations.OfStoredLanguage();
         if (options.Level is int level) Ragline.Progression.PersistenData.QuickPlayLevel = level;
         if (options.Coins is int coins) Ragline.Progression.PersistenData.Coin = coins;
-        if (options.Today is DateTime today) Ragline.Progression.PersistenData.Today = () => today;
+        if (options.Today is DateTime today) engine.Today = () => today;
         SponsorBreak.Create(engine, AdSettings.Load(options.DataDir, engine.Log), options.NoAds);
         var services = ServiceStandIns.Create(engine, ServiceSettings.Load(options.DataDir, engine.Log), options.DataDir);
         Ragline.Screens.SaveNotice.Build(engine, services.GameObject);

@@ -72,4 +72,23 @@ public static class MatchTuning
 
     public const string WinText = "Level Competed!";
     public const string LoseText = "Level Failed!";
+
+    // The HUD, the continue offer, the payout and the menu's demo fight.
+    public const int LevelCoinsPerLevel = 25;
+    /// <summary>The video multiplier of the results is drawn from this range (upper bound excluded).</summary>
+    public const int MultiplierMin = 4, MultiplierMaxExclusive = 11;
+
+    /// <summary>Seconds the continue offer waits; the decline button shows in its second half.</summary>
+    public const float ContinueSeconds = 10f;
+    public const float DeclineShowsAt = 5f;
+    /// <summary>Reference pixels of the countdown bar per second left (360 for the full offer).</summary>
+    public const float ContinueBarPerSecond = 36f;
+    public const int ContinuePrice = 1000;
+
+    /// <summary>Alpha of a slot's HUD health bar (160 of 255), so the arena shows through the roster.</summary>
+    public const float SlotBarAlpha = 0.627451f;
+
+    /// <summary>Share of demo fighters that get no weapon (percent).</summary>
+    public const float DemoBareHandedPercent = 40f;
+    public const int DemoWeaponLevel = 12;
 }

@@ -46,7 +46,7 @@ public sealed class DailyMissionController : Component, IMissionProgress
             Engine.Log.Warn($"A day holds at most {MissionRule.All.Count} missions; {todayMissions.Length} were asked for.");
             todayMissions = new Mission?[MissionRule.All.Count];
         }
-        var today = PersistenData.Today().Date;
+        var today = Engine.Today().Date;
         if (PersistenData.Store.HasKey(MissionDayKey) && !TryParseDay(PersistenData.Store.GetString(MissionDayKey, ""), out _))
             Engine.Log.Warn("The stored mission day cannot be read; drawing a new set of daily missions.");
         if (today > MissionDay) DrawNewSet(today);

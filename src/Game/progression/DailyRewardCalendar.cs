@@ -34,7 +34,7 @@ public sealed class DailyRewardCalendar
     /// collected. Returns the day offered, or -1 (same day, or the clock went back).</summary>
     public int CheckToShowDailyReward()
     {
-        if (PersistenData.Today().Date > PersistenData.DailyRewardDay) Show(PersistenData.DailyRewardProgress + 1);
+        if (PersistenData.Today.Date > PersistenData.DailyRewardDay) Show(PersistenData.DailyRewardProgress + 1);
         return rewardDay;
     }
 

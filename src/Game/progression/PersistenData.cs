@@ -25,8 +25,8 @@ public static class PersistenData
         if (binding == b) binding = null;
     }
 
-    /// <summary>Today's local date; replaceable so that day-based rules can be checked on a chosen day.</summary>
-    public static Func<DateTime> Today { get; set; } = () => DateTime.Today;
+    /// <summary>Today's local date, as the bound engine's clock gives it; the system's with no game running.</summary>
+    public static DateTime Today => binding is { IsAlive: true } b ? b.Today : DateTime.Today;
 
     public static event Action<int>? OnCoinChange;
     public static event Action<int>? OnLifeChange;
@@ -195,7 +195,7 @@ public static class PersistenData
 
     public static void SaveRewardProgress(int saveProg)
     {
-        var today = Today();
+        var today = Today;
         string record = string.Format(CultureInfo.InvariantCulture, "{0}:{1}:{2}:{3}", today.Year, today.Month, today.Day, saveProg);
         Store.Log.Info($"Daily reward collected: the record is now {record} (year:month:day:progress).");
         Store.SetString("DailyRewardDay", record);

@@ -9,6 +9,8 @@ public sealed class PersistenDataBinding : Component
 {
     internal PrefStore Prefs => Engine.Prefs;
 
+    internal DateTime Today => Engine.Today();
+
     protected internal override void Awake() => PersistenData.Bind(this);
 
     protected internal override void OnDestroy() => PersistenData.Unbind(this);

@@ -1,3 +1,4 @@
+using Ragline.Match;
 using Ragline.Platform;
 
 namespace Ragline.Screens;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
 using Ragline.Stickman;

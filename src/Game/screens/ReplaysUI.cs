@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Replay;
 

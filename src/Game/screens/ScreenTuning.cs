@@ -2,29 +2,11 @@ using Ragline.Platform;
 
 namespace Ragline.Screens;
 
-/// <summary>Numbers of the menus and the match screens.</summary>
+/// <summary>Numbers of the menus and the shop.</summary>
 public static class ScreenTuning
 {
-    public const int LevelCoinsPerLevel = 25;
-    /// <summary>The video multiplier of the results is drawn from this range (upper bound excluded).</summary>
-    public const int MultiplierMin = 4, MultiplierMaxExclusive = 11;
-
-    /// <summary>Seconds the continue offer waits; the decline button shows in its second half.</summary>
-    public const float ContinueSeconds = 10f;
-    public const float DeclineShowsAt = 5f;
-    /// <summary>Reference pixels of the countdown bar per second left (360 for the full offer).</summary>
-    public const float ContinueBarPerSecond = 36f;
-    public const int ContinuePrice = 1000;
-
-    /// <summary>Alpha of a slot's HUD health bar (160 of 255), so the arena shows through the roster.</summary>
-    public const float SlotBarAlpha = 0.627451f;
-
     /// <summary>Knob offsets of the options' switches.</summary>
     public const float KnobOn = 45f, KnobOff = -45f;
-
-    /// <summary>Share of demo fighters that get no weapon (percent).</summary>
-    public const float DemoBareHandedPercent = 40f;
-    public const int DemoWeaponLevel = 12;
 
     /// <summary>The menu buttons rise this far into place, one after another.</summary>
     public const float MenuSlideDistance = 200f;

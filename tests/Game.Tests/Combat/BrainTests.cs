@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ragline.Combat;
-using Ragline.Desktop.Probes;
 using Ragline.Platform;
+using Ragline.Probes;
 using Ragline.Stickman;
 using Ragline.Tests.Stickman;
 using Xunit;

@@ -1,5 +1,5 @@
 using Ragline.Combat;
-using Ragline.Desktop.Probes;
+using Ragline.Probes;
 using Ragline.Tests.Stickman;
 using Xunit;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Ragline.Combat;
 using Ragline.Content;
-using Ragline.Desktop.Probes;
 using Ragline.Platform;
+using Ragline.Probes;
 using Ragline.Stickman;
 using Ragline.Tests.Stickman;
 using Xunit;

@@ -1,4 +1,4 @@
-using Ragline.Desktop.Probes;
+using Ragline.Probes;
 using Ragline.Tests.Platform;
 
 namespace Ragline.Tests.Desktop;

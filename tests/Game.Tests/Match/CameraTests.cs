@@ -1,8 +1,8 @@
 using System.Numerics;
 using Ragline.Combat;
-using Ragline.Desktop.Probes;
 using Ragline.Match;
 using Ragline.Platform;
+using Ragline.Probes;
 using Ragline.Stickman;
 using Ragline.Tests.Platform;
 using Ragline.Tests.Tutorial;

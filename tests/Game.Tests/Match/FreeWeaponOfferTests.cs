@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Ragline.Combat;
-using Ragline.Desktop.Probes;
 using Ragline.Match;
 using Ragline.Platform;
+using Ragline.Probes;
 using Ragline.Progression;
 using Ragline.Screens;
 using Ragline.Services;

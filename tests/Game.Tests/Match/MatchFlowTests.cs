@@ -1,7 +1,7 @@
 using Ragline.Combat;
-using Ragline.Desktop.Probes;
 using Ragline.Match;
 using Ragline.Platform;
+using Ragline.Probes;
 using Ragline.Progression;
 using Ragline.Screens;
 using Ragline.Stickman;

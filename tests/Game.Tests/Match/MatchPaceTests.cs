@@ -1,6 +1,6 @@
 using System.Numerics;
-using Ragline.Desktop.Probes;
 using Ragline.Match;
+using Ragline.Probes;
 using Ragline.Progression;
 using Ragline.Stickman;
 

@@ -17,12 +17,11 @@ public sealed class DailyMissionTests : IDisposable
         engine = new Engine(seed: 4, log: log);
         store = engine.Prefs = PrefStore.InMemory(log);
         Catalogue.Create(engine);
-        PersistenData.Today = () => today;
+        engine.Today = () => today;
     }
 
     public void Dispose()
     {
-        PersistenData.Today = () => DateTime.Today;
         engine.Dispose();
     }
 

@@ -22,7 +22,6 @@ public sealed class PersistenDataTests : IDisposable
     public void Dispose()
     {
         engine.Dispose();
-        PersistenData.Today = () => DateTime.Today;
     }
 
     public static TheoryData<string, Func<object>, object> FreshInstall => new()
@@ -169,7 +168,7 @@ public sealed class PersistenDataTests : IDisposable
     [Fact]
     public void SaveRewardProgress_stores_and_logs_todays_date_and_the_progress()
     {
-        PersistenData.Today = () => new DateTime(2025, 1, 9);
+        engine.Today = () => new DateTime(2025, 1, 9);
 
         PersistenData.SaveRewardProgress(3);
 

@@ -1,4 +1,4 @@
-using Ragline.Desktop.Probes;
+using Ragline.Probes;
 
 namespace Ragline.Tests.Replay;
 

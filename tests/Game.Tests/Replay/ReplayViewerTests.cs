@@ -1,5 +1,5 @@
-using Ragline.Desktop.Probes;
 using Ragline.Platform;
+using Ragline.Probes;
 using Ragline.Replay;
 
 namespace Ragline.Tests.Replay;

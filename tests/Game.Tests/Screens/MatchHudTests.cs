@@ -1,7 +1,7 @@
 using Ragline.Content.Scenes;
-using Ragline.Desktop.Probes;
 using Ragline.Match;
 using Ragline.Platform;
+using Ragline.Probes;
 using Ragline.Progression;
 using Ragline.Screens;
 using Ragline.Stickman;
@@ -108,7 +108,7 @@ public sealed class MatchHudTests
         Assert.False(hud.pauseButton.ActiveInHierarchy);
         Assert.Equal(1f, w.Engine.Time.TimeScale);
         Assert.True(offer.timeToCount < left, "the offer's countdown runs on");
-        PersistenData.Coin = ScreenTuning.ContinuePrice;
+        PersistenData.Coin = MatchTuning.ContinuePrice;
         offer.PayGoldToRevive();
         w.Frame();
         Assert.True(hud.pauseButton.ActiveInHierarchy);

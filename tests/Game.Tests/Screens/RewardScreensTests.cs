@@ -11,15 +11,13 @@ namespace Ragline.Tests.Screens;
 public sealed class RewardScreensTests : IDisposable
 {
     static readonly DateTime Day = new(2026, 3, 10);
-    readonly Func<DateTime> clock = PersistenData.Today;
     ScreensWorld? world;
 
     ScreensWorld World => world ??= Start();
 
     ScreensWorld Start(PrefStore? prefs = null)
     {
-        PersistenData.Today = () => Day;
-        var w = new ScreensWorld(prefs);
+        var w = new ScreensWorld(prefs, today: Day);
         w.Screens.Menu.Show();
         w.Seconds(3f);
         return w;
@@ -28,7 +26,6 @@ public sealed class RewardScreensTests : IDisposable
     public void Dispose()
     {
         world?.Dispose();
-        PersistenData.Today = clock;
     }
 
     DailyRewardUI Daily => World.Screens.Daily;

@@ -62,7 +62,7 @@ public sealed class SaveNoticeTests : IDisposable
     [Fact]
     public void The_notice_hides_no_button_of_the_menu_or_the_fight_and_lets_every_click_through()
     {
-        using var m = new Ragline.Desktop.Probes.MatchWorld(1, 0, autopilot: false, noAds: true);
+        using var m = new Ragline.Probes.MatchWorld(1, 0, autopilot: false, noAds: true);
         var shown = m.Engine.Scenes.Persistent.Find<SaveNotice>()!;
         var panel = shown.panel!.GetComponent<Picture>()!;
         Assert.False(panel.RaycastTarget);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ragline.Combat;
 using Ragline.Content;
 using Ragline.Content.Scenes;
+using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Screens;
 using Ragline.Services;
@@ -38,12 +39,13 @@ sealed class ScreensWorld : IDisposable
 {
     public const string SceneName = "ScreensTest";
 
-    public ScreensWorld(PrefStore? prefs = null, int seed = 1, int width = 1280, int height = 720)
+    /// <param name="today">The day the day-based rules take as today; null keeps the clock's.</param>
+    public ScreensWorld(PrefStore? prefs = null, int seed = 1, int width = 1280, int height = 720, DateTime? today = null)
     {
         Host = new HeadlessHost(width, height);
         Engine = new Engine(Host, seed, new Log { ToConsole = false });
         if (prefs != null) Engine.Prefs = prefs;
-        GameSetup.Configure(Engine, new LaunchOptions());
+        GameSetup.Configure(Engine, new LaunchOptions { Today = today });
         Engine.Scenes.Register(SceneName, Build);
         Engine.Scenes.Load(SceneName);
         Frames(2);

@@ -3,6 +3,7 @@ using Ragline.Content;
 using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
+using Ragline.Stickman;
 
 namespace Ragline.Tests.Stickman;
 

@@ -1,5 +1,5 @@
-using Ragline.Desktop.Probes;
 using Ragline.Match;
+using Ragline.Probes;
 using Ragline.Progression;
 using Ragline.Stickman;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Ragline.Desktop.Probes;
 using Ragline.Platform;
+using Ragline.Probes;
 using Ragline.Stickman;
 
 namespace Ragline.Tests.Stickman;

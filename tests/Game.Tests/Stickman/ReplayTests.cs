@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Ragline.Desktop.Probes;
+using Ragline.Probes;
 
 namespace Ragline.Tests.Stickman;
 

@@ -1,5 +1,5 @@
-using Ragline.Desktop.Probes;
 using Ragline.Platform;
+using Ragline.Probes;
 using Ragline.Stickman;
 using Ragline.Tests.Platform.Drawing;
 

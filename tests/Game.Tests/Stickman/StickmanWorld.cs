@@ -1,8 +1,8 @@
 using System.Numerics;
 using Ragline.Content;
-using Ragline.Desktop.Probes;
 using Ragline.Match;
 using Ragline.Platform;
+using Ragline.Probes;
 using Ragline.Progression;
 using Ragline.Stickman;
 

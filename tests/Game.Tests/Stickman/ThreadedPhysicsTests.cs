@@ -1,4 +1,4 @@
-using Ragline.Desktop.Probes;
+using Ragline.Probes;
 
 namespace Ragline.Tests.Stickman;
 
@@ -12,12 +12,7 @@ public class ThreadedPhysicsTests
     [MemberData(nameof(Probes))]
     public void A_probe_gives_the_same_numbers_on_one_two_or_four_threads(string probe)
     {
-        string Run(int threads)
-        {
-            ProbeWorld.Threads = threads;
-            try { return StickmanProbes.Run(probe, seed: 3, arena: null); }
-            finally { ProbeWorld.Threads = null; }
-        }
+        string Run(int threads) => StickmanProbes.Run(probe, seed: 3, arena: null, threads: threads);
         string one = Run(1);
         Assert.Equal(one, Run(2));
         Assert.Equal(one, Run(4));
@@ -39,25 +34,17 @@ public class ThreadedPhysicsTests
         Assert.Empty(differed);
     }
 
-    static string ReplayOn(int threads, int seed)
-    {
-        ProbeWorld.Threads = threads;
-        try { return TrainingProbes.Replay(seed, arena: null).stateHash; }
-        finally { ProbeWorld.Threads = null; }
-    }
+    static string ReplayOn(int threads, int seed) => TrainingProbes.Replay(seed, arena: null, threads: threads).stateHash;
 
     [Fact]
     public void Asked_for_four_threads_the_step_runs_on_four_and_a_match_of_four_stays_on_one()
     {
-        ProbeWorld.Threads = 4;
-        try
+        using (var w = new ProbeWorld(seed: 1, arenaId: null, threads: 4))
         {
-            using var w = new ProbeWorld(seed: 1, arenaId: null);
             w.Spawn(System.Numerics.Vector3.Zero);
             w.Run(0.1f);
             Assert.Equal(4, w.Engine.Physics.Threads);
         }
-        finally { ProbeWorld.Threads = null; }
 
         using var training = new TrainingWorld(seed: 1, arenaId: null);
         training.Run(0.1f);

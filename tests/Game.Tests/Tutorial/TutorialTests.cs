@@ -1,7 +1,7 @@
 using Ragline.Combat;
 using Ragline.Content.Scenes;
-using Ragline.Desktop.Probes;
 using Ragline.Platform;
+using Ragline.Probes;
 using Ragline.Progression;
 using Ragline.Stickman;
 using Ragline.Tests.Platform;

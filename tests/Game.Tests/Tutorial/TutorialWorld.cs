@@ -1,6 +1,6 @@
 using Ragline.Content.Scenes;
-using Ragline.Desktop.Probes;
 using Ragline.Platform;
+using Ragline.Probes;
 using Ragline.Progression;
 using Ragline.Stickman;
 using Ragline.Tutorial;

@@ -61,6 +61,10 @@ public sealed class Engine : IDisposable
     /// <summary>The preference store; in memory until the program sets one opened on the data folder.</summary>
     public PrefStore Prefs { get; set; }
 
+    /// <summary>The local date that day-based rules take as today: the system's, unless the run pins a day (a probe,
+    /// a test, the today flag). It lives and ends with this engine.</summary>
+    public Func<DateTime> Today { get; set; } = () => DateTime.Today;
+
     /// <summary>Errors raised by components and caught by the engine; the game goes on after each.</summary>
     public int ErrorCount { get; private set; }
 

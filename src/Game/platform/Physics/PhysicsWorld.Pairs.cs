@@ -1,3 +1,5 @@
+using Jitter2.Dynamics;
+
 namespace Ragline.Platform;
 
 public sealed partial class PhysicsWorld
@@ -93,5 +95,33 @@ public sealed partial class PhysicsWorld
             if (!TreePairs.AddOverlapping(tree, s.Jitter, PairFilter.Tree)) tree.Update(s.Jitter);
         }
         recheck.Clear();
+    }
+
+    internal static bool ShouldCollide(ColliderShape a, ColliderShape b) =>
+        (a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic) && PairFilter.Allows(a, b);
+
+    internal void PurgeFilteredContacts(Rigidbody rb) => PurgeFilteredContacts(rb, null);
+
+    /// <summary>Jitter keeps an existing contact even when the filter would now refuse the pair (a layer change, a new
+    /// joint, a body turned kinematic); such contacts are dropped here.</summary>
+    internal void PurgeFilteredContacts(Rigidbody? rb, RigidBody? staticBody)
+    {
+        var b = rb?.body ?? staticBody;
+        if (b == null || world == null) return;
+        scratchArbiters.Clear();
+        foreach (var arb in b.Contacts)
+        {
+            ref var cd = ref arb.Handle.Data;
+            if (!shapes.TryGetValue(cd.Key.Key1, out var s1) || !shapes.TryGetValue(cd.Key.Key2, out var s2)) continue;
+            if (!ShouldCollide(s1, s2)) scratchArbiters.Add(arb);
+        }
+        foreach (var arb in scratchArbiters) world.Remove(arb);
+        scratchArbiters.Clear();
+    }
+
+    void PurgeAllFilteredContacts()
+    {
+        if (world == null) return;
+        for (int i = 0; i < bodies.Count; i++) PurgeFilteredContacts(bodies[i]);
     }
 }

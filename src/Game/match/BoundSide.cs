@@ -1,4 +1,0 @@
-namespace Ragline.Match;
-
-/// <summary>Which side of the arena a deadly bound closes.</summary>
-public enum BoundSide { Left, Right, Top, Bottom }

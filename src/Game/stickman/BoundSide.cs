@@ -1,0 +1,4 @@
+namespace Ragline.Stickman;
+
+/// <summary>Which side of the arena a deadly bound closes.</summary>
+public enum BoundSide { Left, Right, Top, Bottom }
