@@ -5,6 +5,7 @@ using SixLabors.ImageSharp.PixelFormats;
 
 namespace Ragline.Tests.Desktop;
 
+[Collection(SharedGameState.Name)]
 public class GifClipTests
 {
     static byte[] Filled(int w, int h, byte r, byte g, byte b)

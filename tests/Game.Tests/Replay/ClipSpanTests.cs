@@ -2,6 +2,7 @@ using Ragline.Replay;
 
 namespace Ragline.Tests.Replay;
 
+[Collection(SharedGameState.Name)]
 public class ClipSpanTests
 {
     // 60 frames a second, so frame n starts at n / 60 s.

@@ -2,6 +2,7 @@ using Ragline.Replay;
 
 namespace Ragline.Tests.Replay;
 
+[Collection(SharedGameState.Name)]
 public class PicturesFolderTests
 {
     const string Home = "/home/ann";
