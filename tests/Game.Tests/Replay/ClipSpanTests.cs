@@ -20,9 +20,12 @@ public class ClipSpanTests
     [InlineData(5000, 0, 1500, 600, 1500)]
     // Marks past the end are held to it.
     [InlineData(10, 1700, 9000, 1700, 1800)]
-    public void Spans(int current, int? a, int? b, int start, int end)
+    // A run whose fight starts at frame 300: nothing before it, marks or not.
+    [InlineData(400, null, null, 300, 400, 300)]
+    [InlineData(100, 50, 500, 300, 500, 300)]
+    public void Spans(int current, int? a, int? b, int start, int end, int first = 0)
     {
-        var span = ClipSpan.For(current, a, b, 1800, At60);
+        var span = ClipSpan.For(current, a, b, 1800, At60, first);
         Assert.Equal(new ClipSpan(start, end), span);
         Assert.True(At60(span.End) - At60(span.Start) <= ViewerTuning.MaxClipSeconds + 1e-9);
     }

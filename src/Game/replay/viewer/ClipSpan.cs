@@ -7,17 +7,17 @@ public readonly record struct ClipSpan(int Start, int End)
 
     /// <summary>What "Save clip" takes at frame <paramref name="current"/>: the marked span when there is one (cut
     /// to its last <see cref="ViewerTuning.MaxClipSeconds"/>), else the <see cref="ViewerTuning.ClipSeconds"/>
-    /// before the current point (less at the start of the fight). <paramref name="timeAt"/> gives the replay's time
+    /// before the current point (less at the start of the fight, frame <paramref name="first"/>). <paramref name="timeAt"/> gives the replay's time
     /// at the start of a frame, growing with the frame.</summary>
-    public static ClipSpan For(int current, int? markA, int? markB, int length, Func<int, double> timeAt)
+    public static ClipSpan For(int current, int? markA, int? markB, int length, Func<int, double> timeAt, int first = 0)
     {
-        current = Math.Clamp(current, 0, length);
+        current = Math.Clamp(current, first, length);
         if (markA is int a && markB is int b)
         {
-            int from = Math.Clamp(Math.Min(a, b), 0, length), to = Math.Clamp(Math.Max(a, b), 0, length);
+            int from = Math.Clamp(Math.Min(a, b), first, length), to = Math.Clamp(Math.Max(a, b), first, length);
             return new ClipSpan(Back(to, ViewerTuning.MaxClipSeconds, timeAt, from), to);
         }
-        return new ClipSpan(Back(current, ViewerTuning.ClipSeconds, timeAt, 0), current);
+        return new ClipSpan(Back(current, ViewerTuning.ClipSeconds, timeAt, first), current);
     }
 
     /// <summary>The earliest frame, not before <paramref name="floor"/>, that starts at most

@@ -54,6 +54,9 @@ public sealed class ReplayRun : IDisposable
     public int Length => record.FrameTimes.Length;
     public bool AtEnd => Frame >= Length;
 
+    /// <summary>The frame the fight starts at (0 on the training ground, whose recording is its fight).</summary>
+    public int FirstFrame => 0;
+
     /// <summary>The state hash after the last frame played.</summary>
     public ulong Hash => recorder.LastHash;
 

@@ -51,7 +51,12 @@ public sealed class ReplayViewer : IDisposable
         // A replay of another build would replay another fight: it is not shown as this one.
         foreign = !ReplayBuild.IsOurs(record);
         Mismatch = foreign;
+        // A match's replay holds the run from its start; the viewer opens on the fight.
+        if (!foreign && First > 0) SeekTo(First);
     }
+
+    /// <summary>The frame the fight starts at: what the timeline, Restart and a clip begin from.</summary>
+    public int First => run.FirstFrame;
 
     readonly bool foreign;
 
@@ -90,7 +95,7 @@ public sealed class ReplayViewer : IDisposable
     public void SeekTo(int frame)
     {
         if (Capturing || Mismatch) return;
-        frame = Math.Clamp(frame, 0, Length);
+        frame = Math.Clamp(frame, First, Length);
         if (frame < run.Frame) Restart();
         owed = 0;
         seekFrom = run.Frame;
@@ -114,7 +119,7 @@ public sealed class ReplayViewer : IDisposable
         else markA = markB = null;
     }
 
-    public ClipSpan ClipSpanNow() => ClipSpan.For(run.Frame, markA, markB, Length, TimeAt);
+    public ClipSpan ClipSpanNow() => ClipSpan.For(run.Frame, markA, markB, Length, TimeAt, First);
 
     public bool CanClip => studio != null && !Busy && !studio.Encoding && !Mismatch && SpanLongEnough(ClipSpanNow());
 
@@ -273,7 +278,7 @@ public sealed class ReplayViewer : IDisposable
             if (!input.IsPointerDown(PointerButton.Left))
             {
                 dragging = false;
-                SeekTo(FrameAt(dragFraction * TimeAt(Length)));
+                SeekTo(FrameAt(TimeAt(First) + dragFraction * (TimeAt(Length) - TimeAt(First))));
             }
             return;
         }
@@ -300,7 +305,7 @@ public sealed class ReplayViewer : IDisposable
         if (Mismatch && control != ViewerControl.Leave) return;
         switch (control)
         {
-            case ViewerControl.Restart: SeekTo(0); Paused = false; break;
+            case ViewerControl.Restart: SeekTo(First); Paused = false; break;
             case ViewerControl.Back: Jump(-ViewerTuning.JumpSeconds); break;
             case ViewerControl.PlayPause: Paused = !Paused; break;
             case ViewerControl.Forward: Jump(+ViewerTuning.JumpSeconds); break;
@@ -314,8 +319,10 @@ public sealed class ReplayViewer : IDisposable
 
     void DrawControls(ICanvas c, IInput input)
     {
-        double total = TimeAt(Length);
-        float Fraction(int f) => total <= 0 ? 0 : (float)(TimeAt(f) / total);
+        // The timeline and the clock run from the fight's first frame: what a run played before it (the menu) is
+        // not the fight.
+        double zero = TimeAt(First), total = TimeAt(Length) - zero;
+        float Fraction(int f) => total <= 0 ? 0 : (float)((TimeAt(f) - zero) / total);
         int shown = seekTarget ?? run.Frame;
         string speedText = Speed.ToString("0.##", CultureInfo.InvariantCulture) + "x";
         string markLabel = markA == null ? "Mark start" : markB == null ? "Mark end" : "Clear marks";
@@ -323,7 +330,7 @@ public sealed class ReplayViewer : IDisposable
         overlay.Draw(c, new ViewerOverlay.View(
             Fraction(run.Frame), dragging ? dragFraction : Seeking ? Fraction(shown) : null,
             markA is int a ? Fraction(a) : null, markB is int b ? Fraction(b) : null,
-            $"{Clock(TimeAt(shown))} / {Clock(total)}", speedText, Paused, markLabel, CanClip, hovered, Mismatch));
+            $"{Clock(TimeAt(shown) - zero)} / {Clock(total)}", speedText, Paused, markLabel, CanClip, hovered, Mismatch));
         if (Capturing)
         {
             var span = capture!.Value;
