@@ -80,13 +80,10 @@ internal static class ClipCommand
         {
             double after = time + record.FrameTimes[run.Frame];
             bool picture = after >= next - 1e-9 && after <= to + 1e-9;
-            if (picture)
-            {
-                canvas.Begin(w, h);
-                host.Target = canvas;
-            }
-            run.Step();
-            host.Target = host.Nowhere;
+            if (picture) canvas.Begin(w, h);
+            // Far from the span the world's drawing is skipped; close to it the looks must keep up.
+            bool near = from - after <= ViewerTuning.LooksLeadFrames / 60.0;
+            run.Step(picture ? canvas : near ? host.Unseen : host.Nowhere);
             time = after;
             if (picture)
             {
@@ -99,7 +96,7 @@ internal static class ClipCommand
         byte[] gif = GifClip.Encode(pictures, w, h);
         GameFiles.WriteWhole(GameFiles.Default, path, gif);
         // The rest is played without pictures, so the end can be checked.
-        while (!run.AtEnd) run.Step();
+        while (!run.AtEnd) run.Step(host.Nowhere);
         return new Result(run.Frame, pictures.Count, w, h, gif.Length, path, run.Matches);
     }
 }

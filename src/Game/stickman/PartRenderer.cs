@@ -20,6 +20,14 @@ public sealed class PartRenderer : Component
         Update();
     }
 
+    /// <summary>Back in the frame updates after frames on a host that showed no world (a replay viewer runs ahead
+    /// that way), with the points where the bodies are now.</summary>
+    public void ShowAgain()
+    {
+        ResumeUpdates();
+        Update();
+    }
+
     protected internal override void Update()
     {
         if (line == null) return;

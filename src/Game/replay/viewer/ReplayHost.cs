@@ -7,7 +7,7 @@ namespace Ragline.Replay;
 /// window, an off-screen clip frame, or nowhere while it seeks.</summary>
 public sealed class ReplayHost : IHost
 {
-    readonly RecordingCanvas nowhere;
+    readonly RecordingCanvas nowhere, unseen;
     readonly ScriptedInput still = new();
     readonly RecordingAudio silent = new();
 
@@ -18,16 +18,22 @@ public sealed class ReplayHost : IHost
     {
         ScreenWidth = width;
         ScreenHeight = height;
-        // Draws nothing but says it shows the world: what serves only the picture (a stickman's line points, a
-        // look's fade) stops for good on a host that shows none, and the frames after a seek must look right.
-        nowhere = new RecordingCanvas(width, height);
+        // Shows no world: the fastest way through frames nobody sees, but what serves only the picture (a
+        // stickman's line points, a look's fade) stops there, so the frames before a picture go through unseen.
+        nowhere = new RecordingCanvas(width, height) { RecordsWorld = false };
+        // Draws nothing but says it shows the world, so the looks keep up.
+        unseen = new RecordingCanvas(width, height);
         Target = nowhere;
     }
 
     /// <summary>Where the next frame draws; <see cref="Nowhere"/> while seeking.</summary>
     public ICanvas Target { get; set; }
 
+    /// <summary>No picture and no world: for frames far from any picture.</summary>
     public ICanvas Nowhere => nowhere;
+
+    /// <summary>No picture, but the world as if shown: for the frames just before one.</summary>
+    public ICanvas Unseen => unseen;
 
     public ICanvas Canvas => Target;
     public IInput Input => still;
@@ -38,6 +44,7 @@ public sealed class ReplayHost : IHost
     public void PollInput()
     {
         nowhere.BeginFrame();
+        unseen.BeginFrame();
         still.NextFrame();
     }
 }

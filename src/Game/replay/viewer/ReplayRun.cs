@@ -63,6 +63,29 @@ public sealed class ReplayRun : IDisposable
     /// <summary>At the end: the replay is this build's and its fight ended exactly as recorded.</summary>
     public bool Matches => AtEnd && ReplayBuild.IsOurs(record) && recorder.LastHash == record.StateHash && playback.Finished;
 
+    /// <summary>Plays the next recorded frame on <paramref name="canvas"/>. Frames that show no world leave what
+    /// serves only the picture behind; the first frame that shows one again brings it back up to date.</summary>
+    public void Step(ICanvas canvas)
+    {
+        if (AtEnd) return;
+        if (Engine.Host is ReplayHost h) h.Target = canvas;
+        bool world = Engine.Host.Canvas.ShowsWorld;
+        if (world && !worldShown) ShowWorldAgain();
+        worldShown = world;
+        Step();
+    }
+
+    bool worldShown = true;
+
+    void ShowWorldAgain()
+    {
+        parts.Clear();
+        Engine.Scenes.Active.FindAll(parts);
+        foreach (var p in parts) p.ShowAgain();
+    }
+
+    readonly List<PartRenderer> parts = new();
+
     /// <summary>Plays the next recorded frame; nothing past the end.</summary>
     public void Step()
     {
@@ -72,7 +95,15 @@ public sealed class ReplayRun : IDisposable
     }
 
     /// <summary>Draws the fight as it stands into the host's canvas, without moving it on a frame.</summary>
-    public void Redraw() => Engine.Drawing.Render(Engine.Host.Canvas);
+    public void Redraw()
+    {
+        if (Engine.Host.Canvas.ShowsWorld && !worldShown)
+        {
+            ShowWorldAgain();
+            worldShown = true;
+        }
+        Engine.Drawing.Render(Engine.Host.Canvas);
+    }
 
     public void Dispose() => Engine.Dispose();
 }

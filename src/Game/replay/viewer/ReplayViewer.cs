@@ -212,8 +212,7 @@ public sealed class ReplayViewer : IDisposable
         owed = n == ViewerTuning.MaxStepsPerFrame ? 0 : left;
         for (int i = 0; i < n; i++)
         {
-            host.Target = i == n - 1 ? window : host.Nowhere;
-            run.Step();
+            run.Step(i == n - 1 ? window : host.Unseen);
         }
         return n > 0;
     }
@@ -222,7 +221,8 @@ public sealed class ReplayViewer : IDisposable
     {
         host.Target = host.Nowhere;
         long start = Stopwatch.GetTimestamp();
-        while (run.Frame < seekTarget!.Value && Stopwatch.GetElapsedTime(start).TotalMilliseconds < ViewerTuning.SeekBudgetMs) run.Step();
+        while (run.Frame < seekTarget!.Value && Stopwatch.GetElapsedTime(start).TotalMilliseconds < ViewerTuning.SeekBudgetMs)
+            run.Step(seekTarget.Value - run.Frame <= ViewerTuning.LooksLeadFrames ? host.Unseen : host.Nowhere);
         if (run.Frame >= seekTarget.Value) seekTarget = null;
     }
 
@@ -242,8 +242,7 @@ public sealed class ReplayViewer : IDisposable
         while (run.Frame < span.End && Stopwatch.GetElapsedTime(start).TotalMilliseconds < ViewerTuning.SeekBudgetMs)
         {
             bool picture = TimeAt(run.Frame + 1) >= nextPicture - 1e-9;
-            host.Target = picture ? studio!.BeginFrame(w, h) : host.Nowhere;
-            run.Step();
+            run.Step(picture ? studio!.BeginFrame(w, h) : host.Unseen);
             if (!picture) continue;
             studio!.EndFrame(hundredths);
             nextPicture += 1.0 / ViewerTuning.ClipFps;

@@ -14,6 +14,11 @@ public static class ViewerTuning
     /// shows its progress instead of freezing the window.</summary>
     public const double SeekBudgetMs = 25;
 
+    /// <summary>A seek runs its last frames as if the world were shown, so the looks that fade in or follow the
+    /// bodies (the ice, the limbs' lines) stand as they would at the point reached; before that it skips the world's
+    /// drawing, which more than doubles its speed.</summary>
+    public const int LooksLeadFrames = 120;
+
     /// <summary>At most this many recorded frames are played in one window frame at 4x, so a run of short frames in
     /// the recording cannot make one window frame long.</summary>
     public const int MaxStepsPerFrame = 12;
