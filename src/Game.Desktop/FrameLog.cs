@@ -53,7 +53,7 @@ public sealed class FrameLog : IDisposable
     public static string PhaseOf(Engine engine)
     {
         var game = Ragline.Match.Game.instance;
-        if (game != null && game.GameObject.Engine == engine && game.IsAlive) return PhaseNames[(int)game.Phase];
+        if (game != null && game.GameObject.Engine == engine && game.Exists) return PhaseNames[(int)game.Phase];
         return engine.Scenes.Active.Name;
     }
 

@@ -48,7 +48,7 @@ public static class CameraProbes
         engine.Scenes.Active.FindAll(found);
         foreach (var p in found)
         {
-            if (!p.IsAlive || !p.isAlive || !p.GameObject.ActiveInHierarchy) continue;
+            if (!p.Exists || !p.isAlive || !p.GameObject.ActiveInHierarchy) continue;
             var head = (p.headTransform ?? p.Transform).Position;
             if (MathF.Abs(head.Z - centre.Z) > half.X || MathF.Abs(head.Y - centre.Y) > half.Y) return false;
         }

@@ -53,7 +53,7 @@ public static class TrainingProbes
     {
         float gap = 0;
         foreach (var f in w.Ground.fighters)
-            if (f != null && f.IsAlive) gap = MathF.Max(gap, Posture.MaxJointGap(f));
+            if (f != null && f.Exists) gap = MathF.Max(gap, Posture.MaxJointGap(f));
         return gap;
     }
 }

@@ -31,7 +31,7 @@ public sealed class TrainingWorld : IDisposable
     public float FrameTime { get; }
     public ScriptedInput Keys => Host.ScriptedInput;
     public CharacterInformation Player => Ground.fighters[0]!;
-    public IEnumerable<CharacterInformation> Opponents => Ground.fighters.Skip(1).Where(f => f != null && f.IsAlive)!;
+    public IEnumerable<CharacterInformation> Opponents => Ground.fighters.Skip(1).Where(f => f != null && f.Exists)!;
     public double Seconds => Engine.Time.Now;
 
     public void Frame() => Engine.Frame(FrameTime);

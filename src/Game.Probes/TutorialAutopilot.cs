@@ -107,7 +107,7 @@ public sealed class TutorialAutopilot
         for (int i = 1; i < tutorial.players.Length; i++)
         {
             var p = tutorial.players[i];
-            if (p?.mainRig == null || !p.IsAlive || !p.isAlive) continue;
+            if (p?.mainRig == null || !p.Exists || !p.isAlive) continue;
             float d = Vector3.Distance(at, p.mainRig.Position);
             if (d < best) { best = d; target = p.mainRig.Position; }
         }

@@ -88,10 +88,10 @@ public static class TutorialProbes
             int frames = (int)((FightLimit + 60f) / ProbeWorld.Frame);
             for (int i = 0; i < frames; i++)
             {
-                if (tutorial is { IsAlive: true }) pilot.BeforeFrame(tutorial);
+                if (tutorial is { Exists: true }) pilot.BeforeFrame(tutorial);
                 engine.Frame(ProbeWorld.Frame);
-                if (tutorial is { IsAlive: true, Step: TutorialStep.Fight } && engine.Time.Now - fightAt > FightLimit) break;
-                if (tutorial != null && !tutorial.IsAlive && engine.Scenes.CurrentLoad == null && engine.Scenes.Active.Name != SceneNames.Loader)
+                if (tutorial is { Exists: true, Step: TutorialStep.Fight } && engine.Time.Now - fightAt > FightLimit) break;
+                if (tutorial != null && !tutorial.Exists && engine.Scenes.CurrentLoad == null && engine.Scenes.Active.Name != SceneNames.Loader)
                 {
                     next = engine.Scenes.Active.Name;
                     break;

@@ -78,7 +78,7 @@ public static class WeaponProbes
         double lastShotAt = -1;
         bool leftHand = false;
         double start = w.Seconds;
-        while (weapon.IsAlive && weapon.currentAmmo > 0 && w.Seconds - start < MaxFiringSeconds)
+        while (weapon.Exists && weapon.currentAmmo > 0 && w.Seconds - start < MaxFiringSeconds)
         {
             w.Run(ProbeWorld.Frame, () =>
             {
@@ -98,7 +98,7 @@ public static class WeaponProbes
         double until = lastShotAt + EmptyCheckDelay;
         while (w.Seconds < until)
             w.Run(ProbeWorld.Frame, () => recoil = MathF.Max(recoil, MathF.Abs(a.mainRig.Position.Z - z0)));
-        bool gone = lastShotAt >= 0 && leftHand && !weapon.IsAlive;
+        bool gone = lastShotAt >= 0 && leftHand && !weapon.Exists;
         return new WeaponShot(template.id, template.attackType.ToString(), used, full, damage > 0, Round(damage), gone, Round(recoil));
     }
 
@@ -169,7 +169,7 @@ public static class WeaponProbes
         var bullet = w.Engine.Instantiate(bulletTemplate.GameObject, from, MathX.LookRotation(Vector3.UnitZ)).GetComponent<Bullet>()!;
         bullet.SetBullet(10f, null);
         w.Run(1f);
-        return crates.Count(c => !c.IsAlive);
+        return crates.Count(c => !c.Exists);
     }
 
     static BombCrate Crate(ProbeWorld w, Vector3 position) =>

@@ -29,5 +29,6 @@ public static class GameSetup
         engine.Scenes.Register(Ragline.SceneNames.Tutorial, scene => TutorialScene.Build(scene, content));
         engine.Scenes.Register(Ragline.SceneNames.Training, scene => TrainingScene.Build(scene, content, arena, options.DataDir));
         engine.Scenes.Register(Ragline.SceneNames.Sandbox, SandboxScene.Build);
+        engine.Scenes.Register(Ragline.SceneNames.Versus, scene => VersusScene.Build(scene, content));
     }
 }

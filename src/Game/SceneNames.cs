@@ -10,6 +10,8 @@ public static class SceneNames
     public const string Training = "Training";
     /// <summary>The physics test bench.</summary>
     public const string Sandbox = "Sandbox";
+    /// <summary>Two to four people on one machine, computers in the empty slots.</summary>
+    public const string Versus = "Versus";
 
-    public static readonly IReadOnlyList<string> All = [Loader, Gameplay, Tutorial, Training, Sandbox];
+    public static readonly IReadOnlyList<string> All = [Loader, Gameplay, Tutorial, Training, Sandbox, Versus];
 }

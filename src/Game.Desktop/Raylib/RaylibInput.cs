@@ -153,6 +153,11 @@ public sealed class RaylibInput : IInput, IDisposable
         Key.B => KeyboardKey.B,
         Key.LeftShift => KeyboardKey.LeftShift,
         Key.RightShift => KeyboardKey.RightShift,
+        Key.RightControl => KeyboardKey.RightControl,
+        Key.Delete => KeyboardKey.Delete,
+        Key.End => KeyboardKey.End,
+        Key.PageDown => KeyboardKey.PageDown,
+        Key.Backspace => KeyboardKey.Backspace,
         _ => KeyboardKey.Null, // unmapped keys never read as down
     };
 

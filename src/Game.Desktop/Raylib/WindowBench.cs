@@ -58,7 +58,7 @@ public static class WindowBench
             times.Add(ms);
             if (match)
             {
-                string phase = Ragline.Match.Game.instance is { } g && g.IsAlive ? g.Phase.ToString() : engine.Scenes.Active.Name;
+                string phase = Ragline.Match.Game.instance is { } g && g.Exists ? g.Phase.ToString() : engine.Scenes.Active.Name;
                 if (!byPhase.TryGetValue(phase, out var list)) byPhase[phase] = list = new List<double>();
                 list.Add(ms);
             }

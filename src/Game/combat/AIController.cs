@@ -31,7 +31,6 @@ public sealed class AIController : Component
     [RuntimeState] public DamageInfomation[]? damageInfos;
     [RuntimeState] public CharacterInformation? targetEnemy;
     [RuntimeState] public Weapon? targetWeapon;
-    public Transform? specialTarget;
 
     [RuntimeState] List<CharacterInformation>? candidates;
 
@@ -44,7 +43,7 @@ public sealed class AIController : Component
 
     protected internal override void OnDestroy()
     {
-        if (health != null && health.IsAlive) health.OnStickmanTakeDamage -= OnStickmanTakeDamage;
+        if (health != null && health.Exists) health.OnStickmanTakeDamage -= OnStickmanTakeDamage;
     }
 
     /// <summary>The world of the brain: every stickman of the fight, this one included.</summary>
@@ -78,7 +77,7 @@ public sealed class AIController : Component
 
     bool Knows(CharacterInformation c) => listEnemy != null && Array.IndexOf(listEnemy, c) >= 0;
 
-    static bool Living(CharacterInformation? c) => c != null && c.IsAlive && c.isAlive;
+    static bool Living(CharacterInformation? c) => c != null && c.Exists && c.isAlive;
 
     protected internal override void Update()
     {
@@ -112,20 +111,17 @@ public sealed class AIController : Component
         else if (info.wallNormal != Vector3.Zero) AIJump();
         if (info.isDemo && random.Range(0, 1000) <= 5) AIJump();
 
-        if (specialTarget == null)
+        if (!armed && targetWeapon != null)
         {
-            if (!armed && targetWeapon != null)
+            ToTargetWeapon();
+            var body = info.mainRig;
+            if (body != null)
             {
-                ToTargetWeapon();
-                var body = info.mainRig;
-                if (body != null)
-                {
-                    var wp = targetWeapon.Transform.Position;
-                    if (wp.Y > body.Position.Y && MathF.Abs(wp.Z - body.Position.Z) < punchRange) AIJump();
-                }
+                var wp = targetWeapon.Transform.Position;
+                if (wp.Y > body.Position.Y && MathF.Abs(wp.Z - body.Position.Z) < punchRange) AIJump();
             }
-            else KeepRangeWithStickman();
         }
+        else KeepRangeWithStickman();
 
         AimTargetStickman(targetEnemy!.mainRig!.Position);
         if (armed && canAttack) AttackTargetStickman();

@@ -43,7 +43,7 @@ public sealed class BombCrate : Component
             if (comps[i] is Collider c) c.Enabled = false;
         // Blown before its first frame (by a blast in the same frame it arrived): find the charge now.
         explode ??= GetComponentInChildren<Explosion>();
-        if (explode != null && explode.IsAlive)
+        if (explode != null && explode.Exists)
         {
             explode.damager = shooter;
             explode.damage = damage > 0f ? damage : WeaponTuning.CrateDamage;

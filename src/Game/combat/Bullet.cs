@@ -14,11 +14,11 @@ public class Bullet : Component
     /// <summary>The direction fixed when armed; the direction of the hit push.</summary>
     public Vector3 moveDirection;
     public float damage;
-    public CharacterInformation? shooter;
+    [RuntimeState] public CharacterInformation? shooter;
     /// <summary>Sparks played where the projectile hits; may be absent.</summary>
-    public ParticleSystem? hitpar;
+    [Optional] public ParticleSystem? hitpar;
     /// <summary>The streak drawn behind the projectile; may be absent.</summary>
-    public LineRenderer? trail;
+    [Optional] public LineRenderer? trail;
     public float trailLength = 1.2f;
 
     [RuntimeState] Rigidbody? rigidbody;
@@ -32,7 +32,7 @@ public class Bullet : Component
     [RuntimeState] internal GameObject? poolKey;
     [RuntimeState] float returnIn;
 
-    public Rigidbody? body => rigidbody != null && rigidbody.IsAlive ? rigidbody : rigidbody = GetComponent<Rigidbody>();
+    public Rigidbody? body => rigidbody != null && rigidbody.Exists ? rigidbody : rigidbody = GetComponent<Rigidbody>();
 
     /// <summary>Arms a fresh projectile: the shooter's layer, into the play plane keeping its tilt, the damage, and
     /// under way along its forward axis.</summary>
@@ -145,7 +145,7 @@ public class Bullet : Component
     /// <summary>Leaves the sparks behind where the projectile hit.</summary>
     protected void PlayHit(Vector3 point, Vector3 normal)
     {
-        if (hitpar == null || !hitpar.IsAlive) return;
+        if (hitpar == null || !hitpar.Exists) return;
         var fx = hitpar.GameObject;
         // A pooled bullet keeps its sparks and waits for them (they fly in world space, so they stay where they
         // were thrown); a lone one leaves them behind.
@@ -167,7 +167,7 @@ public class Bullet : Component
     protected void Remove()
     {
         spent = true;
-        if (pool != null && pool.IsAlive)
+        if (pool != null && pool.Exists)
         {
             if (trail != null) trail.Enabled = false;
             var b = body;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
 using Ragline.Stickman;
@@ -14,7 +13,7 @@ namespace Ragline.Combat;
 public sealed class CharacterFighting : Component
 {
     public AimHelper? aimHelper;
-    public Weapon? weapon;
+    [RuntimeState] public Weapon? weapon;
     [RuntimeState] public BallSocketJoint? holdWeaponJoint;
     public float rotationHoldForce = RotationHoldForce;
     public float positionHoldForce = PositionHoldForce;
@@ -50,7 +49,7 @@ public sealed class CharacterFighting : Component
     /// before the part's own factors).</summary>
     public event Action<CharacterPunch, CharacterPart, float>? OnPunchLanded;
 
-    public bool hasWeapon => weapon != null && weapon.IsAlive;
+    public bool hasWeapon => weapon != null && weapon.Exists;
 
     public int GetWeaponCurrentAmmo() => weapon?.currentAmmo ?? 0;
 
@@ -147,7 +146,7 @@ public sealed class CharacterFighting : Component
         while (t < 1f && (info == null || info.isAlive) && !stopHit)
         {
             yield return WaitForFixedUpdate.Instance;
-            if (!rig.IsAlive) break;
+            if (!rig.Exists) break;
             if (curve.Evaluate(t) > 0f && !swingSet)
             {
                 swingSet = true;
@@ -177,13 +176,13 @@ public sealed class CharacterFighting : Component
     /// it throws the held weapon away first.</summary>
     public void PickupWeapon(Weapon w, bool forcePick)
     {
-        if (w == null || !w.IsAlive) return;
+        if (w == null || !w.Exists) return;
         if (hasWeapon)
         {
             if (!forcePick) return;
             DropWeapon();
         }
-        if (Game.IsPlayer(info)) Game.AddMissionProgress(MissionType.PickUpWeapon, 1f);
+        if (RunningMatch.IsPlayer(info)) RunningMatch.AddMissionProgress(MissionType.PickUpWeapon, 1f);
         var body = w.GetComponent<Rigidbody>();
         w.Transform.LocalScale = Vector3.One * HeldScale;
         if (body != null) body.AngularDrag = HeldAngularDrag;
@@ -214,7 +213,7 @@ public sealed class CharacterFighting : Component
 
     public static void SetWeaponLayer(int layer, Weapon? w)
     {
-        if (w == null || !w.IsAlive) return;
+        if (w == null || !w.Exists) return;
         var cols = new List<Collider>();
         w.GameObject.GetComponentsInChildren(cols);
         foreach (var c in cols) c.GameObject.Layer = layer;
@@ -242,7 +241,7 @@ public sealed class CharacterFighting : Component
         if (body != null)
         {
             body.AddForce(MathX.Up * 50f, ForceMode.Impulse);
-            body.AddTorque(MathX.Right * 1000000f, ForceMode.Acceleration);
+            WeaponFactory.Tumble(body);
             body.AngularDrag = 0f;
         }
         w.Transform.LocalScale = Vector3.One * DroppedScale;
@@ -252,7 +251,7 @@ public sealed class CharacterFighting : Component
 
     void RemoveHoldJoint()
     {
-        if (holdWeaponJoint != null && holdWeaponJoint.IsAlive) Destroy(holdWeaponJoint);
+        if (holdWeaponJoint != null && holdWeaponJoint.Exists) Destroy(holdWeaponJoint);
         holdWeaponJoint = null;
     }
 
@@ -261,6 +260,6 @@ public sealed class CharacterFighting : Component
     public static IEnumerator FalseIgnorer(float delay, Weapon w)
     {
         yield return new WaitForSeconds(delay);
-        if (w.IsAlive && w.owner == null) SetWeaponLayer(PhysicsLayers.Default, w);
+        if (w.Exists && w.owner == null) SetWeaponLayer(PhysicsLayers.Default, w);
     }
 }

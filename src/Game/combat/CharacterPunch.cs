@@ -1,4 +1,3 @@
-using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Stickman;
 using static Ragline.Combat.CombatTuning;
@@ -39,7 +38,7 @@ public sealed class CharacterPunch : Component
         var part = body.GetComponent<CharacterPart>();
         if (part == null) return;
         var push = (aimHelper?.Value ?? default) * (forceMultiplier * PunchPush);
-        float damage = Game.instance != null ? Game.StickmanBaseHandDamage : UnarmedDamage;
+        float damage = RunningMatch.Current is { } match ? match.StickmanHandDamage : UnarmedDamage;
         part.TakeDamage(damage, info, push);
         f.PunchLanded(this, part, damage, push);
     }

@@ -29,8 +29,8 @@ public static class CombatTuning
     public const float PunchDamping = 0.9f;
 
     /// <summary>Acceleration scale of a punch. The limb gets d × step × multiplier × force × curve as an
-    /// acceleration every step; with the 0.9 damping a hand settles near 9 × that per step, so 5000 brings a hand
-    /// to about 15 units/s at the curve's peak: three times the speed a hit needs, and fast enough to drag the
+    /// acceleration every step; with the 0.9 damping a hand settles near 9 × that per step, so 8000 brings a hand
+    /// to about 24 units/s at the curve's peak: nearly five times the speed a hit needs, and fast enough to drag the
     /// shoulder (and the body behind it) forward into a target 1.2 units away.</summary>
     public const float PunchForce = 8000f;
     /// <summary>Under one second, so a punch hurts only in its first 0.2 s; leaves the 0.5 s pause for the arm to

@@ -10,10 +10,11 @@ namespace Ragline.Combat;
 /// less the further they stand from the centre, and sets off the crates it reaches.</summary>
 public sealed class Explosion : Component
 {
-    public CharacterInformation? damager;
+    /// <summary>Who set the blast off, given as it goes off; none for a crate that went off by itself.</summary>
+    [RuntimeState] public CharacterInformation? damager;
     public ParticleSystem? particle;
     /// <summary>The fireball, glow and ring drawn in code with the particles; may be absent.</summary>
-    public BlastLook? look;
+    [Optional] public BlastLook? look;
     public AudioSource? source;
     public float radius = 4f;
     public float force = 6000f;
@@ -56,7 +57,7 @@ public sealed class Explosion : Component
         for (int i = 0; i < found.Count; i++)
         {
             var c = found[i];
-            if (c == null || !c.IsAlive) continue;
+            if (c == null || !c.Exists) continue;
             var go = c.GameObject;
             var rb = go.GetComponent<Rigidbody>();
             if (rb != null)

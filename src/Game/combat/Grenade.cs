@@ -45,7 +45,7 @@ public sealed class Grenade : Bullet
     public void Boom()
     {
         if (spent) return;
-        if (explode != null && explode.IsAlive)
+        if (explode != null && explode.Exists)
         {
             explode.SetDamager(shooter, damage);
             Detach.ToSceneRoot(explode.GameObject);

@@ -51,6 +51,6 @@ public sealed class LaserTurret : Component
         }
         // A push of length 1 moves nothing and shows no hit; only the damage counts. Before "Fight!" and behind the
         // results the beam only shows.
-        if (Match.Game.HazardsLive) part?.TakeDamage(WeaponTuning.TurretDamage, null, d);
+        if (RunningMatch.HazardsLive) part?.TakeDamage(WeaponTuning.TurretDamage, null, d);
     }
 }

@@ -16,7 +16,7 @@ public sealed class ProjectilePool : Component
     public static ProjectilePool For(Engine engine)
     {
         var found = engine.Scenes.Target.Find<ProjectilePool>();
-        if (found != null && found.IsAlive) return found;
+        if (found != null && found.Exists) return found;
         return engine.CreateObject(ObjectName).AddComponent<ProjectilePool>();
     }
 
@@ -29,7 +29,7 @@ public sealed class ProjectilePool : Component
             while (stack.Count > 0)
             {
                 var b = stack.Pop();
-                if (!b.IsAlive || b is not T reused) continue;
+                if (!b.Exists || b is not T reused) continue;
                 reused.Transform.SetPositionAndRotation(position, rotation);
                 reused.Renew(prefab);
                 reused.GameObject.SetActive(true);
@@ -44,7 +44,7 @@ public sealed class ProjectilePool : Component
 
     internal void Return(Bullet b)
     {
-        if (!IsAlive || b.poolKey == null) { Destroy(b.GameObject); return; }
+        if (!Exists || b.poolKey == null) { Destroy(b.GameObject); return; }
         b.GameObject.SetActive(false);
         if (!free.TryGetValue(b.poolKey, out var stack)) free[b.poolKey] = stack = new Stack<Bullet>();
         stack.Push(b);

@@ -28,10 +28,11 @@ public sealed class Weapon : Component
     public bool canShoot;
     /// <summary>Where projectiles appear; its forward axis is the firing direction.</summary>
     public Transform? muzzleTransform;
-    public Bullet? bulletPrefab;
-    public Grenade? grenadePrefab;
+    // A gun fires bullets, a launcher grenades: each weapon has one of the two.
+    [Optional] public Bullet? bulletPrefab;
+    [Optional] public Grenade? grenadePrefab;
     /// <summary>The stickman holding it, or none while it lies loose.</summary>
-    public CharacterInformation? owner;
+    [RuntimeState] public CharacterInformation? owner;
     public int currentAmmo;
     public ParticleSystem? muzzleFlash;
     public int multipleShotCount;
@@ -57,7 +58,7 @@ public sealed class Weapon : Component
     public int PriceUpgrade => (int)Math.Round(priceCoin * Math.Pow(WeaponTuning.UpgradePricePerLevel, Level), MidpointRounding.ToEven);
     public bool CanBuyWithCoin => priceCoin > 0;
 
-    public Rigidbody? body => rigidbody != null && rigidbody.IsAlive ? rigidbody : rigidbody = GetComponent<Rigidbody>();
+    public Rigidbody? body => rigidbody != null && rigidbody.Exists ? rigidbody : rigidbody = GetComponent<Rigidbody>();
 
     /// <summary>Sets the level and refills the rounds to that level's full load.</summary>
     public void SetLevel(int lv)
@@ -255,7 +256,7 @@ public sealed class Weapon : Component
         if (prefab == null) return null;
         var m = muzzleTransform ?? Transform;
         if (prefab is Grenade) return Instantiate(prefab.GameObject, m.Position, m.Rotation).GetComponent<T>();
-        if (pool == null || !pool.IsAlive) pool = ProjectilePool.For(Engine);
+        if (pool == null || !pool.Exists) pool = ProjectilePool.For(Engine);
         return pool.Take(prefab, m.Position, m.Rotation);
     }
 

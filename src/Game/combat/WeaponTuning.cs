@@ -9,6 +9,9 @@ public static class WeaponTuning
     public const float RecoilPerLevel = 0.98f;
     public const float UpgradePricePerLevel = 1.25f;
 
+    /// <summary>Spin given to a weapon that falls loose (a drop from the sky, one thrown away), as an angular
+    /// acceleration: far past <see cref="MaxAngularSpeed"/>, so it tumbles at once.</summary>
+    public const float LooseSpin = 1000000f;
     /// <summary>A lying weapon cannot spin faster than this (rad/s), so it tumbles instead of whirling.</summary>
     public const float MaxAngularSpeed = 15f;
     /// <summary>Gain of the torque that keeps a held weapon the right way up on either side.</summary>

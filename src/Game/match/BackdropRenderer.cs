@@ -9,7 +9,7 @@ public sealed class BackdropRenderer : Renderer
 {
     public Color Tint = Color.White;
     /// <summary>The arena whose slide the backdrop keeps step with; none shows the picture as it is.</summary>
-    public Map? arena;
+    [Optional] public Map? arena;
 
     string? picture;
     [RuntimeState] string? outgoing;
@@ -42,7 +42,7 @@ public sealed class BackdropRenderer : Renderer
     {
         get
         {
-            var tween = arena != null && arena.IsAlive ? arena.tweener : null;
+            var tween = arena != null && arena.Exists ? arena.tweener : null;
             if (tween == null) return 0f;
             // Screen right is world −z.
             return tween.to.Z - tween.Transform.LocalPosition.Z;

@@ -29,7 +29,7 @@ public sealed class CameraFraming : Component
     /// <summary>Room the view may show above the arena when it has no top bound.</summary>
     public const float OpenSky = 6f;
 
-    public Map? arena;
+    [Optional] public Map? arena;
     public Camera? lens;
     public CameraRigSpring? spring;
     /// <summary>The fight whose stickmen the view follows; none frames the arena alone.</summary>
@@ -189,7 +189,7 @@ public sealed class CameraFraming : Component
         Extent bodies = Extent.Empty, heads = Extent.Empty;
         foreach (var p in players)
         {
-            if (p == null || !p.IsAlive || !p.isAlive) continue;
+            if (p == null || !p.Exists || !p.isAlive) continue;
             var head = (p.headTransform ?? p.Transform).Position;
             heads = heads.Add(head.Z, head.Z, head.Y, head.Y);
             bodies = bodies.Add(head.Z - BodyRoomSide, head.Z + BodyRoomSide, head.Y - BodyRoomBelow, head.Y + BodyRoomAbove);
@@ -227,7 +227,7 @@ public sealed class CameraFraming : Component
 
     bool Measure()
     {
-        if (arena == null || !arena.IsAlive) return false;
+        if (arena == null || !arena.Exists) return false;
         if (arena != framedArena)
         {
             // Taken as the arena is framed, at its resting place: a new wave's arena slides in only afterwards.

@@ -11,7 +11,7 @@ public sealed class CameraShake : Component
     public static float shakeDuration;
     public static float shakeAmount = InitialShakeAmount;
 
-    public Transform? camTransform;
+    [Optional] public Transform? camTransform;
     public float decreaseFactor = 1f;
     public Vector3 originalPos;
 

@@ -8,10 +8,10 @@ namespace Ragline.Match;
 public sealed class CameraShakeController : Component
 {
     public static CameraShakeController? _instance { get; private set; }
-    public static CameraShakeController? Instance => _instance != null && _instance.IsAlive ? _instance : null;
+    public static CameraShakeController? Instance => _instance != null && _instance.Exists ? _instance : null;
 
     /// <summary>The menu backdrop; while it shows, shakes are ignored.</summary>
-    public IMenuBackdrop? menuVisualEffect;
+    [Optional] public IMenuBackdrop? menuVisualEffect;
     public Rigidbody? rig;
 
     /// <summary>Raised with the push of every kick the camera takes, so the tools can count them.</summary>
@@ -63,7 +63,7 @@ public sealed class CameraShakeController : Component
     /// <see cref="StickmanSpawner"/>) and every blast's <see cref="Explosion.OnCameraShake"/>.</summary>
     public void AddShake(Vector3 direction)
     {
-        if (!IsAlive) return;
+        if (!Exists) return;
         if (menuVisualEffect != null && menuVisualEffect.IsShowing) return;
         if (rig == null) return;
         Vector3 v = ScreenPlanePush(direction);

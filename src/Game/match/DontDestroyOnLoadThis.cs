@@ -10,7 +10,7 @@ public sealed class DontDestroyOnLoadThis : Component
 
     protected internal override void Awake()
     {
-        if (instance != null && instance.IsAlive && instance != this && instance.GameObject.Engine == Engine)
+        if (instance != null && instance.Exists && instance != this && instance.GameObject.Engine == Engine)
         {
             Engine.DestroyNow(GameObject);
             return;

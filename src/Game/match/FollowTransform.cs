@@ -5,7 +5,7 @@ namespace Ragline.Match;
 /// <summary>Copies another object's world position every frame.</summary>
 public sealed class FollowTransform : Component
 {
-    public Transform? transformToFollow;
+    [Optional] public Transform? transformToFollow;
     /// <summary>Only looks matter (a health bar): where the world is not drawn it stays put.</summary>
     public bool onlyWhereDrawn;
 

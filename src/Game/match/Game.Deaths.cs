@@ -4,7 +4,6 @@ using Ragline.Combat;
 using Ragline.Content;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Services;
 using Ragline.Stickman;
 using static Ragline.Match.MatchTuning;
 
@@ -57,7 +56,7 @@ public sealed partial class Game
         nextGameCoro = countCoro = null;
         if (slowMotion) SetSlowMotion(false);
         foreach (var p in players)
-            if (p != null && p.IsAlive) p.DeFreeze();
+            if (p != null && p.Exists) p.DeFreeze();
         if (isWinQuickPlay) AddMissionProgress(MissionType.Win, 1f);
         // The win is the last thing this match reports.
         outcomeSealed = true;
@@ -85,7 +84,7 @@ public sealed partial class Game
         if (isWinQuickPlay)
         {
             gameSession.Level = level + 1;
-            Engine.Scenes.Find<QXFA>()?.LogLevel(gameSession.Level);
+            Engine.Scenes.Find<IGameAnalytics>()?.LogLevel(gameSession.Level);
             Engine.Log.Info("Level reached: " + (gameSession.Level + 1).ToString(CultureInfo.InvariantCulture));
         }
         inGameplay = false;
@@ -102,8 +101,8 @@ public sealed partial class Game
     {
         var player = players[0];
         // Revived meanwhile by a wave change: there is nothing to continue.
-        if (player == null || !player.IsAlive || player.isAlive || callingEndGame || outcomeSealed) return;
-        bool ready = Engine.Scenes.Find<QXAD>()?.IsRewardedReady() == true;
+        if (player == null || !player.Exists || player.isAlive || callingEndGame || outcomeSealed) return;
+        bool ready = Engine.Scenes.Find<IRewardedVideo>()?.IsRewardedReady() == true;
         bool inArena = player.mainRig != null && player.mainRig.Position.Y > LowestContinueHeight;
         if (!ready || alreadyShowRespawn || !inArena || watchToContinue == null)
         {
@@ -112,7 +111,7 @@ public sealed partial class Game
         }
         alreadyShowRespawn = true;
         foreach (var p in players)
-            if (p != null && p.IsAlive) p.Freeze(true);
+            if (p != null && p.Exists) p.Freeze(true);
         if (playerController != null)
         {
             playerController.holdAttack = false;
@@ -129,7 +128,7 @@ public sealed partial class Game
         if (autopilot) playerController?.HideController(false);
         watchToContinue?.HidePanel();
         foreach (var p in players)
-            if (p != null && p.IsAlive) p.DeFreeze();
+            if (p != null && p.Exists) p.DeFreeze();
         SetPhase(MatchPhase.Fight);
     }
 

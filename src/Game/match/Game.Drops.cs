@@ -4,7 +4,6 @@ using Ragline.Combat;
 using Ragline.Content;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Services;
 using Ragline.Stickman;
 using static Ragline.Match.MatchTuning;
 
@@ -18,14 +17,8 @@ public sealed partial class Game
     /// nothing made) for an id the catalogue does not have.</summary>
     public Weapon? SpawnWeapon(int weaponID, CharacterInformation? holder, Vector3 position, bool forcePick, int level)
     {
-        var template = Storage.instance?.FindWeapon(weaponID);
-        if (template == null) return null;
-        var go = Instantiate(template.GameObject, position, WeaponTemplates.PointingRight);
-        go.SetActive(true);
-        var weapon = go.GetComponent<Weapon>()!;
-        weapon.SetLevel(level);
-        if (holder != null) holder.GetComponent<CharacterFighting>()?.PickupWeapon(weapon, forcePick);
-        else weapon.body?.AddTorque(MathX.Right * DropSpin, ForceMode.Acceleration);
+        var weapon = WeaponFactory.Spawn(Engine, weaponID, holder, position, forcePick, level);
+        if (weapon == null) return null;
         weaponCreated.Add(weapon);
         return weapon;
     }
@@ -46,7 +39,7 @@ public sealed partial class Game
         sinceSpawnWeapon = delayTime;
         foreach (var w in previousSpawn)
         {
-            if (w == null || !w.IsAlive || w.owner != null) continue;
+            if (w == null || !w.Exists || w.owner != null) continue;
             Destroy(w.GameObject);
             weaponCreated.Remove(w);
         }

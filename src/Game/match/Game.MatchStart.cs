@@ -3,7 +3,6 @@ using System.Numerics;
 using Ragline.Content;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Services;
 using Ragline.Stickman;
 using static Ragline.Match.MatchTuning;
 
@@ -45,7 +44,7 @@ public sealed partial class Game
         // The first wave waits for "Fight!" as every later one does: held where they stand, solid, until the
         // countdown's end unfreezes them, however long the player takes over the weapon.
         foreach (var p in players)
-            if (p != null && p.IsAlive) p.Freeze(true);
+            if (p != null && p.Exists) p.Freeze(true);
         ingameUI?.ShowPowerUpCount();
         spawnWeaponCoro = StartRoutine(coroSpawnWeapon(reDropTime));
         allowSpawn = false;
@@ -104,7 +103,7 @@ public sealed partial class Game
     void AfterCount()
     {
         foreach (var p in players)
-            if (p != null && p.IsAlive) p.DeFreeze();
+            if (p != null && p.Exists) p.DeFreeze();
         GiveStartingWeapons();
         if (playerController != null)
         {

@@ -3,7 +3,6 @@ using Ragline.Combat;
 using Ragline.Content;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Services;
 using Ragline.Stickman;
 using static Ragline.Match.MatchTuning;
 
@@ -54,7 +53,7 @@ public sealed partial class Game
         for (int i = 0; i < players.Length; i++)
         {
             var p = players[i];
-            if (p != null && p.IsAlive)
+            if (p != null && p.Exists)
             {
                 var health = p.GetComponent<CharacterHealth>();
                 if (health != null) health.OnStickmanDie -= OnStickmanDie;
@@ -65,14 +64,14 @@ public sealed partial class Game
         healthShown = null;
         DestroyWeapons();
         DestroyCrates();
-        if (playingMap != null && playingMap.IsAlive) Destroy(playingMap.GameObject);
+        if (playingMap != null && playingMap.Exists) Destroy(playingMap.GameObject);
         playingMap = null;
     }
 
     void DestroyWeapons()
     {
         foreach (var w in weaponCreated)
-            if (w != null && w.IsAlive) Destroy(w.GameObject);
+            if (w != null && w.Exists) Destroy(w.GameObject);
         weaponCreated.Clear();
         previousSpawn.Clear();
     }
@@ -90,7 +89,7 @@ public sealed partial class Game
         Engine.Scenes.Active.FindAll(bulletSearch);
         // Spent bullets wait hidden in their pool; only the ones in flight are removed.
         foreach (var b in bulletSearch)
-            if (b.IsAlive && b.GameObject.ActiveInHierarchy) Destroy(b.GameObject);
+            if (b.Exists && b.GameObject.ActiveInHierarchy) Destroy(b.GameObject);
         bulletSearch.Clear();
     }
 

@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Ragline.Content;
 using Ragline.Platform;
-using Ragline.Screens;
-using Ragline.Services;
 using Ragline.Stickman;
 using static Ragline.Match.MatchTuning;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Ragline.Combat;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Services;
 using Ragline.Stickman;
 using static Ragline.Match.MatchTuning;
 
@@ -63,7 +62,7 @@ public sealed partial class Game
 
     public void SpawnMap(int mapID)
     {
-        if (playingMap != null && playingMap.IsAlive) Destroy(playingMap.GameObject);
+        if (playingMap != null && playingMap.Exists) Destroy(playingMap.GameObject);
         playingMap = null;
         Map? template = null;
         foreach (var m in mapPrefabs)
@@ -120,7 +119,7 @@ public sealed partial class Game
         DestroyProjectiles();
         foreach (var p in players)
         {
-            if (p == null || !p.IsAlive) continue;
+            if (p == null || !p.Exists) continue;
             p.GetComponent<CharacterFighting>()?.DropWeapon();
             p.Freeze(false);
         }
@@ -137,9 +136,9 @@ public sealed partial class Game
                 var p = players[i];
                 if (p == null || p.tweener == null || p.mainRig == null || i >= playingMap.spawnPosition.Count) continue;
                 var offset = p.mainRig.Position - p.Transform.Position;
-                Glide(p.tweener, p.Transform.LocalPosition, SpawnChestPosition(i) - offset);
+                ArenaSlide.Glide(p.tweener, p.Transform.LocalPosition, SpawnChestPosition(i) - offset);
             }
-            SlideIn(playingMap);
+            ArenaSlide.SlideIn(playingMap);
         }
         yield return new WaitForSeconds(GlideSeconds);
         playingMap?.DoneTween();
@@ -157,23 +156,5 @@ public sealed partial class Game
         var point = playingMap!.spawnPosition[i].Position;
         float standing = playerPrefab?.mainRig?.Transform.LocalPosition.Y ?? 0f;
         return point + new Vector3(0, standing, 0);
-    }
-
-    /// <summary>The new arena comes in from far along the screen axis to its place.</summary>
-    static void SlideIn(Map map)
-    {
-        var tween = map.tweener;
-        if (tween == null) return;
-        tween.Transform.Position = new Vector3(0, 0, ArenaSlideFrom);
-        Glide(tween, tween.Transform.LocalPosition, Vector3.Zero);
-    }
-
-    static void Glide(PositionTween tween, Vector3 from, Vector3 to)
-    {
-        tween.from = from;
-        tween.to = to;
-        tween.Enabled = true;
-        tween.ResetToBeginning();
-        tween.PlayForward();
     }
 }

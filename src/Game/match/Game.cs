@@ -3,7 +3,6 @@ using System.Numerics;
 using Ragline.Combat;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Screens;
 using Ragline.Stickman;
 using static Ragline.Match.MatchTuning;
 
@@ -13,24 +12,24 @@ namespace Ragline.Match;
 /// the menu and a match, builds each match (four stickmen and an arena), counts down each wave, feeds the arena with
 /// weapons and crates, judges every death, changes waves and ends the match. The phase of a match follows from its
 /// routines and flags; <see cref="Phase"/> is only their reading for tools.</summary>
-public sealed partial class Game : Component, IStickmanRoster, IMatchFlow
+public sealed partial class Game : Component, IRunningMatch, IMatchFlow
 {
     public enum GameplayMode { QUICK_PLAY = 0 }
 
-    public static Game? instance { get; private set; }
+    public static Game? instance => RunningMatch.Current as Game;
 
     // ---- scene data ----
     public CharacterInformation? playerPrefab;
     public Map[] mapPrefabs = [];
-    public QuickplayMode? gameSession;
+    [RuntimeState] public QuickplayMode? gameSession;
     /// <summary>Slot 0 is the player's stickman, slots 1 to 3 the computer stickmen.</summary>
     public CharacterInformation?[] players = new CharacterInformation?[4];
-    public Map? playingMap;
+    [RuntimeState] public Map? playingMap;
     public Controller? playerController;
     public bool AllowComputer = true;
     [RuntimeState] public Routine? countCoro, endgameCoro, nextGameCoro;
     [RuntimeState] public Routine? spawnWeaponCoro, SpawnExplodingBoxCoro;
-    public MenuUI? menuUI;
+    public IMenuScreen? menuUI;
     public IngameUI? ingameUI;
     public BackpackUI? backpackUI;
     public List<Weapon> weaponCreated = new();
@@ -105,8 +104,6 @@ public sealed partial class Game : Component, IStickmanRoster, IMatchFlow
     IReadOnlyList<CharacterInformation?> IStickmanRoster.players => players;
     ShowDamage? IStickmanRoster.damageDisplay => damageDisplay;
 
-    public CharacterInformation? PlayerStickman => players[0];
-
     public bool Paused => paused;
 
     /// <summary>Whether the match's outcome is fixed (its ending has started).</summary>
@@ -114,7 +111,7 @@ public sealed partial class Game : Component, IStickmanRoster, IMatchFlow
 
     /// <summary>Whether the arena's hazards may hurt: always outside a match, and in a match only from "Fight!" to
     /// the ending, so nothing is hurt while the player chooses a weapon, a countdown runs or the results show.</summary>
-    public static bool HazardsLive => instance == null || !instance.inGameplay || instance.phase == MatchPhase.Fight;
+    public bool HazardsLive => !inGameplay || phase == MatchPhase.Fight;
 
     /// <summary>Whether the scene has been in <paramref name="p"/> at least once.</summary>
     public bool HasReached(MatchPhase p) => reached[(int)p];
@@ -128,7 +125,7 @@ public sealed partial class Game : Component, IStickmanRoster, IMatchFlow
 
     protected internal override void Awake()
     {
-        instance = this;
+        RunningMatch.Begin(this);
         gameSession = new QuickplayMode(mapPrefabs, Engine.Random);
         gameSession.OnLevelPointChange += ShowLevelProgress;
     }
@@ -148,30 +145,25 @@ public sealed partial class Game : Component, IStickmanRoster, IMatchFlow
         if (gameSession != null) gameSession.OnLevelPointChange -= ShowLevelProgress;
         foreach (var p in players)
         {
-            var health = p != null && p.IsAlive ? p.GetComponent<CharacterHealth>() : null;
+            var health = p != null && p.Exists ? p.GetComponent<CharacterHealth>() : null;
             if (health != null) health.OnStickmanDie -= OnStickmanDie;
         }
         RestoreTime();
-        if (instance == this) instance = null;
+        RunningMatch.End(this);
     }
 
-    /// <summary>Mission progress from anywhere in the match; nothing happens outside a match.</summary>
-    public static void AddMissionProgress(MissionType type, float amount)
+    /// <summary>Mission progress of the match; what happens in the arena behind the results belongs to no match.</summary>
+    public void AddMissionProgress(MissionType type, float amount)
     {
-        // What happens in the arena behind the results belongs to no match.
-        if (instance == null || instance.outcomeSealed) return;
-        instance.dailyMission?.AddMissionProgress(type, amount);
+        if (outcomeSealed) return;
+        dailyMission?.AddMissionProgress(type, amount);
     }
 
-    /// <summary>The punch damage of the running match, grown with the level.</summary>
-    public static float StickmanBaseHandDamage =>
-        instance?.gameSession?.GetStickmanBaseHandDamage() ?? CombatTuning.UnarmedDamage;
-
+    /// <summary>The punch damage of the match, grown with the level.</summary>
     public float StickmanHandDamage => gameSession?.GetStickmanBaseHandDamage() ?? CombatTuning.UnarmedDamage;
 
-    /// <summary>Whether <paramref name="info"/> is the player's stickman of the running match.</summary>
-    public static bool IsPlayer(CharacterInformation? info) =>
-        info != null && instance?.playerController?.info == info;
+    /// <summary>The stickman the player's controls drive.</summary>
+    public CharacterInformation? PlayerStickman => playerController?.info;
 
     public int AlivePlayers
     {
@@ -179,7 +171,7 @@ public sealed partial class Game : Component, IStickmanRoster, IMatchFlow
         {
             int n = 0;
             foreach (var p in players)
-                if (p != null && p.IsAlive && p.isAlive) n++;
+                if (p != null && p.Exists && p.isAlive) n++;
             return n;
         }
     }

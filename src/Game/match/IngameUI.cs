@@ -3,7 +3,6 @@ using System.Globalization;
 using Ragline.Combat;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Services;
 using Ragline.Stickman;
 
 namespace Ragline.Match;
@@ -43,7 +42,7 @@ public sealed class IngameUI : GameUI
     public GameObject? RateDialog;
     public Firework[] particles = [];
     public Picture? sprWeapon;
-    public Weapon? showingFreeWeapon;
+    [RuntimeState] public Weapon? showingFreeWeapon;
     /// <summary>The free-weapon offer inside the weapon choice: the weapon's picture, its line and the video button.</summary>
     public GameObject? freeWeaponOffer;
     public Label? lbFreeWeapon;
@@ -55,7 +54,6 @@ public sealed class IngameUI : GameUI
     public Label[] lbPowerUpCount = [];
     /// <summary>The whole button of each power-up, hidden while none is left.</summary>
     public GameObject[] powerUpButtons = [];
-    public Grid? gridPowerUps;
     /// <summary>The pause card over a paused fight.</summary>
     public GameObject? panelPause;
     /// <summary>The pause control, put away while pausing is not offered.</summary>
@@ -79,7 +77,7 @@ public sealed class IngameUI : GameUI
         set => PersistenData.Store.SetInt("PlayerRate", value);
     }
 
-    QXAD? Ads => Engine.Scenes.Find<QXAD>();
+    IRewardedVideo? Ads => Engine.Scenes.Find<IRewardedVideo>();
 
     // ---- phases ----
 
@@ -98,7 +96,7 @@ public sealed class IngameUI : GameUI
 
     public void ShowPostGame(int level, bool win)
     {
-        Ads?.ShowInterstial();
+        Engine.Scenes.Find<IInterstitialBreak>()?.ShowInterstial();
         game?.ShowBlur(true);
         Only(panelPostGame);
         ShowGameStats(game?.PlayerInfo, level, win);
@@ -156,7 +154,7 @@ public sealed class IngameUI : GameUI
         slotHandlers ??= [(c, m) => ShowSlotHealth(0, c, m), (c, m) => ShowSlotHealth(1, c, m),
             (c, m) => ShowSlotHealth(2, c, m), (c, m) => ShowSlotHealth(3, c, m)];
         if (slotHealth[slot] is { } old) old.OnHealthChange -= slotHandlers[slot];
-        var health = info != null && info.IsAlive ? info.GetComponent<CharacterHealth>() : null;
+        var health = info != null && info.Exists ? info.GetComponent<CharacterHealth>() : null;
         slotHealth[slot] = health;
         if (health != null) health.OnHealthChange += slotHandlers[slot];
     }
@@ -187,7 +185,6 @@ public sealed class IngameUI : GameUI
             button?.SetActive(n != 0);
             if (n != 0) lbPowerUpCount[i].Text = "x" + n.ToString(CultureInfo.InvariantCulture);
         }
-        gridPowerUps?.Reposition();
     }
 
     // ---- pause ----
@@ -262,7 +259,7 @@ public sealed class IngameUI : GameUI
         if (selectWeaponKeys != null)
         {
             // The tiles first, in order, then the screen's own buttons the builder put in.
-            selectWeaponKeys.buttons.RemoveAll(b => !b.IsAlive || b.GetComponent<SelectWeaponPrefab>() != null);
+            selectWeaponKeys.buttons.RemoveAll(b => !b.Exists || b.GetComponent<SelectWeaponPrefab>() != null);
             selectWeaponKeys.buttons.InsertRange(0, currentListing.Select(e => e.GetComponent<Button>()!).Where(b => b != null));
             // The choice opens on the weapon in use, so Enter, Enter keeps it and fights.
             if (currentListing.Find(e => e.IsUsing)?.GetComponent<Button>() is { } chosen) selectWeaponKeys.FocusOn(chosen);
@@ -291,7 +288,7 @@ public sealed class IngameUI : GameUI
     {
         if (currentListing == null) return;
         foreach (var e in currentListing)
-            if (e.IsAlive) Destroy(e.GameObject);
+            if (e.Exists) Destroy(e.GameObject);
         currentListing.Clear();
     }
 
@@ -301,7 +298,7 @@ public sealed class IngameUI : GameUI
         if (btnFight != null) selectWeaponKeys?.FocusOn(btnFight);
         if (currentListing == null) return;
         foreach (var e in currentListing)
-            if (e.IsAlive) e.ShowUsing();
+            if (e.Exists) e.ShowUsing();
     }
 
     public void StartPlayGame()
@@ -417,10 +414,6 @@ public sealed class IngameUI : GameUI
         ShareAndRate.LogKillPerGame(Engine, kills);
     }
 
-    /// <summary>The total a match pays; see <see cref="MatchPayout"/>.</summary>
-    public static int Payout(int level, bool win, int kills, float damage, int headShots) =>
-        MatchPayout.For(level, win, kills, damage, headShots).Total;
-
     static void Set(Label? l, string text)
     {
         if (l != null) l.Text = text;
@@ -433,7 +426,7 @@ public sealed class IngameUI : GameUI
         var scaler = UICanvas.Of(Engine).Scaler;
         foreach (var p in particles)
         {
-            if (!p.IsAlive) continue;
+            if (!p.Exists) continue;
             // Screen pixels, as the effect was placed; the UI works in reference pixels.
             int x = Engine.Random.Range(-(w / 4), w / 4);
             int y = Engine.Random.Range(0, h / 2);

@@ -25,7 +25,7 @@ public sealed class Map : Component
     public void PrepareToTween()
     {
         foreach (var rb in Bodies())
-            if (rb.IsAlive && !IsBomb(rb)) rb.IsKinematic = true;
+            if (rb.Exists && !IsBomb(rb)) rb.IsKinematic = true;
     }
 
     static bool IsBomb(Rigidbody rb) => rb.GameObject.Name.Contains(BombName, StringComparison.Ordinal);
@@ -33,6 +33,6 @@ public sealed class Map : Component
     public void DoneTween()
     {
         foreach (var rb in Bodies())
-            if (rb.IsAlive && !IsBomb(rb)) rb.IsKinematic = false;
+            if (rb.Exists && !IsBomb(rb)) rb.IsKinematic = false;
     }
 }

@@ -19,7 +19,7 @@ public sealed class MatchAutopilot : Component
 
     protected internal override void Update()
     {
-        if (game == null || !game.IsAlive) return;
+        if (game == null || !game.Exists) return;
         var phase = game.Phase;
         if (phase != seen)
         {

@@ -38,8 +38,6 @@ public static class MatchTuning
 
     /// <summary>Seconds of game time between two weapon drops; unclaimed weapons vanish at the next one.</summary>
     public const float ReDropTime = 18f;
-    /// <summary>Spin given to a weapon dropped from the sky, as an angular acceleration, so it tumbles as it falls.</summary>
-    public const float DropSpin = 1000000f;
     /// <summary>Upgrade level of the free weapon and of the developer key's weapon.</summary>
     public const int GiftWeaponLevel = 10;
 

@@ -50,7 +50,7 @@ public sealed class MenuVisualEffectController : Component, ISoundGate, IMenuBac
         for (int i = 0; i < demoPlayers.Length; i++)
         {
             var p = demoPlayers[i];
-            if (p == null || !p.IsAlive) continue;
+            if (p == null || !p.Exists) continue;
             p.isDemo = true;
             p.menuVisual = this;
             var outfit = outfits is { Count: > 0 } ? StickmanSpawner.RandomOutfit(Storage.instance!, Engine.Random) : null;
@@ -95,11 +95,11 @@ public sealed class MenuVisualEffectController : Component, ISoundGate, IMenuBac
             // Taken the first time, while the fighter still stands as it was spawned.
             poses[i] = new();
             foreach (var rb in p.rigidbodies)
-                if (rb != null && rb.IsAlive) poses[i].Add((rb, rb.Position - spawn, rb.Rotation));
+                if (rb != null && rb.Exists) poses[i].Add((rb, rb.Position - spawn, rb.Rotation));
         }
         foreach (var (rb, offset, rotation) in poses[i])
         {
-            if (!rb.IsAlive) continue;
+            if (!rb.Exists) continue;
             rb.Transform.SetPositionAndRotation(spawn + offset, rotation);
             rb.Velocity = Vector3.Zero;
             rb.AngularVelocity = Vector3.Zero;
@@ -112,7 +112,7 @@ public sealed class MenuVisualEffectController : Component, ISoundGate, IMenuBac
         for (int i = 0; i < demoPlayers.Length; i++)
         {
             var p = demoPlayers[i];
-            if (p == null || !p.IsAlive || p.mainRig == null) continue;
+            if (p == null || !p.Exists || p.mainRig == null) continue;
             var at = p.mainRig.Position;
             if (at.Y < SpawnPoint(i).Y + fallenHeight || MathF.Abs(at.Z) > outWidth) StandAtSpawn(i);
         }
@@ -122,7 +122,7 @@ public sealed class MenuVisualEffectController : Component, ISoundGate, IMenuBac
     {
         foreach (var p in demoPlayers)
         {
-            if (p == null || !p.IsAlive) continue;
+            if (p == null || !p.Exists) continue;
             p.Freeze(false);
             p.DropWeapon();
             var brain = p.GetComponent<AIController>();
@@ -136,21 +136,15 @@ public sealed class MenuVisualEffectController : Component, ISoundGate, IMenuBac
     {
         if (weaponCreated == null) return;
         foreach (var w in weaponCreated)
-            if (w.IsAlive) Destroy(w.GameObject);
+            if (w.Exists) Destroy(w.GameObject);
         weaponCreated.Clear();
     }
 
     public Weapon? SpawnWeapon(int weaponID, CharacterInformation? holder, Vector3 position, bool forcePick, int level)
     {
         if (Engine.Random.Range(0f, 100f) < MatchTuning.DemoBareHandedPercent) return null;
-        var template = Storage.instance?.weapons.FirstOrDefault(w => w.id == weaponID);
-        if (template == null) return null;
-        var go = Instantiate(template.GameObject, position, MathX.Euler(0, 90, 0));
-        go.SetActive(true);
-        var weapon = go.GetComponent<Weapon>()!;
-        weapon.SetLevel(level);
-        if (holder != null) holder.GetComponent<CharacterFighting>()?.PickupWeapon(weapon, forcePick);
-        else weapon.body?.AddTorque(new Vector3(1000000f, 0, 0), ForceMode.Acceleration);
+        var weapon = WeaponFactory.Spawn(Engine, weaponID, holder, position, forcePick, level);
+        if (weapon == null) return null;
         weaponCreated ??= new List<Weapon>();
         weaponCreated.Add(weapon);
         return weapon;

@@ -6,7 +6,7 @@ namespace Ragline.Match;
 /// <summary>Esc pauses and resumes: time stops, the buttons hide, a banner shows.</summary>
 public sealed class PauseToggle : Component
 {
-    public Controller? controller;
+    [Optional] public Controller? controller;
     public GameObject? banner;
     public bool paused;
 

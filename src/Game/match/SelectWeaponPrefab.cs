@@ -19,7 +19,7 @@ public sealed class SelectWeaponPrefab : Component
     public Label? lbLevel;
     /// <summary>The tick on the tile of the weapon in use.</summary>
     public Picture? sprChosen;
-    public IngameUI? ingameUI;
+    [RuntimeState] public IngameUI? ingameUI;
 
     public void SetItem(Weapon? weaponData, IngameUI ui)
     {

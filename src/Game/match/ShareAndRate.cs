@@ -1,5 +1,5 @@
 using Ragline.Platform;
-using Ragline.Services;
+using Ragline.Progression;
 
 namespace Ragline.Match;
 
@@ -9,17 +9,17 @@ public static class ShareAndRate
 {
     public static void TakeSSAndShare(Engine engine)
     {
-        if (engine.Scenes.Find<QXSO>() is { } share) share.Share();
+        if (engine.Scenes.Find<ISocialShare>() is { } share) share.Share();
         else engine.Log.Info("Share: no share service in this scene.");
     }
 
-    public static void LogShareGame(Engine engine) => engine.Scenes.Find<QXFA>()?.LogShareGame();
+    public static void LogShareGame(Engine engine) => engine.Scenes.Find<IGameAnalytics>()?.LogShareGame();
 
     public static void OpenStorePage(Engine engine)
     {
-        if (engine.Scenes.Find<QXSO>() is { } share) share.Rate();
+        if (engine.Scenes.Find<ISocialShare>() is { } share) share.Rate();
         else engine.Log.Info("Rate: no rate service in this scene.");
     }
 
-    public static void LogKillPerGame(Engine engine, int kills) => engine.Scenes.Find<QXFA>()?.LogKillPerGame(kills);
+    public static void LogKillPerGame(Engine engine, int kills) => engine.Scenes.Find<IGameAnalytics>()?.LogKillPerGame(kills);
 }

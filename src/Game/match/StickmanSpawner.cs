@@ -94,7 +94,7 @@ public static class StickmanSpawner
     /// call once they are all spawned.</summary>
     public static void RegisterEnemies(IReadOnlyList<CharacterInformation?> fighters)
     {
-        var all = fighters.Where(f => f != null && f.IsAlive).Select(f => f!).ToArray();
+        var all = fighters.Where(f => f != null && f.Exists).Select(f => f!).ToArray();
         foreach (var f in all) f.GetComponent<AIController>()?.RegisterEnemies(all);
     }
 

@@ -115,8 +115,8 @@ public sealed class TrainingGround : Component, IStickmanRoster
         for (int i = dropped.Count - 1; i >= 0; i--)
         {
             var w = dropped[i];
-            if (w.IsAlive && (w.owner != null || w.Transform.Position.Y >= CombatTuning.LostWeaponHeight)) continue;
-            if (w.IsAlive) Destroy(w.GameObject);
+            if (w.Exists && (w.owner != null || w.Transform.Position.Y >= CombatTuning.LostWeaponHeight)) continue;
+            if (w.Exists) Destroy(w.GameObject);
             dropped.RemoveAt(i);
         }
         int loose = 0;
@@ -129,9 +129,7 @@ public sealed class TrainingGround : Component, IStickmanRoster
         // ground a stickman can reach, and a weapon out of reach would keep the opponents jumping under it.
         var spot = arena.spawnPosition[Engine.Random.Range(0, arena.spawnPosition.Count)].Position;
         var at = new Vector3(0, spot.Y + DropHeight, spot.Z + Engine.Random.Range(-0.8f, 0.8f));
-        var weapon = Instantiate(template.GameObject, at, template.Transform.Rotation).GetComponent<Weapon>()!;
-        weapon.GameObject.SetActive(true);
-        weapon.SetLevel(0);
+        var weapon = WeaponFactory.Make(Engine, template, at, 0);
         dropped.Add(weapon);
         return weapon;
     }
@@ -144,7 +142,7 @@ public sealed class TrainingGround : Component, IStickmanRoster
         var points = arena.spawnPosition.Select(p => p.Position).OrderBy(p => p.Z).ToArray();
         for (int i = 0; i < crates.Length; i++)
         {
-            if (crates[i] != null && crates[i]!.IsAlive) continue;
+            if (crates[i] != null && crates[i]!.Exists) continue;
             // Between the two spawn points at one end, where the fight passes.
             var a = i % 2 == 0 ? points[0] : points[^1];
             var b = points.Length > 1 ? (i % 2 == 0 ? points[1] : points[^2]) : a;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Services;
 
 namespace Ragline.Match;
 
@@ -62,7 +61,7 @@ public sealed class WatchVideoContinue : Component
     public void WatchAdsToRevive()
     {
         counting = false;
-        var ads = Engine.Scenes.Find<QXAD>();
+        var ads = Engine.Scenes.Find<IRewardedVideo>();
         if (ads != null) ads.ShowRewarded(onWatchDoneEvent, onWatchFailEvent);
         else onWatchFailEvent?.Invoke();
     }

@@ -1,4 +1,3 @@
-using Ragline.Services;
 
 namespace Ragline.Progression;
 
@@ -54,7 +53,7 @@ public sealed class DailyRewardCalendar
 
     /// <summary>The doubled claim: a rewarded video first; only a completed view pays, twice the day's coins. A
     /// video not watched pays and stores nothing, and the offer stays.</summary>
-    public void CollectX2(QXAD ads, Action? onPaid = null)
+    public void CollectX2(IRewardedVideo ads, Action? onPaid = null)
     {
         if (!IsOffered) return;
         int day = rewardDay;

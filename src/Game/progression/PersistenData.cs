@@ -15,7 +15,7 @@ public static class PersistenData
 
     /// <summary>The store everything goes through: the preference store of the engine the game runs on. With no game
     /// running, reads give their defaults and writes go nowhere.</summary>
-    public static PrefStore Store => binding is { IsAlive: true } b ? b.Prefs : PrefStore.InMemory();
+    public static PrefStore Store => binding is { Exists: true } b ? b.Prefs : PrefStore.InMemory();
 
     /// <summary>Set and cleared by <see cref="PersistenDataBinding"/> only.</summary>
     internal static void Bind(PersistenDataBinding b) => binding = b;
@@ -26,7 +26,7 @@ public static class PersistenData
     }
 
     /// <summary>Today's local date, as the bound engine's clock gives it; the system's with no game running.</summary>
-    public static DateTime Today => binding is { IsAlive: true } b ? b.Today : DateTime.Today;
+    public static DateTime Today => binding is { Exists: true } b ? b.Today : DateTime.Today;
 
     public static event Action<int>? OnCoinChange;
     public static event Action<int>? OnLifeChange;

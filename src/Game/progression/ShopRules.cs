@@ -17,16 +17,14 @@ public sealed class ShopRules
 
     readonly Storage catalogue;
 
-    /// <param name="showRewarded">Plays a rewarded video: the first callback runs when it was watched to the end,
-    /// the second when it was not or none was ready (the ad service's <c>ShowRewarded</c>). Without it, video
-    /// actions say that no video is ready.</param>
-    public ShopRules(Storage catalogue, Action<Action?, Action?>? showRewarded = null)
+    /// <param name="video">Plays the rewarded videos. Without one, video actions say that no video is ready.</param>
+    public ShopRules(Storage catalogue, IRewardedVideo? video = null)
     {
         this.catalogue = catalogue;
-        ShowRewarded = showRewarded;
+        Video = video;
     }
 
-    public Action<Action?, Action?>? ShowRewarded { get; set; }
+    public IRewardedVideo? Video { get; set; }
 
     // ---- prices ----
 
@@ -157,8 +155,8 @@ public sealed class ShopRules
 
     ShopOutcome RewardedVideo(Func<ShopOutcome> reward, Action<ShopOutcome>? whenEnds)
     {
-        if (ShowRewarded == null) return new(ShopResult.NoVideo, "No video is ready. Try again later.");
-        ShowRewarded(
+        if (Video == null) return new(ShopResult.NoVideo, "No video is ready. Try again later.");
+        Video.ShowRewarded(
             () => { var outcome = reward(); whenEnds?.Invoke(outcome); },
             () => whenEnds?.Invoke(new(ShopResult.VideoNotWatched, "The video did not run to the end: no reward.")));
         return new(ShopResult.VideoStarted, "Enjoy the video.");

@@ -3,7 +3,7 @@ using Ragline.Platform;
 
 namespace Ragline.Progression;
 
-/// <summary>The item catalogue: weapon templates, outfits and power-ups, alive for the whole run of the program.</summary>
+/// <summary>The item catalogue: weapon templates, outfits and power-ups, alive as long as the engine that made it.</summary>
 public sealed class Storage : Component
 {
     public static Storage? _mInstance { get; private set; }
@@ -12,12 +12,13 @@ public sealed class Storage : Component
     public List<PowerUp> powerUps = new();
     public List<OutfitData> outfits = new();
 
-    /// <summary>The live catalogue, or one found in the loaded scene (not kept) while none is live.</summary>
+    /// <summary>The catalogue awoken last while it exists, whichever engine holds it; else one found among the objects of
+    /// <see cref="Engine.Current"/> (the scene being built, the running scene, the surviving objects), not kept.</summary>
     public static Storage? instance
     {
         get
         {
-            if (_mInstance != null && _mInstance.IsAlive) return _mInstance;
+            if (_mInstance != null && _mInstance.Exists) return _mInstance;
             return Engine.Current?.Scenes.Find<Storage>();
         }
     }
@@ -25,7 +26,7 @@ public sealed class Storage : Component
     protected internal override void Awake()
     {
         // One catalogue per engine; one left behind by an engine nobody disposed does not hold the next one back.
-        if (_mInstance != null && _mInstance.IsAlive && _mInstance != this && _mInstance.GameObject.Engine == Engine)
+        if (_mInstance != null && _mInstance.Exists && _mInstance != this && _mInstance.GameObject.Engine == Engine)
         {
             Engine.DestroyNow(GameObject);
             return;

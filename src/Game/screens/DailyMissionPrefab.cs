@@ -20,7 +20,7 @@ public sealed class DailyMissionPrefab : Component
     public Label? lbButton;
     public Picture? progressFill;
     public int misionOrder;
-    public DailyMissionController? controller;
+    [RuntimeState] public DailyMissionController? controller;
 
     Button? Button => sprButton?.GetComponent<Button>();
 

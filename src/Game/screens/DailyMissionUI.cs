@@ -8,7 +8,7 @@ namespace Ragline.Screens;
 public sealed class DailyMissionUI : GameUI
 {
     public IMatchFlow? game;
-    public DailyMissionController? controller;
+    [Optional] public DailyMissionController? controller;
     public DailyMissionPrefab[] items = [];
     public ScaleTween? tweener;
 

@@ -4,7 +4,6 @@ using System.Numerics;
 using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Services;
 
 namespace Ragline.Screens;
 
@@ -106,7 +105,7 @@ public sealed class DailyRewardUI : GameUI
     public void CollectX2()
     {
         if (!Calendar.IsOffered) return;
-        var ads = Engine.Scenes.Find<QXAD>();
+        var ads = Engine.Scenes.Find<IRewardedVideo>();
         if (ads == null) return;
         if (lbNote != null) lbNote.Text = "Watch the video to the end to double your gift.";
         Calendar.CollectX2(ads, Close);

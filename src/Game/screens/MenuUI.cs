@@ -9,15 +9,15 @@ namespace Ragline.Screens;
 
 /// <summary>The main menu: the level, the coins, the play button and the buttons to the shop, options, daily
 /// missions and daily reward.</summary>
-public sealed class MenuUI : GameUI
+public sealed class MenuUI : GameUI, IMenuScreen
 {
     public IMatchFlow? game;
     public OptionsUI? options;
-    public ShopItemUI? shopItem;
-    public DailyMissionUI? achievements;
-    public DailyRewardUI? dailyReward;
-    public ComingSoonCard? comingSoon;
-    public ReplaysUI? replays;
+    // Every screen is built with the menu; the wiring check holds them to it.
+    public ShopItemUI shopItem = null!;
+    public DailyMissionUI achievements = null!;
+    public DailyRewardUI dailyReward = null!;
+    public ReplaysUI replays = null!;
     /// <summary>The group of menu buttons, hidden while another screen is open.</summary>
     public GameObject? outmenu;
     public Label? lbLevelOutMenu;
@@ -66,9 +66,11 @@ public sealed class MenuUI : GameUI
 
     public void PlayGame() => game?.LoadQuickPlay();
 
+    /// <summary>Versus is a scene of its own: people on one machine, nothing of the single player's progress in play.</summary>
+    public void PlayVersus() => Engine.Scenes.Load(SceneNames.Versus);
+
     public void OpenShop()
     {
-        if (shopItem == null) { Cover("Shop", "Weapons, outfits and power-ups will be for sale here."); return; }
         outmenu?.SetActive(false);
         game?.ShowBlur(true);
         shopItem.ShowShop();
@@ -76,7 +78,6 @@ public sealed class MenuUI : GameUI
 
     public void ShowDailyMission()
     {
-        if (achievements == null) { Cover("Daily missions", "Today's missions and their rewards will be listed here."); return; }
         outmenu?.SetActive(false);
         game?.ShowBlur(true);
         achievements.ShowPanel();
@@ -84,7 +85,6 @@ public sealed class MenuUI : GameUI
 
     public void ShowDailyReward()
     {
-        if (dailyReward == null) { Cover("Daily reward", "A gift for every day you play will wait here."); return; }
         outmenu?.SetActive(false);
         game?.ShowBlur(true);
         dailyReward.OpenFromMenu();
@@ -92,7 +92,6 @@ public sealed class MenuUI : GameUI
 
     public void ShowReplays()
     {
-        if (replays == null) return;
         outmenu?.SetActive(false);
         game?.ShowBlur(true);
         replays.ShowList();
@@ -103,13 +102,6 @@ public sealed class MenuUI : GameUI
         outmenu?.SetActive(false);
         game?.ShowBlur(true);
         options?.ClickShow();
-    }
-
-    void Cover(string title, string line)
-    {
-        outmenu?.SetActive(false);
-        game?.ShowBlur(true);
-        comingSoon?.Open(title, line);
     }
 
     /// <summary>The slide-in: the coin display drops in, the buttons rise into place one after another, then the

@@ -8,7 +8,7 @@ namespace Ragline.Screens;
 /// time silently.</summary>
 public sealed class MusicBox : Component
 {
-    public AudioSource? musicSource;
+    [RuntimeState] public AudioSource? musicSource;
     public AudioClip[] clips = [];
     public int currentIndex;
 

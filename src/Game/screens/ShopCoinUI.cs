@@ -6,7 +6,7 @@ namespace Ragline.Screens;
 
 /// <summary>The coin and life counts in the shop's corner. A change of balance rolls the count to the new figure
 /// over about fifteen frames.</summary>
-public sealed class ShopCoinUI : GameUI
+public sealed class ShopCoinUI : Component
 {
     public const int RollFrames = 15;
 

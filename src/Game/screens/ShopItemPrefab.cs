@@ -15,7 +15,7 @@ public sealed class ShopItemPrefab : Component
     /// the lock says it is not theirs yet.</summary>
     public static readonly Color NotOwnedIcon = new(0.82f, 0.82f, 0.86f, 1f);
 
-    public ShopItemUI? shopItemUI;
+    [RuntimeState] public ShopItemUI? shopItemUI;
     public Picture? sprIcon;
     public Picture? sprNen;
     /// <summary>Darkens the picture of a weapon not owned yet, a little.</summary>
@@ -26,9 +26,10 @@ public sealed class ShopItemPrefab : Component
     /// <summary>The price, or what is owned of the item.</summary>
     public Label? lbPrice;
     public ShopItemType showType;
-    public Weapon? weaponData;
-    public PowerUp? powerUpData;
-    public OutfitData? outfitData;
+    // What the card shows, set by SetItem: one of the three.
+    [RuntimeState] public Weapon? weaponData;
+    [RuntimeState] public PowerUp? powerUpData;
+    [RuntimeState] public OutfitData? outfitData;
 
     public void SetItem(ShopItemUI shop, Weapon? weapon, PowerUp? powerUp, OutfitData? outfit)
     {

@@ -4,7 +4,6 @@ using Ragline.Combat;
 using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Services;
 
 namespace Ragline.Screens;
 
@@ -25,13 +24,13 @@ public sealed class ShopItemUI : GameUI
     public Grid? grid;
     public ScrollView? scrollView;
     public ShopItemPrefab? shopItemPrefab;
-    public List<ShopItemPrefab>? currentListing;
+    [RuntimeState] public List<ShopItemPrefab>? currentListing;
     public ShopItemType showType = ShopItemType.Outfit;
-    public ShopItemPrefab? showingItemPrefab;
+    [RuntimeState] public ShopItemPrefab? showingItemPrefab;
 
     // ---- tabs ----
     public Picture? sprButtonOutfit, sprButtonWeapons, sprButtonPowerUps;
-    public Picture? sprShowing;
+    [RuntimeState] public Picture? sprShowing;
 
     // ---- details ----
     public Label? lbName;
@@ -45,9 +44,9 @@ public sealed class ShopItemUI : GameUI
     public GameObject? btnCarry;
     public Label? lbCarry;
     public Tween[] tweeners = [];
-    public Weapon? showingWeapon;
-    public PowerUp? showingPowerUp;
-    public OutfitData? showingOutfit;
+    [RuntimeState] public Weapon? showingWeapon;
+    [RuntimeState] public PowerUp? showingPowerUp;
+    [RuntimeState] public OutfitData? showingOutfit;
 
     public Picture? weaponspricon, sprDamage, sprDamageUpgr, sprROF, sprROFUpg, sprRecoil, sprRecoilUpg;
     public Label? lbAmmoCount, lbUpgradePrice, lbLevel;
@@ -67,11 +66,19 @@ public sealed class ShopItemUI : GameUI
     /// <summary>The last action's answer; the probe and the tests read it.</summary>
     public ShopOutcome? LastOutcome { get; private set; }
 
-    ShopRules Rules => rules ??= new ShopRules(Storage.instance!, (done, failed) =>
+    ShopRules Rules => rules ??= new ShopRules(Storage.instance!, new SceneVideo(Engine));
+
+    /// <summary>The video service of the scene at the moment a video is asked for; none there is a video not watched.</summary>
+    sealed class SceneVideo(Engine engine) : IRewardedVideo
     {
-        if (Engine.Scenes.Find<QXAD>() is { } ads) ads.ShowRewarded(done, failed);
-        else failed?.Invoke();
-    });
+        public bool IsRewardedReady() => engine.Scenes.Find<IRewardedVideo>()?.IsRewardedReady() == true;
+
+        public void ShowRewarded(Action? onCompleted = null, Action? onFailed = null)
+        {
+            if (engine.Scenes.Find<IRewardedVideo>() is { } ads) ads.ShowRewarded(onCompleted, onFailed);
+            else onFailed?.Invoke();
+        }
+    }
 
     public void ShowShop()
     {

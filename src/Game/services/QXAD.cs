@@ -6,13 +6,13 @@ namespace Ragline.Services;
 /// <summary>The game's one gateway to the ad SDK: interstitials paced by game time and rewarded videos that report
 /// whether they were watched to the end. The SDK answers on its own threads; its handlers only set flags, and the
 /// callbacks that change the game (coins, revival) run from this component's frame step on the main thread.</summary>
-public sealed class QXAD : Component
+public sealed class QXAD : Component, IRewardedVideo, IInterstitialBreak
 {
     /// <summary>The SDK (scene data); without one nothing is ever ready.</summary>
     public IAdSdk? sdk;
 
-    public IInterstitialAd? interstitial;
-    public IRewardedVideoAd? rewardBasedVideo;
+    [RuntimeState] public IInterstitialAd? interstitial;
+    [RuntimeState] public IRewardedVideoAd? rewardBasedVideo;
     /// <summary>Game time of the last interstitial shown.</summary>
     public float lastTimeShowAd;
     public Action? onRewardCompleted;

@@ -7,7 +7,7 @@ namespace Ragline.Services;
 /// <summary>The game's analytics events and its one remote setting, the interstitial pacing. The SDK answers on a
 /// worker thread; its answers are queued and handled in this component's frame step, on the main thread, because they
 /// read the options (analytics may be turned off) and write the stored pacing.</summary>
-public sealed class QXFA : Component
+public sealed class QXFA : Component, IGameAnalytics
 {
     public const string PlayerDataEvent = "player_data";
     public const string LevelReachParameter = "level_reach";
@@ -26,7 +26,7 @@ public sealed class QXFA : Component
     readonly ConcurrentQueue<Action> toMainThread = new();
 
     /// <summary>The running remote fetch, with its hand-over to the main thread.</summary>
-    public Task? fetchTask;
+    [RuntimeState] public Task? fetchTask;
 
     /// <summary>Answers of the SDK waiting for the next frame.</summary>
     public int PendingAnswers => toMainThread.Count;

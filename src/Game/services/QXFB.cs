@@ -19,7 +19,7 @@ public sealed class QXFB : Component
 
     public void InitCallback()
     {
-        if (!IsAlive || sdk == null) return;
+        if (!Exists || sdk == null) return;
         if (sdk.IsInitialized) sdk.ActivateApp();
         else Engine.Log.Warn("Failed to initialize the social SDK.");
     }

@@ -1,12 +1,13 @@
 using System.Collections;
 using Ragline.Platform;
+using Ragline.Progression;
 
 namespace Ragline.Services;
 
 /// <summary>Shares a screenshot of the game and opens its store page. On a desktop the share sheet is the clipboard:
 /// the picture is saved as "shared img.png" in the application's cache folder, the subject and the link go to the
 /// clipboard, and a toast says where the picture is.</summary>
-public sealed class QXSO : Component
+public sealed class QXSO : Component, ISocialShare
 {
     public const string ShareFileName = "shared img.png";
     public const string ShareSubject = "I'm playing this awesome game!";

@@ -56,10 +56,20 @@ public sealed class SponsorBreak : Component, IAdSdk
         return false;
     }
 
+    /// <summary>Answers on the calling thread instead of a worker: whatever the stand-in would answer has arrived
+    /// when the call returns, so a test can step the engine and see that nothing comes.</summary>
+    internal bool AnswersOnCallingThread { get; set; }
+
     /// <summary>Runs an answer on a worker thread, as the SDK's callbacks arrive.</summary>
     void Answer(Action answer)
     {
         var log = Engine.Log;
+        if (AnswersOnCallingThread)
+        {
+            try { answer(); }
+            catch (Exception e) { log.Error($"An ad callback failed: {e}"); }
+            return;
+        }
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
             try { answer(); }

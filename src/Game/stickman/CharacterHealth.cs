@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ragline.Combat;
-using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
 
@@ -26,7 +25,7 @@ public sealed class CharacterHealth : Component
     public float headshotMultiplier = 1.8f;
     public float damageReduceMultiplier = 1f;
     public float sinceLastEnemyAttack;
-    public CharacterInformation? lastEnemyAttack;
+    [RuntimeState] public CharacterInformation? lastEnemyAttack;
     public GameObject? hpGroup;
     public SpriteRenderer? hpBar;
 
@@ -50,10 +49,10 @@ public sealed class CharacterHealth : Component
             return;
         info.PlayGetHit();
         if (!CanTakeDamage) return;
-        if (attacker != null && Game.IsPlayer(attacker))
+        if (attacker != null && RunningMatch.IsPlayer(attacker))
         {
-            Game.AddMissionProgress(MissionType.DealDamage, damage);
-            if (isHeadShot) Game.AddMissionProgress(MissionType.Headshot, 1f);
+            RunningMatch.AddMissionProgress(MissionType.DealDamage, damage);
+            if (isHeadShot) RunningMatch.AddMissionProgress(MissionType.Headshot, 1f);
         }
         if (attacker != null) attacker.damage += damage;
         info.ShowHit();
@@ -83,7 +82,7 @@ public sealed class CharacterHealth : Component
 
     ShowDamage? FindDamageDisplay()
     {
-        if (Game.instance != null) return Game.instance.damageDisplay;
+        if (RunningMatch.Current is { } match) return match.damageDisplay;
         return Engine.Scenes.Find<IStickmanRoster>()?.damageDisplay;
     }
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Ragline.Combat;
-using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
 
@@ -44,11 +43,12 @@ public sealed class CharacterInformation : Component
     public int waves;
     [RuntimeState] public AudioSource? source;
     public AudioClip? gethit, jump, pickup, swing, die;
-    public ISoundGate? menuVisual;
+    [Optional] public ISoundGate? menuVisual;
     public LayerMask playerLayer;
-    public AimHelper? aimHelper;
+    [RuntimeState] public AimHelper? aimHelper;
     public List<GameObject> OutfitSet = new();
-    public OutfitData? activeOutfit;
+    /// <summary>What it wears, given at spawn (<c>StickmanSpawner.Dress</c>).</summary>
+    [RuntimeState] public OutfitData? activeOutfit;
 
     protected internal override void Awake()
     {
@@ -78,8 +78,8 @@ public sealed class CharacterInformation : Component
         sinceGrounded = isGrounded ? 0f : sinceGrounded + dt;
         // Counted as at the game's 60 frames a second whatever the frame rate, so a fast screen fills the running
         // mission no sooner.
-        if (mainRig != null && Game.IsPlayer(this))
-            Game.AddMissionProgress(MissionType.Run, mainRig.Velocity.Length() / CharacterTuning.RunMissionSpeed * (dt * RunMissionFrameRate));
+        if (mainRig != null && RunningMatch.IsPlayer(this))
+            RunningMatch.AddMissionProgress(MissionType.Run, mainRig.Velocity.Length() / CharacterTuning.RunMissionSpeed * (dt * RunMissionFrameRate));
     }
 
     void GroundCheck()
@@ -156,7 +156,7 @@ public sealed class CharacterInformation : Component
         freeze = true;
         foreach (var rb in rigidbodies)
         {
-            if (rb == null || !rb.IsAlive) continue;
+            if (rb == null || !rb.Exists) continue;
             rb.IsKinematic = true;
             SetColliders(rb, enableCollider);
         }
@@ -167,7 +167,7 @@ public sealed class CharacterInformation : Component
         freeze = false;
         foreach (var rb in rigidbodies)
         {
-            if (rb == null || !rb.IsAlive) continue;
+            if (rb == null || !rb.Exists) continue;
             rb.IsKinematic = false;
             SetColliders(rb, true);
         }

@@ -16,7 +16,7 @@ public sealed class CharacterMovement : Component
     public float jumpTime = 0.5f;
     public CharacterStanding? standing;
     public CharacterInformation? info;
-    public CharacterRotation? rotation;
+    [RuntimeState] public CharacterRotation? rotation;
 
     [RuntimeState] CharacterFighting? fighting;
     [RuntimeState] CharacterParticles? particles;

@@ -13,14 +13,14 @@ public sealed class CharacterPart : Component
     public float multiplier = 1f;
     public float physicsMultiplier = 1f;
     public float weakness = 1f;
-    public CharacterFighting? fighting;
-    public Rigidbody? rig;
+    [RuntimeState] public CharacterFighting? fighting;
+    [RuntimeState] public Rigidbody? rig;
     public Vector3 lastVelocity;
     public bool isGun;
     public float gunHp = 1f;
     public float currentGunHp;
     public List<CharacterPart> parts = new();
-    public CharacterHealth? health;
+    [RuntimeState] public CharacterHealth? health;
     public bool isHead;
 
     [RuntimeState] CharacterInformation? owner;

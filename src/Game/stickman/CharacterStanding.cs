@@ -12,7 +12,6 @@ public sealed class CharacterStanding : Component
     public float gravityForceMultiplayer = 1f;
     /// <summary>The extra-gravity ramp: airborne physics time, 0 on the ground.</summary>
     public float gravity;
-    public Rigidbody? duckRig;
     public List<Rigidbody> rigs = new();
     public bool useGravity = true;
     public ConstantForce? leftKneeForce, rightKneeForce;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Ragline.Combat;
-using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
 
@@ -18,17 +17,18 @@ public sealed class Controller : Component
     public static readonly Color PressedTint = Color.FromBytes(255, 234, 0, 255);
     public const float HeldAttackScale = 0.8f;
 
-    public CharacterMovement? movement;
-    public CharacterInformation? info;
-    public CharacterStep? step;
-    public CharacterRotation? rotation;
-    public AimHelper? aimHelper;
-    public CharacterFighting? fighting;
+    // The stickman under control and its parts, bound by SetControl.
+    [RuntimeState] public CharacterMovement? movement;
+    [RuntimeState] public CharacterInformation? info;
+    [RuntimeState] public CharacterStep? step;
+    [RuntimeState] public CharacterRotation? rotation;
+    [RuntimeState] public AimHelper? aimHelper;
+    [RuntimeState] public CharacterFighting? fighting;
     public bool holdAttack;
     [RuntimeState] public Routine? worldFreezeCoro;
-    public Game? game;
+    [RuntimeState] public IRunningMatch? game;
     /// <summary>The fight outside a match (the tutorial or the training ground) whose stickmen are aimed at and frozen.</summary>
-    public IStickmanRoster? tutorial;
+    [RuntimeState] public IStickmanRoster? tutorial;
     public bool canControl;
     public Label? lbAmountAmmo;
     public Transform? attackButton;
@@ -103,7 +103,7 @@ public sealed class Controller : Component
         if (frame.Has(InputButtons.Freeze)) UseFreezePowerUp();
     }
 
-    public void SetControl(CharacterInformation stickman, Game match)
+    public void SetControl(CharacterInformation stickman, IRunningMatch match)
     {
         game = match;
         tutorial = null;
@@ -129,7 +129,7 @@ public sealed class Controller : Component
 
     IReadOnlyList<CharacterInformation?>? Players => game != null ? game.players : tutorial?.players;
 
-    bool Controllable => info != null && info.IsAlive && info.isAlive && canControl;
+    bool Controllable => info != null && info.Exists && info.isAlive && canControl;
 
     public void ShowController()
     {
@@ -262,7 +262,7 @@ public sealed class Controller : Component
     public void Attack()
     {
         if (!Controllable) return;
-        if (fighting != null && fighting.hasWeapon && game != null) Game.AddMissionProgress(MissionType.Shoot, 1f);
+        if (fighting != null && fighting.hasWeapon && game != null) RunningMatch.AddMissionProgress(MissionType.Shoot, 1f);
         fighting?.Attack();
     }
 
@@ -337,7 +337,7 @@ public sealed class Controller : Component
         for (int i = 0; i < players.Count; i++)
         {
             var p = players[i];
-            if (p == null || p == caster || !p.IsAlive) continue;
+            if (p == null || p == caster || !p.Exists) continue;
             if (p.mainRig != null) p.GetComponent<CharacterParticles>()?.PlayFreezeEffect(p.mainRig.Position);
             p.Freeze(true);
         }
@@ -352,7 +352,7 @@ public sealed class Controller : Component
         for (int i = 0; i < players.Count; i++)
         {
             var p = players[i];
-            if (p == null || p == caster || !p.IsAlive) continue;
+            if (p == null || p == caster || !p.Exists) continue;
             p.DeFreeze();
         }
         worldFreezeCoro = null;

@@ -13,7 +13,7 @@ public sealed class ControllerInput : Component
     /// <summary>Tells whether the pointer is over an on-screen button, so a click there is not also an attack.</summary>
     public UIInput? ui;
     /// <summary>When set, the frames come from here (a recording played back) instead of the devices.</summary>
-    public IInputSource? source;
+    [Optional] public IInputSource? source;
 
     protected internal override void Update()
     {

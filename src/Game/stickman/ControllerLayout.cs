@@ -42,7 +42,7 @@ public sealed class ControllerLayout : Component
         var visible = new UIScaler(screenWidth, screenHeight).VisibleRect;
         foreach (var a in anchors)
         {
-            if (!a.Element.IsAlive) continue;
+            if (!a.Element.Exists) continue;
             var corner = new Vector2(visible.XMin + a.Corner.X * visible.Width, visible.YMin + a.Corner.Y * visible.Height);
             a.Element.Position = corner + a.Offset;
         }

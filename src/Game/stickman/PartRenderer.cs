@@ -7,7 +7,7 @@ namespace Ragline.Stickman;
 public sealed class PartRenderer : Component
 {
     public List<Transform> transforms = new();
-    public LineRenderer? line;
+    [RuntimeState] public LineRenderer? line;
     /// <summary>The line's colour as found before the first frame.</summary>
     public Color startMat;
 

@@ -11,7 +11,7 @@ public sealed class ShowDamage : Component
     public Vector2 moveAmount = new(60f, 90f);
     public float rotateMin, rotateMax;
     public float duration = 1f;
-    public Camera? gameMainCamera;
+    [Optional] public Camera? gameMainCamera;
 
     public const float CriticalFontSize = 50f;
     public const float NormalFontSize = 30f;

@@ -10,11 +10,11 @@ public sealed class TouchMeAndTakeDamage : Component
 
     protected internal override void OnCollisionEnter(Collision collision)
     {
-        if (Match.Game.HazardsLive) collision.GameObject.GetComponent<CharacterPart>()?.TakeDamage(damage, null, Vector3.Zero);
+        if (RunningMatch.HazardsLive) collision.GameObject.GetComponent<CharacterPart>()?.TakeDamage(damage, null, Vector3.Zero);
     }
 
     protected internal override void OnCollisionStay(Collision collision)
     {
-        if (Match.Game.HazardsLive) collision.GameObject.GetComponent<CharacterPart>()?.TakeDamage(damage * 2f * Time.DeltaTime, null, Vector3.Zero);
+        if (RunningMatch.HazardsLive) collision.GameObject.GetComponent<CharacterPart>()?.TakeDamage(damage * 2f * Time.DeltaTime, null, Vector3.Zero);
     }
 }

@@ -4,7 +4,6 @@ using Ragline.Combat;
 using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Services;
 using Ragline.Stickman;
 
 namespace Ragline.Tutorial;
@@ -55,7 +54,7 @@ public sealed class TutorialController : Component, IStickmanRoster
         {
             int n = 0;
             foreach (var p in players)
-                if (p != null && p.IsAlive && p.isAlive) n++;
+                if (p != null && p.Exists && p.isAlive) n++;
             return n;
         }
     }
@@ -123,7 +122,7 @@ public sealed class TutorialController : Component, IStickmanRoster
     {
         if (step >= TutorialStep.Fight) return;
         foreach (var p in players)
-            if (p != null && p.IsAlive) p.Freeze(true);
+            if (p != null && p.Exists) p.Freeze(true);
     }
 
     /// <summary>The first panel's button: on to the control hints and the countdown.</summary>
@@ -189,7 +188,7 @@ public sealed class TutorialController : Component, IStickmanRoster
         SetControlsFading(true);
         if (pause != null) pause.controller = playerController;
         foreach (var p in players)
-            if (p != null && p.IsAlive) p.DeFreeze();
+            if (p != null && p.Exists) p.DeFreeze();
         int count = Storage.instance?.weapons.Count ?? 0;
         for (int i = 0; i < players.Length; i++)
         {
@@ -202,17 +201,8 @@ public sealed class TutorialController : Component, IStickmanRoster
 
     /// <summary>A copy of the catalogue weapon <paramref name="weaponID"/> at <paramref name="position"/>, in the hand of
     /// <paramref name="holder"/> or, with none, tumbling loose. Nothing when the catalogue has no such weapon.</summary>
-    public Weapon? SpawnWeapon(int weaponID, CharacterInformation? holder, Vector3 position, bool forcePick, int level)
-    {
-        var template = Storage.instance?.FindWeapon(weaponID);
-        if (template == null) return null;
-        var weapon = Instantiate(template.GameObject, position, MathX.Euler(0, TutorialTuning.WeaponYaw, 0)).GetComponent<Weapon>()!;
-        weapon.GameObject.SetActive(true);
-        weapon.SetLevel(level);
-        if (holder != null) holder.GetComponent<CharacterFighting>()?.PickupWeapon(weapon, forcePick);
-        else weapon.body?.AddTorque(new Vector3(TutorialTuning.LooseWeaponSpin, 0, 0), ForceMode.Acceleration);
-        return weapon;
-    }
+    public Weapon? SpawnWeapon(int weaponID, CharacterInformation? holder, Vector3 position, bool forcePick, int level) =>
+        WeaponFactory.Spawn(Engine, weaponID, holder, position, forcePick, level);
 
     /// <summary>The fight is decided when the player is down or at most one stickman stands. It ends once: one
     /// closing panel, one payment, however the deaths fall.</summary>
@@ -220,7 +210,7 @@ public sealed class TutorialController : Component, IStickmanRoster
     {
         if (battleDecided || step != TutorialStep.Fight) return;
         var player = players[0];
-        bool playerDown = player == null || !player.IsAlive || !player.isAlive;
+        bool playerDown = player == null || !player.Exists || !player.isAlive;
         if (!playerDown && AlivePlayers > 1) return;
         battleDecided = true;
         Invoke(EndBattle, TutorialTuning.EndBattleDelay);
@@ -230,7 +220,7 @@ public sealed class TutorialController : Component, IStickmanRoster
     public void EndBattle()
     {
         if (step != TutorialStep.Fight) return;
-        Engine.Scenes.Find<QXFA>()?.LogTutorialCompleted();
+        Engine.Scenes.Find<IGameAnalytics>()?.LogTutorialCompleted();
         panelStart?.SetActive(false);
         playerController?.HideController(true);
         // Nothing to pause on the closing panel; its pop-in and the way out run on.
@@ -275,7 +265,7 @@ public sealed class TutorialController : Component, IStickmanRoster
     {
         foreach (var p in players)
         {
-            var health = p != null && p.IsAlive ? p.GetComponent<CharacterHealth>() : null;
+            var health = p != null && p.Exists ? p.GetComponent<CharacterHealth>() : null;
             if (health != null) health.OnStickmanDie -= OnStickmanDie;
         }
     }

@@ -23,12 +23,8 @@ public static class TutorialTuning
     public const int Countdown = 5;
     /// <summary>The closing panel waits this long after the deciding death, so the fall is seen.</summary>
     public const float EndBattleDelay = 1f;
-    /// <summary>A loose weapon gets a hard spin so it tumbles in.</summary>
-    public const float LooseWeaponSpin = 1000000f;
     /// <summary>Frozen Lake: one long floor without gaps, ledges or hazards, so a newcomer's first fight is decided by
     /// fighting rather than by a fall. The tutorial sets it up its own way (walls, spawn points), see
     /// <c>Arenas.TutorialLayout</c>.</summary>
     public const int ArenaId = 6;
-    /// <summary>Turn of a spawned weapon about the vertical axis, degrees: pointing along the play plane.</summary>
-    public const float WeaponYaw = 90f;
 }

@@ -11,7 +11,7 @@ namespace Ragline.Content.Scenes;
 /// choice, pause card and results, the continue offer, the main menu with its cards and the options. The match
 /// controller is handed over afterwards with <see cref="Bind"/>.</summary>
 public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContinue Continue, MenuUI Menu, OptionsUI Options,
-    ComingSoonCard ComingSoon, BackpackUI Backpack)
+    BackpackUI Backpack)
 {
     public static readonly string[] Languages = GameLanguages.Names;
 
@@ -24,8 +24,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         var cont = BuildContinue(ui);
         hud.continueOffer = cont;
         var options = BuildOptions(ui);
-        var soon = BuildComingSoon(ui);
-        var menu = BuildMenu(ui, options, soon);
+        var menu = BuildMenu(ui, options);
         var shop = ShopScreen.Build(ui);
         menu.shopItem = shop;
         var missions = RewardScreens.BuildMissions(ui);
@@ -36,7 +35,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         var daily = RewardScreens.BuildDaily(ui);
         daily.menu = menu;
         menu.dailyReward = daily;
-        return new MatchScreens(blur, hud, cont, menu, options, soon, backpack) { Shop = shop, Missions = missions, Daily = daily, Replays = replays };
+        return new MatchScreens(blur, hud, cont, menu, options, backpack) { Shop = shop, Missions = missions, Daily = daily, Replays = replays };
     }
 
     /// <summary>The arena of the menu's demo fight.</summary>
@@ -59,7 +58,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
     public DailyRewardUI Daily { get; init; } = null!;
     public ReplaysUI Replays { get; init; } = null!;
 
-    public GameObject[] Covers => [Options.Panel!, ComingSoon.Panel!, Shop.Panel!, Missions.Panel!, Daily.Panel!, Replays.Panel!];
+    public GameObject[] Covers => [Options.Panel!, Shop.Panel!, Missions.Panel!, Daily.Panel!, Replays.Panel!];
 
     /// <summary>Hands every screen its match controller.</summary>
     public void Bind(IMatchFlow game)
@@ -68,7 +67,6 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         Backpack.game = game;
         Menu.game = game;
         Options.game = game;
-        ComingSoon.game = game;
         Shop.game = game;
         Missions.game = game;
         Daily.game = game;
@@ -212,7 +210,8 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         key.RaycastTarget = false;
         UiKit.Label(key.Transform, "Text", "K", Vector2.Zero, 16, ControllerUi.KeyLetter, width: 22);
 
-        var panel = UiKit.Panel(group.Transform, "Panel", new Vector2(270, 0), new Vector2(440, 140));
+        // Wide enough for the whole catalogue in two rows (seven tiles of 60 and their gaps), clear of the button.
+        var panel = UiKit.Panel(group.Transform, "Panel", new Vector2(300, 0), new Vector2(480, 140));
         backpack.panel = panel.GameObject;
         var fade = panel.GameObject.AddComponent<AlphaTween>();
         fade.from = 0f;
@@ -220,11 +219,11 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         fade.duration = 0.2f;
         fade.ignoreTimeScale = true;
         backpack.backpackTweener = fade;
-        var grid = ScreenKit.Grid(panel.Transform, "Grid", Vector2.Zero, new Vector2(440, 140), new Vector2(60, 60),
+        var grid = ScreenKit.Grid(panel.Transform, "Grid", Vector2.Zero, new Vector2(480, 140), new Vector2(60, 60),
             new Vector2(8, 8), GridConstraint.Rows, 2, GridAlignment.Center);
         backpack.backpackGrid = grid;
         backpack.lbGuide = UiKit.Label(panel.Transform, "Guide", "Tap a weapon to take it out (Tab, Enter)", new Vector2(0, 80), 18,
-            Color.White, width: 440);
+            Color.White, width: 480);
         var keys = panel.GameObject.AddComponent<FocusGroup>();
         keys.Arrows = false;
         keys.ConfirmKeys = false;
@@ -456,13 +455,12 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
 
     // ---- menu, options, cards ----
 
-    static MenuUI BuildMenu(Transform ui, OptionsUI options, ComingSoonCard soon)
+    static MenuUI BuildMenu(Transform ui, OptionsUI options)
     {
         var root = FullPanel(ui, "MenuUI");
         var menu = root.GameObject.AddComponent<MenuUI>();
         menu.Panel = root.GameObject;
         menu.options = options;
-        menu.comingSoon = soon;
         var layout = root.GameObject.AddComponent<ControllerLayout>();
         var outmenu = FullPanel(root.Transform, "OutMenu");
         menu.outmenu = outmenu.GameObject;
@@ -502,7 +500,9 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         string[] names = ["Shop", "Missions", "Daily", "Replays", "Options"];
         Action[] clicks = [menu.OpenShop, menu.ShowDailyMission, menu.ShowDailyReward, menu.ShowReplays, menu.ShowOptions];
         Color[] colours = [ScreenKit.Blue, ScreenKit.Green, Color.FromBytes(230, 110, 60), Color.FromBytes(150, 90, 220), ScreenKit.Grey];
-        var buttons = new List<Button> { play };
+        var versus = ScreenKit.TextButton(t, "Versus", "VERSUS", new Vector2(290, -195), new Vector2(220, 70), ScreenKit.Blue, 34);
+        versus.Clicked += menu.PlayVersus;
+        var buttons = new List<Button> { play, versus };
         var slides = new List<PositionTween>();
         for (int i = 0; i < names.Length; i++)
         {
@@ -598,23 +598,5 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         state = UiKit.Label(k.Transform, "State", "On", Vector2.Zero, 22, ScreenKit.Ink, width: 80);
         knob = k.Transform;
         return track;
-    }
-
-    static ComingSoonCard BuildComingSoon(Transform ui)
-    {
-        var root = FullPanel(ui, "ComingSoon");
-        var soon = root.GameObject.AddComponent<ComingSoonCard>();
-        soon.Panel = root.GameObject;
-        var card = ScreenKit.CardPanel(root.Transform, "Card", Vector2.Zero, new Vector2(720, 340));
-        soon.tweener = ScreenKit.PopIn(card.GameObject);
-        soon.lbTitle = UiKit.Label(card.Transform, "Title", "", new Vector2(0, 110), 50, Color.White, width: 560);
-        soon.lbLine = UiKit.Label(card.Transform, "Line", "", new Vector2(0, 20), 22, ScreenKit.Soft, width: 680);
-        var close = ScreenKit.TextButton(card.Transform, "Close", "Back", new Vector2(0, -110), new Vector2(240, 64), ScreenKit.Main);
-        close.Clicked += soon.Close;
-        var keys = card.GameObject.AddComponent<FocusGroup>();
-        keys.Add(close);
-        keys.Back = soon.Close;
-        root.GameObject.SetActive(false);
-        return soon;
     }
 }

@@ -39,7 +39,6 @@ public static class WeaponTemplates
     public const float WeaponDrag = 0.3f;
 
     /// <summary>Turns a lying weapon so that its pointing axis (local x) runs to the screen's right.</summary>
-    public static readonly Quaternion PointingRight = MathX.Euler(0, 90, 0);
 
     public static List<Weapon> BuildAll(Engine engine, WeaponSounds sounds)
     {
@@ -78,7 +77,7 @@ public static class WeaponTemplates
     {
         var look = WeaponLooks.For(stats.Look);
         var root = new GameObject("Weapon " + stats.Name);
-        root.Transform.Rotation = PointingRight;
+        root.Transform.Rotation = WeaponFactory.PointingRight;
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = WeaponMass;
         rb.Drag = WeaponDrag;
@@ -365,7 +364,7 @@ public static class WeaponTemplates
     }
 
     /// <summary>Makes <paramref name="go"/> an explosive crate: a body, a box, the crate picture and its charge.</summary>
-    public static BombCrate MakeCrate(Engine engine, GameObject go, WeaponSounds sounds, float fuse = 0f)
+    public static BombCrate MakeCrate(Engine engine, GameObject go, WeaponSounds sounds)
     {
         go.Tag = Tags.Ground;
         var rb = go.AddComponent<Rigidbody>();
@@ -380,8 +379,6 @@ public static class WeaponTemplates
         sprite.Size = new Vector2(0.8f, 0.8f);
         sprite.SortingOrder = -5;
         var crate = go.AddComponent<BombCrate>();
-        crate.auto = fuse > 0f;
-        crate.explodeAfter = fuse;
         crate.explode = Blast(engine, go, sounds, WeaponTuning.CrateRadius, CrateForce, WeaponTuning.CrateDamage);
         return crate;
     }
@@ -390,6 +387,6 @@ public static class WeaponTemplates
     public const float CrateForce = 8000f;
 
     /// <summary>A crate template outside any scene, for the match's crate rain and the practice ground.</summary>
-    public static BombCrate CrateTemplate(Engine engine, WeaponSounds sounds, float fuse = 0f) =>
-        MakeCrate(engine, new GameObject(Ragline.Match.Map.BombName), sounds, fuse);
+    public static BombCrate CrateTemplate(Engine engine, WeaponSounds sounds) =>
+        MakeCrate(engine, new GameObject(Ragline.Match.Map.BombName), sounds);
 }

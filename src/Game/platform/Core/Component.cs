@@ -42,8 +42,9 @@ public abstract class Component
     /// <summary>Enabled, and its object is running in a scene.</summary>
     public bool IsActiveAndEnabled => enabled && activeInWorld;
 
-    /// <summary>False once the owning object or this component has been destroyed.</summary>
-    public bool IsAlive => !IsRemoved && GameObject != null && GameObject.IsAlive;
+    /// <summary>False once the owning object or this component has been destroyed. (Whether a stickman still
+    /// fights is its own <c>isAlive</c>.)</summary>
+    public bool Exists => !IsRemoved && GameObject != null && GameObject.IsAlive;
 
     /// <summary>Takes this component out of the frame updates until <see cref="ResumeUpdates"/>, for one with
     /// nothing to do (an effect not playing): a crowd of idle ones then costs nothing per frame.</summary>
@@ -83,7 +84,7 @@ public abstract class Component
 
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
     public void StopRoutine(Routine? routine) { if (routine != null) Engine.Routines.Stop(routine); }
-    /// <summary>The weapon drops stop all their routines when a match starts or the menu shows.</summary>
+    /// <summary>Stops every routine this component started.</summary>
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds of game time,

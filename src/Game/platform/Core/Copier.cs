@@ -3,6 +3,9 @@ using System.Reflection;
 
 namespace Ragline.Platform;
 
+/// <summary>Deep-copies an object tree. Every field that points at an object, transform or component inside the
+/// source tree is pointed at its counterpart in the copy; lists and arrays of them are rebuilt; references to things
+/// outside the tree are kept; other lists and arrays are copied shallowly; plain data objects are shared.</summary>
 internal static class Copier
 {
     static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();

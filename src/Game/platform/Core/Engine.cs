@@ -122,7 +122,7 @@ public sealed class Engine : IDisposable
 
     public void Destroy(Component? c)
     {
-        if (c == null || c.IsRemoved || !c.IsAlive) return;
+        if (c == null || c.IsRemoved || !c.Exists) return;
         componentDestroyQueue.Add(c);
     }
 

@@ -114,7 +114,7 @@ public sealed class RoutineScheduler
             if (c.Cancelled || time.Now + 1e-9 < c.Due) continue;
             c.Cancelled = true;
             calls[i] = c;
-            if (!c.Owner.IsAlive) continue;
+            if (!c.Owner.Exists) continue;
             try { c.Action(); }
             catch (Exception e) { log.Error($"A delayed call on '{c.Owner.GameObject.Name}' failed: {e}"); }
         }
@@ -123,7 +123,7 @@ public sealed class RoutineScheduler
 
     void Advance(Routine r)
     {
-        if (r.Owner != null && !r.Owner.IsAlive) { Stop(r); return; }
+        if (r.Owner != null && !r.Owner.Exists) { Stop(r); return; }
         while (r.IsRunning)
         {
             var top = r.stack[^1];

@@ -34,6 +34,18 @@ public sealed class SceneManager
 
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>What a load does with wiring a builder left unset (<see cref="WiringCheck"/>): fail in a debug build,
+    /// so a lost connection shows at once; log once and go on in a player's release build, where the components' own
+    /// null checks carry the scene.</summary>
+    public WiringFaults WiringFaults { get; set; } =
+#if DEBUG
+        WiringFaults.Throw;
+#else
+        WiringFaults.Log;
+#endif
+
+    readonly HashSet<string> wiringLogged = new(StringComparer.Ordinal);
+
     public void Register(string name, SceneBuilder builder) => builders[name] = builder;
 
     public bool Exists(string name) => builders.ContainsKey(name);
@@ -49,6 +61,7 @@ public sealed class SceneManager
             foreach (var _ in Builder(name)(scene)) { }
         }
         finally { building = previous; }
+        CheckWiring(scene);
         Switch(scene);
         return scene;
     }
@@ -104,6 +117,7 @@ public sealed class SceneManager
         var done = load;
         loadSteps.Dispose();
         loadSteps = null; loading = null; load = null;
+        CheckWiring(scene);
         done.Progress = 1f;
         done.IsDone = true;
         Switch(scene);
@@ -133,6 +147,20 @@ public sealed class SceneManager
                 scene.RemoveRoot(root);
             }
         }
+    }
+
+    void CheckWiring(Scene scene)
+    {
+        var unset = WiringCheck.Find(scene);
+        if (unset.Count == 0) return;
+        if (WiringFaults == WiringFaults.Throw)
+        {
+            // The half-wired scene never runs; its objects end here rather than linger outside every scene.
+            foreach (var r in scene.Roots.ToArray()) Lifecycle.DestroyTree(r);
+            throw new UnsetWiringException(unset);
+        }
+        foreach (var u in unset)
+            if (wiringLogged.Add($"{u.Where}/{u.Component}.{u.Field}")) engine.Log.Error($"Unset wiring: {u}.");
     }
 
     void Switch(Scene next)

@@ -31,6 +31,7 @@ public sealed class DrawSystem
 
     public DrawContext Context => context;
     public Color Background { get; set; } = new(0.12f, 0.13f, 0.16f, 1f);
+    /// <summary>Debug view: the collider outlines are drawn over the world while set.</summary>
     public bool ShowColliders { get; set; }
 
     /// <summary>Whether the world is drawn at all: work done only to draw it can be skipped while it is not.</summary>
@@ -38,8 +39,6 @@ public sealed class DrawSystem
 
     /// <summary>Pictures drawn by code, by name: the sprite renderers' source.</summary>
     public PictureLibrary Pictures { get; } = new();
-
-    /// <summary>Debug view: the collider outlines are drawn over the world while set.</summary>
 
     /// <summary>The camera the world is drawn through: the one enabled last, or null.</summary>
     public Camera? Camera => cameras.Count > 0 ? cameras[^1] : null;

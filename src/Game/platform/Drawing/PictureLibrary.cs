@@ -27,7 +27,6 @@ public sealed class PictureLibrary
 
     public int Count => pictures.Count;
 
-    /// <summary>Registers (or replaces) a picture that fills an upright rectangle.</summary>
     /// <summary>Registers (or replaces) a picture that fills an upright rectangle. <paramref name="nativeSize"/> is
     /// its natural size in reference pixels, for widgets that size themselves to their picture.</summary>
     public void Register(string name, Action<ICanvas, Rect, Color> draw, Vector2 nativeSize = default)

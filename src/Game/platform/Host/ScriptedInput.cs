@@ -18,7 +18,10 @@ public sealed class ScriptedInput : IInput
     }
     public void SetPadButton(int pad, PadButton b, bool isDown) { if (isDown) padDown.Add((pad, b)); else padDown.Remove((pad, b)); }
     public void SetPadAxis(int pad, PadAxis axis, float value) => axes[(pad, axis)] = value;
-    public bool GamepadConnected { get; set; }
+    /// <summary>Pad 0 plugged in; the other pads through <see cref="SetPadConnected"/>.</summary>
+    public bool GamepadConnected { get => padConnected[0]; set => padConnected[0] = value; }
+    readonly bool[] padConnected = new bool[4];
+    public void SetPadConnected(int pad, bool connected) => padConnected[pad] = connected;
 
     // The "previous" state lags one frame behind, so a change is seen in exactly one frame.
     readonly HashSet<Key> seen = new();
@@ -46,7 +49,7 @@ public sealed class ScriptedInput : IInput
     public bool WasPointerPressed(PointerButton button) => pointerSeen[(int)button] && !prevPointer[(int)button];
     public bool WasPointerReleased(PointerButton button) => !pointerSeen[(int)button] && prevPointer[(int)button];
     public float ScrollDelta { get; private set; }
-    public bool IsGamepadConnected(int pad) => GamepadConnected && pad == 0;
+    public bool IsGamepadConnected(int pad) => pad >= 0 && pad < padConnected.Length && padConnected[pad];
     public bool IsPadButtonDown(int pad, PadButton button) => padSeen.Contains((pad, button));
     public bool WasPadButtonPressed(int pad, PadButton button) => padSeen.Contains((pad, button)) && !prevPadDown.Contains((pad, button));
     public float PadAxisValue(int pad, PadAxis axis) => axes.TryGetValue((pad, axis), out var v) ? v : 0f;

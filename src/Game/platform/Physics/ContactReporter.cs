@@ -194,7 +194,7 @@ internal sealed class ContactReporter(PhysicsWorld physics)
 
     void Deliver(in Pair pair, bool begin)
     {
-        if (!pair.A.Collider.IsAlive || !pair.B.Collider.IsAlive) return;
+        if (!pair.A.Collider.Exists || !pair.B.Collider.Exists) return;
         // The normals a side sees point from the other collider toward it.
         DeliverTo(pair.A, pair.B, pair, -1f, pair.RelativeVelocity, begin);
         DeliverTo(pair.B, pair.A, pair, 1f, -pair.RelativeVelocity, begin);
@@ -203,12 +203,12 @@ internal sealed class ContactReporter(PhysicsWorld physics)
     void DeliverTo(ColliderShape self, ColliderShape other, in Pair pair, float normalSign, Vector3 relativeVelocity, bool begin)
     {
         var me = self.Collider;
-        if (me.world == null || !me.IsAlive) return;
+        if (me.world == null || !me.Exists) return;
         // Mostly one side listens (a foot, not the floor under it). Asked of the objects, not the shape's answer
         // kept for the step: a handler earlier in this step may have started a listener.
         int need = begin ? HearsEnter : HearsStay;
         var body = self.Owner;
-        bool bodyHears = body != null && body.GameObject != me.GameObject && body.IsAlive && (Hears(body.GameObject) & need) != 0;
+        bool bodyHears = body != null && body.GameObject != me.GameObject && body.Exists && (Hears(body.GameObject) & need) != 0;
         if ((Hears(me.GameObject) & need) == 0 && !bodyHears) return;
         var c = collision;
         c.GameObject = other.Collider.GameObject;
@@ -222,7 +222,7 @@ internal sealed class ContactReporter(PhysicsWorld physics)
             c.contacts.Add(new ContactPoint(p.Point, p.Normal * normalSign, p.Separation));
         }
         Send(me.GameObject, begin);
-        if (body != null && body.GameObject != me.GameObject && body.IsAlive) Send(body.GameObject, begin);
+        if (body != null && body.GameObject != me.GameObject && body.Exists) Send(body.GameObject, begin);
     }
 
     void Send(GameObject target, bool begin)

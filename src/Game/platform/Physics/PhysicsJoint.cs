@@ -77,7 +77,7 @@ public abstract class PhysicsJoint : Component, IPhysicsParticipant
         var own = GetComponentInParent<Rigidbody>();
         if (own?.body == null) return false;
         var other = connectedBody;
-        if (other != null && (other.body == null || !other.IsAlive)) return false;
+        if (other != null && (other.body == null || !other.Exists)) return false;
         if (other == own)
         {
             world?.Log.Warn($"{GetType().Name} on '{GameObject.Name}' is connected to its own body; it does nothing.");

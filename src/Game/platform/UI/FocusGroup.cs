@@ -56,12 +56,12 @@ public sealed class FocusGroup : Component
     protected internal override void OnDisable()
     {
         if (GameObject.Engine is { } e) Stack(e).Remove(this);
-        if (frame is { IsAlive: true }) frame.GameObject.SetActive(false);
+        if (frame is { Exists: true }) frame.GameObject.SetActive(false);
     }
 
     protected internal override void OnDestroy()
     {
-        if (frame is { IsAlive: true }) Destroy(frame.GameObject);
+        if (frame is { Exists: true }) Destroy(frame.GameObject);
     }
 
     /// <summary>Moves the focus by <paramref name="step"/> over the buttons that can be pressed now.</summary>
@@ -102,7 +102,7 @@ public sealed class FocusGroup : Component
     /// <summary>A focused button inside a scrolled listing is scrolled into sight, so the keys never lose it.</summary>
     void RevealFocused()
     {
-        if (Focused is not { IsAlive: true } b) return;
+        if (Focused is not { Exists: true } b) return;
         var target = b.Target ?? b.GetComponent<UIElement>();
         if (target == null) return;
         for (var t = b.Transform.Parent; t != null; t = t.Parent)
@@ -122,7 +122,7 @@ public sealed class FocusGroup : Component
         }
     }
 
-    static bool Usable(Button? b) => b is { IsAlive: true, IsActiveAndEnabled: true, Interactable: true };
+    static bool Usable(Button? b) => b is { Exists: true, IsActiveAndEnabled: true, Interactable: true };
 
     protected internal override void Update()
     {
@@ -134,7 +134,7 @@ public sealed class FocusGroup : Component
         lastPointer = pointer;
         if (pointerMoved)
             foreach (var b in buttons)
-                if (b.IsAlive && b.IsHovered) { FocusOn(b); break; }
+                if (b.Exists && b.IsHovered) { FocusOn(b); break; }
         if (!Usable(Focused)) SkipToUsable(1);
 
         var input = Engine.Input;
@@ -172,10 +172,10 @@ public sealed class FocusGroup : Component
         var target = b == null ? null : b.Target ?? b.GetComponent<UIElement>();
         if (target == null || !target.WasLaidOut)
         {
-            if (frame is { IsAlive: true }) frame.GameObject.SetActive(false);
+            if (frame is { Exists: true }) frame.GameObject.SetActive(false);
             return;
         }
-        if (frame is not { IsAlive: true })
+        if (frame is not { Exists: true })
         {
             frame = Engine.CreateObject("FocusFrame").AddComponent<FocusFrame>();
             frame.SortingOrder = 1000;

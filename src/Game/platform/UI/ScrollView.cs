@@ -125,7 +125,7 @@ public sealed class ScrollView : UIElement
         bounds = default;
         chainScale = Vector2.One;
         var content = Content;
-        if (content == null || !content.IsAlive || content == this) return false;
+        if (content == null || !content.Exists || content == this) return false;
 
         Vector2 origin = Vector2.Zero, scale = Vector2.One;
         var t = content.Transform.Parent;

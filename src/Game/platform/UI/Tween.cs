@@ -8,7 +8,7 @@ public abstract class Tween : Component
     public float duration = 1f;
     public float delay;
     /// <summary>Maps the linear progress 0..1 to the eased one; may overshoot.</summary>
-    public AnimationCurve? curve;
+    [Optional] public AnimationCurve? curve;
     public TweenStyle style = TweenStyle.Once;
     public bool ignoreTimeScale;
     /// <summary>Plays forward from the beginning before the object's first frame.</summary>

@@ -198,7 +198,7 @@ public sealed class UICanvas
         for (int i = order.Count - 1; i >= 0; i--)
         {
             var e = order[i];
-            if (!e.IsAlive) continue;
+            if (!e.Exists) continue;
             if (!e.RaycastTarget && e.GetComponent<Button>() is not { IsActiveAndEnabled: true }) continue;
             if (e.hasClip && !e.clipRect.Contains(referencePoint)) continue;
             if (e.referenceRect.Contains(referencePoint)) return e;

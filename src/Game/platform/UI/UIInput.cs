@@ -24,7 +24,7 @@ public sealed class UIInput : Component
     [RuntimeState] PointerEvent pointerEvent = new();
 
     /// <summary>The top-most element under the pointer that catches it, as of this frame.</summary>
-    public UIElement? Hovered => hovered is { IsAlive: true } ? hovered : null;
+    public UIElement? Hovered => hovered is { Exists: true } ? hovered : null;
 
     /// <summary>Whether the pointer is over any element that catches it (the game leaves such touches alone).</summary>
     public bool IsPointerOverUI => Hovered != null;
@@ -105,7 +105,7 @@ public sealed class UIInput : Component
     {
         var handler = pointerHandler;
         pointerHandler = null;
-        if (handler == null || handler is Component { IsAlive: false }) return;
+        if (handler == null || handler is Component { Exists: false }) return;
         pointerEvent.position = screenPoint;
         handler.OnPointerUp(pointerEvent);
     }
@@ -136,7 +136,7 @@ public sealed class UIInput : Component
     void SetHoveredButton(Button? b)
     {
         if (hoveredButton == b) return;
-        if (hoveredButton is { IsAlive: true }) hoveredButton.SetHovered(false);
+        if (hoveredButton is { Exists: true }) hoveredButton.SetHovered(false);
         hoveredButton = b;
         b?.SetHovered(true);
     }

@@ -1,0 +1,130 @@
+using System.Text.Json;
+using Ragline.Platform;
+using Ragline.Progression;
+using Ragline.Replay;
+using Ragline.Stickman;
+using Ragline.Versus;
+
+namespace Ragline.Probes;
+
+/// <summary>Versus played headless: scripted people and computers to the end of a match, and the lobby's devices
+/// joining, readying and being unplugged.</summary>
+public static class VersusProbes
+{
+    public static readonly string[] Names = ["versus", "lobby"];
+
+    /// <summary>A match that has not ended in this much game time is reported as it stands.</summary>
+    public const float MaxMatchSeconds = 15f * 60f;
+
+    public sealed record VersusResult(int rounds, int? winner, int[] wins, int draws, int[] kills, double seconds, int exceptions, string stateHash);
+
+    public sealed record LobbyResult(string[] slots, bool freedOnUnplug, bool pausedOnUnplug, bool resumedOnReplug, int exceptions);
+
+    public static string Run(string name, int seed, int? threads, int people = 2, int computers = 2, int rounds = VersusTuning.DefaultRoundsToWin) => name switch
+    {
+        "versus" => JsonSerializer.Serialize(Versus(seed, people, computers, rounds, threads)),
+        "lobby" => JsonSerializer.Serialize(Lobby(seed, threads)),
+        _ => throw new ArgumentException($"unknown versus probe \"{name}\""),
+    };
+
+    /// <summary>The devices scripted people play on, in the order they join.</summary>
+    static readonly VersusDevice[] PeopleDevices =
+        [VersusDevice.KeyboardLeft, VersusDevice.KeyboardRight, VersusDevice.Gamepad(0), VersusDevice.Gamepad(1)];
+
+    public static VersusResult Versus(int seed, int people, int computers, int roundsToWin, int? threads = null)
+    {
+        if (people is < 1 or > 4 || computers < 0 || people + computers is < 2 or > 4)
+            throw new ArgumentException("versus needs 1 to 4 people and 2 to 4 stickmen in all");
+        using var world = new VersusWorld(seed, threads: threads);
+        var lobby = world.Flow.Lobby;
+        for (int i = 0; i < people; i++)
+        {
+            lobby.Join(PeopleDevices[i], i);
+            lobby.SetReady(PeopleDevices[i], true);
+        }
+        for (int i = 0; i < computers; i++) lobby.SetComputer(people + i, ComputerDifficulty.Normal);
+        while (lobby.RoundsToWin != roundsToWin && VersusTuning.RoundsToWinChoices.Contains(roundsToWin)) lobby.CycleRoundsToWin();
+        var match = world.Match;
+        match.inputFor = device => new ScriptedPerson(match, Array.IndexOf(PeopleDevices, device), seed);
+        if (!world.Flow.StartMatch()) throw new InvalidOperationException("the lobby refused to start");
+        world.RunUntil(() => match.Phase == VersusPhase.Results, MaxMatchSeconds);
+        var score = match.Score!;
+        return new VersusResult(score.Rounds, score.Winner, [.. score.Wins], score.Draws, [.. match.Kills],
+            Math.Round(match.FightSeconds, 2), world.Exceptions, StateHash.Of(world.Engine).ToString("x16"));
+    }
+
+    public static LobbyResult Lobby(int seed, int? threads = null)
+    {
+        using var world = new VersusWorld(seed, threads: threads);
+        var keys = world.Keys;
+        keys.SetPadConnected(0, true);
+        keys.SetPadConnected(1, true);
+        void Press(Action set, Action unset) { set(); world.Frame(); unset(); world.Frame(); }
+        Press(() => keys.SetPadButton(0, PadButton.South, true), () => keys.SetPadButton(0, PadButton.South, false));
+        Press(() => keys.SetPadButton(1, PadButton.South, true), () => keys.SetPadButton(1, PadButton.South, false));
+        Press(() => keys.SetKey(Key.J, true), () => keys.SetKey(Key.J, false));
+        var lobby = world.Flow.Lobby;
+        lobby.SetComputer(3, ComputerDifficulty.Easy);
+        // Readied by pressing join again.
+        Press(() => keys.SetPadButton(0, PadButton.South, true), () => keys.SetPadButton(0, PadButton.South, false));
+        Press(() => keys.SetPadButton(1, PadButton.South, true), () => keys.SetPadButton(1, PadButton.South, false));
+        Press(() => keys.SetKey(Key.J, true), () => keys.SetKey(Key.J, false));
+        string[] slots = [.. lobby.Slots.Select(s => s.Kind switch
+        {
+            VersusSlotKind.Person => s.Device!.Value.Label,
+            VersusSlotKind.Computer => "Computer",
+            _ => "Off",
+        })];
+        // Pad 2 (the second pad) unplugged in the lobby: its slot is free; plugged in and joined again.
+        keys.SetPadConnected(1, false);
+        world.Frame();
+        bool freed = lobby.SlotOf(VersusDevice.Gamepad(1)) == null && lobby.Slots[1].Kind == VersusSlotKind.Off;
+        keys.SetPadConnected(1, true);
+        world.Frame();
+        Press(() => keys.SetPadButton(1, PadButton.South, true), () => keys.SetPadButton(1, PadButton.South, false));
+        Press(() => keys.SetPadButton(1, PadButton.South, true), () => keys.SetPadButton(1, PadButton.South, false));
+        Press(() => keys.SetKey(Key.Space, true), () => keys.SetKey(Key.Space, false));
+        var match = world.Match;
+        world.RunUntil(() => match.Phase == VersusPhase.Fight, 10f);
+        world.Run(1f);
+        // Mid-round: the match waits for the pad, then goes on when it is back.
+        keys.SetPadConnected(1, false);
+        world.Run(0.5f);
+        bool paused = world.Flow.Paused && world.Engine.Time.TimeScale == 0f && world.Flow.PauseReason == "P2's controller disconnected";
+        keys.SetPadConnected(1, true);
+        world.Run(0.5f);
+        bool resumed = !world.Flow.Paused && world.Engine.Time.TimeScale == 1f && match.Phase == VersusPhase.Fight;
+        return new LobbyResult(slots, freed, paused, resumed, world.Exceptions);
+    }
+
+    /// <summary>A person as a script: walks at the nearest opponent, attacks in reach, jumps now and then. Its
+    /// randomness is its own, from the seed and the slot, so it never disturbs the game's.</summary>
+    sealed class ScriptedPerson(VersusMatch match, int index, int seed) : IInputSource
+    {
+        readonly GameRandom random = new(seed * 31 + index);
+        int frame;
+
+        public InputFrame Next()
+        {
+            frame++;
+            int slot = Array.FindIndex(match.setup!.Seats.ToArray(), s => s.Device == PeopleDevices[index]);
+            var me = slot < 0 ? null : match.players[match.setup.Seats[slot].Slot];
+            if (me == null || !me.Exists || !me.isAlive || me.mainRig == null) return InputFrame.None;
+            CharacterInformation? target = null;
+            float best = float.MaxValue;
+            foreach (var p in match.players)
+            {
+                if (p == null || p == me || !p.Exists || !p.isAlive || p.mainRig == null) continue;
+                float d = MathF.Abs(p.mainRig.Position.Z - me.mainRig.Position.Z);
+                if (d < best) { best = d; target = p; }
+            }
+            if (target == null) return InputFrame.None;
+            var b = InputButtons.None;
+            float dz = target.mainRig!.Position.Z - me.mainRig.Position.Z;
+            if (MathF.Abs(dz) > 1.2f) b |= dz > 0 ? InputButtons.Right : InputButtons.Left;
+            if (MathF.Abs(dz) < 2.5f || frame % 40 < 20) b |= InputButtons.Attack;
+            if (random.Range(0, 100) < 2) b |= InputButtons.Jump;
+            return new InputFrame(b);
+        }
+    }
+}

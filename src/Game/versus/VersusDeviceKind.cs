@@ -1,0 +1,11 @@
+namespace Ragline.Versus;
+
+/// <summary>What a person in a versus slot plays with.</summary>
+public enum VersusDeviceKind
+{
+    /// <summary>A/D walk, W jump, J attack, 1 2 3 power-ups: the single-player keys without the arrows.</summary>
+    KeyboardLeft,
+    /// <summary>The arrows walk and jump, right Ctrl or Enter attack, Delete End Page Down power-ups.</summary>
+    KeyboardRight,
+    Gamepad,
+}

@@ -1,0 +1,3 @@
+namespace Ragline.Versus;
+
+public enum VersusPhase { Lobby, Countdown, Fight, RoundOver, Results }

@@ -1,0 +1,3 @@
+namespace Ragline.Versus;
+
+public enum VersusSlotKind { Off, Person, Computer }
