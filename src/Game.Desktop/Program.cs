@@ -96,7 +96,9 @@ public static class Program
         try
         {
             var replay = Ragline.Replay.ReplayFiles.Load(options.ReplayPath!);
-            var outcome = TrainingReplay.Play(replay, options.Threads);
+            using var player = new Ragline.Replay.ReplayPlayer(replay, threads: options.Threads);
+            player.RunToEnd();
+            var outcome = new { frames = player.Frames, stateHash = player.StateHash.ToString("x16"), matches = player.Matches, result = replay.Result };
             Console.Out.WriteLine(System.Text.Json.JsonSerializer.Serialize(outcome));
             if (!outcome.matches) Console.Error.WriteLine($"Ragline: {Ragline.Replay.ReplayTuning.MismatchMessage}");
             return ExitOk;

@@ -33,7 +33,7 @@ internal static class ReplayWindow
                 if (stop() || host.CloseRequested) return Ending.Closed;
                 host.BeginFrame();
                 host.PollInput();
-                if (viewer != null) viewer.Tick(host.Input, host.FrameTime, host.Canvas);
+                if (viewer != null) viewer.Tick(host.Input, Raylib_cs.Raylib.GetFrameTime(), host.Canvas);
                 else
                 {
                     host.Canvas.Clear(new Color(0.12f, 0.13f, 0.16f));

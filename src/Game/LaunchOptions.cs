@@ -57,6 +57,8 @@ public sealed record LaunchOptions
     /// <summary>Threads every physics step runs on, whatever the number of bodies; null lets the physics choose.</summary>
     public int? Threads { get; init; }
     public const int MaxThreads = 64;
+    /// <summary>The run is recorded, so each match and the tutorial leave a replay (off while a replay plays).</summary>
+    public bool RecordRun { get; init; } = true;
     /// <summary>A replay file to play instead of a scene.</summary>
     public string? ReplayPath { get; init; }
     /// <summary>The span of the replay, in seconds, that <see cref="ClipOut"/> receives as a GIF.</summary>

@@ -3,6 +3,7 @@ using System.Globalization;
 using Ragline.Combat;
 using Ragline.Platform;
 using Ragline.Progression;
+using Ragline.Replay;
 using Ragline.Stickman;
 
 namespace Ragline.Match;
@@ -294,7 +295,8 @@ public sealed class IngameUI : GameUI
 
     public void UseWeapon(int weaponID)
     {
-        PersistenData.UseWeapon(weaponID);
+        // The weapon carried is read at "Fight!": a choice of the fight's.
+        MatchChoices.Make(Engine, MatchChoice.CarryWeapon, weaponID);
         if (btnFight != null) selectWeaponKeys?.FocusOn(btnFight);
         if (currentListing == null) return;
         foreach (var e in currentListing)

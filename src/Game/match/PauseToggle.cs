@@ -1,4 +1,5 @@
 using Ragline.Platform;
+using Ragline.Replay;
 using Ragline.Stickman;
 
 namespace Ragline.Match;
@@ -17,7 +18,9 @@ public sealed class PauseToggle : Component
         if (Engine.Input.WasKeyPressed(Key.Escape) || Engine.Input.WasPadButtonPressed(0, PadButton.Start)) Toggle();
     }
 
-    public void Toggle()
+    public void Toggle() => MatchChoices.Make(Engine, MatchChoice.TogglePause);
+
+    public void ToggleNow()
     {
         paused = !paused;
         Time.TimeScale = paused ? 0f : 1f;

@@ -4,6 +4,7 @@ using Ragline.Combat;
 using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
+using Ragline.Replay;
 using Ragline.Stickman;
 
 namespace Ragline.Tutorial;
@@ -126,7 +127,9 @@ public sealed class TutorialController : Component, IStickmanRoster
     }
 
     /// <summary>The first panel's button: on to the control hints and the countdown.</summary>
-    public void ShowSecondPanel()
+    public void ShowSecondPanel() => MatchChoices.Make(Engine, MatchChoice.TutorialNext);
+
+    public void OpenSecondPanel()
     {
         if (step != TutorialStep.Intro) return;
         playerController?.ShowButtons();
@@ -176,9 +179,12 @@ public sealed class TutorialController : Component, IStickmanRoster
     }
 
     /// <summary>"To Battle": the panels go, the player takes control, everyone is armed and the fight begins.</summary>
-    public void ToBattle()
+    public void ToBattle() => MatchChoices.Make(Engine, MatchChoice.TutorialBattle);
+
+    public void BeginBattle()
     {
         if (step != TutorialStep.Ready) return;
+        ReplaySession.Of(Engine)?.MarkStart();
         foreach (var hint in HintToShow) hint?.SetActive(false);
         dialogPanel?.GameObject.SetActive(false);
         panelFirst?.SetActive(false);
@@ -235,6 +241,7 @@ public sealed class TutorialController : Component, IStickmanRoster
             dialogEndScore.PlayForward();
         }
         SetStep(TutorialStep.Closing);
+        ReplaySession.Of(Engine)?.Ended(SceneNames.Tutorial, players[0] is { isAlive: true } ? "won" : "lost");
     }
 
     /// <summary>The flag and the coins go into one save, written to a temporary file and renamed over the old one, so a
@@ -248,7 +255,9 @@ public sealed class TutorialController : Component, IStickmanRoster
     }
 
     /// <summary>The closing panel's button: back to the loader, which now opens the game.</summary>
-    public void CompleteTutorial()
+    public void CompleteTutorial() => MatchChoices.Make(Engine, MatchChoice.TutorialLeave);
+
+    public void Leave()
     {
         if (step != TutorialStep.Closing) return;
         SetStep(TutorialStep.Leaving);

@@ -84,7 +84,7 @@ public static class GameplayScene
         game.blur = screens.Blur.GameObject;
         game.visualEffect = demo;
         game.playerColors = [.. StickmanSpawner.SlotColors];
-        screens.Bind(game);
+        screens.Bind(new Ragline.Replay.RecordedMatchFlow(game));
         demo.game = game;
         demo.topPanel = screens.Covers;
         if (options.Autopilot) go.AddComponent<MatchAutopilot>().game = game;

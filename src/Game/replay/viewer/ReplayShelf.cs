@@ -55,6 +55,7 @@ public static class ReplayShelf
     /// <summary>"Level 6" for a match (the level is shown from 1), the scene and arena otherwise.</summary>
     static string WhatOf(ReplayRecord r)
     {
+        if (r.Scene == SceneNames.Tutorial) return "Tutorial";
         int level = r.StoredValue(LevelKey, -1);
         if (level >= 0) return "Level " + (level + 1).ToString(CultureInfo.InvariantCulture);
         return r.Arena >= 0 ? $"{r.Scene}, arena {r.Arena}" : r.Scene;
@@ -68,6 +69,7 @@ public static class ReplayShelf
         "won" => "Won",
         "lost" => "Lost",
         "played" => "Practice",
+        "completed" => "Completed",
         "" => "-",
         var other => other,
     };
