@@ -74,6 +74,11 @@ internal static class ClipCommand
         int w = Math.Min(ViewerTuning.MaxClipWidth, windowWidth) & ~1;
         int h = Math.Max(2, (int)MathF.Round(w * (float)windowHeight / windowWidth) & ~1);
         var pictures = new List<GifClip.Picture>();
+        // Seconds count from the fight's start, as the viewer's clock does: a match's replay holds its menu first.
+        double zero = 0;
+        for (int i = 0; i < run.FirstFrame; i++) zero += record.FrameTimes[i];
+        from += zero;
+        to += zero;
         double time = 0, next = from;
         int hundredths = 100 / ViewerTuning.ClipFps;
         while (!run.AtEnd)
@@ -92,7 +97,8 @@ internal static class ClipCommand
             }
             if (time > to) break;
         }
-        if (pictures.Count == 0) throw new ReplayFormatException($"The replay is {time:0.0} s long: nothing of it lies between {from} and {to} s.");
+        if (pictures.Count == 0)
+            throw new ReplayFormatException($"The replay's fight is {time - zero:0.0} s long: nothing of it lies between {from - zero} and {to - zero} s.");
         byte[] gif = GifClip.Encode(pictures, w, h);
         GameFiles.WriteWhole(GameFiles.Default, path, gif);
         // The rest is played without pictures, so the end can be checked.
