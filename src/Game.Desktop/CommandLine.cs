@@ -80,6 +80,11 @@ public static class CommandLine
         yield return (o.ReplayPath != null && o.Probe != null, "--replay and --probe cannot be used together");
         yield return (o.Threads != null && !o.Headless, "--threads sets the physics threads of a headless run and needs --headless");
         yield return (Flags.GaveFps(r) && !o.Headless, "--fps sets the frame rate of a headless run and needs --headless");
+        yield return (Flags.GaveVersusAndScene(r), "--versus starts in the versus lobby and cannot be used with --scene");
+        bool versusProbe = o.Probe == "versus";
+        yield return ((o.People ?? o.Computers ?? o.Rounds) != null && !versusProbe, "--people, --computers and --rounds set up the versus probe and need --probe versus");
+        yield return (versusProbe && (o.People ?? 2) + (o.Computers ?? 2) > 4, "the versus probe has four slots: --people and --computers add up to at most 4");
+        yield return (versusProbe && (o.People ?? 2) + (o.Computers ?? 2) < 2, "the versus probe needs two stickmen at least: --people and --computers add up to 2 or more");
     }
 
     /// <summary>Walks the tokens from the left and says what is wrong with the first bad one: an unknown flag, a stray

@@ -92,6 +92,15 @@ internal sealed class LaunchFlags
     readonly ValueFlag<string?> frameLog = new("--frame-log", "FILE",
         "write one CSV row per frame to FILE: frame, phase or scene, engine ms, present ms, allocated bytes", v => (v, null));
 
+    readonly Option<bool> versus = Switch("--versus", $"start in the versus lobby (the same as --scene {SceneNames.Versus})");
+    readonly ValueFlag<int?> people = new("--people", "N", "with --probe versus: the scripted people, 1 to 4", v =>
+        TryInt(v, out int n) && n is >= 1 and <= 4 ? (n, null) : (null, $"--people needs a whole number from 1 to 4, not \"{v}\""));
+    readonly ValueFlag<int?> computers = new("--computers", "N", "with --probe versus: the computers, 0 to 3", v =>
+        TryInt(v, out int n) && n is >= 0 and <= 3 ? (n, null) : (null, $"--computers needs a whole number from 0 to 3, not \"{v}\""));
+    readonly ValueFlag<int?> rounds = new("--rounds", "N", "with --probe versus: the round wins that win the match, 3, 5 or 10", v =>
+        TryInt(v, out int n) && Versus.VersusTuning.RoundsToWinChoices.Contains(n) ? (n, null)
+        : (null, $"--rounds needs 3, 5 or 10, not \"{v}\""));
+
     /// <summary>The longest wait --after takes: a minute is plenty for any entrance animation.</summary>
     public const int MaxAfterMs = 60000;
 
@@ -103,7 +112,7 @@ internal sealed class LaunchFlags
         Command.Options.Clear();
         Command.Directives.Clear();
         Option[] all = [help, version, headless, frames, seed, dataDir, screenshot, scene, arena, probe, fps, noAds, autopilot, until, after,
-            level, open, today, coins, replay, clip, clipOut, threads, size, frameLog];
+            level, open, today, coins, replay, clip, clipOut, threads, size, frameLog, versus, people, computers, rounds];
         foreach (var option in all) Command.Options.Add(option);
     }
 
@@ -122,7 +131,7 @@ internal sealed class LaunchFlags
         Seed = r.GetValue(seed),
         DataDir = r.GetValue(dataDir),
         ScreenshotPath = r.GetValue(screenshot),
-        Scene = r.GetValue(scene) ?? LaunchOptions.DefaultScene,
+        Scene = Given(r, versus) ? SceneNames.Versus : r.GetValue(scene) ?? LaunchOptions.DefaultScene,
         ArenaId = r.GetValue(arena),
         Probe = r.GetValue(probe),
         Fps = r.GetValue(fps) ?? LaunchOptions.DefaultFps,
@@ -140,7 +149,13 @@ internal sealed class LaunchFlags
         Width = r.GetValue(size)?.Width ?? LaunchOptions.DefaultWidth,
         Height = r.GetValue(size)?.Height ?? LaunchOptions.DefaultHeight,
         FrameLogPath = r.GetValue(frameLog),
+        People = r.GetValue(people),
+        Computers = r.GetValue(computers),
+        Rounds = r.GetValue(rounds),
     };
+
+    /// <summary>Whether --versus and --scene were both given: they would name two first scenes.</summary>
+    public bool GaveVersusAndScene(ParseResult r) => Given(r, versus) && r.GetResult(scene) is { Implicit: false };
 
     /// <summary>Whether --after and --fps were given: the rules about their partners look at the flag, not its value.</summary>
     public bool GaveAfter(ParseResult r) => Given(r, after);

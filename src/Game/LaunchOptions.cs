@@ -56,6 +56,10 @@ public sealed record LaunchOptions
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     /// <summary>Threads every physics step runs on, whatever the number of bodies; null lets the physics choose.</summary>
     public int? Threads { get; init; }
+    /// <summary>The versus probe's scripted people, computers and round wins; null keeps the probe's own.</summary>
+    public int? People { get; init; }
+    public int? Computers { get; init; }
+    public int? Rounds { get; init; }
     public const int MaxThreads = 64;
     /// <summary>The run is recorded, so each match and the tutorial leave a replay (off while a replay plays).</summary>
     public bool RecordRun { get; init; } = true;

@@ -75,13 +75,13 @@ public sealed partial class Game
         StopRoutine(spawnWeaponCoro);
         SpawnExplodingBoxCoro = spawnWeaponCoro = null;
         DestroyProjectiles();
-        playerController?.GameObject.SetActive(false);
+        playerController.GameObject.SetActive(false);
         yield return new WaitForSeconds(EndingSeconds);
         ShowTime("", CentreTextSeconds);
         int level = gameSession!.Level;
         Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "Match {0} at level {1}: {2:0.##} of {3:0.##} points.",
             isWinQuickPlay ? "won" : "lost", level + 1, gameSession.currentLevelPoint, gameSession.GetLevelTarget()));
-        ingameUI?.ShowPostGame(level, isWinQuickPlay);
+        ingameUI.ShowPostGame(level, isWinQuickPlay);
         if (isWinQuickPlay)
         {
             gameSession.Level = level + 1;
@@ -108,7 +108,7 @@ public sealed partial class Game
         bool ready = Engine.Scenes.Find<IRewardedVideo>()?.IsRewardedReady() == true;
         if (ReplaySession.Of(Engine) is { } session) ready = session.Answer(ready);
         bool inArena = player.mainRig != null && player.mainRig.Position.Y > LowestContinueHeight;
-        if (!ready || alreadyShowRespawn || !inArena || watchToContinue == null)
+        if (!ready || alreadyShowRespawn || !inArena)
         {
             EndGame();
             return;
@@ -116,11 +116,8 @@ public sealed partial class Game
         alreadyShowRespawn = true;
         foreach (var p in players)
             if (p != null && p.Exists) p.Freeze(true);
-        if (playerController != null)
-        {
-            playerController.holdAttack = false;
-            playerController.canControl = false;
-        }
+        playerController.holdAttack = false;
+        playerController.canControl = false;
         SetPhase(MatchPhase.Continue);
         watchToContinue.ShowPanel(() => MatchChoices.Make(Engine, MatchChoice.Continue), () => MatchChoices.Make(Engine, MatchChoice.Decline));
     }
@@ -129,9 +126,9 @@ public sealed partial class Game
     public void TakeContinue()
     {
         if (outcomeSealed) return;
-        playerController?.Revive();
-        if (autopilot) playerController?.HideController(false);
-        watchToContinue?.HidePanel();
+        playerController.Revive();
+        if (autopilot) playerController.HideController(false);
+        watchToContinue.HidePanel();
         foreach (var p in players)
             if (p != null && p.Exists) p.DeFreeze();
         SetPhase(MatchPhase.Fight);
@@ -141,6 +138,6 @@ public sealed partial class Game
     public void DeclineContinue()
     {
         EndGame();
-        watchToContinue?.HidePanel();
+        watchToContinue.HidePanel();
     }
 }

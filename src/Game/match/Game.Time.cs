@@ -17,9 +17,9 @@ public sealed partial class Game
         if (paused) return;
         paused = true;
         Time.TimeScale = 0f;
-        buttonsBeforePause = playerController != null && playerController.ButtonsShown;
+        buttonsBeforePause = playerController.ButtonsShown;
         controlBeforePause = buttonsBeforePause && playerController!.canControl;
-        playerController?.HideController(true);
+        playerController.HideController(true);
     }
 
     // The controls come back as the pause found them: a pause before "Fight!" resumes to the countdown, not a fight,
@@ -29,11 +29,11 @@ public sealed partial class Game
         bool wasPaused = paused;
         paused = false;
         Time.TimeScale = slowMotion ? SlowMotionScale : 1f;
-        if (!wasPaused || controlBeforePause) playerController?.ShowController();
-        else if (buttonsBeforePause) playerController?.ShowButtons();
+        if (!wasPaused || controlBeforePause) playerController.ShowController();
+        else if (buttonsBeforePause) playerController.ShowButtons();
     }
 
-    public void ShowLevelProgress(float current, float target) => ingameUI?.ShowProgress(current, target);
+    public void ShowLevelProgress(float current, float target) => ingameUI.ShowProgress(current, target);
 
     protected internal override void Update()
     {
