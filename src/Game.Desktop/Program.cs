@@ -96,12 +96,19 @@ public static class Program
         try
         {
             var replay = Ragline.Replay.ReplayFiles.Load(options.ReplayPath!);
+            if (!Ragline.Replay.ReplayBuild.IsOurs(replay))
+            {
+                // Another build's fight cannot be checked here: it is not played at all.
+                Console.Error.WriteLine($"Ragline: This replay was recorded by another version of the game ({LogText.Escape(replay.GameVersion)}, content {replay.ContentHash:x16}); this is {GameVersion.Version}, content {GameVersion.ContentHash}.");
+                return ExitUsage;
+            }
             using var player = new Ragline.Replay.ReplayPlayer(replay, threads: options.Threads);
             player.RunToEnd();
             var outcome = new { frames = player.Frames, stateHash = player.StateHash.ToString("x16"), matches = player.Matches, result = replay.Result };
             Console.Out.WriteLine(System.Text.Json.JsonSerializer.Serialize(outcome));
-            if (!outcome.matches) Console.Error.WriteLine($"Ragline: {Ragline.Replay.ReplayTuning.MismatchMessage}");
-            return ExitOk;
+            if (outcome.matches) return ExitOk;
+            Console.Error.WriteLine($"Ragline: {Ragline.Replay.ReplayTuning.MismatchMessage}");
+            return ExitUsage;
         }
         catch (Ragline.Replay.ReplayFormatException e)
         {

@@ -185,4 +185,31 @@ public class RunReplayTests
         Assert.Same(match, Ragline.Stickman.RunningMatch.Current);
         Assert.Equal(4321, Ragline.Progression.PersistenData.Coin);
     }
+
+    [Fact]
+    public void The_weapon_carried_and_one_taken_from_the_backpack_replay()
+    {
+        var made = new List<ReplayRecord>();
+        using (var w = new MatchWorld(seed: 5, level: 1, autopilot: true))
+        {
+            ReplaySession.Of(w.Engine)!.OnReplayMade += made.Add;
+            for (int id = 0; id < 3; id++) Ragline.Progression.PersistenData.SetWeaponLevel(id, 0);
+            Assert.True(w.RunUntil(() => w.Game.Phase == Ragline.Match.MatchPhase.WeaponChoice, 10f));
+            w.Game.ingameUI.UseWeapon(2);
+            Assert.True(w.RunUntil(() => w.Game.Phase == Ragline.Match.MatchPhase.Fight, 10f));
+            w.Run(1f);
+            int before = w.Game.weaponCreated.Count;
+            w.Game.backpackUI.EquipWeapon(1);
+            Assert.Equal(before + 1, w.Game.weaponCreated.Count);
+            Assert.True(w.RunUntil(() => made.Count == 1, 600f), "the match did not end");
+        }
+        var r = made[0];
+        Assert.Contains(r.Choices, c => c is { Kind: MatchChoice.CarryWeapon, Value: 2, Order: ReplayChoice.BeforeFrame });
+        Assert.Contains(r.Choices, c => c is { Kind: MatchChoice.Backpack, Value: 1 });
+        Assert.Equal(0, r.Stored.First(kv => kv.Key == "Weapon1").Value);
+        using (var p = PlayFile(r)) Assert.True(p.Matches);
+        // Without the backpack's weapon it is another fight.
+        using var other = PlayFile(With(r, choices: [.. r.Choices.Where(c => c.Kind != MatchChoice.Backpack)]));
+        Assert.False(other.Matches);
+    }
 }
