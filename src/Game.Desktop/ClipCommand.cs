@@ -9,7 +9,8 @@ namespace Ragline.Desktop;
 
 /// <summary>--replay FILE --clip FROM-TO --out FILE.gif: re-simulates the replay as fast as it goes and draws the
 /// span's pictures off-screen into a GIF. The drawing is raylib's render texture, which needs a GL context: a hidden
-/// window gives one, so a display is needed though nothing is shown; without one it says so.</summary>
+/// window gives one, so a display is needed though nothing is shown; without one it says so. A replay of another
+/// build, or one whose end does not match, gets no clip (exit 2).</summary>
 internal static class ClipCommand
 {
     public sealed record Result(int frames, int pictures, int width, int height, long bytes, string path, bool matches);
@@ -46,7 +47,6 @@ internal static class ClipCommand
         {
             var result = Make(record, options.ClipFrom!.Value, options.ClipTo!.Value, Path.GetFullPath(options.ClipOut!), options.Width, options.Height);
             Console.Out.WriteLine(JsonSerializer.Serialize(result));
-            if (!result.matches) Console.Error.WriteLine($"Ragline: {ReplayTuning.MismatchMessage}");
             return Program.ExitOk;
         }
         catch (ReplayFormatException e)
@@ -68,6 +68,15 @@ internal static class ClipCommand
 
     static Result Make(ReplayRecord record, double from, double to, string path, int windowWidth, int windowHeight)
     {
+        // A clip is written only of a fight known to be the recorded one: another build's is not played, and the
+        // replay is played to its end once before anything is drawn.
+        if (!ReplayBuild.IsOurs(record)) throw new ReplayFormatException(ReplayTuning.MismatchMessage);
+        using (var check = ReplayRun.Start(record, new ReplayHost()))
+        {
+            var nowhere = ((ReplayHost)check.Engine.Host).Nowhere;
+            while (!check.AtEnd) check.Step(nowhere);
+            if (!check.Matches) throw new ReplayFormatException(ReplayTuning.MismatchMessage + " No clip was written.");
+        }
         var host = new ReplayHost();
         using var run = ReplayRun.Start(record, host);
         using var canvas = new OffscreenCanvas();
@@ -101,8 +110,6 @@ internal static class ClipCommand
             throw new ReplayFormatException($"The replay's fight is {time - zero:0.0} s long: nothing of it lies between {from - zero} and {to - zero} s.");
         byte[] gif = GifClip.Encode(pictures, w, h);
         GameFiles.WriteWhole(GameFiles.Default, path, gif);
-        // The rest is played without pictures, so the end can be checked.
-        while (!run.AtEnd) run.Step(host.Nowhere);
-        return new Result(run.Frame, pictures.Count, w, h, gif.Length, path, run.Matches);
+        return new Result(record.FrameTimes.Length, pictures.Count, w, h, gif.Length, path, true);
     }
 }

@@ -74,6 +74,32 @@ public sealed class ClipCommandTests : IDisposable
         Assert.True(changed > 20, $"{changed} samples changed");
     }
 
+    [XvfbFact]
+    public void A_replay_that_does_not_match_gets_no_clip()
+    {
+        var r = TrainingReplay.Record(4, arena: null);
+        var wrong = new ReplayRecord
+        {
+            GameVersion = r.GameVersion,
+            ContentHash = r.ContentHash,
+            Seed = r.Seed,
+            Scene = r.Scene,
+            Arena = r.Arena,
+            Stored = r.Stored,
+            FrameTimes = r.FrameTimes,
+            Inputs = r.Inputs,
+            StateHash = r.StateHash ^ 1,
+            Result = r.Result,
+        };
+        string replay = Path.Combine(dir, "wrong.rlr"), gif = Path.Combine(dir, "clip.gif");
+        File.WriteAllBytes(replay, ReplayCodec.Encode(wrong));
+        using var x = XvfbServer.Start();
+        var (code, _, stderr) = RunGame(x.Display, "--replay", replay, "--clip", "1-2", "--out", gif);
+        Assert.Equal(2, code);
+        Assert.Contains(ReplayTuning.MismatchMessage, stderr);
+        Assert.False(File.Exists(gif));
+    }
+
     [Fact]
     public void Without_a_display_a_clip_says_why_and_writes_nothing()
     {

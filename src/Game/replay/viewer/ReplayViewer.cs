@@ -67,7 +67,7 @@ public sealed class ReplayViewer : IDisposable
     public float Speed => ViewerTuning.Speeds[speed];
     public bool Seeking => seekTarget != null;
     public bool Capturing => capture != null;
-    public bool Busy => Seeking || Capturing;
+    public bool Busy => Seeking || Capturing || pendingClip != null;
     /// <summary>The fight did not end as recorded, or the replay is another build's.</summary>
     public bool Mismatch { get; private set; }
     /// <summary>Esc or Leave was pressed.</summary>
@@ -125,12 +125,28 @@ public sealed class ReplayViewer : IDisposable
 
     bool SpanLongEnough(ClipSpan s) => TimeAt(s.End) - TimeAt(s.Start) >= ViewerTuning.MinClipSeconds;
 
-    /// <summary>Starts drawing the clip: back to its first frame, then every frame of it played with a picture kept
-    /// at the clip's rate, then back to where the viewer was.</summary>
+    /// <summary>Saves the clip of <see cref="ClipSpanNow"/>. A replay not yet known to match is played to its end
+    /// first (a clip of a fight that turns out not to be the recorded one is never written); then back to the
+    /// clip's first frame, every frame of it played with a picture kept at the clip's rate, and back to where the
+    /// viewer was.</summary>
     public bool SaveClip()
     {
         if (!CanClip) return false;
         var span = ClipSpanNow();
+        if (verified) return StartCapture(span, run.Frame);
+        pendingClip = span;
+        pendingReturn = run.Frame;
+        SeekTo(Length);
+        return true;
+    }
+
+    ClipSpan? pendingClip;
+    int pendingReturn;
+    // The replay was played to its end once and matched: a restart does not make it less so.
+    bool verified;
+
+    bool StartCapture(ClipSpan span, int returnTo)
+    {
         string folder;
         try
         {
@@ -146,7 +162,7 @@ public sealed class ReplayViewer : IDisposable
         clipPath = Path.Combine(folder, $"ragline-clip-{stamp}.gif");
         for (int i = 2; File.Exists(clipPath); i++) clipPath = Path.Combine(folder, $"ragline-clip-{stamp}-{i}.gif");
         studio!.Reset();
-        captureReturn = run.Frame;
+        captureReturn = returnTo;
         seekTarget = null;
         if (span.Start < run.Frame) Restart();
         // Played up to the clip without pictures first.
@@ -187,6 +203,11 @@ public sealed class ReplayViewer : IDisposable
         else if (Seeking) SeekShare();
         else if (!Paused && !run.AtEnd && !Mismatch) drawn = Play(realDeltaTime, window);
         CheckEnd();
+        if (pendingClip is { } pending && !Seeking)
+        {
+            pendingClip = null;
+            if (!Mismatch) StartCapture(pending, pendingReturn);
+        }
         // Another build's fight is not shown at all: its first picture would pass for this build's.
         if (foreign) window.Clear(run.Engine.Drawing.Background);
         else if (!drawn)
@@ -257,10 +278,11 @@ public sealed class ReplayViewer : IDisposable
 
     void CheckEnd()
     {
-        if (endChecked || !run.AtEnd || Busy) return;
+        if (endChecked || !run.AtEnd || Seeking || Capturing) return;
         endChecked = true;
         Paused = true;
         if (!run.Matches) Mismatch = true;
+        else verified = true;
     }
 
     void HandleInput(IInput input)
@@ -282,7 +304,7 @@ public sealed class ReplayViewer : IDisposable
             return;
         }
         // A replay that does not match stops where it found out: only leaving is left.
-        if (Capturing || Mismatch) return;
+        if (Capturing || Mismatch || pendingClip != null) return;
         if (input.WasKeyPressed(Key.Space)) Paused = !Paused;
         if (input.WasKeyPressed(Key.Up)) ChangeSpeed(+1);
         if (input.WasKeyPressed(Key.Down)) ChangeSpeed(-1);
@@ -301,7 +323,7 @@ public sealed class ReplayViewer : IDisposable
     /// <summary>What an on-screen button does.</summary>
     public void Press(ViewerControl control)
     {
-        if (Mismatch && control != ViewerControl.Leave) return;
+        if ((Mismatch || Capturing || pendingClip != null) && control != ViewerControl.Leave) return;
         switch (control)
         {
             case ViewerControl.Restart: SeekTo(First); Paused = false; break;
@@ -341,7 +363,7 @@ public sealed class ReplayViewer : IDisposable
         else if (Seeking)
         {
             float p = (float)(run.Frame - seekFrom) / Math.Max(1, seekTarget!.Value - seekFrom);
-            overlay.Card(c, "Seeking...", p, Color.White);
+            overlay.Card(c, pendingClip != null ? "Checking the replay to its end before the clip..." : "Seeking...", p, Color.White);
         }
         else if (Mismatch)
             overlay.Card(c, ReplayTuning.MismatchMessage, null, Color.FromBytes(255, 120, 90));

@@ -195,6 +195,37 @@ public class ReplayViewerTests
     }
 
     [Fact]
+    public void A_clip_of_a_replay_not_yet_checked_plays_it_to_the_end_first_and_one_that_does_not_match_makes_none()
+    {
+        var r = Recorded.Value;
+        var wrong = new ReplayRecord
+        {
+            GameVersion = r.GameVersion,
+            ContentHash = r.ContentHash,
+            Seed = r.Seed,
+            Scene = r.Scene,
+            Arena = r.Arena,
+            Stored = r.Stored,
+            FrameTimes = r.FrameTimes,
+            Inputs = r.Inputs,
+            StateHash = r.StateHash ^ 1,
+            Result = r.Result,
+        };
+        var keys = new ScriptedInput();
+        var window = new RecordingCanvas(1280, 720);
+        var studio = new CountingStudio();
+        using var v = Viewer(wrong, studio);
+        v.SetPaused(true);
+        v.SeekTo(600);
+        Settle(v, keys, window);
+        Assert.True(v.SaveClip());
+        Settle(v, keys, window);
+        Assert.True(v.Mismatch);
+        Assert.Empty(studio.Frames);
+        Assert.Null(studio.EncodedTo);
+    }
+
+    [Fact]
     public void A_clip_keeps_six_seconds_of_pictures_before_the_point_and_comes_back_to_it()
     {
         var r = Recorded.Value;
