@@ -24,8 +24,9 @@ public static class ReplayShelf
         try
         {
             var r = ReplayFiles.Load(path);
+            // The fight's length: a match's replay holds the menu before it too.
             double seconds = 0;
-            foreach (float t in r.FrameTimes) seconds += t;
+            for (int i = Math.Clamp(r.MatchStartFrame, 0, r.FrameTimes.Length); i < r.FrameTimes.Length; i++) seconds += r.FrameTimes[i];
             return entry with { What = WhatOf(r), Result = ResultOf(r), Seconds = seconds };
         }
         catch (ReplayFormatException e) { return entry with { Problem = Reason(e.Message, path) }; }
@@ -52,12 +53,12 @@ public static class ReplayShelf
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return DateTime.MinValue; }
     }
 
-    /// <summary>"Level 6" for a match (the level is shown from 1), the scene and arena otherwise.</summary>
+    /// <summary>"Level 6" for a match (the level is shown from 1), "Tutorial", or the training ground's arena.</summary>
     static string WhatOf(ReplayRecord r)
     {
         if (r.Scene == SceneNames.Tutorial) return "Tutorial";
-        int level = r.StoredValue(LevelKey, -1);
-        if (level >= 0) return "Level " + (level + 1).ToString(CultureInfo.InvariantCulture);
+        // A save that never stored a level is at the first one.
+        if (r.Scene == SceneNames.Gameplay) return "Level " + (r.StoredValue(LevelKey, 0) + 1).ToString(CultureInfo.InvariantCulture);
         return r.Arena >= 0 ? $"{r.Scene}, arena {r.Arena}" : r.Scene;
     }
 
