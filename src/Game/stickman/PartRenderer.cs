@@ -4,7 +4,7 @@ using Ragline.Platform;
 namespace Ragline.Stickman;
 
 /// <summary>Draws a limb as one flat line through its points, pinned to the play plane.</summary>
-public sealed class PartRenderer : Component
+public sealed class PartRenderer : Component, IWorldLook
 {
     public List<Transform> transforms = new();
     [RuntimeState] public LineRenderer? line;
@@ -20,8 +20,7 @@ public sealed class PartRenderer : Component
         Update();
     }
 
-    /// <summary>Back in the frame updates after frames on a host that showed no world (a replay viewer runs ahead
-    /// that way), with the points where the bodies are now.</summary>
+    /// <summary>Back in the frame updates, with the points where the bodies are now.</summary>
     public void ShowAgain()
     {
         ResumeUpdates();

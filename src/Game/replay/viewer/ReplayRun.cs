@@ -1,5 +1,4 @@
 using Ragline.Platform;
-using Ragline.Stickman;
 
 namespace Ragline.Replay;
 
@@ -50,13 +49,13 @@ public sealed class ReplayRun : IDisposable
     public void Step() => Step(Engine.Host.Canvas);
 
     bool worldShown = true;
-    readonly List<PartRenderer> parts = new();
+    readonly List<IWorldLook> looks = new();
 
     void ShowWorldAgain()
     {
-        parts.Clear();
-        Engine.Scenes.Active.FindAll(parts);
-        foreach (var p in parts) p.ShowAgain();
+        looks.Clear();
+        Engine.Scenes.Active.FindAll(looks);
+        foreach (var look in looks) look.ShowAgain();
     }
 
     /// <summary>Draws the fight as it stands into the host's canvas, without moving it on a frame.</summary>

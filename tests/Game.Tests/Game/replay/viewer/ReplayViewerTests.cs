@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ragline.Platform;
 using Ragline.Probes;
 using Ragline.Replay;
@@ -52,7 +53,7 @@ public class ReplayViewerTests
     }
 
     [Fact]
-    public void After_a_seek_the_stickmen_are_drawn_where_their_bodies_are()
+    public void After_a_seek_the_stickmen_and_their_bars_are_drawn_where_their_bodies_are()
     {
         // Lines that serve only the picture stop for good on a host that shows no world; a seek must not leave
         // the limbs drawn where they were before it.
@@ -74,6 +75,11 @@ public class ReplayViewerTests
                 Assert.Equal(body.Y, drawn.Y, 4);
                 Assert.Equal(body.Z, drawn.Z, 4);
             }
+        var bars = new List<Ragline.Match.FollowTransform>();
+        v.Run.Engine.Scenes.Active.FindAll(bars);
+        bars.RemoveAll(b => !b.onlyWhereDrawn || !b.IsActiveAndEnabled || b.transformToFollow is not { } t || !t.GameObject.IsAlive);
+        Assert.NotEmpty(bars);
+        foreach (var bar in bars) Assert.True(Vector3.Distance(bar.transformToFollow!.Position, bar.Transform.Position) < 1e-4f, bar.GameObject.Name);
     }
 
     [Fact]
