@@ -220,6 +220,41 @@ public sealed class RaylibCanvas : ICanvas, IDisposable
         finally { MemFree(pixels); }
     }
 
+    /// <summary>Draws one of every kind of call and state once, then clears the window to black and shows it: the
+    /// runtime compiles the canvas's code and software GL its shader variants here, while the window opens, instead
+    /// of in the first frames the player sees.</summary>
+    internal void Prime()
+    {
+        BeginFrame();
+        var ink = new Color(1, 1, 1, 1);
+        var glass = new Color(1, 1, 1, 0.5f);
+        Clear(Color.Black);
+        Rectangle(new Rect(0, 0, 8, 8), ink);
+        Rectangle(new Rect(0, 0, 8, 8), glass);
+        RectangleOutline(new Rect(0, 0, 8, 8), 1, glass);
+        Gradient(new Rect(0, 0, 8, 8), ink, glass);
+        Circle(new Vector2(4, 4), 3, ink);
+        Circle(new Vector2(4, 4), 3, glass);
+        CircleOutline(new Vector2(4, 4), 3, 1, glass);
+        Line(Vector2.Zero, new Vector2(8, 8), 2, ink);
+        Line(Vector2.Zero, new Vector2(8, 8), 2, glass);
+        Triangle(Vector2.Zero, new Vector2(8, 0), new Vector2(0, 8), glass);
+        ReadOnlySpan<Vector2> square = [Vector2.Zero, new(8, 0), new(8, 8), new(0, 8)];
+        Polygon(square, ink);
+        PushClip(new Rect(0, 0, 8, 8));
+        Text("Ragline 0\n\u221E \u1EA1", Vector2.Zero, 20, glass);
+        PopClip();
+        MeasureText("Ragline", 20);
+        // The blurred screens' coarse picture and passes, as a menu would draw them.
+        ExpectBlur(true);
+        Clear(Color.Black);
+        Rectangle(new Rect(0, 0, 8, 8), ink);
+        BlurDimmed(FirstBlurRadius, new Color(0, 0, 0, 0.3f));
+        ExpectBlur(false);
+        Clear(Color.Black);
+        EndFrame(null);
+    }
+
     /// <summary>Shows the frame in the window; with <paramref name="screenshotPath"/>, also saves it as a PNG.
     /// Returns false when the picture could not be written.</summary>
     internal bool EndFrame(string? screenshotPath)

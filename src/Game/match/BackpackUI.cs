@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Replay;
 
 namespace Ragline.Match;
 

@@ -1,10 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Ragline.Combat;
-using Ragline.Content;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Replay;
 using Ragline.Stickman;
 using static Ragline.Match.MatchTuning;
 
@@ -92,7 +90,7 @@ public sealed partial class Game
         callingEndGame = false;
         endgameCoro = null;
         SetPhase(MatchPhase.Results);
-        ReplaySession.Of(Engine)?.Ended(SceneNames.Gameplay, isWinQuickPlay ? "won" : "lost");
+        RunRecording.Of(Engine)?.Ended(SceneNames.Gameplay, isWinQuickPlay ? "won" : "lost");
     }
 
     // ---- the continue offer ----
@@ -106,7 +104,7 @@ public sealed partial class Game
         if (player == null || !player.Exists || player.isAlive || callingEndGame || outcomeSealed) return;
         // Whether a video is ready is the ad network's answer, from outside the fight: a replay is given the recorded one.
         bool ready = Engine.Scenes.Find<IRewardedVideo>()?.IsRewardedReady() == true;
-        if (ReplaySession.Of(Engine) is { } session) ready = session.Answer(ready);
+        if (RunRecording.Of(Engine) is { } recording) ready = recording.Answer(ready);
         bool inArena = player.mainRig != null && player.mainRig.Position.Y > LowestContinueHeight;
         if (!ready || alreadyShowRespawn || !inArena)
         {

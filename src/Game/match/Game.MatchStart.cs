@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Ragline.Content;
+using Ragline.Combat;
 using Ragline.Platform;
 using Ragline.Progression;
 using Ragline.Stickman;

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Ragline.Content;
 using Ragline.Platform;
-using Ragline.Replay;
 using Ragline.Stickman;
 using static Ragline.Match.MatchTuning;
 

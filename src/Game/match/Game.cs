@@ -169,14 +169,6 @@ public sealed partial class Game : Component, IRunningMatch, IMatchFlow
     /// <summary>The stickman the player's controls drive.</summary>
     public CharacterInformation? PlayerStickman => playerController?.info;
 
-    public int AlivePlayers
-    {
-        get
-        {
-            int n = 0;
-            foreach (var p in players)
-                if (p != null && p.Exists && p.isAlive) n++;
-            return n;
-        }
-    }
+    /// <summary>How many stickmen of the fight still stand.</summary>
+    public int AlivePlayers => CharacterInformation.CountAlive(players);
 }

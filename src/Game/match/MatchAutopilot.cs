@@ -1,5 +1,4 @@
 using Ragline.Platform;
-using Ragline.Replay;
 
 namespace Ragline.Match;
 
@@ -21,7 +20,7 @@ public sealed class MatchAutopilot : Component
     protected internal override void Update()
     {
         // A replay makes the recorded answers instead.
-        if (game == null || !game.Exists || ReplaySession.Of(Engine) is { Playing: true }) return;
+        if (game == null || !game.Exists || RunRecording.Of(Engine) is { Playing: true }) return;
         var phase = game.Phase;
         if (phase != seen)
         {

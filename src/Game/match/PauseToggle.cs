@@ -1,5 +1,4 @@
 using Ragline.Platform;
-using Ragline.Replay;
 using Ragline.Stickman;
 
 namespace Ragline.Match;

@@ -1,3 +1,5 @@
+using Ragline.Match;
+
 namespace Ragline.Replay;
 
 /// <summary>One choice and where it was made: in frame <see cref="Frame"/> (counted from 1, the engine's first

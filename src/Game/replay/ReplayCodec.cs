@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using Ragline.Match;
 using Ragline.Stickman;
 
 namespace Ragline.Replay;

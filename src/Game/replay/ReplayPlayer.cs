@@ -36,21 +36,14 @@ public sealed class ReplayPlayer : IDisposable
             if (run)
             {
                 // The run from its start, with nothing of this machine's: no data folder, no save, no lock.
-                GameSetup.Configure(Engine, new LaunchOptions
-                {
-                    Seed = record.Seed,
-                    Scene = record.FirstScene,
-                    Autopilot = record.Flags.HasFlag(ReplayFlags.Autopilot),
-                    NoAds = record.Flags.HasFlag(ReplayFlags.NoAds),
-                    RecordRun = false,
-                });
+                SetUp(Engine, record);
                 session = ReplaySession.Of(Engine)!;
                 session.Play(record);
                 Engine.Scenes.Load(record.FirstScene);
             }
             else
             {
-                GameSetup.Configure(Engine, new LaunchOptions { ArenaId = record.Arena < 0 ? null : record.Arena, Seed = record.Seed, Scene = SceneNames.Training });
+                SetUp(Engine, record);
                 Engine.Scenes.Load(SceneNames.Training);
                 var ground = Engine.Scenes.Find<TrainingGround>()!;
                 if (record.StoredValue(FightRecorder.StoredBotsFighting, 1) == 0) ground.SetBotsFighting(false);
@@ -65,6 +58,12 @@ public sealed class ReplayPlayer : IDisposable
             outside.Put();
         }
     }
+
+    /// <summary>Sets a fresh engine up as the game sets its own up, for the replay's scene and flags (the game's set-up
+    /// puts itself here as the assembly loads).</summary>
+    internal static Action<Engine, ReplayRecord> SetUpEngine = (_, _) => throw new InvalidOperationException("the game's set-up is not loaded");
+
+    static void SetUp(Engine engine, ReplayRecord record) => SetUpEngine(engine, record);
 
     // The game's statics outside this player's frames (the game running beside it, or nothing), and this player's
     // engine's own, swapped in for each of its frames.

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Stickman;
 
@@ -11,7 +12,7 @@ namespace Ragline.Replay;
 /// a match's replay holds the run up to its end. Kept in memory; a replay is written once, when a match or the
 /// tutorial ends. Played back, the same component hands the recorded frames, choices and answers to the game in
 /// place of the devices, the screens and the ad service.</summary>
-public sealed class ReplaySession : Component
+public sealed class ReplaySession : Component, IRunRecording, IRunControls
 {
     static readonly ConditionalWeakTable<Engine, ReplaySession> sessions = new();
 
@@ -68,6 +69,8 @@ public sealed class ReplaySession : Component
         s.dataDir = dataDir;
         s.flags = flags;
         sessions.AddOrUpdate(engine, s);
+        RunRecording.Set(engine, s);
+        RunControls.Set(engine, s);
         if (record)
         {
             s.State = Mode.Recording;

@@ -15,7 +15,7 @@ public sealed class ControllerInput : Component
     /// <summary>When set, the frames come from here (a recording played back) instead of the devices.</summary>
     [Optional] public IInputSource? source;
 
-    Ragline.Replay.ReplaySession? session;
+    IRunControls? session;
     bool sessionLooked;
 
     protected internal override void Update()
@@ -24,7 +24,7 @@ public sealed class ControllerInput : Component
         if (c == null) return;
         if (!sessionLooked)
         {
-            session = Ragline.Replay.ReplaySession.Of(Engine);
+            session = RunControls.Of(Engine);
             sessionLooked = true;
         }
         InputFrame frame;

@@ -4,7 +4,6 @@ using Ragline.Combat;
 using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Replay;
 using Ragline.Stickman;
 
 namespace Ragline.Tutorial;
@@ -12,7 +11,7 @@ namespace Ragline.Tutorial;
 /// <summary>Runs the guided first fight: an introduction, the control hints while "To Battle" counts down, a fight of
 /// the player against three computer stickmen, then the coins and a closing panel whose button goes back to the
 /// loader. The flag that the tutorial was offered is stored at the very start, so it is offered only once.</summary>
-public sealed class TutorialController : Component, IStickmanRoster
+public sealed class TutorialController : Component, IStickmanRoster, IChoiceTaker
 {
     public GameObject? panelStart;
     public GameObject? panelFirst;
@@ -49,16 +48,8 @@ public sealed class TutorialController : Component, IStickmanRoster
 
     public TutorialStep Step => step;
 
-    public int AlivePlayers
-    {
-        get
-        {
-            int n = 0;
-            foreach (var p in players)
-                if (p != null && p.Exists && p.isAlive) n++;
-            return n;
-        }
-    }
+    /// <summary>How many stickmen of the fight still stand.</summary>
+    public int AlivePlayers => CharacterInformation.CountAlive(players);
 
     IReadOnlyList<CharacterInformation?> IStickmanRoster.players => players;
     ShowDamage? IStickmanRoster.damageDisplay => damageDisplay;
@@ -129,6 +120,16 @@ public sealed class TutorialController : Component, IStickmanRoster
     /// <summary>The first panel's button: on to the control hints and the countdown.</summary>
     public void ShowSecondPanel() => MatchChoices.Make(Engine, MatchChoice.TutorialNext);
 
+    void IChoiceTaker.Take(MatchChoice kind, int value)
+    {
+        switch (kind)
+        {
+            case MatchChoice.TutorialNext: OpenSecondPanel(); break;
+            case MatchChoice.TutorialBattle: BeginBattle(); break;
+            case MatchChoice.TutorialLeave: Leave(); break;
+        }
+    }
+
     public void OpenSecondPanel()
     {
         if (step != TutorialStep.Intro) return;
@@ -184,7 +185,7 @@ public sealed class TutorialController : Component, IStickmanRoster
     public void BeginBattle()
     {
         if (step != TutorialStep.Ready) return;
-        ReplaySession.Of(Engine)?.MarkStart();
+        RunRecording.Of(Engine)?.MarkStart();
         foreach (var hint in HintToShow) hint?.SetActive(false);
         dialogPanel?.GameObject.SetActive(false);
         panelFirst?.SetActive(false);
@@ -241,7 +242,7 @@ public sealed class TutorialController : Component, IStickmanRoster
             dialogEndScore.PlayForward();
         }
         SetStep(TutorialStep.Closing);
-        ReplaySession.Of(Engine)?.Ended(SceneNames.Tutorial, players[0] is { isAlive: true } ? "won" : "lost");
+        RunRecording.Of(Engine)?.Ended(SceneNames.Tutorial, players[0] is { isAlive: true } ? "won" : "lost");
     }
 
     /// <summary>The flag and the coins go into one save, written to a temporary file and renamed over the old one, so a

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ragline.Combat;
 using Ragline.Platform;
 using Ragline.Progression;
 

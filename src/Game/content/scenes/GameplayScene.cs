@@ -51,6 +51,8 @@ public static class GameplayScene
         Ragline.Replay.ReplayWatchRequest.Of(engine).DataDir = options.DataDir;
         var display = SceneKit.DamageNumbers(ui.Transform);
         ServiceStandIns.AddServices(engine);
+        yield return 0.5f;
+        // The loops have been synthesised on a worker since the game started.
         MatchScreens.Music(engine);
         var missions = engine.CreateObject("DailyMissions").AddComponent<DailyMissionController>();
         yield return 0.6f;
@@ -84,7 +86,7 @@ public static class GameplayScene
         game.blur = screens.Blur.GameObject;
         game.visualEffect = demo;
         game.playerColors = [.. StickmanSpawner.SlotColors];
-        screens.Bind(new Ragline.Replay.RecordedMatchFlow(game));
+        screens.Bind(new RecordedMatchFlow(game));
         demo.game = game;
         demo.topPanel = screens.Covers;
         if (options.Autopilot) go.AddComponent<MatchAutopilot>().game = game;

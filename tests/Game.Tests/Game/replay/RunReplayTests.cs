@@ -1,3 +1,4 @@
+using Ragline.Match;
 using Ragline.Probes;
 using Ragline.Replay;
 using Ragline.Stickman;

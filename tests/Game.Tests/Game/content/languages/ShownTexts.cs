@@ -48,7 +48,7 @@ static class ShownTexts
         foreach (var p in Catalogue.PowerUps) { texts.Add(p.itemName); texts.Add(p.desc); }
         foreach (var rule in MissionRule.All) texts.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, rule.Description, rule.Min * rule.Step));
         foreach (var taunt in MatchTuning.Taunts) texts.Add(taunt);
-        foreach (var promo in SponsorPromotion.All) { texts.Add(promo.Headline); texts.Add(promo.Line); }
+        foreach (var promo in SponsorBreakLook.Promotions) { texts.Add(promo.Headline); texts.Add(promo.Line); }
         texts.RemoveWhere(t => !t.Any(char.IsLetter));
         return texts;
     }

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Ragline.Combat;
 using Ragline.Match;
-using Ragline.Screens;
 using Ragline.Stickman;
 
-namespace Ragline.Replay;
+namespace Ragline.Match;
 
 /// <summary>What the screens hold as their match controller: each call that changes the fight goes through
 /// <see cref="MatchChoices"/>, so it is recorded and a replay makes it again; the rest go straight through.</summary>

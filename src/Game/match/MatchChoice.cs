@@ -1,4 +1,4 @@
-namespace Ragline.Replay;
+namespace Ragline.Match;
 
 /// <summary>A choice the player makes outside the walking-and-fighting buttons that changes the fight: what starts a
 /// match or a wave, the weapon taken into it, the answers to the offers, the backpack, the pause, the tutorial's

@@ -1,10 +1,7 @@
-using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Screens;
-using Ragline.Tutorial;
 
-namespace Ragline.Replay;
+namespace Ragline.Match;
 
 /// <summary>The one way a choice reaches the fight: <see cref="Make"/> notes it in the run's recording and makes
 /// it through <see cref="Perform"/>, the same call a replay makes at the same place. While a replay plays, the
@@ -17,7 +14,7 @@ public static class MatchChoices
 
     public static void Make(Engine engine, MatchChoice kind, int value = 0)
     {
-        var session = depth == 0 ? ReplaySession.Of(engine) : null;
+        var session = depth == 0 ? RunRecording.Of(engine) : null;
         if (session != null && !session.Note(kind, value)) return;
         Perform(engine, kind, value);
     }
@@ -25,7 +22,7 @@ public static class MatchChoices
     /// <summary>A match starts: the stored values it reads are noted with it.</summary>
     public static void StartMatch(Engine engine, MatchChoice kind)
     {
-        var session = depth == 0 ? ReplaySession.Of(engine) : null;
+        var session = depth == 0 ? RunRecording.Of(engine) : null;
         if (session is { Recording: true }) session.Note(MatchChoice.Stored, session.TakeStored());
         Make(engine, kind);
     }
@@ -55,10 +52,8 @@ public static class MatchChoices
             case MatchChoice.Backpack: engine.Scenes.Find<BackpackUI>()?.TakeWeapon(value); break;
             case MatchChoice.KillOpponents: game?.KillComputerStickmen(); break;
             case MatchChoice.GiftWeapon: game?.GiftWeapon(); break;
-            case MatchChoice.TutorialNext: engine.Scenes.Find<TutorialController>()?.OpenSecondPanel(); break;
-            case MatchChoice.TutorialBattle: engine.Scenes.Find<TutorialController>()?.BeginBattle(); break;
-            case MatchChoice.TutorialLeave: engine.Scenes.Find<TutorialController>()?.Leave(); break;
             case MatchChoice.TogglePause: engine.Scenes.Find<PauseToggle>()?.ToggleNow(); break;
+            default: engine.Scenes.Find<IChoiceTaker>()?.Take(kind, value); break;
         }
     }
 }
