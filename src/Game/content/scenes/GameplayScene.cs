@@ -44,6 +44,8 @@ public static class GameplayScene
         // No controls over the menu; a match shows them.
         controller.GameObject.SetActive(false);
         var screens = MatchScreens.Build(ui.Transform, controller, blur);
+        // The Replays screen and the results' "Watch replay" list the data folder's replays.
+        Ragline.Replay.ReplayWatchRequest.Of(engine).DataDir = options.DataDir;
         var display = SceneKit.DamageNumbers(ui.Transform);
         ServiceStandIns.AddServices(engine);
         yield return 0.5f;
