@@ -17,13 +17,15 @@ namespace Ragline.Bench;
 public static class Program
 {
     const string Usage = "usage: dotnet run --project bench -c Release -- [--brawl | --match [--seek]] [--stickmen N] [--seconds S] [--seed N] [--threads N] [--workers-awake]\n" +
-        "       dotnet run --project bench -c Release -- --window [--match | --versus] [--arena ID] [--seconds S] [--seed N]";
+        "       dotnet run --project bench -c Release -- --window [--match | --versus] [--arena ID] [--seconds S] [--seed N]\n" +
+        "       dotnet run --project bench -c Release -- --replay FILE [--threads N]";
 
     public static int Main(string[] args)
     {
         int stickmen = 4, seed = 1, arena = 0, threads = 0;
         float seconds = 20f;
         bool window = false, brawl = false, match = false, versus = false, seek = false, awake = false;
+        string? replay = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -65,6 +67,7 @@ public static class Program
                 "--seconds" => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds > 1f,
                 "--seed" => int.TryParse(v, out seed),
                 "--threads" => int.TryParse(v, out threads) && threads >= 0,
+                "--replay" => (replay = v) != null,
                 "--help" => false,
                 _ => false,
             };
@@ -83,6 +86,7 @@ public static class Program
             return 2;
         }
         if (window) return RunWindow(seconds, arena, seed, match, versus);
+        if (replay != null) return ReplaySeek.Run(replay, threads);
         // A throwaway run first, so the runtime has compiled the hot code fully before anything is measured;
         // the measured run then starts from the same state every time.
         if (match) stickmen = 4;
@@ -221,7 +225,7 @@ public static class Program
         double p99 = times[Math.Min(frames - 1, (int)(frames * 0.99))];
         double simulated = frames * frame;
         return new Result(stickmen, engine.Physics.Threads, Math.Round(simulated, 2), Math.Round(simulated / total.Elapsed.TotalSeconds, 1),
-            Math.Round(mean, 3), Math.Round(p99, 3), Math.Round(physicsMs, 3), physicsMs > 0 ? Math.Round(mean / physicsMs, 3) : 0,
+            Math.Round(mean, 3), Math.Round(p99, 3), Math.Round(physicsMs, 3), physicsMs > 0 ? Math.Round(mean / physicsMs, 2) : 0,
             double.IsNaN(cpuMs) ? null : Math.Round(cpuMs, 3),
             Math.Round(allocated / (double)frames, 1), gen0, gen2, Ragline.Replay.StateHash.Of(engine).ToString("x16"));
     }
