@@ -123,7 +123,8 @@ public static class VersusProbes
             if (target == null) return InputFrame.None;
             var b = InputButtons.None;
             float dz = target.mainRig!.Position.Z - me.mainRig.Position.Z;
-            if (MathF.Abs(dz) > 1.2f) b |= dz > 0 ? InputButtons.Right : InputButtons.Left;
+            // Screen right is −z.
+            if (MathF.Abs(dz) > 1.2f) b |= dz > 0 ? InputButtons.Left : InputButtons.Right;
             if (MathF.Abs(dz) < 2.5f || frame % 40 < 20) b |= InputButtons.Attack;
             if (random.Range(0, 100) < 2) b |= InputButtons.Jump;
             return new InputFrame(b);
