@@ -43,6 +43,20 @@ public sealed class ReplayRun : IDisposable
         if (world && !worldShown) ShowWorldAgain();
         worldShown = world;
         player.Step();
+        if (Frame >= FirstFrame) CloseSideScreens();
+    }
+
+    readonly List<GameUI> screens = new();
+
+    /// <summary>The menu's own screens (the daily reward, the shop, options…) do not change a fight, so the clicks
+    /// that closed them are not in the replay: one open when the match starts would stay over the fight for good. The
+    /// replay shows the match's HUD and nothing of the menu.</summary>
+    void CloseSideScreens()
+    {
+        screens.Clear();
+        Engine.Scenes.Active.FindAll(screens);
+        foreach (var screen in screens)
+            if (screen is not Match.IngameUI && screen.IsShown) screen.Hide();
     }
 
     /// <summary>Plays the next recorded frame wherever the host draws now.</summary>

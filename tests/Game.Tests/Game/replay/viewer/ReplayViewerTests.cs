@@ -255,4 +255,38 @@ public class ReplayViewerTests
         Assert.EndsWith(".gif", studio.EncodedTo);
         Directory.Delete(folder, true);
     }
+
+    [Fact]
+    public void A_match_replay_shows_the_fight_without_the_menu_screens_the_recorded_clicks_closed()
+    {
+        // As a person plays it: the daily reward comes up over the menu, is closed by a click (which no replay
+        // keeps: it changes no fight), and Enter plays.
+        ReplayRecord? record = null;
+        using (var w = new MatchWorld(seed: 2, level: 0, autopilot: false))
+        {
+            ReplaySession.Of(w.Engine)!.OnReplayMade += r => record ??= r;
+            var daily = w.Engine.Scenes.Find<Ragline.Screens.DailyRewardUI>()!;
+            Assert.True(w.RunUntil(() => daily.IsShown, 20f));
+            w.Run(1f);
+            daily.Close();
+            w.Run(1f);
+            w.Keys.SetKey(Key.Enter, true);
+            w.Frame();
+            w.Keys.SetKey(Key.Enter, false);
+            Assert.True(w.RunUntil(() => record != null, 600f));
+        }
+        using var run = ReplayRun.Start(record!, new ReplayHost());
+        var screens = new List<GameUI>();
+        bool dailyBefore = false;
+        while (!run.AtEnd)
+        {
+            run.Step();
+            screens.Clear();
+            run.Engine.Scenes.Active.FindAll(screens);
+            if (run.Frame < run.FirstFrame) dailyBefore |= screens.Any(s => s is Ragline.Screens.DailyRewardUI && s.IsShown);
+            else Assert.False(screens.Any(s => s is not Ragline.Match.IngameUI && s.IsShown), $"a menu screen is over the fight at frame {run.Frame}");
+        }
+        Assert.True(dailyBefore);
+        Assert.True(run.Matches);
+    }
 }
