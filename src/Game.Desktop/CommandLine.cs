@@ -78,6 +78,11 @@ public static class CommandLine
         yield return (o.ReplayPath != null && o.Probe != null, "--replay and --probe cannot be used together");
         yield return (o.Threads != null && !o.Headless, "--threads sets the physics threads of a headless run and needs --headless");
         yield return (Flags.GaveFps(r) && !o.Headless, "--fps sets the frame rate of a headless run and needs --headless");
+        yield return (o.HostPort != null && o.JoinAddress != null, "--host and --join cannot be used together: a machine opens a room or joins one");
+        yield return ((o.HostPort != null || o.JoinAddress != null) && !o.Headless, "--host and --join play a match headless and need --headless (the window hosts and joins from the Versus lobby)");
+        yield return ((o.HostPort != null || o.JoinAddress != null) && o.Probe != null, "--host and --join cannot be used with --probe (the online probe starts its own machines)");
+        yield return (o.JoinAddress != null && o.RoomCode == null, "--join needs the room's --code");
+        yield return (o.VanishAtStep != null && o.JoinAddress == null, "--vanish-at is for a joining machine and needs --join");
     }
 
     /// <summary>Walks the tokens from the left and says what is wrong with the first bad one: an unknown flag, a stray
