@@ -68,8 +68,28 @@ public static class OnlinePeer
     static PeerResult Failed(string role, string message) =>
         new(role, -1, 0, null, "", 0, 0, 0, 0, 0, 0, 0, 0, message, []);
 
+    /// <summary>Steps of a throwaway match run before the real one, past the countdown into the fight: the first
+    /// time the code runs it compiles, and a machine stuck compiling mid-match holds every other machine.</summary>
+    const int WarmUpSteps = 360;
+
+    static void WarmUp(OnlineSession session, int? threads)
+    {
+        using var world = new VersusWorld(session.Seed, frameTime: OnlineTuning.StepSeconds, threads: threads);
+        var match = world.Match;
+        match.inputFor = device => new ScriptedPerson(match, () => device.Pad, device.Pad);
+        world.Flow.lobbyPanel?.SetActive(false);
+        match.setup = session.Setup;
+        match.Begin();
+        for (int i = 0; i < WarmUpSteps; i++)
+        {
+            world.Frame();
+            session.Poll();
+        }
+    }
+
     static PeerResult Play(OnlineSession session, LaunchOptions o, Func<double> now)
     {
+        WarmUp(session, o.Threads);
         using var world = new VersusWorld(session.Seed, frameTime: OnlineTuning.StepSeconds, threads: o.Threads);
         var match = world.Match;
         match.inputFor = device => new OnlineSlotInput(session, device.Pad);

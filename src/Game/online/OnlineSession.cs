@@ -521,7 +521,7 @@ public sealed class OnlineSession : INetEvents, IDisposable
         }
         if (peer != hostPeer && hostPeer >= 0) return;
         var refusal = OnlineCodec.TryDecodeRefusal(data);
-        End(kind == NetDropKind.Refused || State == OnlineState.Joining || refusal != null ? RefusalText(refusal, kind)
+        End(refusal is { Kind: not RefusalKind.Closed } || State == OnlineState.Joining ? RefusalText(refusal, kind)
             : State == OnlineState.Playing ? "The host left the match." : "The host closed the room.");
     }
 
@@ -589,6 +589,8 @@ public sealed class OnlineSession : INetEvents, IDisposable
     /// <summary>Leaving: the host closes the room for everyone.</summary>
     public void Dispose()
     {
+        // What is queued (our last frames) goes out before the goodbye.
+        transport.Poll();
         foreach (var p in peers.Values.ToList()) transport.Drop(p.Id, Refuse(RefusalKind.Closed));
         if (!IsHost && hostPeer >= 0) transport.Drop(hostPeer, default);
         transport.Poll();

@@ -1,0 +1,37 @@
+using System.Diagnostics;
+
+namespace Ragline.Probes;
+
+/// <summary>Starts another copy of the game as a child process with the flags given (as separate arguments, never
+/// through a shell): the program beside this assembly, or the .NET host running its dll.</summary>
+public static class GameProcess
+{
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args)
+    {
+        string dir = AppContext.BaseDirectory;
+        string apphost = Path.Combine(dir, OperatingSystem.IsWindows() ? "Ragline.Desktop.exe" : "Ragline.Desktop");
+        string dll = Path.Combine(dir, "Ragline.Desktop.dll");
+        ProcessStartInfo info;
+        if (File.Exists(apphost)) info = new ProcessStartInfo(apphost);
+        else if (File.Exists(dll))
+        {
+            info = new ProcessStartInfo(DotnetHost());
+            info.ArgumentList.Add(dll);
+        }
+        else throw new InvalidOperationException($"the game's program is not in {dir}");
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.UseShellExecute = false;
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.RedirectStandardInput = true;
+        return info;
+    }
+
+    /// <summary>The dotnet program running us when it is one, else the one the SDK names, else the one on the path.</summary>
+    static string DotnetHost()
+    {
+        string? self = Environment.ProcessPath;
+        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } sdk && File.Exists(sdk) ? sdk : "dotnet";
+    }
+}
