@@ -17,13 +17,13 @@ namespace Ragline.Bench;
 public static class Program
 {
     const string Usage = "usage: dotnet run --project bench -c Release -- [--brawl | --match] [--stickmen N] [--seconds S] [--seed N] [--threads N]\n" +
-        "       dotnet run --project bench -c Release -- --window [--match] [--arena ID] [--seconds S] [--seed N]";
+        "       dotnet run --project bench -c Release -- --window [--match | --versus] [--arena ID] [--seconds S] [--seed N]";
 
     public static int Main(string[] args)
     {
         int stickmen = 4, seed = 1, arena = 0, threads = 0;
         float seconds = 20f;
-        bool window = false, brawl = false, match = false;
+        bool window = false, brawl = false, match = false, versus = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -41,6 +41,11 @@ public static class Program
             if (a == "--match")
             {
                 match = true;
+                continue;
+            }
+            if (a == "--versus")
+            {
+                versus = true;
                 continue;
             }
             bool ok = a switch
@@ -61,7 +66,13 @@ public static class Program
             }
             i++;
         }
-        if (window) return RunWindow(seconds, arena, seed, match);
+        if (versus && !window)
+        {
+            Console.Error.WriteLine("bad argument: --versus is a window bench and needs --window");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (window) return RunWindow(seconds, arena, seed, match, versus);
         // A throwaway run first, so the runtime has compiled the hot code fully before anything is measured;
         // the measured run then starts from the same state every time.
         if (match) stickmen = 4;
@@ -72,11 +83,11 @@ public static class Program
     }
 
     /// <summary>Draws the Training scene (or whole matches) in a window; without a display says so and fails.</summary>
-    static int RunWindow(float seconds, int arena, int seed, bool match)
+    static int RunWindow(float seconds, int arena, int seed, bool match, bool versus)
     {
         try
         {
-            Console.WriteLine(JsonSerializer.Serialize(WindowBench.Run(seconds, arena, seed, match)));
+            Console.WriteLine(JsonSerializer.Serialize(WindowBench.Run(seconds, arena, seed, match, versus)));
             return 0;
         }
         catch (NoDisplayException e)

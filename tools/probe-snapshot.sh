@@ -8,12 +8,12 @@ jobs=${2:-4}
 root=$(cd "$(dirname "$0")/.." && pwd)
 dotnet build "$root/src/Game.Desktop" -c Release -v q -nologo >/dev/null
 exe=$(ls "$root"/src/Game.Desktop/bin/Release/net*/Ragline.Desktop | head -n 1)
-# The probes the program knows, from its own message for an unknown one, kept where the README's Probes section names them.
+# The probes the program knows, from its own message for an unknown one, kept where the README names them.
 known=$("$exe" --headless --probe '?' 2>&1 | sed -n 's/.*(known probes: \(.*\))/\1/p' | tr -d ' ' | tr ',' '\n' || true)
-section=$(sed -n '/^## Probes/,/^## Replays/p' "$root/README.md")
+section=$(cat "$root/README.md")
 names=()
 for n in $known; do
-  if grep -q "\`$n\`" <<<"$section"; then names+=("$n"); else echo "not in the README's Probes: $n" >&2; fi
+  if grep -q "\`$n\`" <<<"$section"; then names+=("$n"); else echo "not in the README: $n" >&2; fi
 done
 mkdir -p "$out"
 export PROBE_EXE=$exe PROBE_OUT=$out

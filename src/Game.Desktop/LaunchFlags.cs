@@ -99,15 +99,22 @@ internal sealed class LaunchFlags
     readonly ValueFlag<string?> name = new("--name", "NAME", $"your name online, plain text of at most {Online.OnlineTuning.MaxNameChars} characters", v =>
         Online.OnlineNames.IsPlain(v) && v.Trim().Length > 0 ? (v.Trim(), null)
         : (null, $"--name needs plain text of 1 to {Online.OnlineTuning.MaxNameChars} characters, not \"{v}\""));
-    readonly ValueFlag<int?> rounds = new("--rounds", "N", $"round wins that win a versus match, 1 to {Online.OnlineTuning.MaxRoundsToWin}", v =>
-        TryInt(v, out int n) && n >= 1 && n <= Online.OnlineTuning.MaxRoundsToWin ? (n, null)
-        : (null, $"--rounds needs a whole number from 1 to {Online.OnlineTuning.MaxRoundsToWin}, not \"{v}\""));
     readonly ValueFlag<int?> vanishAt = new("--vanish-at", "STEP", "for fault tests, with --join: stop dead after STEP steps of an online match, saying no goodbye", v =>
         TryInt(v, out int n) && n >= 0 ? (n, null) : (null, $"--vanish-at needs a whole number of steps, not \"{v}\""));
 
     static (int?, string?) Port(string v, string flag, bool allowZero) =>
         TryInt(v, out int n) && n >= (allowZero ? 0 : 1) && n <= 65535 ? (n, null)
         : (null, $"{flag} needs a port from {(allowZero ? 0 : 1)} to 65535, not \"{v}\"");
+
+    readonly Option<bool> versus = Switch("--versus", $"start in the versus lobby (the same as --scene {SceneNames.Versus})");
+    readonly ValueFlag<int?> people = new("--people", "N", "with --probe versus: the scripted people, 1 to 4", v =>
+        TryInt(v, out int n) && n is >= 1 and <= 4 ? (n, null) : (null, $"--people needs a whole number from 1 to 4, not \"{v}\""));
+    readonly ValueFlag<int?> computers = new("--computers", "N", "with --probe versus: the computers, 0 to 3", v =>
+        TryInt(v, out int n) && n is >= 0 and <= 3 ? (n, null) : (null, $"--computers needs a whole number from 0 to 3, not \"{v}\""));
+    readonly ValueFlag<int?> rounds = new("--rounds", "N",
+        $"with --probe versus (3, 5 or 10), --probe online or --host (1 to {Online.OnlineTuning.MaxRoundsToWin}): the round wins that win the match", v =>
+        TryInt(v, out int n) && n >= 1 && n <= Online.OnlineTuning.MaxRoundsToWin ? (n, null)
+        : (null, $"--rounds needs a whole number from 1 to {Online.OnlineTuning.MaxRoundsToWin}, not \"{v}\""));
 
     /// <summary>The longest wait --after takes: a minute is plenty for any entrance animation.</summary>
     public const int MaxAfterMs = 60000;
@@ -120,7 +127,8 @@ internal sealed class LaunchFlags
         Command.Options.Clear();
         Command.Directives.Clear();
         Option[] all = [help, version, headless, frames, seed, dataDir, screenshot, scene, arena, probe, fps, noAds, autopilot, until, after,
-            level, open, today, coins, replay, threads, size, frameLog, hostPort, join, code, port, peers, name, rounds, vanishAt];
+            level, open, today, coins, replay, threads, size, frameLog, versus, people, computers, rounds, hostPort, join, code, port, peers,
+            name, vanishAt];
         foreach (var option in all) Command.Options.Add(option);
     }
 
@@ -139,7 +147,7 @@ internal sealed class LaunchFlags
         Seed = r.GetValue(seed),
         DataDir = r.GetValue(dataDir),
         ScreenshotPath = r.GetValue(screenshot),
-        Scene = r.GetValue(scene) ?? LaunchOptions.DefaultScene,
+        Scene = Given(r, versus) ? SceneNames.Versus : r.GetValue(scene) ?? LaunchOptions.DefaultScene,
         ArenaId = r.GetValue(arena),
         Probe = r.GetValue(probe),
         Fps = r.GetValue(fps) ?? LaunchOptions.DefaultFps,
@@ -154,15 +162,20 @@ internal sealed class LaunchFlags
         Width = r.GetValue(size)?.Width ?? LaunchOptions.DefaultWidth,
         Height = r.GetValue(size)?.Height ?? LaunchOptions.DefaultHeight,
         FrameLogPath = r.GetValue(frameLog),
+        People = r.GetValue(people),
+        Computers = r.GetValue(computers),
+        Rounds = r.GetValue(rounds),
         HostPort = r.GetValue(hostPort),
         JoinAddress = r.GetValue(join),
         RoomCode = r.GetValue(code),
         Port = r.GetValue(port) ?? Online.OnlineTuning.DefaultPort,
         Peers = r.GetValue(peers) ?? 2,
         PlayerName = r.GetValue(name),
-        Rounds = r.GetValue(rounds),
         VanishAtStep = r.GetValue(vanishAt),
     };
+
+    /// <summary>Whether --versus and --scene were both given: they would name two first scenes.</summary>
+    public bool GaveVersusAndScene(ParseResult r) => Given(r, versus) && r.GetResult(scene) is { Implicit: false };
 
     /// <summary>Whether --after and --fps were given: the rules about their partners look at the flag, not its value.</summary>
     public bool GaveAfter(ParseResult r) => Given(r, after);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ragline.Combat;
 using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;

@@ -39,6 +39,8 @@ public static class VersusProbes
         var lobby = world.Flow.Lobby;
         for (int i = 0; i < people; i++)
         {
+            // Scripted people on pads still need the pads plugged in, or the match waits for them.
+            if (PeopleDevices[i].IsGamepad) world.Keys.SetPadConnected(PeopleDevices[i].Pad, true);
             lobby.Join(PeopleDevices[i], i);
             lobby.SetReady(PeopleDevices[i], true);
         }

@@ -20,9 +20,9 @@ public static class GameSetup
         if (options.Level is int level) Ragline.Progression.PersistenData.QuickPlayLevel = level;
         if (options.Coins is int coins) Ragline.Progression.PersistenData.Coin = coins;
         if (options.Today is DateTime today) engine.Today = () => today;
-        SponsorBreak.Create(engine, AdSettings.Load(options.DataDir, engine.Log), options.NoAds);
-        var services = ServiceStandIns.Create(engine, ServiceSettings.Load(options.DataDir, engine.Log), options.DataDir);
-        Ragline.Screens.SaveNotice.Build(engine, services.GameObject);
+        SponsorBreak.Create(engine, AdSettings.Load(options.DataDir, engine.Log), options.NoAds, SponsorBreakLook.BuildCard, SponsorBreakLook.Promotions);
+        var services = ServiceStandIns.Create(engine, ServiceSettings.Load(options.DataDir, engine.Log), options.DataDir, ToastStrip.Build);
+        SaveNoticeStrip.Build(engine, services.GameObject);
         int arena = options.ArenaId ?? 0;
         engine.Scenes.Register(Ragline.SceneNames.Loader, LoaderScene.Build);
         engine.Scenes.Register(Ragline.SceneNames.Gameplay, scene => GameplayScene.Build(scene, content, options));

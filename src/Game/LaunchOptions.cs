@@ -56,6 +56,10 @@ public sealed record LaunchOptions
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     /// <summary>Threads every physics step runs on, whatever the number of bodies; null lets the physics choose.</summary>
     public int? Threads { get; init; }
+    /// <summary>The versus probe's scripted people, computers and round wins; null keeps the probe's own.</summary>
+    public int? People { get; init; }
+    public int? Computers { get; init; }
+    public int? Rounds { get; init; }
     public const int MaxThreads = 64;
     /// <summary>A replay file to play instead of a scene.</summary>
     public string? ReplayPath { get; init; }
@@ -73,8 +77,6 @@ public sealed record LaunchOptions
     public int Peers { get; init; } = 2;
     /// <summary>Online: the name the other machines see.</summary>
     public string? PlayerName { get; init; }
-    /// <summary>Round wins that win a versus match; null keeps the lobby's.</summary>
-    public int? Rounds { get; init; }
     /// <summary>Online, headless, for fault tests: the process stops dead (no goodbye) after this many steps.</summary>
     public int? VanishAtStep { get; init; }
 }

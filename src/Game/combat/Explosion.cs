@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
 using Ragline.Stickman;

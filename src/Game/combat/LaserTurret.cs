@@ -6,14 +6,8 @@ namespace Ragline.Combat;
 
 /// <summary>A beam that burns: cast from the turret's muzzle away from its base, stopped at the first thing hit, and
 /// hurting a stickman part it touches a little at a time (health counts such small hits at most ten times a second).</summary>
-public sealed class LaserTurret : Component
+public sealed class LaserTurret : LaserBeam
 {
-    public LineRenderer? laserbeam;
-    public Transform? startRaycastPoint;
-    public Transform? endLaser;
-    [RuntimeState] public RaycastHit? hit;
-    public float maxLaserDistance = 20f;
-    [RuntimeState] public (Vector3 origin, Vector3 direction) ray;
     /// <summary>A second, wider line drawn along the beam for its glow; may be absent.</summary>
     public LineRenderer? glow;
     /// <summary>Sparks at the end of the beam, shown while it burns on something.</summary>
@@ -25,24 +19,11 @@ public sealed class LaserTurret : Component
         Vector3 from = startRaycastPoint.Position;
         Vector3 d = MathX.SafeNormalize(from - Transform.Position);
         if (d == Vector3.Zero) return;
-        ray = (from, d);
         CharacterPart? part = null;
-        if (Engine.Physics.Raycast(from, d, out var h, maxLaserDistance))
-        {
-            hit = h;
-            endLaser.Position = h.Point;
-            part = h.GameObject.GetComponent<CharacterPart>();
-        }
-        else
-        {
-            hit = null;
-            endLaser.Position = Transform.Position + d * WeaponTuning.TurretDrawLength;
-        }
-        Vector3 end = endLaser.Position;
-        laserbeam?.SetPosition(0, from);
-        laserbeam?.SetPosition(1, end);
-        glow?.SetPosition(0, from);
-        glow?.SetPosition(1, end);
+        if (Cast(from, d)) part = hit!.Value.GameObject.GetComponent<CharacterPart>();
+        else endLaser.Position = Transform.Position + d * WeaponTuning.TurretDrawLength;
+        Draw(laserbeam);
+        Draw(glow);
         if (endSparks != null)
         {
             bool burning = hit != null;

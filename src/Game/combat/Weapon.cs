@@ -9,7 +9,7 @@ namespace Ragline.Combat;
 /// <summary>A weapon lying in the arena or held in a hand, and the catalogue template it is copied from. Firing
 /// spawns projectiles from the muzzle, kicks the weapon and its holder back and uses up rounds; the last round
 /// throws the weapon away. The upgrade level raises damage and rounds and shortens the fire interval and recoil.</summary>
-public sealed class Weapon : Component
+public sealed class Weapon : Component, IShopWeapon
 {
     public int id;
     public string itemName = "";
@@ -55,8 +55,12 @@ public sealed class Weapon : Component
     public float WeaponShootCooldown => shootCooldown * MathF.Pow(WeaponTuning.CooldownPerLevel, Level);
     public float WeaponBaseRecoilForce => recoilForce;
     public float WeaponRecoilForce => recoilForce * MathF.Pow(WeaponTuning.RecoilPerLevel, Level);
-    public int PriceUpgrade => (int)Math.Round(priceCoin * Math.Pow(WeaponTuning.UpgradePricePerLevel, Level), MidpointRounding.ToEven);
+    public int PriceUpgrade => (int)Math.Round(priceCoin * Math.Pow(ShopRules.UpgradePricePerLevel, Level), MidpointRounding.ToEven);
     public bool CanBuyWithCoin => priceCoin > 0;
+
+    int IShopWeapon.Id => id;
+    string IShopWeapon.Name => itemName;
+    int IShopWeapon.PriceCoin => priceCoin;
 
     public Rigidbody? body => rigidbody != null && rigidbody.Exists ? rigidbody : rigidbody = GetComponent<Rigidbody>();
 

@@ -6,12 +6,9 @@ using Ragline.Stickman;
 namespace Ragline.Combat;
 
 /// <summary>The one way a catalogue weapon comes into a fight: the match's drops and gifts, the menu's demo, the
-/// tutorial and the training ground all make their copies here.</summary>
+/// tutorial and the training ground all make their copies here, pointing right (<see cref="MathX.PointingRight"/>).</summary>
 public static class WeaponFactory
 {
-    /// <summary>Every weapon template and every copy points along the play plane, to the right.</summary>
-    public static readonly Quaternion PointingRight = MathX.Euler(0, 90, 0);
-
     /// <summary>A copy of the catalogue weapon <paramref name="weaponID"/> at <paramref name="level"/>: taken up by
     /// <paramref name="holder"/> at once (a forced pick-up throws away what it holds), or, with none, tumbling loose at
     /// <paramref name="position"/>. Null, and nothing made, for an id the catalogue does not have.</summary>
@@ -29,7 +26,7 @@ public static class WeaponFactory
     /// <paramref name="position"/>.</summary>
     public static Weapon Make(Engine engine, Weapon template, Vector3 position, int level)
     {
-        var go = engine.Instantiate(template.GameObject, position, PointingRight);
+        var go = engine.Instantiate(template.GameObject, position, MathX.PointingRight);
         go.SetActive(true);
         var weapon = go.GetComponent<Weapon>()!;
         weapon.SetLevel(level);

@@ -7,7 +7,6 @@ public static class WeaponTuning
     public const float DamagePerLevel = 1.03f;
     public const float CooldownPerLevel = 0.97f;
     public const float RecoilPerLevel = 0.98f;
-    public const float UpgradePricePerLevel = 1.25f;
 
     /// <summary>Spin given to a weapon that falls loose (a drop from the sky, one thrown away), as an angular
     /// acceleration: far past <see cref="MaxAngularSpeed"/>, so it tumbles at once.</summary>

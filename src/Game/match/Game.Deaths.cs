@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Ragline.Combat;
-using Ragline.Content;
 using Ragline.Platform;
 using Ragline.Progression;
 using Ragline.Stickman;
@@ -74,13 +73,13 @@ public sealed partial class Game
         StopRoutine(spawnWeaponCoro);
         SpawnExplodingBoxCoro = spawnWeaponCoro = null;
         DestroyProjectiles();
-        playerController?.GameObject.SetActive(false);
+        playerController.GameObject.SetActive(false);
         yield return new WaitForSeconds(EndingSeconds);
         ShowTime("", CentreTextSeconds);
         int level = gameSession!.Level;
         Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "Match {0} at level {1}: {2:0.##} of {3:0.##} points.",
             isWinQuickPlay ? "won" : "lost", level + 1, gameSession.currentLevelPoint, gameSession.GetLevelTarget()));
-        ingameUI?.ShowPostGame(level, isWinQuickPlay);
+        ingameUI.ShowPostGame(level, isWinQuickPlay);
         if (isWinQuickPlay)
         {
             gameSession.Level = level + 1;
@@ -104,7 +103,7 @@ public sealed partial class Game
         if (player == null || !player.Exists || player.isAlive || callingEndGame || outcomeSealed) return;
         bool ready = Engine.Scenes.Find<IRewardedVideo>()?.IsRewardedReady() == true;
         bool inArena = player.mainRig != null && player.mainRig.Position.Y > LowestContinueHeight;
-        if (!ready || alreadyShowRespawn || !inArena || watchToContinue == null)
+        if (!ready || alreadyShowRespawn || !inArena)
         {
             EndGame();
             return;
@@ -112,11 +111,8 @@ public sealed partial class Game
         alreadyShowRespawn = true;
         foreach (var p in players)
             if (p != null && p.Exists) p.Freeze(true);
-        if (playerController != null)
-        {
-            playerController.holdAttack = false;
-            playerController.canControl = false;
-        }
+        playerController.holdAttack = false;
+        playerController.canControl = false;
         SetPhase(MatchPhase.Continue);
         watchToContinue.ShowPanel(ReviveAction, FailAction);
     }
@@ -124,9 +120,9 @@ public sealed partial class Game
     void ReviveAction()
     {
         if (outcomeSealed) return;
-        playerController?.Revive();
-        if (autopilot) playerController?.HideController(false);
-        watchToContinue?.HidePanel();
+        playerController.Revive();
+        if (autopilot) playerController.HideController(false);
+        watchToContinue.HidePanel();
         foreach (var p in players)
             if (p != null && p.Exists) p.DeFreeze();
         SetPhase(MatchPhase.Fight);
@@ -135,6 +131,6 @@ public sealed partial class Game
     void FailAction()
     {
         EndGame();
-        watchToContinue?.HidePanel();
+        watchToContinue.HidePanel();
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Ragline.Combat;
-using Ragline.Content;
 using Ragline.Platform;
 using Ragline.Progression;
 using Ragline.Stickman;
@@ -59,13 +58,10 @@ public sealed partial class Game
             if (sinceSpawnBox <= 0f)
             {
                 sinceSpawnBox = delayTime;
-                if (explodingBox != null)
-                {
-                    int z = Engine.Random.Range(CrateMinZ, CrateMaxZ);
-                    var box = Instantiate(explodingBox, new Vector3(0, CrateHeight, z), Quaternion.Identity);
-                    box.SetActive(true);
-                    createdBox.Add(box);
-                }
+                int z = Engine.Random.Range(CrateMinZ, CrateMaxZ);
+                var box = Instantiate(explodingBox, new Vector3(0, CrateHeight, z), Quaternion.Identity);
+                box.SetActive(true);
+                createdBox.Add(box);
             }
             sinceSpawnBox -= Time.FixedDeltaTime;
             yield return WaitForFixedUpdate.Instance;

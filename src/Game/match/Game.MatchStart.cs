@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Ragline.Content;
+using Ragline.Combat;
 using Ragline.Platform;
 using Ragline.Progression;
 using Ragline.Stickman;
@@ -16,9 +16,9 @@ public sealed partial class Game
         ShowBlur(true);
         playingMode = mode;
         this.levelID = levelID;
-        visualEffect?.Hide();
-        menuUI?.Hide();
-        ingameUI?.Show();
+        visualEffect.Hide();
+        menuUI.Hide();
+        ingameUI.Show();
         StartNewGame();
     }
 
@@ -29,12 +29,11 @@ public sealed partial class Game
         callingEndGame = false;
         outcomeSealed = false;
         RefillBackpack();
-        playerController?.ShowButtons();
+        playerController.ShowButtons();
         ClearOlds();
         StopMatchRoutines();
         SetPhase(MatchPhase.WeaponChoice);
-        if (ingameUI != null) ingameUI.ShowPreGame();
-        else TouchToStartGame();
+        ingameUI.ShowPreGame();
         SpawnPlayers();
         gameSession!.ResetSessionData();
         CreateSession();
@@ -45,22 +44,21 @@ public sealed partial class Game
         // countdown's end unfreezes them, however long the player takes over the weapon.
         foreach (var p in players)
             if (p != null && p.Exists) p.Freeze(true);
-        ingameUI?.ShowPowerUpCount();
+        ingameUI.ShowPowerUpCount();
         spawnWeaponCoro = StartRoutine(coroSpawnWeapon(reDropTime));
         allowSpawn = false;
-        watchToContinue?.HidePanel();
-        ingameUI?.ShowProgress(0f, 100f);
+        watchToContinue.HidePanel();
+        ingameUI.ShowProgress(0f, 100f);
         var catalogue = Storage.instance;
         string outfit = catalogue != null && catalogue.outfits.Count > 0 ? catalogue.OutfitOrDefault(PersistenData.UsingOutfit).name : "";
-        ingameUI?.ShowPlayingInfo(gameSession.Level, outfit);
+        ingameUI.ShowPlayingInfo(gameSession.Level, outfit);
         healthShown = players[0]?.GetComponent<CharacterHealth>();
-        if (healthShown != null && ingameUI != null) healthShown.OnHealthChange += ingameUI.ShowHealthUI;
-        ingameUI?.ShowHealthUI(1f, 1f);
+        if (healthShown != null) healthShown.OnHealthChange += ingameUI.ShowHealthUI;
+        ingameUI.ShowHealthUI(1f, 1f);
     }
 
     void RefillBackpack()
     {
-        if (backpackUI == null) return;
         backpackUI.backPackWeapons.Clear();
         var catalogue = Storage.instance;
         if (catalogue != null)
@@ -71,7 +69,7 @@ public sealed partial class Game
 
     public void TouchToStartGame()
     {
-        ingameUI?.ShowInplay();
+        ingameUI.ShowInplay();
         StopRoutine(countCoro);
         countCoro = StartRoutine(coroCount(CountdownStep));
         SetPhase(MatchPhase.Countdown);
@@ -94,7 +92,7 @@ public sealed partial class Game
 
     void ShowTime(string text, float duration)
     {
-        ingameUI?.ShowTime(text, duration);
+        ingameUI.ShowTime(text, duration);
         OnCentreText?.Invoke(text);
     }
 
@@ -105,12 +103,9 @@ public sealed partial class Game
         foreach (var p in players)
             if (p != null && p.Exists) p.DeFreeze();
         GiveStartingWeapons();
-        if (playerController != null)
-        {
-            playerController.ShowController();
-            // The buttons stay on show, but the brain steers.
-            if (autopilot) playerController.HideController(false);
-        }
+        playerController.ShowController();
+        // The buttons stay on show, but the brain steers.
+        if (autopilot) playerController.HideController(false);
         allowSpawn = true;
         sinceSpawnWeapon = 0f;
         RollCrateRain();

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Ragline.Combat;
-using Ragline.Content;
 using Ragline.Platform;
 using Ragline.Progression;
 using Ragline.Stickman;
@@ -13,7 +12,7 @@ public sealed partial class Game
 {
     public void LoadMenu(bool start)
     {
-        if (lbLevelOutMenu != null && gameSession != null)
+        if (gameSession != null)
             lbLevelOutMenu.Text = "Level " + (gameSession.Level + 1).ToString(CultureInfo.InvariantCulture);
         ShowBlur(false);
         SetBackdrop(MenuBackdrop);
@@ -21,11 +20,11 @@ public sealed partial class Game
         StopMatchRoutines();
         ClearOlds();
         // The controls belong to a match; the ending hides them too, but leaving a match for the menu must as well.
-        playerController?.GameObject.SetActive(false);
-        menuUI?.Show();
-        ingameUI?.Hide();
-        visualEffect?.ShowVisualMenu(start);
-        if (framing != null && visualEffect?.demoMap != null)
+        playerController.GameObject.SetActive(false);
+        menuUI.Show();
+        ingameUI.Hide();
+        visualEffect.ShowVisualMenu(start);
+        if (visualEffect.demoMap != null)
         {
             framing.arena = visualEffect.demoMap;
             framing.FrameNow();
@@ -38,13 +37,13 @@ public sealed partial class Game
     void CheckMissions() => (dailyMission as DailyMissionController)?.CheckMissions();
 
     /// <summary>Replays the menu buttons' slide-in, which the menu screen runs in real time.</summary>
-    public void ShowMenuButtons(bool start) => menuUI?.ShowBtns(start);
+    public void ShowMenuButtons(bool start) => menuUI.ShowBtns(start);
 
-    public void ShowBlur(bool show) => blur?.SetActive(show);
+    public void ShowBlur(bool show) => blur.SetActive(show);
 
     void SetBackdrop(int id)
     {
-        if (mapBackground != null && id >= 0 && id < bgSprites.Length) mapBackground.Picture = bgSprites[id];
+        if (id >= 0 && id < bgSprites.Length) mapBackground.Picture = bgSprites[id];
     }
 
     /// <summary>Destroys the match's stickmen, weapons, crates and arena.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Ragline.Content;
 using Ragline.Platform;
 using Ragline.Stickman;
 using static Ragline.Match.MatchTuning;
@@ -16,9 +15,9 @@ public sealed partial class Game
         if (paused) return;
         paused = true;
         Time.TimeScale = 0f;
-        buttonsBeforePause = playerController != null && playerController.ButtonsShown;
+        buttonsBeforePause = playerController.ButtonsShown;
         controlBeforePause = buttonsBeforePause && playerController!.canControl;
-        playerController?.HideController(true);
+        playerController.HideController(true);
     }
 
     // The controls come back as the pause found them: a pause before "Fight!" resumes to the countdown, not a fight,
@@ -28,11 +27,11 @@ public sealed partial class Game
         bool wasPaused = paused;
         paused = false;
         Time.TimeScale = slowMotion ? SlowMotionScale : 1f;
-        if (!wasPaused || controlBeforePause) playerController?.ShowController();
-        else if (buttonsBeforePause) playerController?.ShowButtons();
+        if (!wasPaused || controlBeforePause) playerController.ShowController();
+        else if (buttonsBeforePause) playerController.ShowButtons();
     }
 
-    public void ShowLevelProgress(float current, float target) => ingameUI?.ShowProgress(current, target);
+    public void ShowLevelProgress(float current, float target) => ingameUI.ShowProgress(current, target);
 
     protected internal override void Update()
     {

@@ -15,7 +15,6 @@ public sealed partial class Game
     /// the controls, slots 1 to 3 the computer's; each slot's colour goes to its HUD bar and name too.</summary>
     public void SpawnPlayers()
     {
-        if (playerPrefab == null) return;
         var catalogue = Storage.instance;
         bool dressed = catalogue != null && catalogue.outfits.Count > 0;
         for (int j = 0; j < players.Length; j++)
@@ -28,9 +27,9 @@ public sealed partial class Game
                 Thinks = j == 0 ? autopilot : AllowComputer,
                 OnDie = OnStickmanDie,
             });
-            ingameUI?.SetSlot(j, players[j]!, colour);
+            ingameUI.SetSlot(j, players[j]!, colour);
         }
-        if (playerController != null) playerController.SetControl(players[0]!, this);
+        playerController.SetControl(players[0]!, this);
         StickmanSpawner.RegisterEnemies(players);
     }
 
@@ -44,11 +43,8 @@ public sealed partial class Game
             brain.startDelay = BrainStartDelay;
             brain.ResetTarget();
         }
-        if (playerController != null)
-        {
-            playerController.holdAttack = false;
-            playerController.canControl = false;
-        }
+        playerController.holdAttack = false;
+        playerController.canControl = false;
         SpawnMap(gameSession!.currentMapID);
         alreadyShowRespawn = false;
     }
@@ -72,12 +68,9 @@ public sealed partial class Game
         go.SetActive(true);
         playingMap = go.GetComponent<Map>();
         SetBackdrop(playingMap!.backgroundID);
-        weather?.SetRandomWeather();
-        if (framing != null)
-        {
-            framing.arena = playingMap;
-            framing.FrameNow();
-        }
+        weather.SetRandomWeather();
+        framing.arena = playingMap;
+        framing.FrameNow();
         OnArenaSpawned?.Invoke(playingMap);
     }
 
@@ -154,7 +147,7 @@ public sealed partial class Game
     public Vector3 SpawnChestPosition(int i)
     {
         var point = playingMap!.spawnPosition[i].Position;
-        float standing = playerPrefab?.mainRig?.Transform.LocalPosition.Y ?? 0f;
+        float standing = playerPrefab.mainRig?.Transform.LocalPosition.Y ?? 0f;
         return point + new Vector3(0, standing, 0);
     }
 }

@@ -19,41 +19,45 @@ public sealed partial class Game : Component, IRunningMatch, IMatchFlow
     public static Game? instance => RunningMatch.Current as Game;
 
     // ---- scene data ----
-    public CharacterInformation? playerPrefab;
+    // The scene's builder sets every reference here that is not marked otherwise, and the wiring check holds it to
+    // that, so the match reads them without asking. A controller without arenas (a test, a tool) never starts a
+    // match; only what the rest of the game asks through RunningMatch (mission progress, the player's stickman)
+    // still allows for one left unwired.
+    public CharacterInformation playerPrefab = null!;
     public Map[] mapPrefabs = [];
     [RuntimeState] public QuickplayMode? gameSession;
     /// <summary>Slot 0 is the player's stickman, slots 1 to 3 the computer stickmen.</summary>
     public CharacterInformation?[] players = new CharacterInformation?[4];
     [RuntimeState] public Map? playingMap;
-    public Controller? playerController;
+    public Controller playerController = null!;
     public bool AllowComputer = true;
     [RuntimeState] public Routine? countCoro, endgameCoro, nextGameCoro;
     [RuntimeState] public Routine? spawnWeaponCoro, SpawnExplodingBoxCoro;
-    public IMenuScreen? menuUI;
-    public IngameUI? ingameUI;
-    public BackpackUI? backpackUI;
+    public IMenuScreen menuUI = null!;
+    public IngameUI ingameUI = null!;
+    public BackpackUI backpackUI = null!;
     public List<Weapon> weaponCreated = new();
     public List<Weapon> previousSpawn = new();
     public Transform[] weaponSpawns = [];
     public Color[] playerColors = [.. StickmanSpawner.SlotColors];
     /// <summary>Backdrop picture names by background id; entry 5 is the menu's.</summary>
     public string[] bgSprites = [];
-    public BackdropRenderer? mapBackground;
+    public BackdropRenderer mapBackground = null!;
     public float reDropTime = ReDropTime;
     public bool inGameplay;
-    public MenuVisualEffectController? visualEffect;
-    public IMissionProgress? dailyMission;
-    public GameObject? explodingBox;
+    public MenuVisualEffectController visualEffect = null!;
+    public IMissionProgress dailyMission = null!;
+    public GameObject explodingBox = null!;
     public List<GameObject> createdBox = new();
-    public ShowDamage? damageDisplay;
-    public WatchVideoContinue? watchToContinue;
+    public ShowDamage damageDisplay = null!;
+    public WatchVideoContinue watchToContinue = null!;
     public int FreePlayingWeaponID = -1;
-    public WeatherSelector? weather;
-    public GameObject? blur;
+    public WeatherSelector weather = null!;
+    public GameObject blur = null!;
     public GameplayMode playingMode;
     public int levelID;
     public bool isWinQuickPlay;
-    public Label? lbLevelOutMenu;
+    public Label lbLevelOutMenu = null!;
     public float sinceSpawnBox = FirstCrateSeconds;
     public bool alreadyShowRespawn;
     public bool callingEndGame;
@@ -61,7 +65,7 @@ public sealed partial class Game : Component, IRunningMatch, IMatchFlow
     public bool allowSpawn;
 
     /// <summary>Keeps the camera on the arena in play.</summary>
-    public CameraFraming? framing;
+    public CameraFraming framing = null!;
     /// <summary>Percent of waves with a crate rain; the benchmark raises it to have crates in every wave.</summary>
     public float crateRainChance = CrateRainChance;
     /// <summary>Slot 0 is driven by a brain too (the game plays itself).</summary>
@@ -165,14 +169,6 @@ public sealed partial class Game : Component, IRunningMatch, IMatchFlow
     /// <summary>The stickman the player's controls drive.</summary>
     public CharacterInformation? PlayerStickman => playerController?.info;
 
-    public int AlivePlayers
-    {
-        get
-        {
-            int n = 0;
-            foreach (var p in players)
-                if (p != null && p.Exists && p.isAlive) n++;
-            return n;
-        }
-    }
+    /// <summary>How many stickmen of the fight still stand.</summary>
+    public int AlivePlayers => CharacterInformation.CountAlive(players);
 }

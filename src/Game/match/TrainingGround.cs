@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Ragline.Combat;
-using Ragline.Content;
 using Ragline.Platform;
 using Ragline.Progression;
 using Ragline.Stickman;
@@ -28,6 +27,8 @@ public sealed class TrainingGround : Component, IStickmanRoster
     public Map? arena;
     public Controller? controller;
     public ShowDamage? display;
+    /// <summary>The explosive crate the ground puts back, from the content.</summary>
+    public BombCrate? crateTemplate;
     public CharacterInformation?[] fighters = new CharacterInformation?[4];
     /// <summary>Whether the three opponents fight; false leaves them standing idle.</summary>
     public bool botsFighting = true;
@@ -138,7 +139,7 @@ public sealed class TrainingGround : Component, IStickmanRoster
     /// grenade near one sets it off.</summary>
     public void PlaceCrates()
     {
-        if (arena == null || arena.spawnPosition.Count == 0) return;
+        if (arena == null || arena.spawnPosition.Count == 0 || crateTemplate == null) return;
         var points = arena.spawnPosition.Select(p => p.Position).OrderBy(p => p.Z).ToArray();
         for (int i = 0; i < crates.Length; i++)
         {
@@ -148,9 +149,9 @@ public sealed class TrainingGround : Component, IStickmanRoster
             var b = points.Length > 1 ? (i % 2 == 0 ? points[1] : points[^2]) : a;
             float toward = MathX.Sign(b.Z - a.Z);
             if (!GroundBelow((a.Z + b.Z) / 2f, MathF.Max(a.Y, b.Y), out var spot) && !GroundBelow(a.Z + toward * 1.2f, a.Y, out spot)) continue;
-            var go = Engine.CreateObject("Bomb");
-            go.Transform.Position = spot + new Vector3(0, 0.45f, 0);
-            crates[i] = WeaponTemplates.MakeCrate(Engine, go, WeaponSounds.Shared);
+            var go = Instantiate(crateTemplate.GameObject, spot + new Vector3(0, 0.45f, 0), Quaternion.Identity);
+            go.SetActive(true);
+            crates[i] = go.GetComponent<BombCrate>();
         }
     }
 

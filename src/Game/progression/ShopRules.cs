@@ -1,5 +1,4 @@
 using System.Globalization;
-using Ragline.Combat;
 
 namespace Ragline.Progression;
 
@@ -9,16 +8,19 @@ namespace Ragline.Progression;
 /// action that cannot be done changes nothing and says why.</summary>
 public sealed class ShopRules
 {
+    /// <summary>Each upgrade costs this much more than the one before (compounded).</summary>
+    public const float UpgradePricePerLevel = 1.25f;
+
     /// <summary>Coins paid for watching the free-coins video.</summary>
     public const int FreeCoins = 250;
 
     /// <summary>Stored weapon levels whose next upgrade costs a video instead of coins.</summary>
     public static readonly IReadOnlySet<int> VideoUpgradeLevels = new HashSet<int> { 4, 9, 14 };
 
-    readonly Storage catalogue;
+    readonly IShopCatalogue catalogue;
 
     /// <param name="video">Plays the rewarded videos. Without one, video actions say that no video is ready.</param>
-    public ShopRules(Storage catalogue, IRewardedVideo? video = null)
+    public ShopRules(IShopCatalogue catalogue, IRewardedVideo? video = null)
     {
         this.catalogue = catalogue;
         Video = video;
@@ -33,9 +35,9 @@ public sealed class ShopRules
 
     /// <summary>The coin price of the next upgrade of a weapon at <paramref name="storedLevel"/>, or null once that
     /// price no longer fits a coin balance (the weapon's top level).</summary>
-    public static int? UpgradePrice(Weapon weapon, int storedLevel)
+    public static int? UpgradePrice(IShopWeapon weapon, int storedLevel)
     {
-        double price = Math.Round(weapon.priceCoin * Math.Pow(Combat.WeaponTuning.UpgradePricePerLevel, Math.Max(storedLevel, 0)),
+        double price = Math.Round(weapon.PriceCoin * Math.Pow(UpgradePricePerLevel, Math.Max(storedLevel, 0)),
             MidpointRounding.ToEven);
         return price <= int.MaxValue ? (int)price : null;
     }
@@ -44,11 +46,11 @@ public sealed class ShopRules
 
     public ShopOutcome BuyWeapon(int id)
     {
-        if (catalogue.FindWeapon(id) is not { } weapon) return Unknown("weapon", id);
-        if (!weapon.CanBuyWithCoin) return new(ShopResult.NotForCoins, $"{weapon.itemName} is not sold for coins.");
+        if (catalogue.FindShopWeapon(id) is not { } weapon) return Unknown("weapon", id);
+        if (!weapon.CanBuyWithCoin) return new(ShopResult.NotForCoins, $"{weapon.Name} is not sold for coins.");
         // Buying again would store level 0 over the upgrades paid for.
-        if (PersistenData.GetWeaponLevel(id) >= 0) return new(ShopResult.AlreadyOwned, $"You already own {weapon.itemName}.");
-        return Pay(weapon.priceCoin, () => PersistenData.SetWeaponLevel(id, 0), $"{weapon.itemName} is yours.");
+        if (PersistenData.GetWeaponLevel(id) >= 0) return new(ShopResult.AlreadyOwned, $"You already own {weapon.Name}.");
+        return Pay(weapon.PriceCoin, () => PersistenData.SetWeaponLevel(id, 0), $"{weapon.Name} is yours.");
     }
 
     /// <summary>Buys an outfit and puts it on.</summary>
@@ -67,7 +69,7 @@ public sealed class ShopRules
 
     public ShopOutcome BuyPowerUp(PowerUpType type)
     {
-        if (catalogue.powerUps.Find(p => p.type == type) is not { } powerUp) return Unknown("power-up", (int)type);
+        if (catalogue.PowerUps.FirstOrDefault(p => p.type == type) is not { } powerUp) return Unknown("power-up", (int)type);
         int amount = powerUp.Amount;
         if (amount == int.MaxValue) return new(ShopResult.TopLevel, $"You cannot hold more {powerUp.itemName}.");
         return Pay(powerUp.price, () => powerUp.Amount = amount + 1,
@@ -81,22 +83,22 @@ public sealed class ShopRules
     /// the end.</summary>
     public ShopOutcome UpgradeWeapon(int id, Action<ShopOutcome>? whenVideoEnds = null)
     {
-        if (catalogue.FindWeapon(id) is not { } weapon) return Unknown("weapon", id);
+        if (catalogue.FindShopWeapon(id) is not { } weapon) return Unknown("weapon", id);
         int level = PersistenData.GetWeaponLevel(id);
-        if (level < 0) return new(ShopResult.NotOwned, $"Buy {weapon.itemName} before you upgrade it.");
+        if (level < 0) return new(ShopResult.NotOwned, $"Buy {weapon.Name} before you upgrade it.");
         if (UpgradeKindAt(level) == UpgradeKind.Video)
         {
             return RewardedVideo(() =>
             {
                 // Paid once, for the level the video was started at.
                 if (PersistenData.GetWeaponLevel(id) != level)
-                    return new(ShopResult.VideoNotWatched, $"{weapon.itemName} changed while the video ran.");
+                    return new(ShopResult.VideoNotWatched, $"{weapon.Name} changed while the video ran.");
                 PersistenData.SetWeaponLevel(id, level + 1);
                 return new(ShopResult.Done, LevelMessage(weapon, level + 1));
             }, whenVideoEnds);
         }
         if (UpgradePrice(weapon, level) is not { } price)
-            return new(ShopResult.TopLevel, $"{weapon.itemName} is at its top level.");
+            return new(ShopResult.TopLevel, $"{weapon.Name} is at its top level.");
         return Pay(price, () => PersistenData.SetWeaponLevel(id, level + 1), LevelMessage(weapon, level + 1));
     }
 
@@ -125,10 +127,10 @@ public sealed class ShopRules
             PersistenData.StopUseWeapon();
             return new(ShopResult.Done, "No weapon carried into matches.");
         }
-        if (catalogue.FindWeapon(id) is not { } weapon) return Unknown("weapon", id);
-        if (PersistenData.GetWeaponLevel(id) < 0) return new(ShopResult.NotOwned, $"Buy {weapon.itemName} before you carry it.");
+        if (catalogue.FindShopWeapon(id) is not { } weapon) return Unknown("weapon", id);
+        if (PersistenData.GetWeaponLevel(id) < 0) return new(ShopResult.NotOwned, $"Buy {weapon.Name} before you carry it.");
         PersistenData.UseWeapon(id);
-        return new(ShopResult.Done, $"{weapon.itemName} goes with you into matches.");
+        return new(ShopResult.Done, $"{weapon.Name} goes with you into matches.");
     }
 
     // ---- free coins ----
@@ -142,7 +144,7 @@ public sealed class ShopRules
 
     // ---- helpers ----
 
-    OutfitData? Outfit(int id) => id >= 0 && id < catalogue.outfits.Count ? catalogue.outfits[id] : null;
+    OutfitData? Outfit(int id) => id >= 0 && id < catalogue.Outfits.Count ? catalogue.Outfits[id] : null;
 
     static ShopOutcome Pay(int price, Action unlock, string done)
     {
@@ -162,8 +164,8 @@ public sealed class ShopRules
         return new(ShopResult.VideoStarted, "Enjoy the video.");
     }
 
-    static string LevelMessage(Weapon weapon, int storedLevel) =>
-        string.Format(CultureInfo.InvariantCulture, "{0} is now level {1}.", weapon.itemName, storedLevel + 1);
+    static string LevelMessage(IShopWeapon weapon, int storedLevel) =>
+        string.Format(CultureInfo.InvariantCulture, "{0} is now level {1}.", weapon.Name, storedLevel + 1);
 
     static ShopOutcome Unknown(string kind, int id) =>
         new(ShopResult.UnknownItem, string.Format(CultureInfo.InvariantCulture, "There is no {0} {1} in the shop.", kind, id));

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Ragline.Combat;
 using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
@@ -58,7 +59,7 @@ public sealed class MenuUI : GameUI, IMenuScreen
     {
         if (lbLevelOutMenu != null) lbLevelOutMenu.Text = "Level " + (PersistenData.QuickPlayLevel + 1).ToString(CultureInfo.InvariantCulture);
         OnCoinChange(PersistenData.Coin);
-        if (sprOutfit != null) sprOutfit.SpriteName = Content.ShopPictures.OutfitIcon(PersistenData.UsingOutfit);
+        if (sprOutfit != null) sprOutfit.SpriteName = OutfitData.IconName(PersistenData.UsingOutfit);
         if (lbOutfit != null && Storage.instance is { outfits.Count: > 0 } catalogue)
             lbOutfit.Text = catalogue.OutfitOrDefault(PersistenData.UsingOutfit).name;
     }

@@ -41,7 +41,7 @@ public sealed class ShopItemPrefab : Component
         if (lbName != null) lbName.Text = weapon?.itemName ?? powerUp?.itemName ?? outfit?.name ?? "";
         if (sprIcon != null)
         {
-            sprIcon.SpriteName = weapon?.sprName ?? powerUp?.sprName ?? (outfit != null ? Content.ShopPictures.OutfitIcon(outfit.id) : "");
+            sprIcon.SpriteName = weapon?.sprName ?? powerUp?.sprName ?? (outfit != null ? OutfitData.IconName(outfit.id) : "");
             sprIcon.MakePixelPerfect();
             float scale = showType switch { ShopItemType.Weapon => 0.7f, ShopItemType.PowerUp => 0.5f, _ => 0.6f };
             sprIcon.Size *= scale;

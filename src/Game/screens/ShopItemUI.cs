@@ -12,6 +12,9 @@ namespace Ragline.Screens;
 /// store; a refusal is shown in <see cref="lbMessage"/> and changes nothing.</summary>
 public sealed class ShopItemUI : GameUI
 {
+    /// <summary>The pictures of the chosen tab and of the others; the content draws them.</summary>
+    public const string TabActive = "bt", TabIdle = "bt_select";
+
     static readonly Color EquipingColor = Color.FromBytes(171, 255, 69, 255);
     static readonly Color UpgradeColor = Color.FromBytes(255, 146, 40, 255);
     static readonly Color RecoilBaseColor = Color.FromBytes(255, 0, 0, 113);
@@ -152,7 +155,7 @@ public sealed class ShopItemUI : GameUI
     static void Tab(Picture tab, bool active)
     {
         tab.Width = active ? 250 : 200;
-        tab.SpriteName = active ? Content.ShopPictures.TabActive : Content.ShopPictures.TabIdle;
+        tab.SpriteName = active ? TabActive : TabIdle;
         // Dark text on the bright active tab, white on the dim ones.
         if (tab.GetComponentInChildren<Label>() is { } caption)
             caption.Color = active ? Color.FromBytes(20, 22, 30) : Color.White;
@@ -251,7 +254,7 @@ public sealed class ShopItemUI : GameUI
         showingWeapon = null;
         showingPowerUp = null;
         if (lbName != null) lbName.Text = outfit.name;
-        Icon(outfitspricon, Content.ShopPictures.OutfitIcon(outfit.id), 0.9f);
+        Icon(outfitspricon, OutfitData.IconName(outfit.id), 0.9f);
         Fill(sprHealth, outfit.hpModifier / 250f + 0.25f);
         Fill(sprSpeed, outfit.speedModifier / 25f + 0.25f);
         Prices(outfit.price);
@@ -281,7 +284,7 @@ public sealed class ShopItemUI : GameUI
     void ShowAmount()
     {
         if (lbAmount != null && showingPowerUp != null)
-            lbAmount.Text = "x" + PersistenData.Store.GetInt(showingPowerUp.PrefKey, PowerUp.DefaultAmount).ToString(CultureInfo.InvariantCulture);
+            lbAmount.Text = "x" + showingPowerUp.Amount.ToString(CultureInfo.InvariantCulture);
     }
 
     void Prices(int price)

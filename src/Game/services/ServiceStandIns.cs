@@ -12,7 +12,8 @@ public sealed class ServiceStandIns : Component
     public SocialStandIn? social;
     public Toast? toast;
 
-    public static ServiceStandIns Create(Engine engine, ServiceSettings settings, string? dataDir)
+    /// <param name="buildToast">Builds the toast on the object it is given: its look is the content's.</param>
+    public static ServiceStandIns Create(Engine engine, ServiceSettings settings, string? dataDir, Func<Engine, GameObject, Toast> buildToast)
     {
         var go = engine.CreateObject("Services");
         engine.Scenes.DontDestroyOnLoad(go);
@@ -20,7 +21,7 @@ public sealed class ServiceStandIns : Component
         hub.settings = settings;
         hub.analytics = new AnalyticsFile(dataDir, engine.Log);
         hub.push = new PushLog(engine.Log);
-        hub.toast = Toast.Build(engine, go);
+        hub.toast = buildToast(engine, go);
         hub.social = go.AddComponent<SocialStandIn>();
         hub.social.toast = hub.toast;
         return hub;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Ragline.Content;
-using Ragline.Match;
 using Ragline.Platform;
 
 namespace Ragline.Services;
@@ -12,6 +10,8 @@ namespace Ragline.Services;
 public sealed class SponsorBreak : Component, IAdSdk
 {
     public SponsorBreakCard? card;
+    /// <summary>What the breaks advertise, taking turns.</summary>
+    public IReadOnlyList<SponsorPromotion> promotions = [];
     public AdSettings settings = AdSettings.Shipped;
     public bool neverReady;
 
@@ -81,7 +81,8 @@ public sealed class SponsorBreak : Component, IAdSdk
     void Play(bool rewarded, Action<bool> ended)
     {
         if (card == null) { Answer(() => ended(false)); return; }
-        var promo = SponsorPromotion.All[nextPromotion++ % SponsorPromotion.All.Count];
+        if (promotions.Count == 0) { Answer(() => ended(false)); return; }
+        var promo = promotions[nextPromotion++ % promotions.Count];
         card.Begin(promo, rewarded, watched => Answer(() => ended(watched)));
     }
 
@@ -133,15 +134,18 @@ public sealed class SponsorBreak : Component, IAdSdk
         }
     }
 
-    /// <summary>Creates the stand-in with its card on an object that survives scene changes.</summary>
-    public static SponsorBreak Create(Engine engine, AdSettings settings, bool neverReady)
+    /// <summary>Creates the stand-in with its card on an object that survives scene changes; the card's look and
+    /// what it advertises are the content's.</summary>
+    public static SponsorBreak Create(Engine engine, AdSettings settings, bool neverReady,
+        Func<Engine, GameObject, SponsorBreakCard> buildCard, IReadOnlyList<SponsorPromotion> promotions)
     {
         var go = engine.CreateObject("SponsorBreak");
         engine.Scenes.DontDestroyOnLoad(go);
         var sdk = go.AddComponent<SponsorBreak>();
         sdk.settings = settings;
         sdk.neverReady = neverReady;
-        sdk.card = BuildCard(engine, go);
+        sdk.promotions = promotions;
+        sdk.card = buildCard(engine, go);
         return sdk;
     }
 
@@ -152,55 +156,5 @@ public sealed class SponsorBreak : Component, IAdSdk
         var ad = engine.CreateObject("QXAD").AddComponent<QXAD>();
         if (engine.Scenes.Persistent.Find<SponsorBreak>() is { } sdk) ad.Configure(sdk, sdk.settings);
         return ad;
-    }
-
-    static readonly Color Gold = Color.FromBytes(250, 200, 40);
-    static readonly Color Ink = Color.FromBytes(20, 22, 30);
-
-    static SponsorBreakCard BuildCard(Engine engine, GameObject holder)
-    {
-        var cardObject = engine.CreateObject("Card", holder.Transform);
-        var root = cardObject.AddComponent<UIElement>();
-        root.Size = new Vector2(UIScaler.ReferenceWidth, UIScaler.ReferenceHeight);
-        root.RaycastTarget = true; // the game underneath gets no clicks while a break runs
-        root.SortingOrder = 1000;
-        var card = cardObject.AddComponent<SponsorBreakCard>();
-        var t = root.Transform;
-        var full = new Vector2(UIScaler.ReferenceWidth, UIScaler.ReferenceHeight);
-        // A window of another shape than the picture shows bands beside it: they are covered too, and take the
-        // clicks, so nothing of the game shows or answers during a break.
-        UiKit.Picture(t, "Under", PictureLibrary.White, Vector2.Zero, new Vector2(ServiceTuning.CoverEverything), Ink);
-        card.backdrop = UiKit.Picture(t, "Backdrop", Backdrops.Name(Backdrops.MenuBackdrop), Vector2.Zero, full);
-        UiKit.Picture(t, "Shade", PictureLibrary.White, Vector2.Zero, full, new Color(0, 0, 0, 0.3f));
-        UiKit.Picture(t, "Panel", PictureLibrary.White, new Vector2(0, -10), new Vector2(780, 440), new Color(0.06f, 0.07f, 0.1f, 0.88f));
-        UiKit.Picture(t, "Header", PictureLibrary.White, new Vector2(0, 180), new Vector2(780, 60), Gold);
-        UiKit.Label(t, "Sponsor", "SPONSOR BREAK", new Vector2(-365, 180), 30, Ink, TextAlignment.Left, 500).Pivot = new Vector2(0, 0.5f);
-        // The texts shrink rather than run off the panel, whatever the promotion and the window.
-        card.headline = UiKit.Label(t, "Headline", "", new Vector2(0, 95), 60, Color.White, width: 740);
-        card.headline.ShrinkToFit = true;
-        card.line = UiKit.Label(t, "Line", "", new Vector2(0, 25), 24, new Color(1, 1, 1, 0.85f), width: 740);
-        card.line.Height = 62;
-        card.line.ShrinkToFit = true;
-        card.outfitHead = UiKit.Picture(t, "Head", StickmanTemplate.HeadPicture, new Vector2(0, -85), new Vector2(70, 70),
-            Color.FromBytes(60, 140, 255));
-        card.outfit = UiKit.Picture(card.outfitHead.Transform, "Outfit", "", Vector2.Zero, new Vector2(70, 70));
-        var fighters = UiKit.Panel(t, "Fighters", new Vector2(0, -60), new Vector2(400, 90));
-        for (int i = 0; i < StickmanSpawner.SlotColors.Length; i++)
-            UiKit.Picture(fighters.Transform, "Fighter" + i, StickmanTemplate.HeadPicture, new Vector2(-150 + 100 * i, 0), new Vector2(70, 70),
-                StickmanSpawner.SlotColors[i]);
-        card.fighters = fighters.GameObject;
-        card.countdown = UiKit.Label(t, "Countdown", "", new Vector2(0, -145), 28, Gold, width: 600);
-        card.countdown.ShrinkToFit = true;
-        var track = UiKit.Picture(t, "Track", PictureLibrary.White, new Vector2(-330, -190), new Vector2(660, 14), new Color(1, 1, 1, 0.15f));
-        track.Pivot = new Vector2(0, 0.5f);
-        card.progress = UiKit.Picture(t, "Progress", PictureLibrary.White, new Vector2(-330, -190), new Vector2(660, 14), Gold);
-        card.progress.Pivot = new Vector2(0, 0.5f);
-        var close = UiKit.Button(t, "Close", PictureLibrary.White, new Vector2(315, 180), new Vector2(120, 44));
-        ((Picture)close.Target!).Color = Ink;
-        card.closeText = UiKit.Label(close.Transform, "Text", "Close", Vector2.Zero, 24, Color.White, width: 110);
-        close.Clicked += card.Close;
-        card.closeButton = close;
-        cardObject.SetActive(false);
-        return card;
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Ragline.Content;
 using Ragline.Platform;
 
 namespace Ragline.Services;
@@ -17,6 +16,8 @@ public sealed class SponsorBreakCard : Component
     public Picture? progress;
     public Picture? outfitHead;
     public Picture? outfit;
+    /// <summary>Puts outfit <c>id</c> on <see cref="outfitHead"/> as a stickman wears it; the looks are the content's.</summary>
+    public Action<int>? dressOutfit;
     /// <summary>The four fighters shown with an arena.</summary>
     public GameObject? fighters;
     public Button? closeButton;
@@ -49,20 +50,10 @@ public sealed class SponsorBreakCard : Component
         if (line != null) line.Text = promo.Line;
         outfitHead?.GameObject.SetActive(promo.OutfitId != null);
         fighters?.SetActive(promo.OutfitId == null);
-        if (outfit != null && outfitHead != null && promo.OutfitId is { } id) Dress(outfitHead, outfit, OutfitLooks.For(id));
+        if (outfit != null && outfitHead != null && promo.OutfitId is { } id) dressOutfit?.Invoke(id);
         if (closeText != null) closeText.Text = isRewarded ? "Skip" : "Close";
         GameObject.SetActive(true);
         Show();
-    }
-
-    /// <summary>Places the outfit on the head as the stickman wears it, scaled from world units to the picture.</summary>
-    static void Dress(Picture head, Picture outfit, OutfitLook look)
-    {
-        float k = head.Width / (StickmanTuning.HeadRadius * 2.3f);
-        outfit.SpriteName = look.Picture;
-        outfit.Size = look.Size * k;
-        outfit.Position = new Vector2(look.Offset.X, look.Offset.Y) * k;
-        outfit.SortingOrder = look.Behind ? -1 : 0;
     }
 
     /// <summary>The close button: ends the break early.</summary>

@@ -10,6 +10,16 @@ namespace Ragline.Stickman;
 /// its sounds and the operations applied to the whole stickman.</summary>
 public sealed class CharacterInformation : Component
 {
+    /// <summary>How many of <paramref name="players"/> still stand in the fight: there, and not dead. Every fight
+    /// (the match, the tutorial) counts them this way.</summary>
+    public static int CountAlive(IEnumerable<CharacterInformation?> players)
+    {
+        int n = 0;
+        foreach (var p in players)
+            if (p != null && p.Exists && p.isAlive) n++;
+        return n;
+    }
+
     /// <summary>The frame rate at which running earns its mission progress of speed / 250 a frame.</summary>
     public const float RunMissionFrameRate = 60f;
 

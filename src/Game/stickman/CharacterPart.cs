@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ragline.Combat;
-using Ragline.Match;
 using Ragline.Platform;
 
 namespace Ragline.Stickman;

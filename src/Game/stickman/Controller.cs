@@ -290,9 +290,21 @@ public sealed class Controller : Component
     public void UseImmoPowerUp() => TryPowerUp(PowerUpType.Immortal);
     public void UseFreezePowerUp() => TryPowerUp(PowerUpType.Freeze);
 
+    /// <summary>Power-ups lent for a fight outside the shop's stock (versus): uses left of each kind, spent here
+    /// instead of the stored ones. Null reads the stock.</summary>
+    [RuntimeState] public int[]? lentPowerUps;
+
     void TryPowerUp(PowerUpType type)
     {
         if (!Controllable) return;
+        if (lentPowerUps != null)
+        {
+            int kind = (int)type;
+            if (kind >= lentPowerUps.Length || lentPowerUps[kind] <= 0) return;
+            lentPowerUps[kind]--;
+            UsePowerUp(kind);
+            return;
+        }
         var stock = Storage.instance?.powerUps;
         if (stock == null || stock.Count <= (int)type || stock[(int)type].Amount <= 0) return;
         UsePowerUp((int)type);

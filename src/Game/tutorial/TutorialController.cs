@@ -48,16 +48,8 @@ public sealed class TutorialController : Component, IStickmanRoster
 
     public TutorialStep Step => step;
 
-    public int AlivePlayers
-    {
-        get
-        {
-            int n = 0;
-            foreach (var p in players)
-                if (p != null && p.Exists && p.isAlive) n++;
-            return n;
-        }
-    }
+    /// <summary>How many stickmen of the fight still stand.</summary>
+    public int AlivePlayers => CharacterInformation.CountAlive(players);
 
     IReadOnlyList<CharacterInformation?> IStickmanRoster.players => players;
     ShowDamage? IStickmanRoster.damageDisplay => damageDisplay;

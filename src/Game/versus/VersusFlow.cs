@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ragline.Combat;
 using Ragline.Platform;
 using Ragline.Progression;
 
@@ -135,12 +136,15 @@ public sealed class VersusFlow : Component
     int FirstOutfit() => lobby.Slots.Count(s => s.IsPerson) % Outfits;
 
     /// <summary>Starts the match when the lobby allows it; false otherwise.</summary>
-    public bool StartMatch()
+    public bool StartMatch() => lobby.CanStart && StartMatch(VersusSetup.From(lobby));
+
+    /// <summary>Starts a match with these seats, whatever the lobby holds (the bench fills every slot with computers).</summary>
+    public bool StartMatch(VersusSetup setup)
     {
-        if (!lobby.CanStart || match == null) return false;
+        if (match == null) return false;
         lobbyPanel?.SetActive(false);
         resultsPanel?.SetActive(false);
-        match.setup = VersusSetup.From(lobby);
+        match.setup = setup;
         match.Begin();
         OnStarted?.Invoke();
         return true;
@@ -220,8 +224,8 @@ public sealed class VersusFlow : Component
             var seat = match.setup.Seats.FirstOrDefault(s => s.Slot == i);
             row.GameObject.SetActive(seat != null);
             if (seat == null) continue;
-            row.Text = string.Format(CultureInfo.InvariantCulture, "{0,-4} {1,-7} rounds {2}   kills {3}   damage {4:0}   falls {5}",
-                seat.Name, VersusTuning.ColourNames[i], score.Wins[i], match.Kills[i], match.DamageDealt[i], match.Falls[i]);
+            row.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}:  rounds {2}   kills {3}   damage {4:0}   falls {5}",
+                VersusTuning.ColourNames[i], seat.Name, score.Wins[i], match.Kills[i], match.DamageDealt[i], match.Falls[i]);
         }
         resultsPanel?.SetActive(true);
     }
@@ -234,8 +238,8 @@ public sealed class VersusFlow : Component
             var s = lobby.Slots[i];
             string text = s.Kind switch
             {
-                VersusSlotKind.Person => $"{s.Name}  {s.Device!.Value.Label}\n{OutfitName(outfits, s.Outfit)}  < >\n{(s.Ready ? "Ready" : "Press again when ready")}",
-                VersusSlotKind.Computer => $"CPU  {s.Difficulty}\n\nclick to change",
+                VersusSlotKind.Person => $"{s.Name}: {s.Device!.Value.Label}\n< {OutfitName(outfits, s.Outfit)} >\n{(s.Ready ? "Ready" : "Press again when ready")}",
+                VersusSlotKind.Computer => $"CPU: {s.Difficulty}\n\nclick to change",
                 _ => "Empty\n\nclick for a computer",
             };
             if (slotTexts[i] is { } label) label.Text = text;

@@ -73,7 +73,7 @@ public sealed class VersusHud : Component
         if (seats == null) return;
         foreach (var seat in seats)
             if (names[seat.Slot] is { } label)
-                label.Text = $"{seat.Name}   {match!.Score?.Wins[seat.Slot] ?? 0}/{match.setup!.RoundsToWin}";
+                label.Text = $"{seat.Name}   {match!.Score?.Wins[seat.Slot] ?? 0} / {match.setup!.RoundsToWin}";
     }
 
     protected internal override void LateUpdate()

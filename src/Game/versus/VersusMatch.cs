@@ -223,6 +223,8 @@ public sealed class VersusMatch : Component, IStickmanRoster
         }
         c.SetControl(info, this);
         c.canControl = false;
+        // Versus lends the power-ups, one of each a round, and never touches the player's stock.
+        c.lentPowerUps = [.. Enumerable.Repeat(LentPowerUpsPerRound, PowerUpKinds)];
     }
 
     /// <summary>A person's slot is played by a computer from now on (their pad is gone): their controller lets go

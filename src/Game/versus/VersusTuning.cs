@@ -29,6 +29,10 @@ public static class VersusTuning
     public const float RoundMaxSeconds = 90f;
     /// <summary>Seconds between weapon drops; the first one comes this long after "Fight!".</summary>
     public const float DropInterval = 8f;
+    /// <summary>With power-ups on, each person may use each of the three once a round: enough to matter, too few to
+    /// decide a round alone.</summary>
+    public const int LentPowerUpsPerRound = 1;
+    public const int PowerUpKinds = 3;
     /// <summary>The slot colours' names, for the centre messages.</summary>
     public static readonly string[] ColourNames = ["Blue", "Red", "Yellow", "Green"];
 }

@@ -36,6 +36,8 @@ public sealed class CommandLineTests
         { "--headless --replay r.rlr", new LaunchOptions { Headless = true, ReplayPath = "r.rlr" } },
         { "--frame-log frames.csv", new LaunchOptions { FrameLogPath = "frames.csv" } },
         { "--no-ads --autopilot", new LaunchOptions { NoAds = true, Autopilot = true } },
+        { "--versus", new LaunchOptions { Scene = "Versus" } },
+        { "--headless --probe versus --people 4 --computers 0 --rounds 5", new LaunchOptions { Headless = true, Probe = "versus", People = 4, Computers = 0, Rounds = 5 } },
         // Joined to its flag, a value may start like a flag; a separate one is a forgotten value.
         { "--data-dir=--odd", new LaunchOptions { DataDir = "--odd" } },
         { "--help --probe walk", new LaunchOptions { ShowHelp = true, Probe = "walk" } },
@@ -106,6 +108,15 @@ public sealed class CommandLineTests
         // --scene
         { "--scene", "--scene needs a value" },
         { "--scene Menu", "unknown scene \"Menu\" (known scenes: Loader, Gameplay, Tutorial, Training, Sandbox, Versus)" },
+        // versus
+        { "--versus --scene Training", "--versus starts in the versus lobby and cannot be used with --scene" },
+        { "--versus=1", "--versus takes no value" },
+        { "--people 5", "--people needs a whole number from 1 to 4, not \"5\"" },
+        { "--computers -1", "--computers needs a whole number from 0 to 3, not \"-1\"" },
+        { "--rounds 4", "--rounds needs 3, 5 or 10, not \"4\"" },
+        { "--headless --probe walk --people 2", "--people, --computers and --rounds set up the versus probe and need --probe versus" },
+        { "--headless --probe versus --people 3", "the versus probe has four slots: --people and --computers add up to at most 4" },
+        { "--headless --probe versus --people 1 --computers 0", "the versus probe needs two stickmen at least: --people and --computers add up to 2 or more" },
         // --arena
         { "--arena", "--arena needs a value" },
         { "--arena one", "--arena needs a whole number, not \"one\"" },

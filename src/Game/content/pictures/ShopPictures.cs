@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ragline.Platform;
+using Ragline.Progression;
+using Ragline.Screens;
 
 namespace Ragline.Content;
 
@@ -7,21 +9,18 @@ namespace Ragline.Content;
 /// as it looks in a fight.</summary>
 public static class ShopPictures
 {
-    public const string TabActive = "bt", TabIdle = "bt_select";
     /// <summary>The padlock on the tile of an item not owned yet.</summary>
     public const string Lock = "shop_lock";
 
-    public static string OutfitIcon(int id) => "shop_outfit_" + id;
-
     public static void Register(PictureLibrary lib)
     {
-        lib.Register(TabActive, (c, r, t) => Tab(c, r, Color.FromBytes(250, 200, 40) * t));
-        lib.Register(TabIdle, (c, r, t) => Tab(c, r, Color.FromBytes(70, 78, 100) * t));
+        lib.Register(ShopItemUI.TabActive, (c, r, t) => Tab(c, r, Color.FromBytes(250, 200, 40) * t));
+        lib.Register(ShopItemUI.TabIdle, (c, r, t) => Tab(c, r, Color.FromBytes(70, 78, 100) * t));
         lib.Register(Lock, (c, r, t) => Padlock(c, r, t), new Vector2(30, 34));
         for (int id = 0; id < OutfitLooks.Count; id++)
         {
             var look = OutfitLooks.For(id);
-            lib.Register(OutfitIcon(id), (c, r, t) => Bust(lib, c, r, t, look), new Vector2(160, 160));
+            lib.Register(OutfitData.IconName(id), (c, r, t) => Bust(lib, c, r, t, look), new Vector2(160, 160));
         }
     }
 

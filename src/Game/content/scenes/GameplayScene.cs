@@ -56,7 +56,7 @@ public static class GameplayScene
         var go = engine.CreateObject("Game");
         go.SetActive(false);
         var game = go.AddComponent<Game>();
-        game.playerPrefab = content.Stickman.GetComponent<CharacterInformation>();
+        game.playerPrefab = content.Stickman.GetComponent<CharacterInformation>()!;
         game.mapPrefabs = [.. content.Maps];
         game.playerController = controller;
         game.damageDisplay = display;
@@ -77,7 +77,7 @@ public static class GameplayScene
         game.ingameUI = screens.Hud;
         game.backpackUI = screens.Backpack;
         game.menuUI = screens.Menu;
-        game.lbLevelOutMenu = screens.Menu.lbLevelOutMenu;
+        game.lbLevelOutMenu = screens.Menu.lbLevelOutMenu!;
         game.watchToContinue = screens.Continue;
         game.blur = screens.Blur.GameObject;
         game.visualEffect = demo;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ragline.Combat;
 using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
@@ -475,7 +476,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         coinSlide.ignoreTimeScale = true;
         menu.CoinTween = coinSlide;
 
-        menu.sprOutfit = UiKit.Picture(t, "Outfit", ShopPictures.OutfitIcon(0), new Vector2(-500, 20), new Vector2(180, 180));
+        menu.sprOutfit = UiKit.Picture(t, "Outfit", OutfitData.IconName(0), new Vector2(-500, 20), new Vector2(180, 180));
         menu.sprOutfit.RaycastTarget = false;
         menu.lbOutfit = UiKit.Label(t, "OutfitName", "", new Vector2(-500, -85), 26, Color.White, width: 220);
         var play = ScreenKit.TextButton(t, "Play", "PLAY", new Vector2(0, -195), new Vector2(300, 86), ScreenKit.Main, 50);

@@ -23,7 +23,7 @@ public static class ShopScreen
         // Tabs, coins and close along the top.
         Button TabButton(string name, string text, float x, Action click, out Picture face)
         {
-            var b = UiKit.Button(t, name, ShopPictures.TabIdle, new Vector2(x, 300), new Vector2(200, 60));
+            var b = UiKit.Button(t, name, ShopItemUI.TabIdle, new Vector2(x, 300), new Vector2(200, 60));
             face = (Picture)b.Target!;
             UiKit.Label(b.Transform, "Text", text, Vector2.Zero, 28, Color.White, width: 190);
             b.Clicked += click;

@@ -39,6 +39,7 @@ public static class TrainingScene
 
         var ground = engine.CreateObject("TrainingGround").AddComponent<TrainingGround>();
         ground.stickmanTemplate = content.Stickman;
+        ground.crateTemplate = content.Crate;
         ground.arena = arena;
         ground.controller = controller;
         ground.display = display;

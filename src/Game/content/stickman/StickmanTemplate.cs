@@ -219,7 +219,7 @@ public static class StickmanTemplate
         // The head slot faces the screen: its x runs to the screen's right, so mirroring it (x scale -1) turns the
         // head picture and the outfit the other way.
         var headSlot = engine.CreateObject("HeadSlot", p.Head.Transform, Vector3.Zero);
-        headSlot.Transform.LocalRotation = ScreenFacing;
+        headSlot.Transform.LocalRotation = MathX.PointingRight;
         var headSprite = FlatSprite(engine, headSlot, "Face", HeadPicture, new Vector2(HeadRadius * HeadPictureScale, HeadRadius * HeadPictureScale), Vector3.Zero);
         renderer.headRend = headSprite;
         rotation.headSlot = headSlot.Transform;
@@ -241,7 +241,7 @@ public static class StickmanTemplate
         hpFollow.transformToFollow = p.Head.Transform;
         hpFollow.onlyWhereDrawn = true;
         var barFrame = engine.CreateObject("Frame", hpGroup.Transform, new Vector3(0, 0.5f, 0));
-        barFrame.Transform.LocalRotation = ScreenFacing;
+        barFrame.Transform.LocalRotation = MathX.PointingRight;
         barFrame.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         var back = FlatSprite(engine, barFrame, "Back", BarBackPicture, new Vector2(2.1f, 0.42f), Vector3.Zero);
         back.SortingLayerName = SortingLayers.Top;
@@ -258,9 +258,6 @@ public static class StickmanTemplate
         StickmanEffects.Attach(engine, root, p.Chest.Transform, particles);
         return p;
     }
-
-    /// <summary>Turns an object so that its local x runs to the screen's right (world −z) and y stays up.</summary>
-    public static readonly Quaternion ScreenFacing = MathX.Euler(0, 90, 0);
 
     /// <summary>A picture in a screen-facing parent's frame (x right, y up), at <paramref name="offset"/>.</summary>
     static SpriteRenderer FlatSprite(Engine engine, GameObject screenFacingParent, string name, string picture, Vector2 size, Vector3 offset)

@@ -77,7 +77,7 @@ public static class WeaponTemplates
     {
         var look = WeaponLooks.For(stats.Look);
         var root = new GameObject("Weapon " + stats.Name);
-        root.Transform.Rotation = WeaponFactory.PointingRight;
+        root.Transform.Rotation = MathX.PointingRight;
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = WeaponMass;
         rb.Drag = WeaponDrag;

@@ -14,6 +14,10 @@ public static class MathX
     public static readonly Vector3 Right = Vector3.UnitX;
     public static readonly Vector3 Forward = Vector3.UnitZ;
 
+    /// <summary>Turns an object so that its local x runs to the screen's right (world −z) and y stays up: how a
+    /// weapon points and how a stickman's head and health bar face the viewer.</summary>
+    public static readonly Quaternion PointingRight = Euler(0, 90, 0);
+
     /// <summary>+1 for zero and positive values, -1 for negative ones.</summary>
     public static float Sign(float v) => v >= 0f ? 1f : -1f;
 

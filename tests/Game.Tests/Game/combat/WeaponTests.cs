@@ -42,7 +42,7 @@ public class WeaponTests
     static Weapon Loose(StickmanWorld w, Weapon_Attack_Type kind, Vector3 at)
     {
         var template = w.Catalogue.weapons.First(x => x.attackType == kind);
-        var weapon = w.Engine.Instantiate(template.GameObject, at, WeaponFactory.PointingRight).GetComponent<Weapon>()!;
+        var weapon = w.Engine.Instantiate(template.GameObject, at, MathX.PointingRight).GetComponent<Weapon>()!;
         weapon.SetLevel(0);
         return weapon;
     }

@@ -41,6 +41,7 @@ public class TrainingGroundTests
         using var w = new StickmanWorld();
         var ground = w.Engine.CreateObject("TrainingGround").AddComponent<TrainingGround>();
         ground.stickmanTemplate = w.Content.Stickman;
+        ground.crateTemplate = w.Content.Crate;
         ground.arena = w.Engine.Instantiate(w.Content.MapOrFirst(0).GameObject).GetComponent<Map>();
         var first = ground.DropNextWeapon()!;
         var second = ground.DropNextWeapon()!;

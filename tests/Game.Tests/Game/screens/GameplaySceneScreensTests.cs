@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ragline.Combat;
 using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;

@@ -1,3 +1,5 @@
+using Ragline.Combat;
+using Ragline.Content;
 using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
@@ -118,7 +120,7 @@ public sealed class LayoutTests
         using var w = new ScreensWorld(width: width, height: height);
         var card = w.Engine.Scenes.Persistent.Find<Ragline.Services.SponsorBreak>()!.card!;
         var canvas = UICanvas.Of(w.Engine);
-        foreach (var promo in Ragline.Services.SponsorPromotion.All)
+        foreach (var promo in SponsorBreakLook.Promotions)
         {
             card.Begin(promo, true, _ => { });
             w.Frames(1);

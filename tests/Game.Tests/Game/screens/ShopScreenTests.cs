@@ -1,3 +1,4 @@
+using Ragline.Combat;
 using Ragline.Platform;
 using Ragline.Progression;
 using Ragline.Screens;

@@ -188,7 +188,7 @@ public sealed class SponsorBreakTests : IDisposable
 
     (SponsorBreak sdk, QXAD ads) Start(bool noAds = false, bool answersOnCallingThread = false)
     {
-        var sdk = SponsorBreak.Create(engine, AdSettings.Shipped, noAds);
+        var sdk = SponsorBreak.Create(engine, AdSettings.Shipped, noAds, SponsorBreakLook.BuildCard, SponsorBreakLook.Promotions);
         sdk.AnswersOnCallingThread = answersOnCallingThread;
         var ads = SponsorBreak.AddService(engine);
         engine.Frame(1f / 60f);

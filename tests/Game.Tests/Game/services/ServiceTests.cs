@@ -32,7 +32,7 @@ public sealed class ServiceTests : IDisposable
         var e = new Engine(host, log: log);
         e.Prefs = PrefStore.Open(folder.Path, log);
         Catalogue.Create(e);
-        ServiceStandIns.Create(e, new ServiceSettings("push-id-7", "https://store.example.org/ragline"), folder.Path);
+        ServiceStandIns.Create(e, new ServiceSettings("push-id-7", "https://store.example.org/ragline"), folder.Path, ToastStrip.Build);
         host.RecordingShell.TemporaryCacheFolder = Path.Combine(folder.Path, "cache");
         return e;
     }

@@ -1,3 +1,4 @@
+using Ragline.Combat;
 using Ragline.Content;
 using Ragline.Match;
 using Ragline.Platform;

@@ -49,4 +49,32 @@ public sealed class VersusMatchTests
         // The computer has the single-player enemy's health at level 30: 80 grown 1 % a level.
         Assert.Equal(80f * MathF.Pow(1.01f, 30), VersusMatch.ComputerHealth(ComputerDifficulty.Hard), 3);
     }
+
+    [Fact]
+    public void Power_ups_switched_on_are_lent_once_a_round_and_the_stored_ones_stay_untouched()
+    {
+        using var world = new VersusWorld(seed: 5);
+        var store = Ragline.Progression.Storage.instance!.powerUps;
+        store[0].Amount = 0; // none stored: versus lends its own
+        var lobby = world.Flow.Lobby;
+        lobby.Join(VersusDevice.KeyboardLeft);
+        lobby.SetReady(VersusDevice.KeyboardLeft, true);
+        lobby.SetComputer(1, ComputerDifficulty.Easy);
+        lobby.PowerUps = true;
+        Assert.True(world.Flow.StartMatch());
+        Assert.True(world.RunUntil(() => world.Match.Phase == VersusPhase.Fight, 10f));
+        var health = world.Match.players[0]!.GetComponent<Ragline.Stickman.CharacterHealth>()!;
+        float HealWith()
+        {
+            health.currentHealth = 10f;
+            world.Keys.SetKey(Ragline.Platform.Key.One, true);
+            world.Frame();
+            world.Keys.SetKey(Ragline.Platform.Key.One, false);
+            world.Frame();
+            return health.currentHealth;
+        }
+        Assert.Equal(health.maxHealth, HealWith());
+        Assert.Equal(10f, HealWith()); // one a round
+        Assert.Equal(0, store[0].Amount);
+    }
 }

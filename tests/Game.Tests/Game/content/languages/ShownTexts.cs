@@ -7,6 +7,7 @@ using Ragline.Screens;
 using Ragline.Services;
 using Ragline.Tests.Screens;
 using Ragline.Tutorial;
+using Ragline.Versus;
 
 namespace Ragline.Tests.Content;
 
@@ -40,13 +41,14 @@ static class ShownTexts
         Match(texts, 30, 7, clear: true);
         Tutorial(texts);
         Training(texts);
+        Versus(texts);
         // The catalogue's texts, also those no tour happens to show.
         foreach (var w in WeaponTemplates.Table) texts.Add(w.Name);
         foreach (var o in Catalogue.Outfits) texts.Add(o.name);
         foreach (var p in Catalogue.PowerUps) { texts.Add(p.itemName); texts.Add(p.desc); }
         foreach (var rule in MissionRule.All) texts.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, rule.Description, rule.Min * rule.Step));
         foreach (var taunt in MatchTuning.Taunts) texts.Add(taunt);
-        foreach (var promo in SponsorPromotion.All) { texts.Add(promo.Headline); texts.Add(promo.Line); }
+        foreach (var promo in SponsorBreakLook.Promotions) { texts.Add(promo.Headline); texts.Add(promo.Line); }
         texts.RemoveWhere(t => !t.Any(char.IsLetter));
         return texts;
     }
@@ -202,5 +204,54 @@ static class ShownTexts
         Run(engine, texts, 0.5f);
         engine.Scenes.Load(SceneNames.Loader);
         Run(engine, texts, 0.5f);
+    }
+
+    /// <summary>The versus lobby filled from empty to four, a match with a pause and a lost pad, to its results.</summary>
+    static void Versus(SortedSet<string> texts)
+    {
+        using var w = new VersusWorld(seed: 3);
+        Watch(w.Engine, texts);
+        Run(w.Engine, texts, 0.5f);
+        var lobby = w.Flow.Lobby;
+        w.Keys.SetPadConnected(0, true);
+        lobby.Join(VersusDevice.KeyboardLeft);
+        Run(w.Engine, texts, 0.2f);
+        lobby.Join(VersusDevice.KeyboardRight);
+        lobby.Join(VersusDevice.Gamepad(0));
+        for (int i = 0; i < 4; i++)
+        {
+            lobby.CycleEmpty(3);
+            Run(w.Engine, texts, 0.1f);
+        }
+        lobby.PowerUps = true;
+        lobby.CycleRoundsToWin();
+        Run(w.Engine, texts, 0.2f);
+        lobby.Leave(VersusDevice.Gamepad(0));
+        lobby.Leave(VersusDevice.KeyboardRight);
+        Run(w.Engine, texts, 0.2f);
+        lobby.SetReady(VersusDevice.KeyboardLeft, true);
+        Run(w.Engine, texts, 0.2f);
+        lobby.SetComputer(1, ComputerDifficulty.Hard);
+        lobby.Join(VersusDevice.Gamepad(0));
+        lobby.SetReady(VersusDevice.Gamepad(0), true);
+        Run(w.Engine, texts, 0.2f);
+        w.Flow.StartMatch();
+        Run(w.Engine, texts, 6f);
+        w.Keys.SetKey(Key.Escape, true);
+        Run(w.Engine, texts, 0.1f);
+        w.Keys.SetKey(Key.Escape, false);
+        Run(w.Engine, texts, 0.2f);
+        w.Keys.SetKey(Key.Escape, true);
+        Run(w.Engine, texts, 0.1f);
+        w.Keys.SetKey(Key.Escape, false);
+        w.Keys.SetPadConnected(0, false);
+        Run(w.Engine, texts, 0.5f);
+        w.Keys.SetPadConnected(0, true);
+        for (int i = 0; i < 60 * 600 && w.Match.Phase != VersusPhase.Results; i++)
+        {
+            w.Frame();
+            if (i % 10 == 0) Labels(w.Engine, texts);
+        }
+        Run(w.Engine, texts, 4f);
     }
 }

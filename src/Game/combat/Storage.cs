@@ -1,10 +1,10 @@
-using Ragline.Combat;
 using Ragline.Platform;
+using Ragline.Progression;
 
-namespace Ragline.Progression;
+namespace Ragline.Combat;
 
 /// <summary>The item catalogue: weapon templates, outfits and power-ups, alive as long as the engine that made it.</summary>
-public sealed class Storage : Component
+public sealed class Storage : Component, IShopCatalogue
 {
     public static Storage? _mInstance { get; private set; }
 
@@ -43,11 +43,15 @@ public sealed class Storage : Component
     /// <summary>The outfit at <paramref name="id"/>, or outfit 0 when the id names no outfit (a damaged or stale save).</summary>
     public OutfitData OutfitOrDefault(int id) => id >= 0 && id < outfits.Count ? outfits[id] : outfits[0];
 
-    /// <summary>The weapon template with this id; the weapon drops and the tutorial spawn weapons through it.</summary>
+    /// <summary>The weapon template with this id; <see cref="WeaponFactory"/> makes its copies through it.</summary>
     public Weapon? FindWeapon(int id)
     {
         foreach (var w in weapons)
             if (w.id == id) return w;
         return null;
     }
+
+    IShopWeapon? IShopCatalogue.FindShopWeapon(int id) => FindWeapon(id);
+    IReadOnlyList<PowerUp> IShopCatalogue.PowerUps => powerUps;
+    IReadOnlyList<OutfitData> IShopCatalogue.Outfits => outfits;
 }
