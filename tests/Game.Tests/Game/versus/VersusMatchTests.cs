@@ -54,7 +54,7 @@ public sealed class VersusMatchTests
     public void Power_ups_switched_on_are_lent_once_a_round_and_the_stored_ones_stay_untouched()
     {
         using var world = new VersusWorld(seed: 5);
-        var store = Ragline.Progression.Storage.instance!.powerUps;
+        var store = Ragline.Combat.Storage.instance!.powerUps;
         store[0].Amount = 0; // none stored: versus lends its own
         var lobby = world.Flow.Lobby;
         lobby.Join(VersusDevice.KeyboardLeft);
