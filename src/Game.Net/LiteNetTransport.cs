@@ -13,6 +13,9 @@ public sealed class LiteNetTransport : INetTransport
     public const int TimeoutMs = 3000;
     /// <summary>Pings often enough that the round trip the input delay is chosen from is fresh.</summary>
     const int PingIntervalMs = 250;
+    /// <summary>A reliable message unanswered for a round trip (as the library measures it) is sent again.</summary>
+    const int ResendFixedMs = 0;
+    const float ResendRttMultiplier = 1.0f;
 
     readonly EventBasedNetListener listener = new();
     readonly NetManager manager;
@@ -33,6 +36,10 @@ public sealed class LiteNetTransport : INetTransport
         listener.ConnectionRequestEvent += OnRequest;
         listener.PeerConnectedEvent += p =>
         {
+            // Lockstep waits on every frame, so a lost one is sent again soon after a round trip rather than after
+            // two: the frames are a few bytes, a needless second copy costs nothing.
+            p.ResendFixedDelay = ResendFixedMs;
+            p.ResendRttMultiplier = ResendRttMultiplier;
             peers[p.Id] = p;
             events?.Connected(p.Id);
         };

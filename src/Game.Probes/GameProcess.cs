@@ -6,7 +6,9 @@ namespace Ragline.Probes;
 /// through a shell): the program beside this assembly, or the .NET host running its dll.</summary>
 public static class GameProcess
 {
-    public static ProcessStartInfo StartInfo(IEnumerable<string> args)
+    /// <summary>With a <paramref name="prefix"/> (a program and its arguments, as a fault test's namespace runner)
+    /// the game runs under it.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyList<string>? prefix = null)
     {
         string dir = AppContext.BaseDirectory;
         string apphost = Path.Combine(dir, OperatingSystem.IsWindows() ? "Ragline.Desktop.exe" : "Ragline.Desktop");
@@ -20,6 +22,12 @@ public static class GameProcess
         }
         else throw new InvalidOperationException($"the game's program is not in {dir}");
         foreach (var a in args) info.ArgumentList.Add(a);
+        if (prefix is { Count: > 0 })
+        {
+            var wrapped = new ProcessStartInfo(prefix[0]);
+            foreach (var a in prefix.Skip(1).Append(info.FileName).Concat(info.ArgumentList)) wrapped.ArgumentList.Add(a);
+            info = wrapped;
+        }
         info.UseShellExecute = false;
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;

@@ -19,6 +19,8 @@ public static class OnlinePeer
     public const double MatchSeconds = VersusProbes.MaxMatchSeconds + 60;
     /// <summary>After the end, messages still on the way (the last hashes) are taken for this long.</summary>
     const double DrainSeconds = 0.5;
+    /// <summary>Four pings at the transport's interval.</summary>
+    const double SettleSeconds = 1.0;
     /// <summary>The first held steps are named in the log; after that only counted.</summary>
     const int MaxHoldsLogged = 10;
 
@@ -53,10 +55,14 @@ public static class OnlinePeer
         using (session)
         {
             double until = Now() + LobbySeconds;
+            double? full = null;
             while (session.State is OnlineState.Joining or OnlineState.Lobby && Now() < until)
             {
                 session.Poll();
-                if (session.IsHost && session.People >= o.Peers) session.Start();
+                // The room starts a moment after the last machine is in: by then its pings have measured the round
+                // trip the input delay is chosen from.
+                if (session.IsHost && session.People >= o.Peers && (full ??= Now()) + SettleSeconds <= Now()) session.Start();
+                else if (session.People < o.Peers) full = null;
                 Thread.Sleep(1);
             }
             if (session.State != OnlineState.Playing)
@@ -112,6 +118,7 @@ public static class OnlinePeer
         double maxStall = 0;
         bool waitingSaid = false;
         double? blockedSince = null;
+        int maxRtt = session.RoundTripMs;
         var holds = new List<string>();
         while (session.State == OnlineState.Playing && match.Phase != VersusPhase.Results && now() < until)
         {
@@ -151,6 +158,7 @@ public static class OnlinePeer
             waitingSaid = false;
             foreach (int slot in session.HandOffsNow().ToList()) match.HandToComputer(slot);
             world.Frame();
+            maxRtt = Math.Max(maxRtt, session.RoundTripMs);
             var local = person.Next();
             int after = session.Step + 1;
             session.Stepped(local, after % OnlineTuning.HashEvery == 0 ? StateHash.Of(world.Engine) : 0);
@@ -165,7 +173,7 @@ public static class OnlinePeer
             Thread.Sleep(1);
         }
         if (session.DesyncAt != null) WriteDesyncReport(session, o);
-        return Result(session, match, stalled, maxStall, world.Exceptions, session.EndMessage, world, holds);
+        return Result(session, match, stalled, maxStall, world.Exceptions, session.EndMessage, world, holds) with { rttMs = maxRtt };
     }
 
     static PeerResult Result(OnlineSession s, VersusMatch? match, int stalled, double maxStall, int exceptions, string? message,

@@ -48,7 +48,7 @@ public static class OnlineProbes
     /// <summary>Starts the room and its guests and waits for all of them, bounded by the longest match; what a child
     /// has not finished by then is ended.</summary>
     public static List<PeerRun> Play(int seed, int peers, int rounds, int fps, int? threads,
-        Func<int, IEnumerable<string>>? extraArgs = null, string address = "127.0.0.1")
+        Func<int, IEnumerable<string>>? extraArgs = null, string address = "127.0.0.1", Func<int, IReadOnlyList<string>>? prefix = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), $"ragline-online-{Guid.NewGuid():N}");
         string code = string.Concat(Enumerable.Range(0, 6).Select(i => (char)('A' + Random.Shared.Next(26))));
@@ -60,7 +60,7 @@ public static class OnlineProbes
             var hostArgs = common.Concat(["--host", "0", "--code", code, "--seed", seed.ToString(CultureInfo.InvariantCulture),
                 "--rounds", rounds.ToString(CultureInfo.InvariantCulture), "--peers", peers.ToString(CultureInfo.InvariantCulture),
                 "--name", "P1", "--data-dir", Path.Combine(folder, "p1")]).Concat(extraArgs?.Invoke(0) ?? []);
-            var host = Process.Start(GameProcess.StartInfo(hostArgs))!;
+            var host = Process.Start(GameProcess.StartInfo(hostArgs, prefix?.Invoke(0)))!;
             procs.Add(host);
             var first = host.StandardOutput.ReadLineAsync();
             if (!first.Wait(AnnounceMs) || first.Result is not { } line || !line.StartsWith("room ", StringComparison.Ordinal))
@@ -70,7 +70,7 @@ public static class OnlineProbes
             {
                 var args = common.Concat(["--join", $"{address}:{port}", "--code", code, "--name", $"P{i + 1}",
                     "--data-dir", Path.Combine(folder, $"p{i + 1}")]).Concat(extraArgs?.Invoke(i) ?? []);
-                procs.Add(Process.Start(GameProcess.StartInfo(args))!);
+                procs.Add(Process.Start(GameProcess.StartInfo(args, prefix?.Invoke(i)))!);
             }
             var outputs = procs.Select(p => (Out: p.StandardOutput.ReadToEndAsync(), Err: p.StandardError.ReadToEndAsync())).ToList();
             var deadline = DateTime.UtcNow.AddSeconds(OnlinePeer.LobbySeconds + OnlinePeer.MatchSeconds / (fps / 60.0) + 30);
