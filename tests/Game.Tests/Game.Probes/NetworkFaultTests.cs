@@ -64,9 +64,10 @@ public class NetworkFaultTests
     public void A_machine_cut_off_mid_round_is_played_by_a_computer_and_the_others_stay_in_sync()
     {
         using var hosts = new Hosts(3, 0, 0, 0);
-        var play = Task.Run(() => OnlineProbes.Play(seed: 5, peers: 3, rounds: 1, fps: 60, threads: null, address: "10.231.77.1", prefix: hosts.Prefix));
-        // Past the lobby, the warm-up and the countdown: into the first round's fight.
-        Thread.Sleep(9000);
+        var play = Task.Run(() => OnlineProbes.Play(seed: 5, peers: 3, rounds: 3, fps: 60, threads: null, address: "10.231.77.1", prefix: hosts.Prefix));
+        // Past the lobby, the warm-up and the first countdown (about 7 s): into the fight, well before a match to
+        // three round wins can end.
+        Thread.Sleep(12_000);
         hosts.Cut(2);
         Assert.True(play.Wait(TimeSpan.FromMinutes(5)));
         var runs = play.Result;
@@ -78,6 +79,8 @@ public class NetworkFaultTests
         var handOff = Assert.Single(host.log, l => l.StartsWith("P3 is played by a computer from step", StringComparison.Ordinal));
         Assert.Contains(handOff, other.log);
         Assert.Contains(host.log, l => l.Contains("stopped answering"));
+        // The others waited for the cut machine only until the transport gave up on it (3 s), then played on.
+        Assert.True(host.maxStallMs < 4000 && other.maxStallMs < 4000, $"held {host.maxStallMs} and {other.maxStallMs} ms");
         Assert.Equal("The host left the match.", runs[2].Result?.message);
     }
 
