@@ -5,11 +5,12 @@ namespace Ragline.Desktop;
 
 /// <summary>Writes one CSV row per frame: its number, the match phase (or the scene's name outside a match), the
 /// engine's time (the frame's logic and the queueing of its drawing), the time to present it (the rasteriser's and
-/// the swap's share), the bytes the frame allocated, and its drawing calls and fill (window areas painted). A row is
+/// the swap's share), the bytes the frame allocated, its drawing calls and fill (window areas painted), and the process's CPU time over
+/// the frame, every thread. A row is
 /// formatted without allocating, so the log does not show up in its own figures.</summary>
 public sealed class FrameLog : IDisposable
 {
-    public const string Header = "frame,phase,engineMs,presentMs,allocatedBytes,drawCalls,fill";
+    public const string Header = "frame,phase,engineMs,presentMs,allocatedBytes,drawCalls,fill,cpuMs";
 
     readonly StreamWriter writer;
     readonly char[] row = new char[256];
@@ -57,7 +58,7 @@ public sealed class FrameLog : IDisposable
         return engine.Scenes.Active.Name;
     }
 
-    public void Write(long frame, string phase, double engineMs, double presentMs, long allocatedBytes, int drawCalls, double fill)
+    public void Write(long frame, string phase, double engineMs, double presentMs, long allocatedBytes, int drawCalls, double fill, double cpuMs)
     {
         var span = row.AsSpan();
         int n = 0;
@@ -77,6 +78,9 @@ public sealed class FrameLog : IDisposable
         drawCalls.TryFormat(span[n..], out w, default, inv); n += w;
         span[n++] = ',';
         fill.TryFormat(span[n..], out w, "0.##", inv); n += w;
+        span[n++] = ',';
+        // Empty where the process clock is not available.
+        if (!double.IsNaN(cpuMs)) { cpuMs.TryFormat(span[n..], out w, "0.###", inv); n += w; }
         writer.WriteLine(span[..n]);
     }
 

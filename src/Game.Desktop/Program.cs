@@ -140,9 +140,10 @@ public static class Program
         {
             if (stop.Requested) break;
             long alloc = GC.GetAllocatedBytesForCurrentThread(), start = Stopwatch.GetTimestamp();
+            double cpu = frameLog == null ? 0 : ProcessCpu.Milliseconds();
             runner.Run(options.FrameTime);
             frameLog?.Write(runner.Frames, FrameLog.PhaseOf(engine), Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0,
-                GC.GetAllocatedBytesForCurrentThread() - alloc, 0, 0);
+                GC.GetAllocatedBytesForCurrentThread() - alloc, 0, 0, ProcessCpu.Milliseconds() - cpu);
             if (stopAt == null && UntilReached(options, log)) stopAt = i + (long)Math.Round(options.AfterMs / 1000.0 * options.Fps);
             if (i >= stopAt) break;
         }
@@ -176,10 +177,19 @@ public static class Program
             return ExitFailure;
         }
 
+        var opened = Stopwatch.StartNew();
+        // Made on the side while the game sets up and the loader runs; the loader waits for the compiling.
+        Ragline.Content.MusicLoops.Prepare();
+        CodeWarmUp.Start([typeof(Program).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly],
+            LowPriority.ApplyToCurrentThread);
         using (host)
         using (var engine = Start(host, log, options))
         {
             if (engine == null) return ExitFailure;
+            // The window shows black until the warm-up is done: the loader's first frames would otherwise compile
+            // the drawing code as they go. On a machine with a core to spare it finished while the game was set up.
+            CodeWarmUp.Wait(CodeWarmUp.MaxWait);
+            log.Info($"The first frame starts {opened.ElapsedMilliseconds} ms after the window opened.");
             var runner = new FrameRunner(engine);
             var frames = new WindowFrames(host, runner, engine, frameLog);
             bool shotTaken = false, shotSaved = true;
@@ -219,7 +229,13 @@ public static class Program
         return true;
     }
 
-    static void Stopped(Log log, FrameRunner runner) =>
+    static void Stopped(Log log, FrameRunner runner)
+    {
+        if (CodeWarmUp.Prepared > 0) log.Info($"The warm-up compiled {CodeWarmUp.Prepared} methods in {CodeWarmUp.Took.TotalMilliseconds:F0} ms.");
+        Logged(log, runner);
+    }
+
+    static void Logged(Log log, FrameRunner runner) =>
         log.Info(runner.FailedFrames == 0
             ? $"Ragline stopped after {runner.Frames} frames."
             : $"Ragline stopped after {runner.Frames} frames, {runner.FailedFrames} of them failed.");

@@ -14,6 +14,7 @@ public static class GameSetup
     /// <summary>Loads the content, creates the catalogue that lives for the whole run and registers every scene.</summary>
     public static void Configure(Engine engine, LaunchOptions options)
     {
+        MusicLoops.Prepare();
         var content = GameContent.Load(engine);
         Catalogue.Create(engine);
         UICanvas.Of(engine).Translator = Translations.OfStoredLanguage();

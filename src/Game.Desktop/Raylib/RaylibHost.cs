@@ -44,7 +44,9 @@ public sealed class RaylibHost : IHost, IDisposable
         SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
         SetTargetFPS(TargetFps);
         SetExitKey(KeyboardKey.Null); // Esc pauses the game; only the close button ends it
-        return new RaylibHost(log);
+        var host = new RaylibHost(log);
+        host.canvas.Prime();
+        return host;
     }
 
     public ICanvas Canvas => canvas;

@@ -93,12 +93,13 @@ public sealed class ProgramTests : IDisposable
         for (int i = 1; i < lines.Length; i++)
         {
             var f = lines[i].Split(',');
-            Assert.Equal(7, f.Length);
+            Assert.Equal(8, f.Length);
             Assert.Equal(i.ToString(System.Globalization.CultureInfo.InvariantCulture), f[0]);
             // The loader's frames, then the scene it loads.
             Assert.Contains(f[1], i == 1 ? ["Loader"] : new[] { "Loader", "Tutorial" });
             Assert.True(double.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture) >= 0);
             Assert.True(long.Parse(f[4], System.Globalization.CultureInfo.InvariantCulture) >= 0);
+            Assert.True(f[7].Length == 0 || double.Parse(f[7], System.Globalization.CultureInfo.InvariantCulture) >= 0);
         }
     }
 

@@ -49,6 +49,8 @@ public static class GameplayScene
         var screens = MatchScreens.Build(ui.Transform, controller, blur);
         var display = SceneKit.DamageNumbers(ui.Transform);
         ServiceStandIns.AddServices(engine);
+        yield return 0.5f;
+        // The loops have been synthesised on a worker since the game started.
         MatchScreens.Music(engine);
         var missions = engine.CreateObject("DailyMissions").AddComponent<DailyMissionController>();
         yield return 0.6f;

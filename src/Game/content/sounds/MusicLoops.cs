@@ -10,8 +10,17 @@ public static class MusicLoops
     public const int SampleRate = 22050;
 
     static readonly Lazy<AudioClip[]> all = new(() => [Fighter(), Drift()], LazyThreadSafetyMode.ExecutionAndPublication);
+    static Task? synthesis;
 
     public static IReadOnlyList<AudioClip> All => all.Value;
+
+    /// <summary>Starts synthesising the loops on a worker thread (about 0.1 s of work), so the scene that plays them
+    /// does not stop a frame for it; <see cref="All"/> waits for the worker if it is not done.</summary>
+    public static void Prepare()
+    {
+        if (all.IsValueCreated || synthesis != null) return;
+        synthesis = Task.Run(() => all.Value);
+    }
 
     // A bar of four beats; a note is (MIDI number, start beat, length in beats); 0 is a rest.
     readonly record struct Note(int Midi, float Beat, float Beats);

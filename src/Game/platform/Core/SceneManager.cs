@@ -10,6 +10,11 @@ public sealed class SceneManager
     Scene? loading;
     IEnumerator<float>? loadSteps;
     SceneLoad? load;
+    bool waitedForWarmUp;
+    long loadStarted;
+
+    /// <summary>The loading bar's share for the warm-up, when a load waits for it.</summary>
+    const float WarmUpShare = 0.4f;
 
     internal SceneManager(Engine engine)
     {
@@ -74,6 +79,8 @@ public sealed class SceneManager
         loading = new Scene(engine, name);
         loadSteps = builder(loading).GetEnumerator();
         load = new SceneLoad(name);
+        waitedForWarmUp = false;
+        loadStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         return load;
     }
 
@@ -98,12 +105,24 @@ public sealed class SceneManager
     internal void Tick()
     {
         if (loadSteps == null || loading == null || load == null) return;
+        // The scene's build and first frames would compile what the warm-up has not reached yet, one method at a
+        // time: the build starts once it is done (or has taken too long), the loader's bar showing its share.
+        if (CodeWarmUp.Running && System.Diagnostics.Stopwatch.GetElapsedTime(loadStarted) < CodeWarmUp.MaxWait)
+        {
+            waitedForWarmUp = true;
+            load.Progress = WarmUpShare * CodeWarmUp.Progress;
+            return;
+        }
         bool more;
         building = loading;
         try
         {
             more = loadSteps.MoveNext();
-            if (more) load.Progress = Math.Clamp(loadSteps.Current, 0f, 0.999f);
+            if (more)
+            {
+                float built = Math.Clamp(loadSteps.Current, 0f, 0.999f);
+                load.Progress = waitedForWarmUp ? WarmUpShare + (1f - WarmUpShare) * built : built;
+            }
         }
         catch (Exception e)
         {

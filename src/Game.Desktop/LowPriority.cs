@@ -1,0 +1,26 @@
+using System.Runtime.InteropServices;
+
+namespace Ragline.Desktop;
+
+/// <summary>Lowers the calling thread to the system's lowest priority. .NET's own thread priority does nothing on
+/// Linux, where a thread's nice value is its own: at 19, on one core, it runs only while the game's thread waits for
+/// its next frame.</summary>
+internal static partial class LowPriority
+{
+    const int PrioProcess = 0; // PRIO_PROCESS: on Linux, with a thread id, that thread alone
+    const int Lowest = 19;
+
+    [LibraryImport("libc", EntryPoint = "gettid")]
+    private static partial int GetTid();
+
+    [LibraryImport("libc", EntryPoint = "setpriority")]
+    private static partial int SetPriority(int which, int who, int priority);
+
+    public static void ApplyToCurrentThread()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { SetPriority(PrioProcess, GetTid(), Lowest); }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
+    }
+}
