@@ -12,6 +12,7 @@ namespace Ragline.Tests.Net;
 /// <summary>10,000 hostile datagrams at a room on 127.0.0.1, in the lobby and mid-match: raw junk at its socket and,
 /// from a machine it let in, messages truncated, oversized, for the wrong slot or step, replayed and out of order.
 /// The room and the honest guest step on with the same frames, and nothing grows.</summary>
+[Collection(SharedGameState.Name)]
 public class OnlineFuzzTests
 {
     const int Datagrams = 10_000;

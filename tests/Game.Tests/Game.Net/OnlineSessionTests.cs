@@ -7,6 +7,7 @@ using Ragline.Versus;
 namespace Ragline.Tests.Net;
 
 /// <summary>Rooms on 127.0.0.1 with real LiteNetLib sockets, machines as sessions in this process.</summary>
+[Collection(SharedGameState.Name)]
 public class OnlineSessionTests
 {
     static OnlineSession Room(string? version = null, Func<double>? clock = null) =>

@@ -7,6 +7,7 @@ namespace Ragline.Tests.Probes;
 /// <summary>Online matches between processes of the game on test hosts in network namespaces these tests make
 /// (netfaults.sh beside this file): 100 ms round trip with ±20 ms jitter and 2 % loss, and a machine whose line is
 /// cut mid-round. All traffic stays inside the namespaces; every run is bounded by the probe's own limits.</summary>
+[Collection(SharedGameState.Name)]
 public class NetworkFaultTests
 {
     sealed class Hosts : IDisposable

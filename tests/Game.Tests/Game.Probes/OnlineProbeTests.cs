@@ -4,6 +4,7 @@ namespace Ragline.Tests.Probes;
 
 /// <summary>Whole online matches between processes of the game on 127.0.0.1, stepped faster than real time (the
 /// frame time stays 1/60 s) so the suite stays short.</summary>
+[Collection(SharedGameState.Name)]
 public class OnlineProbeTests
 {
     const int Fps = 180;

@@ -2,6 +2,7 @@ using Ragline.Online;
 
 namespace Ragline.Tests.Online;
 
+[Collection(SharedGameState.Name)]
 public class LockstepBufferTests
 {
     [Fact]

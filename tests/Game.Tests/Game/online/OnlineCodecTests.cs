@@ -3,6 +3,7 @@ using Ragline.Versus;
 
 namespace Ragline.Tests.Online;
 
+[Collection(SharedGameState.Name)]
 public class OnlineCodecTests
 {
     static readonly LobbySeat[] Seats =
