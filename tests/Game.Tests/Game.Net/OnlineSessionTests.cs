@@ -115,6 +115,26 @@ public class OnlineSessionTests
         Assert.True(left[0].HandOffStep >= 120, $"handed over at {left[0].HandOffStep}");
     }
 
+    [Fact]
+    public void A_hash_that_differs_stops_the_match_on_every_machine()
+    {
+        using var room = Room();
+        using var guest = Guest(room);
+        Assert.True(Pump.Until(() => guest.LocalSlot == 1, room, guest));
+        Assert.True(room.Start());
+        var all = new[] { room, guest };
+        // The guest's world parts from the room's after step 100: its hash at 120 is not the room's.
+        var steppers = new[] { new Stepper(room), new Stepper(guest) { PartAfter = 100 } };
+        Assert.True(Pump.Until(() => all.All(s => s.State == OnlineState.Ended), all,
+            [.. all.Select(s => (Action)s.SayReady), .. steppers.Select(s => (Action)s.Try)]));
+        Assert.All(all, s =>
+        {
+            Assert.Equal("The game went out of sync.", s.EndMessage);
+            Assert.Equal(OnlineTuning.HashEvery * 2, s.DesyncAt!.Value.Step);
+        });
+        Assert.True(steppers.All(s => s.Steps < OnlineTuning.HashEvery * 2 + OnlineTuning.StepWindow));
+    }
+
     /// <summary>Steps a session as a match would, with a hash that is a chain over every frame it played: two
     /// machines end with one chain only if every step saw the same frames.</summary>
     internal sealed class Stepper(OnlineSession s)
@@ -123,6 +143,8 @@ public class OnlineSessionTests
         ulong h = 14695981039346656037UL;
         public int Steps { get; private set; }
         public int HandOffStep { get; private set; } = -1;
+        /// <summary>From this step on the hash this machine reports is off, as a world that went its own way.</summary>
+        public int PartAfter { get; init; } = int.MaxValue;
 
         public void Try()
         {
@@ -135,7 +157,7 @@ public class OnlineSessionTests
                     h *= 1099511628211UL;
                 }
                 var local = new InputFrame((InputButtons)((s.Step * 7 + s.LocalSlot) & 0x1F));
-                s.Stepped(local, h);
+                s.Stepped(local, Steps >= PartAfter ? ~h : h);
                 Steps++;
                 chain[Steps] = h;
             }
