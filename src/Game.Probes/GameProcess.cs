@@ -3,7 +3,8 @@ using System.Diagnostics;
 namespace Ragline.Probes;
 
 /// <summary>Starts another copy of the game as a child process with the flags given (as separate arguments, never
-/// through a shell): the program beside this assembly, or the .NET host running its dll.</summary>
+/// through a shell): the running program when it is the game, else the program beside this assembly, else the .NET
+/// host running its dll.</summary>
 public static class GameProcess
 {
     /// <summary>With a <paramref name="prefix"/> (a program and its arguments, as a fault test's namespace runner)
@@ -14,7 +15,10 @@ public static class GameProcess
         string apphost = Path.Combine(dir, OperatingSystem.IsWindows() ? "Ragline.Desktop.exe" : "Ragline.Desktop");
         string dll = Path.Combine(dir, "Ragline.Desktop.dll");
         ProcessStartInfo info;
-        if (File.Exists(apphost)) info = new ProcessStartInfo(apphost);
+        // The game itself when it is what runs us (the release renames its program "Ragline").
+        string? self = Environment.ProcessPath;
+        if (self != null && Path.GetFileNameWithoutExtension(self) is "Ragline" or "Ragline.Desktop") info = new ProcessStartInfo(self);
+        else if (File.Exists(apphost)) info = new ProcessStartInfo(apphost);
         else if (File.Exists(dll))
         {
             info = new ProcessStartInfo(DotnetHost());
