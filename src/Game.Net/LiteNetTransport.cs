@@ -13,9 +13,11 @@ public sealed class LiteNetTransport : INetTransport
     public const int TimeoutMs = 3000;
     /// <summary>Pings often enough that the round trip the input delay is chosen from is fresh.</summary>
     const int PingIntervalMs = 250;
-    /// <summary>A reliable message unanswered for a round trip (as the library measures it) is sent again.</summary>
-    const int ResendFixedMs = 0;
-    const float ResendRttMultiplier = 1.0f;
+    /// <summary>A reliable message unanswered for 10 ms and half the round trip the library measures (which runs
+    /// high: about 180 ms on a 100 ms line) is sent again: at 2 % loss a lost frame then arrives before the input
+    /// delay runs out instead of holding a step; on a fast line the 10 ms keeps the copies few.</summary>
+    const int ResendFixedMs = 10;
+    const float ResendRttMultiplier = 0.5f;
 
     readonly EventBasedNetListener listener = new();
     readonly NetManager manager;
@@ -36,8 +38,8 @@ public sealed class LiteNetTransport : INetTransport
         listener.ConnectionRequestEvent += OnRequest;
         listener.PeerConnectedEvent += p =>
         {
-            // Lockstep waits on every frame, so a lost one is sent again soon after a round trip rather than after
-            // two: the frames are a few bytes, a needless second copy costs nothing.
+            // Lockstep waits on every frame, so a lost one is sent again well before the library's two round trips:
+            // the frames are a few bytes, a needless second copy costs nothing.
             p.ResendFixedDelay = ResendFixedMs;
             p.ResendRttMultiplier = ResendRttMultiplier;
             peers[p.Id] = p;

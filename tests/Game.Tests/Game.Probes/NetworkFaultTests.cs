@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Ragline.Probes;
 using Ragline.Tests.Skips;
+using Xunit.Abstractions;
 
 namespace Ragline.Tests.Probes;
 
@@ -8,7 +9,7 @@ namespace Ragline.Tests.Probes;
 /// (netfaults.sh beside this file): 100 ms round trip with ±20 ms jitter and 2 % loss, and a machine whose line is
 /// cut mid-round. All traffic stays inside the namespaces; every run is bounded by the probe's own limits.</summary>
 [Collection(SharedGameState.Name)]
-public class NetworkFaultTests
+public class NetworkFaultTests(ITestOutputHelper output)
 {
     sealed class Hosts : IDisposable
     {
@@ -47,16 +48,15 @@ public class NetworkFaultTests
         var runs = OnlineProbes.Play(seed: 2, peers: 2, rounds: 1, fps: 60, threads: null, address: "10.231.77.1", prefix: hosts.Prefix);
         var results = runs.Select(r => r.Result).ToList();
         Assert.All(results, r => Assert.NotNull(r));
+        foreach (var r in results) output.WriteLine(System.Text.Json.JsonSerializer.Serialize(r));
         Assert.Single(results.Select(r => r!.stateHash).Distinct());
         Assert.All(results, r => Assert.Null(r!.message));
         Assert.Equal(0, results.Sum(r => r!.desyncs + r.exceptions));
         Assert.InRange(results[0]!.inputDelay, 6, 8);
         int steps = results[0]!.steps;
-        // Each lost datagram holds a step until the library sends it again, about a round trip later; at 2 % loss
-        // that is 1 to 1.5 % of the steps here, each held well under 250 ms.
         Assert.All(results, r =>
         {
-            Assert.True(r!.stalledSteps <= steps / 50, $"{r.stalledSteps} of {steps} steps held: {string.Join(" | ", r.log)}");
+            Assert.True(r!.stalledSteps <= steps / 100, $"{r.stalledSteps} of {steps} steps held: {string.Join(" | ", r.log)}");
             Assert.True(r.maxStallMs <= 250, $"a step held {r.maxStallMs} ms: {string.Join(" | ", r.log)}");
         });
     }
@@ -74,10 +74,13 @@ public class NetworkFaultTests
         var runs = play.Result;
         var host = runs[0].Result!;
         var other = runs[1].Result!;
+        foreach (var r in runs) output.WriteLine(System.Text.Json.JsonSerializer.Serialize(r.Result));
         Assert.Equal(host.stateHash, other.stateHash);
         Assert.Equal(0, host.desyncs + other.desyncs);
         Assert.Null(host.message);
-        var handOff = Assert.Single(host.log, l => l.StartsWith("P3 is played by a computer from step", StringComparison.Ordinal));
+        // The machines join in whatever order they reach the room: the third one's slot is the one the room gave it.
+        string slot = host.log.Single(l => l.StartsWith("P3 joined as ", StringComparison.Ordinal)).Split(' ')[^1].TrimEnd('.');
+        var handOff = Assert.Single(host.log, l => l.StartsWith($"{slot} is played by a computer from step", StringComparison.Ordinal));
         Assert.Contains(handOff, other.log);
         Assert.Contains(host.log, l => l.Contains("stopped answering"));
         // The others waited for the cut machine only until the transport gave up on it (3 s), then played on.

@@ -35,7 +35,9 @@ public class OnlineProbeTests
         Assert.Equal(host.stateHash, other.stateHash);
         Assert.Equal(0, host.desyncs + other.desyncs);
         Assert.True(host.steps > 400);
-        var handOff = Assert.Single(host.log, l => l.StartsWith("P3 is played by a computer from step", StringComparison.Ordinal));
+        // The machines join in whatever order they reach the room: the third one's slot is the one the room gave it.
+        string slot = host.log.Single(l => l.StartsWith("P3 joined as ", StringComparison.Ordinal)).Split(' ')[^1].TrimEnd('.');
+        var handOff = Assert.Single(host.log, l => l.StartsWith($"{slot} is played by a computer from step", StringComparison.Ordinal));
         Assert.Contains(handOff, other.log);
         Assert.Contains(host.log, l => l.Contains("stopped answering"));
     }
