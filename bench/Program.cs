@@ -17,13 +17,15 @@ namespace Ragline.Bench;
 public static class Program
 {
     const string Usage = "usage: dotnet run --project bench -c Release -- [--brawl | --match] [--stickmen N] [--seconds S] [--seed N] [--threads N]\n" +
-        "       dotnet run --project bench -c Release -- --window [--match | --versus] [--arena ID] [--seconds S] [--seed N]";
+        "       dotnet run --project bench -c Release -- --window [--match | --versus] [--arena ID] [--seconds S] [--seed N]\n" +
+        "       dotnet run --project bench -c Release -- --replay FILE [--threads N]";
 
     public static int Main(string[] args)
     {
         int stickmen = 4, seed = 1, arena = 0, threads = 0;
         float seconds = 20f;
         bool window = false, brawl = false, match = false, versus = false;
+        string? replay = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -55,6 +57,7 @@ public static class Program
                 "--seconds" => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds > 1f,
                 "--seed" => int.TryParse(v, out seed),
                 "--threads" => int.TryParse(v, out threads) && threads >= 0,
+                "--replay" => (replay = v) != null,
                 "--help" => false,
                 _ => false,
             };
@@ -73,6 +76,7 @@ public static class Program
             return 2;
         }
         if (window) return RunWindow(seconds, arena, seed, match, versus);
+        if (replay != null) return ReplaySeek.Run(replay, threads);
         // A throwaway run first, so the runtime has compiled the hot code fully before anything is measured;
         // the measured run then starts from the same state every time.
         if (match) stickmen = 4;
@@ -102,7 +106,7 @@ public static class Program
     /// <summary><c>gcGen0</c> and <c>gcGen2</c> are the collections of those generations during the measured run;
     /// <c>threads</c> the threads the physics step ran on.</summary>
     public sealed record Result(int stickmen, int threads, double seconds, double realTimeFactor, double frameMsMean, double frameMsP99,
-        double physicsMsMean, double? cpuMsPerFrame, double allocatedBytesPerFrame, int gcGen0, int gcGen2);
+        double physicsMsMean, double frameToPhysics, double? cpuMsPerFrame, double allocatedBytesPerFrame, int gcGen0, int gcGen2);
 
     /// <summary>Stickmen walking at random, or with <paramref name="brawl"/> computer stickmen fighting with catalogue
     /// weapons (shots, grenades and blasts included), standing up again and re-armed so the fight never ends. With
@@ -178,7 +182,7 @@ public static class Program
         // for the throwaway run, as long as asked on the wall clock).
         var warm = Stopwatch.StartNew();
         for (int i = 0; i < WarmFrames || warm.Elapsed.TotalSeconds < warmWallSeconds; i++) engine.Frame(frame);
-        if (seconds <= 0f) return new Result(stickmen, engine.Physics.Threads, 0, 0, 0, 0, 0, 0, 0, 0, 0);
+        if (seconds <= 0f) return new Result(stickmen, engine.Physics.Threads, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
 
         int frames = (int)(seconds / frame);
         var times = new double[frames];
@@ -205,7 +209,7 @@ public static class Program
         double p99 = times[Math.Min(frames - 1, (int)(frames * 0.99))];
         double simulated = frames * frame;
         return new Result(stickmen, engine.Physics.Threads, Math.Round(simulated, 2), Math.Round(simulated / total.Elapsed.TotalSeconds, 1),
-            Math.Round(mean, 3), Math.Round(p99, 3), Math.Round(physicsMs, 3), double.IsNaN(cpuMs) ? null : Math.Round(cpuMs, 3),
+            Math.Round(mean, 3), Math.Round(p99, 3), Math.Round(physicsMs, 3), physicsMs > 0 ? Math.Round(mean / physicsMs, 2) : 0, double.IsNaN(cpuMs) ? null : Math.Round(cpuMs, 3),
             Math.Round(allocated / (double)frames, 1), gen0, gen2);
     }
 }

@@ -74,7 +74,9 @@ public static class CommandLine
         yield return (o.Until != null && o.Scene != SceneNames.Gameplay, $"--until watches the match and needs --scene {SceneNames.Gameplay}");
         yield return (Flags.GaveAfter(r) && o.Until == null, "--after waits after the phase of --until and needs --until");
         yield return (o.Open != null && o.Scene != SceneNames.Gameplay, $"--open opens a screen over the menu and needs --scene {SceneNames.Gameplay}");
-        yield return (o.ReplayPath != null && !o.Headless, "--replay plays a replay headless and needs --headless (the window has no viewer yet)");
+        yield return ((o.ClipFrom != null) != (o.ClipOut != null), "--clip and --out go together: the span and the GIF it is written to");
+        yield return (o.ClipFrom != null && o.ReplayPath == null, "--clip writes a clip of a replay and needs --replay");
+        yield return (o.ClipFrom != null && o.ScreenshotPath != null, "--clip writes a GIF and cannot be used with --screenshot");
         yield return (o.ReplayPath != null && o.Probe != null, "--replay and --probe cannot be used together");
         yield return (o.Threads != null && !o.Headless, "--threads sets the physics threads of a headless run and needs --headless");
         yield return (Flags.GaveFps(r) && !o.Headless, "--fps sets the frame rate of a headless run and needs --headless");

@@ -70,7 +70,16 @@ internal sealed class LaunchFlags
     readonly ValueFlag<int?> coins = new("--coins", "N", $"set the stored coins (0 to {int.MaxValue}) before the scene starts", v =>
         TryInt(v, out int n) && n >= 0 ? (n, null) : (null, $"--coins needs a whole number from 0 to {int.MaxValue}, not \"{v}\""));
     readonly ValueFlag<string?> replay = new("--replay", "FILE",
-        "re-simulate the replay FILE headless and print its frames, end hash and whether it matches (needs --headless)", v => (v, null));
+        "play the replay FILE in the window's viewer; with --headless re-simulate it and print its frames, end hash and whether it matches",
+        v => (v, null));
+    readonly ValueFlag<(double From, double To)?> clip = new("--clip", "FROM-TO",
+        $"with --replay and --out: write the seconds FROM to TO (at most {Ragline.Replay.ViewerTuning.MaxClipSeconds} s) of the replay as a GIF", v =>
+        TryClip(v, out double from, out double to) ? ((from, to), null)
+        : (null, $"--clip needs FROM-TO in seconds, FROM before TO and at most {Ragline.Replay.ViewerTuning.MaxClipSeconds} s apart, not \"{v}\""));
+    readonly ValueFlag<string?> clipOut = new("--out", "FILE", "where --clip writes its GIF (a .gif)", v =>
+        !v.EndsWith(".gif", StringComparison.OrdinalIgnoreCase) ? (null, $"--out needs a file name ending in .gif, not \"{v}\"")
+        : ScreenshotFolderProblem(v) is { } problem ? (null, $"--out cannot be written: {problem}")
+        : (v, null));
     readonly ValueFlag<int?> threads = new("--threads", "N",
         $"run every physics step on N threads, 1 to {LaunchOptions.MaxThreads} (needs --headless)", v =>
         TryInt(v, out int n) && n >= 1 && n <= LaunchOptions.MaxThreads ? (n, null)
@@ -127,8 +136,8 @@ internal sealed class LaunchFlags
         Command.Options.Clear();
         Command.Directives.Clear();
         Option[] all = [help, version, headless, frames, seed, dataDir, screenshot, scene, arena, probe, fps, noAds, autopilot, until, after,
-            level, open, today, coins, replay, threads, size, frameLog, versus, people, computers, rounds, hostPort, join, code, port, peers,
-            name, vanishAt];
+            level, open, today, coins, replay, clip, clipOut, threads, size, frameLog, versus, people, computers, rounds, hostPort, join, code,
+            port, peers, name, vanishAt];
         foreach (var option in all) Command.Options.Add(option);
     }
 
@@ -158,6 +167,9 @@ internal sealed class LaunchFlags
         Today = r.GetValue(today),
         Coins = r.GetValue(coins),
         ReplayPath = r.GetValue(replay),
+        ClipFrom = r.GetValue(clip)?.From,
+        ClipTo = r.GetValue(clip)?.To,
+        ClipOut = r.GetValue(clipOut),
         Threads = r.GetValue(threads),
         Width = r.GetValue(size)?.Width ?? LaunchOptions.DefaultWidth,
         Height = r.GetValue(size)?.Height ?? LaunchOptions.DefaultHeight,
@@ -202,6 +214,17 @@ internal sealed class LaunchFlags
         return x > 0 && int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
             && width is >= CommandLine.MinWidth and <= CommandLine.MaxSize && height is >= CommandLine.MinHeight and <= CommandLine.MaxSize;
+    }
+
+    /// <summary>"FROM-TO" in seconds (decimals with a point), FROM &lt; TO, at most the longest clip apart.</summary>
+    static bool TryClip(string s, out double from, out double to)
+    {
+        from = to = 0;
+        int dash = s.IndexOf('-', 1);
+        return dash > 0
+            && double.TryParse(s.AsSpan(0, dash), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out from)
+            && double.TryParse(s.AsSpan(dash + 1), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out to)
+            && double.IsFinite(from) && double.IsFinite(to) && from < to && to - from <= Ragline.Replay.ViewerTuning.MaxClipSeconds;
     }
 
     static bool TryInt(string s, out int value) =>

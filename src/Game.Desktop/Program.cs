@@ -38,7 +38,8 @@ public static class Program
         }
 
         if (options.Probe != null) return RunProbe(options);
-        if (options.ReplayPath != null) return RunReplay(options);
+        if (options.ReplayPath != null && options.ClipOut != null) return ClipCommand.Run(options);
+        if (options.ReplayPath != null && options.Headless) return RunReplay(options);
         if (options.HostPort != null || options.JoinAddress != null) return RunOnline(options);
 
         // Ctrl+C and a polite kill end the run like the close button: the loop finishes its frame and everything
@@ -110,10 +111,19 @@ public static class Program
         try
         {
             var replay = Ragline.Replay.ReplayFiles.Load(options.ReplayPath!);
-            var outcome = TrainingReplay.Play(replay, options.Threads);
+            if (!Ragline.Replay.ReplayBuild.IsOurs(replay))
+            {
+                // Another build's fight cannot be checked here: it is not played at all.
+                Console.Error.WriteLine($"Ragline: This replay was recorded by another version of the game ({LogText.Escape(replay.GameVersion)}, content {replay.ContentHash:x16}); this is {GameVersion.Version}, content {GameVersion.ContentHash}.");
+                return ExitUsage;
+            }
+            using var player = new Ragline.Replay.ReplayPlayer(replay, threads: options.Threads);
+            player.RunToEnd();
+            var outcome = new { frames = player.Frames, stateHash = player.StateHash.ToString("x16"), matches = player.Matches, result = replay.Result };
             Console.Out.WriteLine(System.Text.Json.JsonSerializer.Serialize(outcome));
-            if (!outcome.matches) Console.Error.WriteLine($"Ragline: {Ragline.Replay.ReplayTuning.MismatchMessage}");
-            return ExitOk;
+            if (outcome.matches) return ExitOk;
+            Console.Error.WriteLine($"Ragline: {Ragline.Replay.ReplayTuning.MismatchMessage}");
+            return ExitUsage;
         }
         catch (Ragline.Replay.ReplayFormatException e)
         {
@@ -183,39 +193,73 @@ public static class Program
         CodeWarmUp.Start([typeof(Program).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly],
             LowPriority.ApplyToCurrentThread);
         using (host)
-        using (var engine = Start(host, log, options))
         {
-            if (engine == null) return ExitFailure;
-            // The window shows black until the warm-up is done: the loader's first frames would otherwise compile
-            // the drawing code as they go. On a machine with a core to spare it finished while the game was set up.
-            CodeWarmUp.Wait(CodeWarmUp.MaxWait);
-            log.Info($"The first frame starts {opened.ElapsedMilliseconds} ms after the window opened.");
-            var runner = new FrameRunner(engine);
-            var frames = new WindowFrames(host, runner, engine, frameLog);
-            bool shotTaken = false, shotSaved = true;
-            var since = new System.Diagnostics.Stopwatch();
-            for (long i = 0; options.Frames is not { } n || i < n; i++)
+            string dataDir = DataFolder.Resolve(options.DataDir);
+            if (options.ReplayPath != null)
             {
-                if (stop.Requested || host.CloseRequested) break;
-                // Once the phase asked for is reached (and --after has passed), one more frame is drawn for the picture.
-                if (!since.IsRunning && UntilReached(options, log)) since.Start();
-                bool reached = since.IsRunning && since.ElapsedMilliseconds >= options.AfterMs;
-                bool last = reached || options.Frames is { } m && i == m - 1;
-                shotSaved = frames.Frame(last ? screenshot : null);
-                shotTaken |= last;
-                if (reached) break;
+                log.Dispose();
+                CodeWarmUp.Wait(CodeWarmUp.MaxWait);
+                var ending = ReplayWindow.Watch(host, options.ReplayPath, dataDir, () => stop.Requested, out var problem, options.Frames, screenshot);
+                if (problem != null) Console.Error.WriteLine($"Ragline: {problem}");
+                return ending == ReplayWindow.Ending.Unreadable ? ExitUsage : ExitOk;
             }
-            // Closed before the frames ran out, or no frame count given: the picture is of one more frame.
-            if (screenshot != null && !shotTaken) shotSaved = frames.Frame(screenshot);
-            Stopped(log, runner);
-            if (screenshot != null)
+            var engine = Start(host, log, options);
+            if (engine == null) return ExitFailure;
+            try
             {
-                if (!shotSaved)
+                // The window shows black until the warm-up is done: the loader's first frames would otherwise compile
+                // the drawing code as they go. On a machine with a core to spare it finished while the game was set up.
+                CodeWarmUp.Wait(CodeWarmUp.MaxWait);
+                log.Info($"The first frame starts {opened.ElapsedMilliseconds} ms after the window opened.");
+                var runner = new FrameRunner(engine);
+                var frames = new WindowFrames(host, runner, engine, frameLog);
+                bool shotTaken = false, shotSaved = true;
+                var since = new System.Diagnostics.Stopwatch();
+                for (long i = 0; options.Frames is not { } n || i < n; i++)
                 {
-                    log.Error($"Could not write the screenshot to \"{screenshot}\".");
-                    return ExitFailure;
+                    if (stop.Requested || host.CloseRequested) break;
+                    // Once the phase asked for is reached (and --after has passed), one more frame is drawn for the picture.
+                    if (!since.IsRunning && UntilReached(options, log)) since.Start();
+                    bool reached = since.IsRunning && since.ElapsedMilliseconds >= options.AfterMs;
+                    bool last = reached || options.Frames is { } m && i == m - 1;
+                    shotSaved = frames.Frame(last ? screenshot : null);
+                    shotTaken |= last;
+                    if (reached) break;
+                    // A screen asked to watch a replay: the game's engine ends (its save written) while the viewer
+                    // runs one of its own, and starts again afterwards on the menu, or on the Replays screen.
+                    if (Ragline.Replay.ReplayWatchRequest.Of(engine) is { Pending: not null } ask)
+                    {
+                        bool fromList = ask.FromList;
+                        string path = ask.Take()!;
+                        Stopped(log, runner);
+                        engine.Dispose();
+                        engine = null;
+                        var ending = ReplayWindow.Watch(host, path, dataDir, () => stop.Requested, out _);
+                        if (ending == ReplayWindow.Ending.Closed) return ExitOk;
+                        log = new Log();
+                        log.OpenFile(dataDir);
+                        engine = Start(host, log, options with { Scene = SceneNames.Gameplay, Open = fromList ? "replays" : null, Level = null, Coins = null, Until = null });
+                        if (engine == null) return ExitFailure;
+                        runner = new FrameRunner(engine);
+                        frames = new WindowFrames(host, runner, engine, frameLog);
+                    }
                 }
-                log.Info($"Screenshot saved to \"{screenshot}\".");
+                // Closed before the frames ran out, or no frame count given: the picture is of one more frame.
+                if (screenshot != null && !shotTaken) shotSaved = frames.Frame(screenshot);
+                Stopped(log, runner);
+                if (screenshot != null)
+                {
+                    if (!shotSaved)
+                    {
+                        log.Error($"Could not write the screenshot to \"{screenshot}\".");
+                        return ExitFailure;
+                    }
+                    log.Info($"Screenshot saved to \"{screenshot}\".");
+                }
+            }
+            finally
+            {
+                engine?.Dispose();
             }
         }
         return ExitOk;

@@ -47,7 +47,7 @@ internal sealed class WindowFrames
         host.BeginFrame();
         try
         {
-            runner.Run(host.FrameTime);
+            runner.Run(host.TakeFrameTime());
         }
         finally
         {

@@ -28,7 +28,8 @@ public sealed class ScriptedPerson(VersusMatch match, Func<int> slotOf, int rand
         if (target == null) return InputFrame.None;
         var b = InputButtons.None;
         float dz = target.mainRig!.Position.Z - me.mainRig.Position.Z;
-        if (MathF.Abs(dz) > 1.2f) b |= dz > 0 ? InputButtons.Right : InputButtons.Left;
+        // Screen right is −z.
+        if (MathF.Abs(dz) > 1.2f) b |= dz > 0 ? InputButtons.Left : InputButtons.Right;
         if (MathF.Abs(dz) < 2.5f || frame % 40 < 20) b |= InputButtons.Attack;
         if (random.Range(0, 100) < 2) b |= InputButtons.Jump;
         return new InputFrame(b);

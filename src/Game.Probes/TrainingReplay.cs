@@ -26,19 +26,10 @@ public static class TrainingReplay
     /// differs from the one recorded, does not match.</summary>
     public static Outcome Play(ReplayRecord r, int? threads = null)
     {
-        if (r.Scene != Ragline.SceneNames.Training)
-            throw new ReplayFormatException($"This replay is of the {r.Scene} scene; only the training ground's fights can be played yet.");
-        bool sameBuild = ReplayBuild.IsOurs(r);
-        using var w = new TrainingWorld(r.Seed, r.Arena < 0 ? null : r.Arena, opponentsFighting: r.StoredValue(FightRecorder.StoredBotsFighting, 1) != 0,
-            threads: threads);
-        var playback = new InputPlayback(r.Inputs);
-        Controls(w).source = playback;
-        foreach (float t in r.FrameTimes) w.Engine.Frame(t);
-        ulong hash = Recorder(w).LastHash;
-        return new Outcome(r.FrameTimes.Length, hash.ToString("x16"), sameBuild && hash == r.StateHash && playback.Finished, r.Result);
+        using var player = new ReplayPlayer(r, threads: threads);
+        player.RunToEnd();
+        return new Outcome(player.Frames, player.StateHash.ToString("x16"), player.Matches, r.Result);
     }
 
     static FightRecorder Recorder(TrainingWorld w) => w.Engine.Scenes.Find<FightRecorder>()!;
-
-    static ControllerInput Controls(TrainingWorld w) => w.Engine.Scenes.Find<ControllerInput>()!;
 }

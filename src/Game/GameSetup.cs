@@ -11,6 +11,21 @@ public static class GameSetup
     /// <summary>The scenes the game knows by name; the program may start in any of them.</summary>
     public static IReadOnlyList<string> SceneNames => Ragline.SceneNames.All;
 
+    /// <summary>A replay's engine is set up as a run of the game is: the replay's first scene and flags, nothing of
+    /// this machine's (no data folder, no save, no lock), and no recording of its own.</summary>
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2255", Justification = "The replay layer sits below the set-up and cannot call it; the set-up hands itself down once, as the game's assembly loads.")]
+    internal static void SetUpReplays() => Ragline.Replay.ReplayPlayer.SetUpEngine = (engine, r) => Configure(engine, r.IsRun
+        ? new LaunchOptions
+        {
+            Seed = r.Seed,
+            Scene = r.FirstScene,
+            Autopilot = r.Flags.HasFlag(Ragline.Replay.ReplayFlags.Autopilot),
+            NoAds = r.Flags.HasFlag(Ragline.Replay.ReplayFlags.NoAds),
+            RecordRun = false,
+        }
+        : new LaunchOptions { ArenaId = r.Arena < 0 ? null : r.Arena, Seed = r.Seed, Scene = Ragline.SceneNames.Training });
+
     /// <summary>Loads the content, creates the catalogue that lives for the whole run and registers every scene.</summary>
     public static void Configure(Engine engine, LaunchOptions options)
     {
@@ -31,5 +46,10 @@ public static class GameSetup
         engine.Scenes.Register(Ragline.SceneNames.Training, scene => TrainingScene.Build(scene, content, arena, options.DataDir));
         engine.Scenes.Register(Ragline.SceneNames.Sandbox, SandboxScene.Build);
         engine.Scenes.Register(Ragline.SceneNames.Versus, scene => VersusScene.Build(scene, content));
+        // The run is recorded from its first frame when it can hold a match or the tutorial (the training ground
+        // records its own fights).
+        var flags = (options.Autopilot ? Ragline.Replay.ReplayFlags.Autopilot : 0) | (options.NoAds ? Ragline.Replay.ReplayFlags.NoAds : 0);
+        bool record = options.RecordRun && options.Scene is Ragline.SceneNames.Loader or Ragline.SceneNames.Gameplay or Ragline.SceneNames.Tutorial;
+        Ragline.Replay.ReplaySession.Create(engine, options.Scene, options.DataDir, flags, record);
     }
 }

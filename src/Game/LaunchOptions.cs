@@ -45,7 +45,7 @@ public sealed record LaunchOptions
     public int? Level { get; init; }
     /// <summary>With the gameplay scene: the screen opened over the menu at start (one of <see cref="OpenScreens"/>).</summary>
     public string? Open { get; init; }
-    public static readonly IReadOnlyList<string> OpenScreens = ["shop-weapons", "shop-outfits", "shop-powerups", "missions", "daily", "options", "touch-sticks"];
+    public static readonly IReadOnlyList<string> OpenScreens = ["shop-weapons", "shop-outfits", "shop-powerups", "missions", "daily", "options", "touch-sticks", "replays"];
     /// <summary>The date the daily rewards and missions take as today; null keeps the clock's.</summary>
     public DateTime? Today { get; init; }
     /// <summary>The stored coins to set before the first scene starts.</summary>
@@ -61,8 +61,14 @@ public sealed record LaunchOptions
     public int? Computers { get; init; }
     public int? Rounds { get; init; }
     public const int MaxThreads = 64;
+    /// <summary>The run is recorded, so each match and the tutorial leave a replay (off while a replay plays).</summary>
+    public bool RecordRun { get; init; } = true;
     /// <summary>A replay file to play instead of a scene.</summary>
     public string? ReplayPath { get; init; }
+    /// <summary>The span of the replay, in seconds, that <see cref="ClipOut"/> receives as a GIF.</summary>
+    public double? ClipFrom { get; init; }
+    public double? ClipTo { get; init; }
+    public string? ClipOut { get; init; }
 
     /// <summary>Online: the port a headless room opens on (--host PORT); null hosts nothing.</summary>
     public int? HostPort { get; init; }

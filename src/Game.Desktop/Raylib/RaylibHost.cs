@@ -59,8 +59,10 @@ public sealed class RaylibHost : IHost, IDisposable
     /// <summary>True once the window's close button was pressed.</summary>
     public bool CloseRequested => WindowShouldClose();
 
-    /// <summary>Real time of the last frame in seconds.</summary>
-    public float FrameTime => GetFrameTime();
+    readonly Ragline.Replay.FrameClock clock = new();
+
+    /// <summary>Real time of the last frame in seconds, in the whole ticks a replay stores; call once a frame.</summary>
+    public float TakeFrameTime() => clock.Next(GetFrameTime());
 
     public void BeginFrame() => canvas.BeginFrame();
 

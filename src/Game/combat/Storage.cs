@@ -6,7 +6,7 @@ namespace Ragline.Combat;
 /// <summary>The item catalogue: weapon templates, outfits and power-ups, alive as long as the engine that made it.</summary>
 public sealed class Storage : Component, IShopCatalogue
 {
-    public static Storage? _mInstance { get; private set; }
+    public static Storage? _mInstance { get; internal set; }
 
     public List<Weapon> weapons = new();
     public List<PowerUp> powerUps = new();

@@ -66,7 +66,10 @@ public sealed class BackpackUI : Component
         lbGuide?.GameObject.SetActive(show);
     }
 
-    public void EquipWeapon(int id)
+    /// <summary>A weapon's tile pressed: taking it is a choice of the fight's.</summary>
+    public void EquipWeapon(int id) => MatchChoices.Make(Engine, MatchChoice.Backpack, id);
+
+    public void TakeWeapon(int id)
     {
         var player = game?.PlayerInfo;
         // Nothing comes out of the backpack while the game is paused.

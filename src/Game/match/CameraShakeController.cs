@@ -7,7 +7,7 @@ namespace Ragline.Match;
 /// <summary>The physically driven camera rig: pushes kick it, a torque turns it back to look along +x.</summary>
 public sealed class CameraShakeController : Component
 {
-    public static CameraShakeController? _instance { get; private set; }
+    public static CameraShakeController? _instance { get; internal set; }
     public static CameraShakeController? Instance => _instance != null && _instance.Exists ? _instance : null;
 
     /// <summary>The menu backdrop; while it shows, shakes are ignored.</summary>

@@ -90,6 +90,7 @@ public sealed partial class Game
         callingEndGame = false;
         endgameCoro = null;
         SetPhase(MatchPhase.Results);
+        RunRecording.Of(Engine)?.Ended(SceneNames.Gameplay, isWinQuickPlay ? "won" : "lost");
     }
 
     // ---- the continue offer ----
@@ -101,7 +102,9 @@ public sealed partial class Game
         var player = players[0];
         // Revived meanwhile by a wave change: there is nothing to continue.
         if (player == null || !player.Exists || player.isAlive || callingEndGame || outcomeSealed) return;
+        // Whether a video is ready is the ad network's answer, from outside the fight: a replay is given the recorded one.
         bool ready = Engine.Scenes.Find<IRewardedVideo>()?.IsRewardedReady() == true;
+        if (RunRecording.Of(Engine) is { } recording) ready = recording.Answer(ready);
         bool inArena = player.mainRig != null && player.mainRig.Position.Y > LowestContinueHeight;
         if (!ready || alreadyShowRespawn || !inArena)
         {
@@ -114,10 +117,11 @@ public sealed partial class Game
         playerController.holdAttack = false;
         playerController.canControl = false;
         SetPhase(MatchPhase.Continue);
-        watchToContinue.ShowPanel(ReviveAction, FailAction);
+        watchToContinue.ShowPanel(() => MatchChoices.Make(Engine, MatchChoice.Continue), () => MatchChoices.Make(Engine, MatchChoice.Decline));
     }
 
-    void ReviveAction()
+    /// <summary>The continue offer taken: up where the player fell, immortal for a while.</summary>
+    public void TakeContinue()
     {
         if (outcomeSealed) return;
         playerController.Revive();
@@ -128,7 +132,8 @@ public sealed partial class Game
         SetPhase(MatchPhase.Fight);
     }
 
-    void FailAction()
+    /// <summary>The continue offer declined or run out: the match is lost.</summary>
+    public void DeclineContinue()
     {
         EndGame();
         watchToContinue.HidePanel();

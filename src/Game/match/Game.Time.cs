@@ -37,8 +37,14 @@ public sealed partial class Game
     {
         var input = Engine.Input;
         if (!inGameplay || callingEndGame) return;
-        if (input.WasKeyPressed(Key.H)) KillComputerStickmen();
-        if (input.WasKeyPressed(Key.O) && players[0] != null) SpawnWeapon(RandomWeaponId(), players[0], Vector3.Zero, true, GiftWeaponLevel);
+        if (input.WasKeyPressed(Key.H)) MatchChoices.Make(Engine, MatchChoice.KillOpponents);
+        if (input.WasKeyPressed(Key.O) && players[0] != null) MatchChoices.Make(Engine, MatchChoice.GiftWeapon);
+    }
+
+    /// <summary>Developer key: a random weapon at the gift's level in the player's hands.</summary>
+    public void GiftWeapon()
+    {
+        if (players[0] != null) SpawnWeapon(RandomWeaponId(), players[0], Vector3.Zero, true, GiftWeaponLevel);
     }
 
     /// <summary>Developer key: every computer stickman takes a killing blow credited to the player.</summary>

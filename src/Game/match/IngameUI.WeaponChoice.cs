@@ -72,7 +72,8 @@ public sealed partial class IngameUI
 
     public void UseWeapon(int weaponID)
     {
-        PersistenData.UseWeapon(weaponID);
+        // The weapon carried is read at "Fight!": a choice of the fight's.
+        MatchChoices.Make(Engine, MatchChoice.CarryWeapon, weaponID);
         if (btnFight != null) selectWeaponKeys?.FocusOn(btnFight);
         if (currentListing == null) return;
         foreach (var e in currentListing)

@@ -19,7 +19,8 @@ public sealed class MatchAutopilot : Component
 
     protected internal override void Update()
     {
-        if (game == null || !game.Exists) return;
+        // A replay makes the recorded answers instead.
+        if (game == null || !game.Exists || RunRecording.Of(Engine) is { Playing: true }) return;
         var phase = game.Phase;
         if (phase != seen)
         {
@@ -30,11 +31,11 @@ public sealed class MatchAutopilot : Component
         switch (phase)
         {
             case MatchPhase.Menu when waited >= MenuSeconds:
-                game.LoadGameplay(Game.GameplayMode.QUICK_PLAY, -1);
+                MatchChoices.StartMatch(Engine, MatchChoice.Play);
                 break;
             case MatchPhase.WeaponChoice when waited >= WeaponChoiceSeconds:
                 if (game.ingameUI != null) game.ingameUI.StartPlayGame();
-                else game.TouchToStartGame();
+                else MatchChoices.Make(Engine, MatchChoice.Fight);
                 break;
             case MatchPhase.Continue when waited >= ContinueSeconds:
                 game.watchToContinue?.NoThanks();
@@ -43,8 +44,8 @@ public sealed class MatchAutopilot : Component
                 if (game.ingameUI != null) game.ingameUI.Replay();
                 else
                 {
-                    game.ResumeGame();
-                    game.StartNewGame();
+                    MatchChoices.Make(Engine, MatchChoice.Resume);
+                    MatchChoices.StartMatch(Engine, MatchChoice.NewMatch);
                 }
                 break;
         }

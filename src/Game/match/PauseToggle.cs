@@ -17,7 +17,9 @@ public sealed class PauseToggle : Component
         if (Engine.Input.WasKeyPressed(Key.Escape) || Engine.Input.WasPadButtonPressed(0, PadButton.Start)) Toggle();
     }
 
-    public void Toggle()
+    public void Toggle() => MatchChoices.Make(Engine, MatchChoice.TogglePause);
+
+    public void ToggleNow()
     {
         paused = !paused;
         Time.TimeScale = paused ? 0f : 1f;

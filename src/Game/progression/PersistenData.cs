@@ -13,6 +13,13 @@ public static class PersistenData
 
     static PersistenDataBinding? binding;
 
+    /// <summary>The binding in force; a replay's engine running beside the game's swaps it for its frames.</summary>
+    internal static PersistenDataBinding? Binding
+    {
+        get => binding;
+        set => binding = value;
+    }
+
     /// <summary>The store everything goes through: the preference store of the engine the game runs on. With no game
     /// running, reads give their defaults and writes go nowhere.</summary>
     public static PrefStore Store => binding is { Exists: true } b ? b.Prefs : PrefStore.InMemory();

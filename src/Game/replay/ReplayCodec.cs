@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using Ragline.Match;
 using Ragline.Stickman;
 
 namespace Ragline.Replay;
@@ -24,17 +25,32 @@ public static class ReplayCodec
         w.Write(r.Seed);
         Text(w, r.Scene);
         w.Write(r.Arena);
-        if (r.Stored.Count > ReplayTuning.MaxStoredValues) throw new ArgumentException("too many stored values");
-        w.Write((byte)r.Stored.Count);
-        foreach (var kv in r.Stored)
-        {
-            Text(w, kv.Key);
-            w.Write(kv.Value);
-        }
-        Runs(w, r.FrameTimes, (a, b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b), (w, v) => w.Write(v));
+        Values(w, r.Stored);
+        FrameTimes(w, r.FrameTimes);
         Runs(w, r.Inputs, (a, b) => a == b, (w, v) => w.Write((byte)v.Buttons));
         w.Write(r.StateHash);
         Text(w, r.Result);
+        Text(w, r.FirstScene);
+        w.Write((byte)r.Flags);
+        w.Write7BitEncodedInt(r.MatchStartFrame);
+        if (r.StoredSets.Count > ReplayTuning.MaxStoredSets) throw new ArgumentException("too many stored sets for a replay");
+        w.Write7BitEncodedInt(r.StoredSets.Count);
+        foreach (var set in r.StoredSets) Values(w, set);
+        if (r.Choices.Length > ReplayTuning.MaxChoices) throw new ArgumentException("too many choices for a replay");
+        w.Write7BitEncodedInt(r.Choices.Length);
+        int frame = 0;
+        foreach (var c in r.Choices)
+        {
+            // Frames only go forward; the place is the component's number, or one of the two marks.
+            w.Write7BitEncodedInt(c.Frame - frame);
+            frame = c.Frame;
+            w.Write7BitEncodedInt64(c.Order == ReplayChoice.AfterUpdates ? 0 : c.Order + 2);
+            w.Write((byte)c.Kind);
+            w.Write7BitEncodedInt(Zig(c.Value));
+        }
+        if (r.Answers.Length > ReplayTuning.MaxChoices) throw new ArgumentException("too many answers for a replay");
+        w.Write7BitEncodedInt(r.Answers.Length);
+        foreach (bool a in r.Answers) w.Write(a);
         w.Flush();
         return body.ToArray();
     }
@@ -90,14 +106,42 @@ public static class ReplayCodec
             int seed = r.ReadInt32();
             string scene = Text(r);
             int arena = r.ReadInt32();
-            int storedCount = r.ReadByte();
-            if (storedCount > ReplayTuning.MaxStoredValues) throw new ReplayFormatException("The replay is damaged (too many stored values).");
-            var stored = new List<KeyValuePair<string, int>>(storedCount);
-            for (int i = 0; i < storedCount; i++) stored.Add(new(Text(r), r.ReadInt32()));
-            var times = Runs(r, r => r.ReadSingle(), t => float.IsFinite(t) && t >= 0f && t <= ReplayTuning.MaxFrameTime, "frame time");
+            var stored = Values(r);
+            var times = FrameTimes(r);
             var inputs = Runs(r, r => new InputFrame((InputButtons)r.ReadByte()), f => (f.Buttons & ~InputFrame.All) == 0, "input");
             ulong stateHash = r.ReadUInt64();
             string result = Text(r);
+            string firstScene = Text(r);
+            var flags = (ReplayFlags)r.ReadByte();
+            if ((flags & ~(ReplayFlags.Autopilot | ReplayFlags.NoAds)) != 0) throw new ReplayFormatException("The replay is damaged (unknown flags).");
+            int matchStart = ReadCount(r, times.Length, "start frame");
+            int setCount = ReadCount(r, ReplayTuning.MaxStoredSets, "stored set");
+            var sets = new List<IReadOnlyList<KeyValuePair<string, int>>>(setCount);
+            for (int i = 0; i < setCount; i++) sets.Add(Values(r));
+            int choiceCount = ReadCount(r, ReplayTuning.MaxChoices, "choice");
+            var choices = new ReplayChoice[choiceCount];
+            int frame = 0;
+            for (int i = 0; i < choiceCount; i++)
+            {
+                frame += ReadCount(r, times.Length + 1 - frame, "choice frame");
+                long order;
+                try { order = r.Read7BitEncodedInt64(); }
+                catch (FormatException) { throw new ReplayFormatException("The replay is damaged (a bad choice place)."); }
+                var kind = (MatchChoice)r.ReadByte();
+                if (!Enum.IsDefined(kind)) throw new ReplayFormatException("The replay is damaged (an unknown choice).");
+                int value = ReadValue(r, "choice value");
+                if (kind == MatchChoice.Stored && (value < 0 || value >= setCount)) throw new ReplayFormatException("The replay is damaged (a choice of stored values it does not hold).");
+                choices[i] = new ReplayChoice(frame, order == 0 ? ReplayChoice.AfterUpdates : order - 2, kind, value);
+            }
+            int answerCount = ReadCount(r, ReplayTuning.MaxChoices, "answer");
+            var answers = new bool[answerCount];
+            for (int i = 0; i < answerCount; i++)
+            {
+                byte b = r.ReadByte();
+                if (b > 1) throw new ReplayFormatException("The replay is damaged (a bad answer).");
+                answers[i] = b == 1;
+            }
+            if (firstScene.Length > 0 && inputs.Length != times.Length) throw new ReplayFormatException("The replay is damaged (its frames and frame times differ in number).");
             if (r.BaseStream.Position != r.BaseStream.Length) throw new ReplayFormatException("The replay is damaged (bytes after its end).");
             return new ReplayRecord
             {
@@ -111,9 +155,113 @@ public static class ReplayCodec
                 Inputs = inputs,
                 StateHash = stateHash,
                 Result = result,
+                FirstScene = firstScene,
+                Flags = flags,
+                MatchStartFrame = matchStart,
+                StoredSets = sets,
+                Choices = choices,
+                Answers = answers,
             };
         }
         catch (EndOfStreamException) { throw new ReplayFormatException("The replay is cut short."); }
+    }
+
+    static void Values(BinaryWriter w, IReadOnlyList<KeyValuePair<string, int>> values)
+    {
+        if (values.Count > ReplayTuning.MaxStoredValues) throw new ArgumentException("too many stored values");
+        w.Write7BitEncodedInt(values.Count);
+        foreach (var kv in values)
+        {
+            Text(w, kv.Key);
+            w.Write7BitEncodedInt(Zig(kv.Value));
+        }
+    }
+
+    static List<KeyValuePair<string, int>> Values(BinaryReader r)
+    {
+        int n = ReadCount(r, ReplayTuning.MaxStoredValues, "stored value");
+        var list = new List<KeyValuePair<string, int>>(n);
+        for (int i = 0; i < n; i++) list.Add(new(Text(r), ReadValue(r, "stored value")));
+        return list;
+    }
+
+    /// <summary>Any whole number, as written by <see cref="Zig"/>: every bit pattern is a value.</summary>
+    static int ReadValue(BinaryReader r, string what)
+    {
+        try { return Unzig(r.Read7BitEncodedInt()); }
+        catch (FormatException) { throw new ReplayFormatException($"The replay is damaged (a bad {what})."); }
+    }
+
+    static int Zig(int v) => (v << 1) ^ (v >> 31);
+    static int Unzig(int z) => (int)((uint)z >> 1) ^ -(z & 1);
+
+    /// <summary>Frame times as runs. A window's times are whole ticks of <see cref="ReplayTuning.FrameTimeTicks"/>
+    /// a second (the window rounds them so), stored as the change from the run before, a byte or two; any other
+    /// time (a headless run's 1/60) is stored whole.</summary>
+    static void FrameTimes(BinaryWriter w, float[] times)
+    {
+        if (times.Length > ReplayTuning.MaxFrames) throw new ArgumentException("too many frames for a replay");
+        w.Write7BitEncodedInt(times.Length);
+        int runs = 0;
+        for (int i = 0; i < times.Length; i++)
+            if (i == 0 || !Same(times[i], times[i - 1])) runs++;
+        w.Write7BitEncodedInt(runs);
+        int ticksBefore = 0;
+        for (int i = 0; i < times.Length;)
+        {
+            int j = i + 1;
+            while (j < times.Length && Same(times[j], times[i])) j++;
+            w.Write7BitEncodedInt(j - i);
+            if (Ticks(times[i]) is int ticks)
+            {
+                w.Write7BitEncodedInt(Zig(ticks - ticksBefore) << 1);
+                ticksBefore = ticks;
+            }
+            else
+            {
+                w.Write7BitEncodedInt(1);
+                w.Write(times[i]);
+            }
+            i = j;
+        }
+    }
+
+    static float[] FrameTimes(BinaryReader r)
+    {
+        const string what = "frame time";
+        int count = ReadCount(r, ReplayTuning.MaxFrames, what);
+        int runs = ReadCount(r, count, what);
+        var values = new float[count];
+        int at = 0, ticksBefore = 0;
+        for (int i = 0; i < runs; i++)
+        {
+            int length = ReadCount(r, count - at, what);
+            if (length == 0) throw new ReplayFormatException($"The replay is damaged (an empty {what} run).");
+            int tag = ReadCount(r, int.MaxValue, what);
+            float t;
+            if (tag == 1) t = r.ReadSingle();
+            else if ((tag & 1) == 0)
+            {
+                ticksBefore += Unzig(tag >> 1);
+                t = ticksBefore / (float)ReplayTuning.FrameTimeTicks;
+            }
+            else throw new ReplayFormatException($"The replay is damaged (a bad {what}).");
+            if (!float.IsFinite(t) || t < 0f || t > ReplayTuning.MaxFrameTime) throw new ReplayFormatException($"The replay is damaged (a bad {what}).");
+            values.AsSpan(at, length).Fill(t);
+            at += length;
+        }
+        if (at != count) throw new ReplayFormatException($"The replay is damaged (its {what} runs do not add up).");
+        return values;
+    }
+
+    static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    /// <summary>The time as whole ticks, when it is exactly that many.</summary>
+    static int? Ticks(float t)
+    {
+        if (!(t >= 0f && t <= ReplayTuning.MaxFrameTime)) return null;
+        int ticks = (int)MathF.Round(t * ReplayTuning.FrameTimeTicks);
+        return Same(ticks / (float)ReplayTuning.FrameTimeTicks, t) ? ticks : null;
     }
 
     static byte[] Inflate(byte[] compressed)

@@ -23,7 +23,11 @@ public static class ReplayFiles
         string name = $"replay-{now:yyyyMMdd-HHmmss-fff}";
         string path = Path.Combine(folder, name + Extension);
         for (int i = 2; File.Exists(path); i++) path = Path.Combine(folder, $"{name}-{i}{Extension}");
-        GameFiles.WriteWhole(GameFiles.Default, path, ReplayCodec.Encode(replay));
+        byte[] bytes = ReplayCodec.Encode(replay);
+        // A file no reader would open is not written (a run of many hours).
+        if (bytes.Length > ReplayTuning.MaxFileBytes)
+            throw new ArgumentException($"the replay takes {bytes.Length} bytes, more than the {ReplayTuning.MaxFileBytes} a replay may");
+        GameFiles.WriteWhole(GameFiles.Default, path, bytes);
         Prune(folder);
         return path;
     }

@@ -19,6 +19,20 @@ public sealed class ReplayRecord
     public float[] FrameTimes { get; init; } = [];
     /// <summary>The player's frames, one per frame the controls read.</summary>
     public InputFrame[] Inputs { get; init; } = [];
+    /// <summary>The scene the recorded run started in (a match's replay holds the run up to the match's end); empty
+    /// for a training fight, whose frames are its own.</summary>
+    public string FirstScene { get; init; } = "";
+    public ReplayFlags Flags { get; init; }
+    /// <summary>The stored values at the run's start (the first) and at each match's start, in order.</summary>
+    public IReadOnlyList<IReadOnlyList<KeyValuePair<string, int>>> StoredSets { get; init; } = [];
+    /// <summary>The choices that changed the fight, in the order made.</summary>
+    public ReplayChoice[] Choices { get; init; } = [];
+    /// <summary>The answers from outside the game the fight asked for (a video ready?), in the order asked.</summary>
+    public bool[] Answers { get; init; } = [];
+    /// <summary>The frame the recorded match started in (its Play, or the tutorial's fight), counted from 1.</summary>
+    public int MatchStartFrame { get; init; }
+    /// <summary>A whole run recorded frame by frame (a match or the tutorial), as opposed to a training fight.</summary>
+    public bool IsRun => FirstScene.Length > 0;
     public ulong StateHash { get; init; }
     public string Result { get; init; } = "";
 

@@ -5,7 +5,7 @@ namespace Ragline.Replay;
 public static class ReplayTuning
 {
     /// <summary>Bumped whenever the layout of the file changes; other versions are refused, never guessed at.</summary>
-    public const ushort FormatVersion = 1;
+    public const ushort FormatVersion = 2;
 
     /// <summary>Far above a long match (3 minutes at 60 fps is 10800 frames; an hour at 240 fps is under a
     /// million), small enough that the arrays stay a few megabytes.</summary>
@@ -18,7 +18,18 @@ public static class ReplayTuning
     public const int MaxPayloadBytes = 8 << 20;
 
     public const int MaxTextBytes = 64;
-    public const int MaxStoredValues = 32;
+    /// <summary>A save holds a few dozen values (each weapon's and outfit's level among them).</summary>
+    public const int MaxStoredValues = 256;
+
+    /// <summary>One set at the run's start and one per match: a day's play, with room to spare.</summary>
+    public const int MaxStoredSets = 4096;
+
+    /// <summary>A choice is a press on a screen; a run makes a handful a minute.</summary>
+    public const int MaxChoices = 100_000;
+
+    /// <summary>The window's frame times are whole 1/65536 s (about 15 µs, far below what a player sees): a frame
+    /// time then differs from the one before by a few ticks, a byte in the file.</summary>
+    public const int FrameTimeTicks = 65536;
 
     /// <summary>Replays kept in the data folder; older ones go, unless the player marked them to keep.</summary>
     public const int MaxKept = 50;

@@ -18,6 +18,7 @@ public sealed class MenuUI : GameUI, IMenuScreen
     public ShopItemUI shopItem = null!;
     public DailyMissionUI achievements = null!;
     public DailyRewardUI dailyReward = null!;
+    public ReplaysUI replays = null!;
     /// <summary>The group of menu buttons, hidden while another screen is open.</summary>
     public GameObject? outmenu;
     public Label? lbLevelOutMenu;
@@ -88,6 +89,13 @@ public sealed class MenuUI : GameUI, IMenuScreen
         outmenu?.SetActive(false);
         game?.ShowBlur(true);
         dailyReward.OpenFromMenu();
+    }
+
+    public void ShowReplays()
+    {
+        outmenu?.SetActive(false);
+        game?.ShowBlur(true);
+        replays.ShowList();
     }
 
     public void ShowOptions()

@@ -20,6 +20,7 @@ public sealed class ScreenOpener : Component
             case "missions": menu.ShowDailyMission(); break;
             case "daily": menu.ShowDailyReward(); break;
             case "options": menu.ShowOptions(); break;
+            case "replays": menu.ShowReplays(); break;
             case "touch-sticks": menu.ShowOptions(); menu.options?.TouchSticksButton(); break;
         }
     }

@@ -15,10 +15,18 @@ public sealed class ControllerInput : Component
     /// <summary>When set, the frames come from here (a recording played back) instead of the devices.</summary>
     [Optional] public IInputSource? source;
 
+    IRunControls? session;
+    bool sessionLooked;
+
     protected internal override void Update()
     {
         var c = controller;
         if (c == null) return;
+        if (!sessionLooked)
+        {
+            session = RunControls.Of(Engine);
+            sessionLooked = true;
+        }
         InputFrame frame;
         if (c.buttons is { ActiveSelf: false })
         {
@@ -27,7 +35,9 @@ public sealed class ControllerInput : Component
             frame = InputFrame.None;
             if (source != null) source.Next();
         }
+        else if (session is { Playing: true }) frame = session.PlayedFrame();
         else frame = source?.Next() ?? Read(c);
+        session?.Consumed(frame);
         c.Apply(frame);
     }
 

@@ -4,7 +4,7 @@ using Ragline.Platform;
 namespace Ragline.Stickman;
 
 /// <summary>Draws a limb as one flat line through its points, pinned to the play plane.</summary>
-public sealed class PartRenderer : Component
+public sealed class PartRenderer : Component, IWorldLook
 {
     public List<Transform> transforms = new();
     [RuntimeState] public LineRenderer? line;
@@ -17,6 +17,13 @@ public sealed class PartRenderer : Component
         if (line == null) return;
         line.PositionCount = transforms.Count;
         startMat = line.StartColor;
+        Update();
+    }
+
+    /// <summary>Back in the frame updates, with the points where the bodies are now.</summary>
+    public void ShowAgain()
+    {
+        ResumeUpdates();
         Update();
     }
 

@@ -6,7 +6,7 @@ namespace Ragline.Stickman;
 /// (the tutorial, the training ground, the menu's demo) each answer is the one for no match.</summary>
 public static class RunningMatch
 {
-    public static IRunningMatch? Current { get; private set; }
+    public static IRunningMatch? Current { get; internal set; }
 
     /// <summary>A match controller starts: it is the running match until it ends.</summary>
     public static void Begin(IRunningMatch match) => Current = match;

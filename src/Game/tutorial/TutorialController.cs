@@ -11,7 +11,7 @@ namespace Ragline.Tutorial;
 /// <summary>Runs the guided first fight: an introduction, the control hints while "To Battle" counts down, a fight of
 /// the player against three computer stickmen, then the coins and a closing panel whose button goes back to the
 /// loader. The flag that the tutorial was offered is stored at the very start, so it is offered only once.</summary>
-public sealed class TutorialController : Component, IStickmanRoster
+public sealed class TutorialController : Component, IStickmanRoster, IChoiceTaker
 {
     public GameObject? panelStart;
     public GameObject? panelFirst;
@@ -118,7 +118,19 @@ public sealed class TutorialController : Component, IStickmanRoster
     }
 
     /// <summary>The first panel's button: on to the control hints and the countdown.</summary>
-    public void ShowSecondPanel()
+    public void ShowSecondPanel() => MatchChoices.Make(Engine, MatchChoice.TutorialNext);
+
+    void IChoiceTaker.Take(MatchChoice kind, int value)
+    {
+        switch (kind)
+        {
+            case MatchChoice.TutorialNext: OpenSecondPanel(); break;
+            case MatchChoice.TutorialBattle: BeginBattle(); break;
+            case MatchChoice.TutorialLeave: Leave(); break;
+        }
+    }
+
+    public void OpenSecondPanel()
     {
         if (step != TutorialStep.Intro) return;
         playerController?.ShowButtons();
@@ -168,9 +180,12 @@ public sealed class TutorialController : Component, IStickmanRoster
     }
 
     /// <summary>"To Battle": the panels go, the player takes control, everyone is armed and the fight begins.</summary>
-    public void ToBattle()
+    public void ToBattle() => MatchChoices.Make(Engine, MatchChoice.TutorialBattle);
+
+    public void BeginBattle()
     {
         if (step != TutorialStep.Ready) return;
+        RunRecording.Of(Engine)?.MarkStart();
         foreach (var hint in HintToShow) hint?.SetActive(false);
         dialogPanel?.GameObject.SetActive(false);
         panelFirst?.SetActive(false);
@@ -227,6 +242,7 @@ public sealed class TutorialController : Component, IStickmanRoster
             dialogEndScore.PlayForward();
         }
         SetStep(TutorialStep.Closing);
+        RunRecording.Of(Engine)?.Ended(SceneNames.Tutorial, players[0] is { isAlive: true } ? "won" : "lost");
     }
 
     /// <summary>The flag and the coins go into one save, written to a temporary file and renamed over the old one, so a
@@ -240,7 +256,9 @@ public sealed class TutorialController : Component, IStickmanRoster
     }
 
     /// <summary>The closing panel's button: back to the loader, which now opens the game.</summary>
-    public void CompleteTutorial()
+    public void CompleteTutorial() => MatchChoices.Make(Engine, MatchChoice.TutorialLeave);
+
+    public void Leave()
     {
         if (step != TutorialStep.Closing) return;
         SetStep(TutorialStep.Leaving);

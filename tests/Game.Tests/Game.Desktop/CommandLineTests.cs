@@ -34,6 +34,9 @@ public sealed class CommandLineTests
         { "--headless --probe shop --coins 100000", new LaunchOptions { Headless = true, Probe = "shop", Coins = 100000 } },
         { "--headless --probe replay --threads 8", new LaunchOptions { Headless = true, Probe = "replay", Threads = 8 } },
         { "--headless --replay r.rlr", new LaunchOptions { Headless = true, ReplayPath = "r.rlr" } },
+        { "--replay r.rlr", new LaunchOptions { ReplayPath = "r.rlr" } },
+        { "--replay r.rlr --clip 2.5-8 --out c.gif", new LaunchOptions { ReplayPath = "r.rlr", ClipFrom = 2.5, ClipTo = 8, ClipOut = "c.gif" } },
+        { "--scene Gameplay --open replays", new LaunchOptions { Scene = "Gameplay", Open = "replays" } },
         { "--frame-log frames.csv", new LaunchOptions { FrameLogPath = "frames.csv" } },
         { "--no-ads --autopilot", new LaunchOptions { NoAds = true, Autopilot = true } },
         { "--versus", new LaunchOptions { Scene = "Versus" } },
@@ -170,7 +173,7 @@ public sealed class CommandLineTests
         { "--level two", "--level needs a whole number from 0 to 10000, not \"two\"" },
         // --open
         { "--scene Gameplay --open", "--open needs a value" },
-        { "--scene Gameplay --open shop", "--open needs one of shop-weapons, shop-outfits, shop-powerups, missions, daily, options, touch-sticks, not \"shop\"" },
+        { "--scene Gameplay --open shop", "--open needs one of shop-weapons, shop-outfits, shop-powerups, missions, daily, options, touch-sticks, replays, not \"shop\"" },
         { "--open options", "--open opens a screen over the menu and needs --scene Gameplay" },
         // --today
         { "--today", "--today needs a value" },
@@ -189,7 +192,13 @@ public sealed class CommandLineTests
         { "--size -800x600", "--size needs WIDTHxHEIGHT in pixels, 320 to 8192 wide and 180 to 8192 high, not \"-800x600\"" },
         // --replay
         { "--headless --replay", "--replay needs a value" },
-        { "--replay r.rlr", "--replay plays a replay headless and needs --headless (the window has no viewer yet)" },
+        { "--replay r.rlr --clip 1-4", "--clip and --out go together: the span and the GIF it is written to" },
+        { "--clip 1-4 --out c.gif", "--clip writes a clip of a replay and needs --replay" },
+        { "--replay r.rlr --clip 4-1 --out c.gif", "--clip needs FROM-TO in seconds, FROM before TO and at most 15 s apart, not \"4-1\"" },
+        { "--replay r.rlr --clip 0-15.5 --out c.gif", "--clip needs FROM-TO in seconds, FROM before TO and at most 15 s apart, not \"0-15.5\"" },
+        { "--replay r.rlr --clip x-2 --out c.gif", "--clip needs FROM-TO in seconds, FROM before TO and at most 15 s apart, not \"x-2\"" },
+        { "--replay r.rlr --clip 1-2 --out c.png", "--out needs a file name ending in .gif, not \"c.png\"" },
+        { "--replay r.rlr --clip 1-2 --out c.gif --screenshot s.png", "--clip writes a GIF and cannot be used with --screenshot" },
         { "--headless --replay r.rlr --probe walk", "--replay and --probe cannot be used together" },
         // --threads
         { "--headless --threads", "--threads needs a value" },

@@ -72,6 +72,27 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("\"frames\":240,", stdout);
         Assert.Contains("\"matches\":true", stdout);
 
+        // The same fight said to come from another build is not played.
+        var read = Ragline.Replay.ReplayFiles.Load(file);
+        string other = Path.Combine(dataDir, "other.rlr");
+        File.WriteAllBytes(other, Ragline.Replay.ReplayCodec.Encode(new Ragline.Replay.ReplayRecord
+        {
+            GameVersion = "0.0.9",
+            ContentHash = read.ContentHash ^ 1,
+            Seed = read.Seed,
+            Scene = read.Scene,
+            Arena = read.Arena,
+            Stored = read.Stored,
+            FrameTimes = read.FrameTimes,
+            Inputs = read.Inputs,
+            StateHash = read.StateHash,
+            Result = read.Result,
+        }));
+        var (otherCode, otherOut, otherErr) = RunMainOut("--headless", "--replay", other);
+        Assert.Equal(2, otherCode);
+        Assert.Equal("", otherOut);
+        Assert.Contains("another version of the game (0.0.9", otherErr);
+
         byte[] bytes = File.ReadAllBytes(file);
         File.WriteAllBytes(file, bytes[..^3]);
         var (bad, _, stderr) = RunMainOut("--headless", "--replay", file);

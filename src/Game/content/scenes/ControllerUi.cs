@@ -23,6 +23,17 @@ public static class ControllerUi
     public static readonly string[] ControlNames =
         ["Left", "Right", "Jump", "Attack", "Ammo", "PowerUp0", "PowerUp1", "PowerUp2", "PowerUpCount0", "PowerUpCount1", "PowerUpCount2"];
 
+    /// <summary>The on-screen controls with the keyboard and gamepad fed into them; the scene's <see cref="UIInput"/>
+    /// tells a click on a button from an attack.</summary>
+    public static Controller BuildWithInput(Transform uiRoot)
+    {
+        var controller = Build(uiRoot);
+        var input = controller.GameObject.AddComponent<ControllerInput>();
+        input.controller = controller;
+        input.ui = uiRoot.GameObject.Engine!.Scenes.Find<UIInput>();
+        return controller;
+    }
+
     public static Controller Build(Transform uiRoot)
     {
         var panel = UiKit.Panel(uiRoot, "Controls", Vector2.Zero, new Vector2(UIScaler.ReferenceWidth, UIScaler.ReferenceHeight));

@@ -40,13 +40,12 @@ public static class GameplayScene
         engine.CreateObject("UIInput").AddComponent<UIInput>();
         // First under the root, so it blurs the arena but none of the controls or screens.
         var blur = MatchScreens.BlurLayer(ui.Transform);
-        var controller = ControllerUi.Build(ui.Transform);
-        var input = controller.GameObject.AddComponent<ControllerInput>();
-        input.controller = controller;
-        input.ui = engine.Scenes.Find<UIInput>();
+        var controller = ControllerUi.BuildWithInput(ui.Transform);
         // No controls over the menu; a match shows them.
         controller.GameObject.SetActive(false);
         var screens = MatchScreens.Build(ui.Transform, controller, blur);
+        // The Replays screen and the results' "Watch replay" list the data folder's replays.
+        Ragline.Replay.ReplayWatchRequest.Of(engine).DataDir = options.DataDir;
         var display = SceneKit.DamageNumbers(ui.Transform);
         ServiceStandIns.AddServices(engine);
         yield return 0.5f;
@@ -84,7 +83,7 @@ public static class GameplayScene
         game.blur = screens.Blur.GameObject;
         game.visualEffect = demo;
         game.playerColors = [.. StickmanSpawner.SlotColors];
-        screens.Bind(game);
+        screens.Bind(new RecordedMatchFlow(game));
         demo.game = game;
         demo.topPanel = screens.Covers;
         if (options.Autopilot) go.AddComponent<MatchAutopilot>().game = game;

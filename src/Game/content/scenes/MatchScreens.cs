@@ -30,11 +30,13 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         menu.shopItem = shop;
         var missions = RewardScreens.BuildMissions(ui);
         menu.achievements = missions;
+        var replays = ReplaysScreen.Build(ui);
+        menu.replays = replays;
         // Last, so the calendar that opens by itself lies over the menu.
         var daily = RewardScreens.BuildDaily(ui);
         daily.menu = menu;
         menu.dailyReward = daily;
-        return new MatchScreens(blur, hud, cont, menu, options, backpack) { Shop = shop, Missions = missions, Daily = daily };
+        return new MatchScreens(blur, hud, cont, menu, options, backpack) { Shop = shop, Missions = missions, Daily = daily, Replays = replays };
     }
 
     /// <summary>The arena of the menu's demo fight.</summary>
@@ -55,8 +57,9 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
     public ShopItemUI Shop { get; init; } = null!;
     public DailyMissionUI Missions { get; init; } = null!;
     public DailyRewardUI Daily { get; init; } = null!;
+    public ReplaysUI Replays { get; init; } = null!;
 
-    public GameObject[] Covers => [Options.Panel!, Shop.Panel!, Missions.Panel!, Daily.Panel!];
+    public GameObject[] Covers => [Options.Panel!, Shop.Panel!, Missions.Panel!, Daily.Panel!, Replays.Panel!];
 
     /// <summary>Hands every screen its match controller.</summary>
     public void Bind(IMatchFlow game)
@@ -68,6 +71,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         Shop.game = game;
         Missions.game = game;
         Daily.game = game;
+        Replays.game = game;
     }
 
     /// <summary>The demo fight behind the menu: an arena of its own and four computer stickmen in it, all under one
@@ -393,6 +397,10 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
 
         var share = ScreenKit.TextButton(card.Transform, "Share", "Share", new Vector2(-320, -245), new Vector2(130, 44), ScreenKit.Blue, 22);
         share.Clicked += hud.ShareGame;
+        // The fight just played, in the replay viewer; the program ends the match's engine for it and comes back
+        // to the menu afterwards (the results are paid by then).
+        var watchReplay = ScreenKit.TextButton(card.Transform, "WatchReplay", "Watch replay", new Vector2(-120, -245), new Vector2(200, 44), ScreenKit.Blue, 22);
+        watchReplay.Clicked += () => Ragline.Replay.ReplayWatchRequest.Of(watchReplay.Engine).WatchNewest();
         var rateBox = UiKit.Panel(card.Transform, "RateDialog", new Vector2(200, -245), new Vector2(380, 48));
         UiKit.Label(rateBox.Transform, "Ask", "Enjoying Ragline?", new Vector2(-70, 0), 22, ScreenKit.Soft, TextAlignment.Right, 240);
         var rate = ScreenKit.TextButton(rateBox.Transform, "Rate", "Rate us", new Vector2(125, 0), new Vector2(130, 44), ScreenKit.Blue, 22);
@@ -400,7 +408,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         hud.RateDialog = rateBox.GameObject;
 
         var keys = card.GameObject.AddComponent<FocusGroup>();
-        keys.Add(replay, x2, menu, share, rate);
+        keys.Add(replay, x2, menu, share, watchReplay, rate);
         hud.tweenItems = [.. slides];
         var fireworks = new List<Firework>();
         Color[] colours = [ScreenKit.Gold, Color.FromBytes(255, 90, 90), ScreenKit.Blue, ScreenKit.Green];
@@ -490,16 +498,16 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         menu.PlayButtonTween = pop;
         Sound(pop, MenuSounds.Pop);
 
-        string[] names = ["Shop", "Missions", "Daily", "Options"];
-        Action[] clicks = [menu.OpenShop, menu.ShowDailyMission, menu.ShowDailyReward, menu.ShowOptions];
-        Color[] colours = [ScreenKit.Blue, ScreenKit.Green, Color.FromBytes(230, 110, 60), ScreenKit.Grey];
+        string[] names = ["Shop", "Missions", "Daily", "Replays", "Options"];
+        Action[] clicks = [menu.OpenShop, menu.ShowDailyMission, menu.ShowDailyReward, menu.ShowReplays, menu.ShowOptions];
+        Color[] colours = [ScreenKit.Blue, ScreenKit.Green, Color.FromBytes(230, 110, 60), Color.FromBytes(150, 90, 220), ScreenKit.Grey];
         var versus = ScreenKit.TextButton(t, "Versus", "VERSUS", new Vector2(290, -195), new Vector2(220, 70), ScreenKit.Blue, 34);
         versus.Clicked += menu.PlayVersus;
         var buttons = new List<Button> { play, versus };
         var slides = new List<PositionTween>();
         for (int i = 0; i < names.Length; i++)
         {
-            var b = ScreenKit.TextButton(t, names[i], names[i], new Vector2(-3 * 115 + i * 230, -300), new Vector2(210, 64), colours[i], 28);
+            var b = ScreenKit.TextButton(t, names[i], names[i], new Vector2((i - (names.Length - 1) / 2f) * 214, -300), new Vector2(200, 64), colours[i], 28);
             b.Clicked += clicks[i];
             buttons.Add(b);
             var slide = b.GameObject.AddComponent<PositionTween>();
@@ -507,7 +515,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
             slide.curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.75f, 1.06f), new Keyframe(1f, 1f));
             slides.Add(slide);
             Sound(slide, MenuSounds.Whoosh);
-            if (names[i] == "Missions") menu.missionBadge = MissionBadge(b.Transform, new Vector2(210, 64));
+            if (names[i] == "Missions") menu.missionBadge = MissionBadge(b.Transform, new Vector2(200, 64));
         }
         menu.MenuButtonTween = [.. slides];
         UiKit.Label(t, "Keys", "Arrows choose   Enter plays", new Vector2(0, 145), 20, ScreenKit.Soft, width: 600);

@@ -25,10 +25,7 @@ public static class TrainingScene
 
         var ui = UiKit.Root(engine, "UI");
         engine.CreateObject("UIInput").AddComponent<UIInput>();
-        var controller = ControllerUi.Build(ui.Transform);
-        var input = controller.GameObject.AddComponent<ControllerInput>();
-        input.controller = controller;
-        input.ui = engine.Scenes.Find<UIInput>();
+        var controller = ControllerUi.BuildWithInput(ui.Transform);
         var display = SceneKit.DamageNumbers(ui.Transform);
         UiKit.Label(ui.Transform, "SceneLabel", "Training - " + ArenaName(arenaId), new Vector2(0, 320), 30, Color.White, width: 700);
         // Two short lines, so the hint stays clear of the power-up buttons in the top right corner.

@@ -37,10 +37,7 @@ public static class TutorialScene
         ServiceStandIns.AddServices(engine);
         var ui = UiKit.Root(engine, "UI");
         engine.CreateObject("UIInput").AddComponent<UIInput>();
-        var controller = ControllerUi.Build(ui.Transform);
-        var input = controller.GameObject.AddComponent<ControllerInput>();
-        input.controller = controller;
-        input.ui = engine.Scenes.Find<UIInput>();
+        var controller = ControllerUi.BuildWithInput(ui.Transform);
         var display = SceneKit.DamageNumbers(ui.Transform);
         var hints = Hints(ui.Transform);
         yield return 0.6f;

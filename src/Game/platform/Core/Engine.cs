@@ -41,6 +41,14 @@ public sealed class Engine : IDisposable
     /// to a static lookup that holds no engine of its own.</summary>
     public static Engine? Current => current is { IsDisposed: false } e ? e : null;
 
+    /// <summary>The engine of the thread's running frame, as <see cref="Current"/> reads it; a replay's engine running
+    /// beside the game's puts the game's back after its frames.</summary>
+    internal static Engine? CurrentRaw
+    {
+        get => current;
+        set => current = value;
+    }
+
     public IHost Host { get; }
     public IInput Input => Host.Input;
     public IAudio Audio => Host.Audio;
@@ -202,6 +210,27 @@ public sealed class Engine : IDisposable
     public void Frame(float realDeltaTime)
     {
         current = this;
+        InFrame = true;
+        try { RunFrame(realDeltaTime); }
+        finally { InFrame = false; }
+    }
+
+    /// <summary>Whether a frame is running now.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>The order of the component whose Update runs now (components that update are numbered as they are
+    /// made); -1 outside the frame's updates. Where a recording notes a choice, so a replay can make it again at
+    /// the same place.</summary>
+    public long UpdatingOrder => updateCursor >= 0 && updateCursor < updates.Count ? updates[updateCursor].updateOrder : -1;
+
+    /// <summary>Called just before the Update of the component numbered <see cref="BeforeUpdateOrder"/>, and once
+    /// after the frame's updates as <see cref="AfterUpdates"/>: where a replay makes its recorded choices.</summary>
+    public Action? BeforeUpdate { get; set; }
+    public long BeforeUpdateOrder { get; set; } = -1;
+    public Action? AfterUpdates { get; set; }
+
+    void RunFrame(float realDeltaTime)
+    {
         Host.PollInput();
         Time.BeginFrame(realDeltaTime);
         Prefs.Tick(Time.RealNow);
@@ -235,11 +264,13 @@ public sealed class Engine : IDisposable
         for (updateCursor = 0, updateEnd = updates.Count; updateCursor < updateEnd; updateCursor++)
         {
             var c = updates[updateCursor];
+            if (c.updateOrder == BeforeUpdateOrder) BeforeUpdate?.Invoke();
             if (!c.activeInWorld || c.updatesPaused) continue;
             try { c.Update(); }
             catch (Exception e) { ReportError(c, nameof(Moment.Update), e); }
         }
         updateCursor = -1;
+        AfterUpdates?.Invoke();
         Routines.RunFrame();
         for (int i = 0, n = lateUpdates.Count; i < n; i++)
         {

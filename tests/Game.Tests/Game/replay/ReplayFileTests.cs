@@ -70,9 +70,10 @@ public class ReplayFileTests
     {
         byte[] good = ReplayCodec.Encode(Sample(600));
         byte[] body = ReplayCodec.Body(Sample(600));
-        // Where the frame times' count starts: the header's length, from a replay without frames.
+        // Where the frame times' count starts: the header's length, from a replay without frames (after the frames:
+        // the hash, the result, and six empty fields of a run).
         var empty = Sample(0);
-        int header = ReplayCodec.Body(empty).Length - (2 + 2 + 8 + 1 + empty.Result.Length);
+        int header = ReplayCodec.Body(empty).Length - (2 + 2 + 8 + 1 + empty.Result.Length + 6);
         byte[] bad = kind switch
         {
             "empty" => [],
@@ -82,7 +83,7 @@ public class ReplayFileTests
             "flip" => Flip(good, good.Length - 9),
             "huge count" => ReplayCodec.Wrap([.. body[..header], 0xFF, 0xFF, 0xFF, 0xFF, 0x07, .. body[(header + 2)..]]),
             "bad buttons" => ReplayCodec.Wrap(ReplayCodec.Body(new ReplayRecord { Inputs = [new InputFrame((InputButtons)0x80)] })),
-            "runs short" => ReplayCodec.Wrap([.. body[..header], 0x05, 0x01, 0x02, .. BitConverter.GetBytes(1f / 60f), 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0]),
+            "runs short" => ReplayCodec.Wrap([.. body[..header], 0x05, 0x01, 0x02, 0x01, .. BitConverter.GetBytes(1f / 60f), 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0]),
             _ => ReplayCodec.Wrap(new byte[ReplayTuning.MaxPayloadBytes + 1]),
         };
         var e = Assert.Throws<ReplayFormatException>(() => ReplayCodec.Decode(bad));

@@ -47,16 +47,18 @@ public sealed class MenuAndOptionsTests : IDisposable
     }
 
     [Theory]
-    // The buttons as they stand: Play over the middle of a row of Shop, Missions, Daily, Options.
-    [InlineData("Play", Key.Down, "Missions")]    // Missions and Daily lie just as near: the earlier one
-    [InlineData("Daily", Key.Up, "Play")]         // not Missions, which lies beside it
-    [InlineData("Missions", Key.Up, "Play")]
-    [InlineData("Options", Key.Up, "Versus")]     // Versus stands over it, right of Play
+    // The buttons as they stand: Play and Versus over a row of Shop, Missions, Daily, Replays, Options.
+    [InlineData("Play", Key.Down, "Daily")]       // straight below it
+    [InlineData("Missions", Key.Up, "Play")]      // not Daily, which lies beside it
+    [InlineData("Daily", Key.Up, "Play")]
+    [InlineData("Replays", Key.Up, "Versus")]     // Versus stands over it, right of Play
+    [InlineData("Options", Key.Up, "Versus")]
     [InlineData("Shop", Key.Up, "Play")]
     [InlineData("Options", Key.Right, "Options")] // nothing further right: the focus stays, it does not wrap to Play
     [InlineData("Shop", Key.Left, "Shop")]
     [InlineData("Shop", Key.Right, "Missions")]
     [InlineData("Daily", Key.Left, "Missions")]
+    [InlineData("Daily", Key.Right, "Replays")]
     [InlineData("Missions", Key.Down, "Missions")]
     [InlineData("Play", Key.Up, "Play")]
     public void The_arrows_move_the_menu_focus_in_the_plane(string from, Key key, string to)
@@ -91,18 +93,18 @@ public sealed class MenuAndOptionsTests : IDisposable
         w.Frames(1);
         pad.SetPadButton(0, PadButton.DpadDown, false);
         w.Frames(1);
-        Assert.Equal("Missions", keys.Focused!.GameObject.Name);
+        Assert.Equal("Daily", keys.Focused!.GameObject.Name);
         // Mostly right, a little up: right. Held, it moves once.
         pad.SetPadAxis(0, PadAxis.LeftX, 0.9f);
         pad.SetPadAxis(0, PadAxis.LeftY, -0.3f);
         w.Frames(5);
-        Assert.Equal("Daily", keys.Focused!.GameObject.Name);
+        Assert.Equal("Replays", keys.Focused!.GameObject.Name);
         pad.SetPadAxis(0, PadAxis.LeftX, 0f);
         pad.SetPadAxis(0, PadAxis.LeftY, 0f);
         w.Frames(1);
         pad.SetPadAxis(0, PadAxis.LeftY, -1f); // stick up (y down)
         w.Frames(2);
-        Assert.Equal("Play", keys.Focused!.GameObject.Name);
+        Assert.Equal("Versus", keys.Focused!.GameObject.Name);
     }
 
     [Theory]

@@ -71,7 +71,7 @@ public sealed class MenuPiecesTests : IDisposable
         Game.LoadMenu(false);
         Seconds(1.5f);
         var menu = host.RecordingAudio.Played.Where(n => n.StartsWith("menu_")).ToList();
-        Assert.Equal(["menu_whoosh", "menu_whoosh", "menu_whoosh", "menu_whoosh", "menu_pop"], menu);
+        Assert.Equal(["menu_whoosh", "menu_whoosh", "menu_whoosh", "menu_whoosh", "menu_whoosh", "menu_pop"], menu);
     }
 
     [Fact]

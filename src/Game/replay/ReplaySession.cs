@@ -1,0 +1,305 @@
+using System.Runtime.CompilerServices;
+using Ragline.Match;
+using Ragline.Platform;
+using Ragline.Stickman;
+
+namespace Ragline.Replay;
+
+/// <summary>The run's recording, from the engine's first frame: every frame's real time, the player's frame the
+/// controls consumed in it, every <see cref="MatchChoice"/> with the place it was made, the answers the game got
+/// from outside it (a video ready or not), and the stored values each match read at its start. A match's fight
+/// follows from all that came before it in the run (the menu's demo fight draws from the same random source), so
+/// a match's replay holds the run up to its end. Kept in memory; a replay is written once, when a match or the
+/// tutorial ends. Played back, the same component hands the recorded frames, choices and answers to the game in
+/// place of the devices, the screens and the ad service.</summary>
+public sealed class ReplaySession : Component, IRunRecording, IRunControls
+{
+    static readonly ConditionalWeakTable<Engine, ReplaySession> sessions = new();
+
+    /// <summary>The engine's session; null before the game set one up (a bare engine of a test).</summary>
+    public static ReplaySession? Of(Engine engine) => sessions.TryGetValue(engine, out var s) && s.Exists ? s : null;
+
+    public enum Mode { Off, Recording, Playing }
+
+    public Mode State { get; private set; }
+    public bool Recording => State == Mode.Recording;
+    public bool Playing => State == Mode.Playing;
+
+    /// <summary>Where replays are written; null keeps them in memory (<see cref="Last"/>).</summary>
+    public string? dataDir;
+    public string firstScene = "";
+    public ReplayFlags flags;
+
+    readonly List<float> times = new(1 << 14);
+    readonly List<InputFrame> inputs = new(1 << 14);
+    readonly List<ReplayChoice> choices = new();
+    readonly List<bool> answers = new();
+    readonly List<IReadOnlyList<KeyValuePair<string, int>>> storedSets = new();
+    InputFrame consumed;
+    int matchStartFrame;
+    string? endingScene, endingResult;
+
+    /// <summary>The last replay made (also when it could not be written); made only with a data folder or a
+    /// listener of <see cref="OnReplayMade"/>.</summary>
+    public ReplayRecord? Last { get; private set; }
+
+    /// <summary>The path the last replay was written to.</summary>
+    public string? WrittenTo { get; private set; }
+
+    /// <summary>Raised with every replay made, once its match has ended.</summary>
+    public event Action<ReplayRecord>? OnReplayMade;
+
+    // ---- playing ----
+    ReplayRecord? playing;
+    int nextChoice, nextAnswer;
+
+    /// <summary>Choices of the recording that could not be made where they were made (the place never came).</summary>
+    public int MissedChoices { get; private set; }
+
+    /// <summary>The state hash after the last frame's work, taken at the moment a replay's end is judged.</summary>
+    public ulong LastHash { get; private set; }
+
+    /// <summary>Sets up the run's session, recording unless <paramref name="record"/> is false.</summary>
+    public static ReplaySession Create(Engine engine, string firstScene, string? dataDir, ReplayFlags flags, bool record)
+    {
+        var go = engine.CreateObject("ReplaySession");
+        engine.Scenes.DontDestroyOnLoad(go);
+        var s = go.AddComponent<ReplaySession>();
+        s.firstScene = firstScene;
+        s.dataDir = dataDir;
+        s.flags = flags;
+        sessions.AddOrUpdate(engine, s);
+        RunRecording.Set(engine, s);
+        RunControls.Set(engine, s);
+        if (record)
+        {
+            s.State = Mode.Recording;
+            s.storedSets.Add(StoredSnapshot.Take());
+            engine.Scenes.SceneLoaded += s.OnSceneLoaded;
+        }
+        return s;
+    }
+
+    // Versus is driven by several devices at once, which the recording does not hold yet: once a run has been in
+    // it, no later match of the run could be replayed, so none is recorded.
+    void OnSceneLoaded(Scene scene)
+    {
+        if (!Recording || scene.Name != SceneNames.Versus) return;
+        State = Mode.Off;
+        Engine.Log.Info("Versus is not recorded: this run's later matches leave no replay.");
+    }
+
+    // ---- what the game tells the session ----
+
+    /// <summary>The controls consumed <paramref name="frame"/> this frame.</summary>
+    public void Consumed(in InputFrame frame)
+    {
+        if (Recording) consumed = frame;
+    }
+
+    /// <summary>Played back: the player's frame of the frame running now.</summary>
+    public InputFrame PlayedFrame()
+    {
+        int i = (int)Time.FrameCount - 1;
+        var r = playing!;
+        return i >= 0 && i < r.Inputs.Length ? r.Inputs[i] : InputFrame.None;
+    }
+
+    /// <summary>Notes a choice where it is made now (recording); whether the caller should make it now (false while a
+    /// replay plays, which makes its own recorded choices).</summary>
+    public bool Note(MatchChoice kind, int value)
+    {
+        if (Playing) return false;
+        if (!Recording) return true;
+        var e = Engine;
+        ReplayChoice c = !e.InFrame ? new((int)Time.FrameCount + 1, ReplayChoice.BeforeFrame, kind, value)
+            : e.UpdatingOrder is >= 0 and var order ? new((int)Time.FrameCount, order, kind, value)
+            : new((int)Time.FrameCount, ReplayChoice.AfterUpdates, kind, value);
+        choices.Add(c);
+        if (kind is MatchChoice.Play or MatchChoice.NewMatch) matchStartFrame = c.Frame;
+        return true;
+    }
+
+    /// <summary>A question the fight asks outside the game (is a video ready?): recorded, or answered from the
+    /// recording.</summary>
+    public bool Answer(bool live)
+    {
+        if (Recording) answers.Add(live);
+        if (!Playing) return live;
+        var a = playing!.Answers;
+        return nextAnswer < a.Length && a[nextAnswer++];
+    }
+
+    /// <summary>The stored values a match reads, taken as it starts; the returned index goes with a
+    /// <see cref="MatchChoice.Stored"/> choice.</summary>
+    public int TakeStored()
+    {
+        storedSets.Add(StoredSnapshot.Take());
+        return storedSets.Count - 1;
+    }
+
+    /// <summary>The tutorial's fight is under way from here (for a viewer that starts at the fight).</summary>
+    public void MarkStart()
+    {
+        if (Recording) matchStartFrame = (int)Time.FrameCount;
+    }
+
+    /// <summary>A match or the tutorial has ended with <paramref name="result"/>: its replay is made at the end of this
+    /// frame.</summary>
+    public void Ended(string scene, string result)
+    {
+        if (Playing) PlayedEnding = (scene, result);
+        if (!Recording) return;
+        endingScene = scene;
+        endingResult = result;
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (Playing)
+        {
+            if (Time.FrameCount == playing!.FrameTimes.Length) LastHash = StateHash.Of(Engine);
+            return;
+        }
+        if (!Recording) return;
+        if (times.Count >= ReplayTuning.MaxFrames)
+        {
+            // A run longer than a replay can hold: its later matches are not recorded.
+            Engine.Log.Warn($"The run passed {ReplayTuning.MaxFrames} frames; no more replays are recorded in it.");
+            State = Mode.Off;
+            return;
+        }
+        times.Add(Time.UnscaledDeltaTime);
+        inputs.Add(consumed);
+        consumed = InputFrame.None;
+        if (endingScene == null) return;
+        LastHash = StateHash.Of(Engine);
+        string scene = endingScene, result = endingResult!;
+        endingScene = endingResult = null;
+        // Nowhere to write it and nobody waiting for it (a benchmark): the copy is not made.
+        if (dataDir == null && OnReplayMade == null) return;
+        var record = Build(scene, result);
+        Last = record;
+        Write(record);
+        OnReplayMade?.Invoke(record);
+    }
+
+    ReplayRecord Build(string scene, string result) => new()
+    {
+        GameVersion = ReplayBuild.Version,
+        ContentHash = ReplayBuild.ContentHash,
+        Seed = Engine.Random.Seed,
+        Scene = scene,
+        FirstScene = firstScene,
+        Flags = flags,
+        Stored = storedSets[^1],
+        StoredSets = [.. storedSets],
+        FrameTimes = [.. times],
+        Inputs = [.. inputs],
+        Choices = [.. choices],
+        Answers = [.. answers],
+        MatchStartFrame = matchStartFrame,
+        StateHash = LastHash,
+        Result = result,
+    };
+
+    void Write(ReplayRecord record)
+    {
+        if (dataDir == null) return;
+        try
+        {
+            WrittenTo = ReplayFiles.Save(dataDir, record, DateTime.Now);
+            Engine.Log.Info($"Replay written to \"{WrittenTo}\" ({record.FrameTimes.Length} frames).");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Engine.Log.Warn($"The replay could not be written: {e.Message}");
+        }
+    }
+
+    // ---- playing back ----
+
+    /// <summary>Plays <paramref name="record"/> from here (a fresh engine, before its first scene loads): the stored
+    /// values of the run's start are put in place, and from now on the devices, the screens and the ad service
+    /// stand aside for the recording.</summary>
+    public void Play(ReplayRecord record)
+    {
+        State = Mode.Playing;
+        playing = record;
+        nextChoice = nextAnswer = 0;
+        if (record.StoredSets.Count > 0) StoredSnapshot.Apply(record.StoredSets[0]);
+        Engine.BeforeUpdate = MakeChoicesHere;
+        Engine.AfterUpdates = MakeChoicesLeft;
+    }
+
+    /// <summary>Played back: the last ending the replay reached (scene and result).</summary>
+    public (string scene, string result)? PlayedEnding { get; private set; }
+
+    /// <summary>Whether every recorded choice and answer was used.</summary>
+    public bool AllUsed => playing != null && nextChoice == playing.Choices.Length && nextAnswer == playing.Answers.Length && MissedChoices == 0;
+
+    int runningFrame;
+
+    /// <summary>Called before each frame of a replay runs: makes the choices made between frames and points the
+    /// engine at the place of the next one.</summary>
+    public void BeforeFrame(int frame)
+    {
+        runningFrame = frame;
+        var c = playing!.Choices;
+        while (nextChoice < c.Length && c[nextChoice].Frame < frame)
+        {
+            // A place in a frame already gone: the recording and this run have parted.
+            MissedChoices++;
+            Make(c[nextChoice++]);
+        }
+        while (nextChoice < c.Length && c[nextChoice].Frame == frame && c[nextChoice].Order == ReplayChoice.BeforeFrame) Make(c[nextChoice++]);
+        Aim();
+    }
+
+    void Aim()
+    {
+        var c = playing!.Choices;
+        Engine.BeforeUpdateOrder = nextChoice < c.Length && c[nextChoice].Frame == runningFrame && c[nextChoice].Order >= 0
+            && c[nextChoice].Order != ReplayChoice.AfterUpdates ? c[nextChoice].Order : -1;
+    }
+
+    void MakeChoicesHere()
+    {
+        var c = playing!.Choices;
+        long order = Engine.BeforeUpdateOrder;
+        while (nextChoice < c.Length && c[nextChoice].Frame == runningFrame && c[nextChoice].Order == order) Make(c[nextChoice++]);
+        Aim();
+    }
+
+    void MakeChoicesLeft()
+    {
+        var c = playing!.Choices;
+        while (nextChoice < c.Length && c[nextChoice].Frame == runningFrame)
+        {
+            if (c[nextChoice].Order != ReplayChoice.AfterUpdates) MissedChoices++;
+            Make(c[nextChoice++]);
+        }
+        Engine.BeforeUpdateOrder = -1;
+    }
+
+    void Make(in ReplayChoice c)
+    {
+        if (c.Kind == MatchChoice.Stored)
+        {
+            var sets = playing!.StoredSets;
+            if (c.Value >= 0 && c.Value < sets.Count) StoredSnapshot.Apply(sets[c.Value]);
+            return;
+        }
+        MatchChoices.Perform(Engine, c.Kind, c.Value);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Engine is { IsDisposed: false } live) live.Scenes.SceneLoaded -= OnSceneLoaded;
+        if (Playing && Engine is { IsDisposed: false } e)
+        {
+            e.BeforeUpdate = null;
+            e.AfterUpdates = null;
+        }
+    }
+}

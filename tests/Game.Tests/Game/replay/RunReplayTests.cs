@@ -1,0 +1,216 @@
+using Ragline.Match;
+using Ragline.Probes;
+using Ragline.Replay;
+using Ragline.Stickman;
+using Ragline.Tests.Platform.Files;
+
+namespace Ragline.Tests.Replay;
+
+/// <summary>A match or the tutorial, recorded as the program runs it, plays again from its file alone: the frame
+/// times, the player's frames, the choices where they were made and the answers from outside, in a fresh engine.</summary>
+[Collection(SharedGameState.Name)]
+public class RunReplayTests
+{
+    static ReplayPlayer PlayFile(ReplayRecord r)
+    {
+        var player = new ReplayPlayer(ReplayCodec.Decode(ReplayCodec.Encode(r)));
+        player.RunToEnd();
+        return player;
+    }
+
+    static ReplayRecord With(ReplayRecord r, ReplayChoice[]? choices = null, bool[]? answers = null) => new()
+    {
+        GameVersion = r.GameVersion,
+        ContentHash = r.ContentHash,
+        Seed = r.Seed,
+        Scene = r.Scene,
+        FirstScene = r.FirstScene,
+        Flags = r.Flags,
+        Stored = r.Stored,
+        StoredSets = r.StoredSets,
+        FrameTimes = r.FrameTimes,
+        Inputs = r.Inputs,
+        Choices = choices ?? r.Choices,
+        Answers = answers ?? r.Answers,
+        MatchStartFrame = r.MatchStartFrame,
+        StateHash = r.StateHash,
+        Result = r.Result,
+    };
+
+    [Fact]
+    public void Each_match_of_a_run_replays_and_a_choice_made_a_frame_later_is_another_fight()
+    {
+        var made = new List<ReplayRecord>();
+        using (var w = new MatchWorld(seed: 4, level: 2, autopilot: true))
+        {
+            ReplaySession.Of(w.Engine)!.OnReplayMade += made.Add;
+            Assert.True(w.RunUntil(() => made.Count == 2, 600f), "two matches did not end");
+        }
+        var second = made[1];
+        Assert.Equal(Ragline.SceneNames.Gameplay, second.Scene);
+        Assert.Contains(second.Choices, c => c.Kind == MatchChoice.Play);
+        Assert.Contains(second.Choices, c => c.Kind == MatchChoice.NewMatch);
+        Assert.Equal(second.FrameTimes.Length, second.Inputs.Length);
+        Assert.True(second.MatchStartFrame > made[0].FrameTimes.Length);
+
+        foreach (var r in made)
+        {
+            using var p = PlayFile(r);
+            Assert.True(p.Matches, $"the match ending at frame {r.FrameTimes.Length} did not replay");
+        }
+
+        // Play pressed a frame later is another match, and the replay says so.
+        var first = made[0];
+        var choices = (ReplayChoice[])first.Choices.Clone();
+        int play = Array.FindIndex(choices, c => c.Kind == MatchChoice.Play);
+        choices[play] = choices[play] with { Frame = choices[play].Frame + 1 };
+        using (var moved = PlayFile(With(first, choices: choices))) Assert.False(moved.Matches);
+    }
+
+    [Fact]
+    public void A_continue_offer_is_answered_from_the_recording()
+    {
+        // Seed 1 loses its first match: the player's death asks whether a video is ready.
+        var r = ReplayProbes.RecordMatch(seed: 1, level: null, out _);
+        Assert.NotEmpty(r.Answers);
+        using (var p = PlayFile(r)) Assert.True(p.Matches);
+        var flipped = r.Answers.Select(a => !a).ToArray();
+        using var other = PlayFile(With(r, answers: flipped));
+        Assert.False(other.Matches);
+    }
+
+    [Fact]
+    public void The_tutorial_played_through_its_buttons_leaves_a_replay_that_replays()
+    {
+        using var dir = new TempFolder();
+        var played = TutorialProbes.Play(seed: 2, dataDir: dir.Path);
+        Assert.True(played.completed);
+        var files = ReplayFiles.List(dir.Path);
+        var r = ReplayFiles.Load(Assert.Single(files));
+        Assert.Equal(Ragline.SceneNames.Tutorial, r.Scene);
+        Assert.Equal(Ragline.SceneNames.Loader, r.FirstScene);
+        Assert.Contains(r.Choices, c => c.Kind == MatchChoice.TutorialBattle);
+        using var p = PlayFile(r);
+        Assert.True(p.Matches);
+    }
+
+    [Fact]
+    public void A_runs_fields_read_back_and_three_minutes_of_window_frames_stay_under_32_kilobytes()
+    {
+        const int frames = 3 * 60 * 60;
+        var rnd = new Random(7);
+        var times = new float[frames];
+        var inputs = new InputFrame[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            // A window's frame: a sixtieth give or take a few ticks, now and then a long one.
+            int ticks = 1092 + rnd.Next(-40, 41) + (rnd.Next(200) == 0 ? 900 : 0);
+            times[i] = ticks / (float)ReplayTuning.FrameTimeTicks;
+            inputs[i] = i % 15 == 0 ? new InputFrame((InputButtons)rnd.Next(8)) : i > 0 ? inputs[i - 1] : InputFrame.None;
+        }
+        List<KeyValuePair<string, int>> start = [new("QuickPlayLevel", 5), new("Coin", -3), new(StoredSnapshot.DecimalPrefix + "TimeShowAd", BitConverter.SingleToInt32Bits(-2.5f))];
+        var r = new ReplayRecord
+        {
+            GameVersion = "1.0",
+            ContentHash = 1,
+            Seed = 9,
+            Scene = Ragline.SceneNames.Gameplay,
+            FirstScene = Ragline.SceneNames.Loader,
+            Flags = ReplayFlags.NoAds,
+            Stored = start,
+            StoredSets = [start, start],
+            FrameTimes = times,
+            Inputs = inputs,
+            Choices = [new(1, ReplayChoice.BeforeFrame, MatchChoice.Stored, 1), new(90, 412, MatchChoice.Play, 0),
+                new(90, ReplayChoice.AfterUpdates, MatchChoice.CarryWeapon, -1), new(frames, 7, MatchChoice.Backpack, 13)],
+            Answers = [true, false],
+            MatchStartFrame = 90,
+            StateHash = 5,
+            Result = "lost",
+        };
+        byte[] bytes = ReplayCodec.Encode(r);
+        Assert.True(bytes.Length <= 32768, $"{bytes.Length} bytes");
+        var back = ReplayCodec.Decode(bytes);
+        Assert.Equal(r.FrameTimes, back.FrameTimes);
+        Assert.Equal(r.Inputs, back.Inputs);
+        Assert.Equal(r.Choices, back.Choices);
+        Assert.Equal(r.Answers, back.Answers);
+        Assert.Equal((r.FirstScene, r.Flags, r.MatchStartFrame), (back.FirstScene, back.Flags, back.MatchStartFrame));
+        Assert.Equal(r.StoredSets.Select(s => s.ToList()), back.StoredSets.Select(s => s.ToList()));
+    }
+
+    [Fact]
+    public void The_windows_frame_times_are_whole_ticks_that_keep_real_time()
+    {
+        var clock = new FrameClock();
+        var rnd = new Random(3);
+        double real = 0, given = 0;
+        for (int i = 0; i < 5000; i++)
+        {
+            float measured = i == 100 ? 3f : 1f / 60f + (float)(rnd.NextDouble() - 0.5) * 0.004f;
+            float t = clock.Next(measured);
+            Assert.Equal(MathF.Round(t * ReplayTuning.FrameTimeTicks), t * ReplayTuning.FrameTimeTicks);
+            if (i == 100)
+            {
+                // A stall is cut to a replay's longest frame and not paid back later.
+                Assert.Equal(ReplayTuning.MaxFrameTime, t);
+                real = given = 0;
+                continue;
+            }
+            real += measured;
+            given += t;
+            Assert.True(Math.Abs(real - given) <= 1.0 / ReplayTuning.FrameTimeTicks, $"frame {i}: {real} against {given}");
+        }
+        Assert.Equal(0f, clock.Next(float.NaN));
+    }
+
+    [Fact]
+    public void A_replay_played_beside_a_running_game_leaves_the_games_save_and_match_alone()
+    {
+        var r = ReplayProbes.RecordMatch(seed: 6, level: null, out _);
+        using var live = new MatchWorld(seed: 9, level: 3, autopilot: true);
+        live.Run(2f);
+        Ragline.Progression.PersistenData.Coin = 4321;
+        var match = Ragline.Stickman.RunningMatch.Current;
+        Assert.NotNull(match);
+        using (var p = new ReplayPlayer(r))
+        {
+            Assert.Equal(4321, Ragline.Progression.PersistenData.Coin);
+            p.StepTo(p.Frames / 2);
+            Assert.Same(match, Ragline.Stickman.RunningMatch.Current);
+            Assert.Equal(3, Ragline.Progression.PersistenData.QuickPlayLevel);
+            live.Run(0.5f);
+            p.RunToEnd();
+            Assert.True(p.Matches);
+        }
+        Assert.Same(match, Ragline.Stickman.RunningMatch.Current);
+        Assert.Equal(4321, Ragline.Progression.PersistenData.Coin);
+    }
+
+    [Fact]
+    public void The_weapon_carried_and_one_taken_from_the_backpack_replay()
+    {
+        var made = new List<ReplayRecord>();
+        using (var w = new MatchWorld(seed: 5, level: 1, autopilot: true))
+        {
+            ReplaySession.Of(w.Engine)!.OnReplayMade += made.Add;
+            for (int id = 0; id < 3; id++) Ragline.Progression.PersistenData.SetWeaponLevel(id, 0);
+            Assert.True(w.RunUntil(() => w.Game.Phase == Ragline.Match.MatchPhase.WeaponChoice, 10f));
+            w.Game.ingameUI.UseWeapon(2);
+            Assert.True(w.RunUntil(() => w.Game.Phase == Ragline.Match.MatchPhase.Fight, 10f));
+            w.Run(1f);
+            int before = w.Game.weaponCreated.Count;
+            w.Game.backpackUI.EquipWeapon(1);
+            Assert.Equal(before + 1, w.Game.weaponCreated.Count);
+            Assert.True(w.RunUntil(() => made.Count == 1, 600f), "the match did not end");
+        }
+        var r = made[0];
+        Assert.Contains(r.Choices, c => c is { Kind: MatchChoice.CarryWeapon, Value: 2, Order: ReplayChoice.BeforeFrame });
+        Assert.Contains(r.Choices, c => c is { Kind: MatchChoice.Backpack, Value: 1 });
+        Assert.Equal(0, r.Stored.First(kv => kv.Key == "Weapon1").Value);
+        using (var p = PlayFile(r)) Assert.True(p.Matches);
+        // Without the backpack's weapon it is another fight.
+        using var other = PlayFile(With(r, choices: [.. r.Choices.Where(c => c.Kind != MatchChoice.Backpack)]));
+        Assert.False(other.Matches);
+    }
+}
