@@ -5,6 +5,7 @@ using Ragline.Net;
 using Ragline.Online;
 using Ragline.Replay;
 using Ragline.Versus;
+using Xunit.Abstractions;
 using static Ragline.Tests.Net.OnlineSessionTests;
 
 namespace Ragline.Tests.Net;
@@ -13,7 +14,7 @@ namespace Ragline.Tests.Net;
 /// from a machine it let in, messages truncated, oversized, for the wrong slot or step, replayed and out of order.
 /// The room and the honest guest step on with the same frames, and nothing grows.</summary>
 [Collection(SharedGameState.Name)]
-public class OnlineFuzzTests
+public class OnlineFuzzTests(ITestOutputHelper output)
 {
     const int Datagrams = 10_000;
     const double BoundSeconds = 60;
@@ -79,6 +80,7 @@ public class OnlineFuzzTests
         Assert.True(room.BadMessagesDropped > Datagrams / 3, $"{room.BadMessagesDropped} dropped");
         Assert.Equal(0, honest.BadMessagesDropped);
         long after = GC.GetTotalMemory(true);
+        output.WriteLine($"{sent} sent, {room.BadMessagesDropped} dropped by the room, steps {steppers[0].Steps}/{steppers[1].Steps}, memory {(after - before) >> 10:+#;-#;0} KiB");
         Assert.True(after - before < 16 << 20, $"memory grew by {(after - before) >> 10} KiB");
     }
 
