@@ -16,7 +16,7 @@ namespace Ragline.Bench;
 /// much it allocates once warmed up.</summary>
 public static class Program
 {
-    const string Usage = "usage: dotnet run --project bench -c Release -- [--brawl | --match] [--stickmen N] [--seconds S] [--seed N] [--threads N]\n" +
+    const string Usage = "usage: dotnet run --project bench -c Release -- [--brawl | --match [--seek]] [--stickmen N] [--seconds S] [--seed N] [--threads N] [--workers-awake]\n" +
         "       dotnet run --project bench -c Release -- --window [--match | --versus] [--arena ID] [--seconds S] [--seed N]\n" +
         "       dotnet run --project bench -c Release -- --replay FILE [--threads N]";
 
@@ -24,7 +24,7 @@ public static class Program
     {
         int stickmen = 4, seed = 1, arena = 0, threads = 0;
         float seconds = 20f;
-        bool window = false, brawl = false, match = false, versus = false;
+        bool window = false, brawl = false, match = false, versus = false, seek = false, awake = false;
         string? replay = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -48,6 +48,16 @@ public static class Program
             if (a == "--versus")
             {
                 versus = true;
+                continue;
+            }
+            if (a == "--seek")
+            {
+                seek = true;
+                continue;
+            }
+            if (a == "--workers-awake")
+            {
+                awake = true;
                 continue;
             }
             bool ok = a switch
@@ -80,8 +90,8 @@ public static class Program
         // A throwaway run first, so the runtime has compiled the hot code fully before anything is measured;
         // the measured run then starts from the same state every time.
         if (match) stickmen = 4;
-        Run(stickmen, 0f, seed, threads, warmWallSeconds: 3, brawl, match);
-        var result = Run(stickmen, seconds, seed, threads, warmWallSeconds: 0, brawl, match);
+        Run(stickmen, 0f, seed, threads, warmWallSeconds: 3, brawl, match, seek, awake);
+        var result = Run(stickmen, seconds, seed, threads, warmWallSeconds: 0, brawl, match, seek, awake);
         Console.WriteLine(JsonSerializer.Serialize(result));
         return 0;
     }
@@ -104,16 +114,18 @@ public static class Program
     const int WarmFrames = 300;
 
     /// <summary><c>gcGen0</c> and <c>gcGen2</c> are the collections of those generations during the measured run;
-    /// <c>threads</c> the threads the physics step ran on.</summary>
+    /// <c>threads</c> the threads the physics step ran on; <c>frameToPhysics</c> the whole frame over Jitter's step;
+    /// <c>stateHash</c> the world's state at the end, the same for the same seed and length whatever the speed.</summary>
     public sealed record Result(int stickmen, int threads, double seconds, double realTimeFactor, double frameMsMean, double frameMsP99,
-        double physicsMsMean, double frameToPhysics, double? cpuMsPerFrame, double allocatedBytesPerFrame, int gcGen0, int gcGen2);
+        double physicsMsMean, double frameToPhysics, double? cpuMsPerFrame, double allocatedBytesPerFrame, int gcGen0, int gcGen2,
+        string stateHash);
 
     /// <summary>Stickmen walking at random, or with <paramref name="brawl"/> computer stickmen fighting with catalogue
     /// weapons (shots, grenades and blasts included), standing up again and re-armed so the fight never ends. With
     /// <paramref name="threads"/> 0 the physics picks its threads as the game does; otherwise it uses that many at
     /// any body count.</summary>
     public static Result Run(int stickmen, float seconds, int seed, int threads, double warmWallSeconds, bool brawl = false,
-        bool match = false)
+        bool match = false, bool seek = false, bool workersAwake = false)
     {
         int? pinned = threads > 0 ? threads : null;
         if (match)
@@ -121,12 +133,16 @@ public static class Program
             // Nothing looks at a headless frame: the world is not drawn, as in the probes.
             var host = new HeadlessHost();
             host.Recorder.RecordsWorld = false;
+            // A seek re-simulates a replay for nobody to see: not even the screen is drawn.
+            host.Recorder.RecordsScreen = !seek;
             using var engine = new Engine(host, seed, new Log { ToConsole = false });
             if (pinned is int n) engine.Physics.UseThreads(n);
+            engine.Physics.KeepWorkersAwake = workersAwake;
             SetUpMatch(engine, seed);
             return Measure(engine, stickmen, seconds, warmWallSeconds, ProbeWorld.Frame);
         }
         using var world = new ProbeWorld(seed, arenaId: null, threads: pinned, floorLength: FloorLength);
+        world.Engine.Physics.KeepWorkersAwake = workersAwake;
         SetUpFight(world, stickmen, brawl);
         return Measure(world.Engine, stickmen, seconds, warmWallSeconds, world.FrameTime);
     }
@@ -182,7 +198,7 @@ public static class Program
         // for the throwaway run, as long as asked on the wall clock).
         var warm = Stopwatch.StartNew();
         for (int i = 0; i < WarmFrames || warm.Elapsed.TotalSeconds < warmWallSeconds; i++) engine.Frame(frame);
-        if (seconds <= 0f) return new Result(stickmen, engine.Physics.Threads, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
+        if (seconds <= 0f) return new Result(stickmen, engine.Physics.Threads, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, "");
 
         int frames = (int)(seconds / frame);
         var times = new double[frames];
@@ -209,8 +225,9 @@ public static class Program
         double p99 = times[Math.Min(frames - 1, (int)(frames * 0.99))];
         double simulated = frames * frame;
         return new Result(stickmen, engine.Physics.Threads, Math.Round(simulated, 2), Math.Round(simulated / total.Elapsed.TotalSeconds, 1),
-            Math.Round(mean, 3), Math.Round(p99, 3), Math.Round(physicsMs, 3), physicsMs > 0 ? Math.Round(mean / physicsMs, 2) : 0, double.IsNaN(cpuMs) ? null : Math.Round(cpuMs, 3),
-            Math.Round(allocated / (double)frames, 1), gen0, gen2);
+            Math.Round(mean, 3), Math.Round(p99, 3), Math.Round(physicsMs, 3), physicsMs > 0 ? Math.Round(mean / physicsMs, 2) : 0,
+            double.IsNaN(cpuMs) ? null : Math.Round(cpuMs, 3),
+            Math.Round(allocated / (double)frames, 1), gen0, gen2, Ragline.Replay.StateHash.Of(engine).ToString("x16"));
     }
 }
 

@@ -114,6 +114,8 @@ public static class ReplayProbes
         var c = (byte[])b.Clone();
         int flips = rnd.Range(1, 5);
         for (int k = 0; k < flips; k++) c[rnd.Range(0, c.Length)] ^= (byte)(1 << rnd.Range(0, 8));
+        // Two flips of one bit cancel out; a copy must be damaged, or its fate would hang on the bytes it holds.
+        if (c.AsSpan().SequenceEqual(b)) c[rnd.Range(0, c.Length)] ^= 1;
         return c;
     }
 
@@ -121,7 +123,14 @@ public static class ReplayProbes
     {
         var c = (byte[])b.Clone();
         int changes = rnd.Range(1, 4);
-        for (int k = 0; k < changes; k++) c[rnd.Range(0, c.Length)] = (byte)rnd.Range(0, 256);
+        // Always to another value: a byte changed to itself would leave the copy whole, and whether it does depends on
+        // the bytes (the content hash among them), so the count would move with every build.
+        for (int k = 0; k < changes; k++)
+        {
+            int at = rnd.Range(0, c.Length);
+            c[at] = (byte)(c[at] + rnd.Range(1, 256));
+        }
+        if (c.AsSpan().SequenceEqual(b)) c[rnd.Range(0, c.Length)] ^= 1;
         return c;
     }
 }

@@ -130,29 +130,44 @@ public sealed class AIController : Component
     }
 
     /// <summary>The nearest loose weapon still in the arena, or none. Weapons in play are objects of their own at the
-    /// top of the scene (held ones hang on a joint, not under the hand), so only the scene's roots are searched:
-    /// cheap enough for every unarmed brain every frame, and without garbage.</summary>
+    /// top of the scene (held ones hang on a joint, not under the hand); of two as near, the one higher in the scene's
+    /// list of top objects. Only the running weapons are looked at: cheap enough for every unarmed brain every frame,
+    /// and without garbage.</summary>
     public Weapon? GetTargetWeapon()
     {
         if (info?.mainRig == null) return null;
-        var roots = Engine.Scenes.Active.Roots;
+        var scene = Engine.Scenes.Active;
+        var weapons = WeaponsInPlay.Of(Engine);
         Weapon? best = null;
         float bestDistance = 1000f;
         var me = info.mainRig.Position;
-        for (int i = 0; i < roots.Count; i++)
+        for (int i = 0; i < weapons.Count; i++)
         {
-            var w = roots[i].GetComponent<Weapon>();
-            if (w == null || w.owner != null || !w.IsActiveAndEnabled) continue;
+            var w = weapons[i];
+            if (w.owner != null || !w.IsActiveAndEnabled) continue;
+            var go = w.GameObject;
+            if (go.Transform.Parent != null || go.Scene != scene || go.GetComponent<Weapon>() != w) continue;
             var p = w.Transform.Position;
             if (p.Y <= LostWeaponHeight) continue;
             float d = Vector3.Distance(p, me);
-            if (d < bestDistance)
+            if (d < bestDistance || (d == bestDistance && best != null && Higher(scene, go, best.GameObject)))
             {
                 bestDistance = d;
                 best = w;
             }
         }
         return best;
+    }
+
+    static bool Higher(Scene scene, GameObject a, GameObject b)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (roots[i] == a) return true;
+            if (roots[i] == b) return false;
+        }
+        return false;
     }
 
     /// <summary>A living enemy drawn at random (not the nearest), never this stickman.</summary>

@@ -45,6 +45,7 @@ public sealed class Weapon : Component, IShopWeapon
 
     [RuntimeState] Rigidbody? rigidbody;
     [RuntimeState] ProjectilePool? pool;
+    [RuntimeState] List<Weapon>? inPlay;
 
     static readonly WaitForSeconds burstWait = new(WeaponTuning.BurstInterval);
 
@@ -85,6 +86,19 @@ public sealed class Weapon : Component, IShopWeapon
             look.SortingLayerName = SortingLayers.Top;
             look.SortingOrder = 100;
         }
+    }
+
+    protected internal override void OnEnable()
+    {
+        inPlay = WeaponsInPlay.Of(Engine);
+        inPlay.Add(this);
+    }
+
+    // The list it joined: a weapon stopping as its engine is torn down may have no scene left to ask.
+    protected internal override void OnDisable()
+    {
+        inPlay?.Remove(this);
+        inPlay = null;
     }
 
     protected internal override void Start()

@@ -26,7 +26,12 @@ public sealed class ReplayPlayer : IDisposable
             throw new ReplayFormatException($"This replay is of the {record.Scene} scene, which this game cannot replay.");
         SameBuild = ReplayBuild.IsOurs(record);
         var headless = host as HeadlessHost ?? (host == null ? new HeadlessHost() : null);
-        if (headless != null) headless.Recorder.RecordsWorld = draws;
+        if (headless != null)
+        {
+            // Nothing drawn and nothing laid out unless asked: a seek runs at the simulation's own speed.
+            headless.Recorder.RecordsWorld = draws;
+            headless.Recorder.RecordsScreen = draws;
+        }
         Host = host ?? headless!;
         outside = SharedGameState.Take();
         try

@@ -74,6 +74,28 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
+    // The first UI element among the components, kept until the components change: the interface's layout asks
+    // every object it walks for it, twice a frame.
+    UIElement? uiElement;
+    int componentsVersion, uiElementVersion = -1;
+
+    /// <summary>What <c>GetComponent&lt;UIElement&gt;()</c> returns, without the search while the components stay.</summary>
+    internal UIElement? UIElement
+    {
+        get
+        {
+            if (uiElementVersion != componentsVersion)
+            {
+                uiElement = GetComponent<UIElement>();
+                uiElementVersion = componentsVersion;
+            }
+            return uiElement;
+        }
+    }
+
+    /// <summary>A component joined, left or was destroyed.</summary>
+    internal void ComponentsChanged() => componentsVersion++;
+
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
@@ -101,6 +123,7 @@ public sealed class GameObject
         if (c.GameObject != null) throw new InvalidOperationException("The component already belongs to an object.");
         c.GameObject = this;
         components.Add(c);
+        ComponentsChanged();
         if (IsRunning) Lifecycle.Activate(c);
     }
 
@@ -108,9 +131,14 @@ public sealed class GameObject
     {
         c.GameObject = this;
         components.Add(c);
+        ComponentsChanged();
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        ComponentsChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -80,6 +80,7 @@ internal static class Lifecycle
         Disable(c);
         if (c.awoken) Call(c, Moment.OnDestroy);
         c.IsRemoved = true;
+        c.GameObject.ComponentsChanged();
         c.GameObject.Engine?.Routines.StopAll(c);
     }
 

@@ -17,6 +17,9 @@ public sealed class Transform
     Vector3 worldPosition;
     Quaternion worldRotation;
     bool worldKnown;
+    // Set when a child keeps a pose of its own, cleared when forgetting has visited them all: the physics writes back
+    // hundreds of poses a step, and most of their children (a limb's line ends, unread headless) know nothing.
+    bool childKnows;
 
     internal Transform(GameObject owner) { GameObject = owner; }
 
@@ -192,6 +195,7 @@ public sealed class Transform
         worldPosition = parent.TransformPoint(localPosition);
         worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
         worldKnown = true;
+        parent.childKnows = true;
     }
 
     /// <summary>Drops the kept world pose of this transform and everything below it (a root keeps none of its own,
@@ -199,6 +203,8 @@ public sealed class Transform
     void Forget()
     {
         worldKnown = false;
+        if (!childKnows) return;
+        childKnows = false;
         for (int i = 0; i < children.Count; i++) children[i].ForgetKnown();
     }
 

@@ -37,6 +37,10 @@ public sealed class DrawSystem
     /// <summary>Whether the world is drawn at all: work done only to draw it can be skipped while it is not.</summary>
     public bool ShowsWorld => engine.Host.Canvas.ShowsWorld;
 
+    /// <summary>False when the host's canvas keeps no record of anything, the screen included (see
+    /// <see cref="ICanvas.ShowsScreen"/>).</summary>
+    public bool ShowsScreen => engine.Host.Canvas.ShowsWorld || engine.Host.Canvas.ShowsScreen;
+
     /// <summary>Pictures drawn by code, by name: the sprite renderers' source.</summary>
     public PictureLibrary Pictures { get; } = new();
 
@@ -75,6 +79,7 @@ public sealed class DrawSystem
         canvas.Clear(Background);
         // Without the world only the screen draws, in the order last sorted: its order shows on no surface.
         bool world = canvas.ShowsWorld;
+        if (!world && !canvas.ShowsScreen) return;
         if (world) Sort();
         for (int i = 0; i < count; i++)
         {

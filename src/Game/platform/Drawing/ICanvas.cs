@@ -11,6 +11,10 @@ public interface ICanvas
     /// <summary>False for a surface nobody looks at (a headless host that keeps no record of the world): the world's
     /// drawables are skipped then, while the screen's still lay out and draw.</summary>
     bool ShowsWorld => true;
+
+    /// <summary>False for a surface that keeps no record of the screen either (a replay re-simulated to seek): then
+    /// nothing draws at all. Drawing changes nothing in the fight, so the fight runs the same.</summary>
+    bool ShowsScreen => true;
     void Clear(Color color);
     void Line(Vector2 a, Vector2 b, float width, Color color);
     void Circle(Vector2 center, float radius, Color color);

@@ -17,6 +17,11 @@ public sealed class RecordingCanvas(int width, int height) : ICanvas
     public bool RecordsWorld { get; set; } = true;
     bool ICanvas.ShowsWorld => RecordsWorld;
 
+    /// <summary>When off as well as <see cref="RecordsWorld"/>, nothing is drawn into this canvas, not even the screen
+    /// (whose texts the probes read): for a run nobody reads, such as a replay re-simulated to seek.</summary>
+    public bool RecordsScreen { get; set; } = true;
+    bool ICanvas.ShowsScreen => RecordsScreen;
+
     internal void BeginFrame() { Lines = 0; Shapes = 0; Blurs = 0; Texts.Clear(); }
 
     public void Clear(Color color) { }

@@ -8,11 +8,15 @@ namespace Ragline.Platform;
 /// stickman's own overlapping limbs are most candidates); Jitter asks it again for each kept pair every step. It
 /// reads only plain values the shapes carry, kept current on the rare layer and joint changes. Two bodies that
 /// cannot move are refused by Jitter itself.</summary>
-internal static class PairFilter
+internal sealed class PairFilter
 {
-    public static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> Tree = Allows;
+    // Bound to an instance: a delegate to a static method goes through a shuffle thunk on every call, and the tree
+    // calls this one for every overlapping leaf of every proxy it moves.
+    public static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> Tree = new PairFilter().Allows;
 
-    static bool Allows(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    PairFilter() { }
+
+    bool Allows(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (ColliderShape.Of(proxyA) is not { } a || ColliderShape.Of(proxyB) is not { } b)
             return World.DefaultDynamicTreeFilter(proxyA, proxyB);

@@ -107,6 +107,20 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>Whether Jitter's workers keep spinning between multi-threaded steps instead of being paused at the end
+    /// of each and woken at the start of the next. Off: see the architecture notes for the figures.</summary>
+    public bool KeepWorkersAwake
+    {
+        get => keepWorkersAwake;
+        set
+        {
+            keepWorkersAwake = value;
+            if (world != null) world.ThreadModel = value ? World.ThreadModelType.Persistent : World.ThreadModelType.Regular;
+        }
+    }
+
+    bool keepWorkersAwake;
+
     /// <summary>Bodies in the world from which a step runs on <see cref="MaxThreads"/> threads; below it the
     /// threads cost more than they save.</summary>
     public int MultiThreadBodyCount { get; set; } = DefaultMultiThreadBodyCount;
@@ -161,8 +175,10 @@ public sealed partial class PhysicsWorld : IDisposable
             SubstepCount = substepCount,
             SolverIterations = solverIterations,
             SolveMode = SolveMode.Deterministic,
+            ThreadModel = keepWorkersAwake ? World.ThreadModelType.Persistent : World.ThreadModelType.Regular,
         };
         w.DynamicTree.Filter = PairFilter.Tree;
+        w.BroadPhaseFilter = new ApartFilter();
         w.NarrowPhaseFilter = new PlanarContactFilter();
         w.PreSubStep += substepPushes ??= ApplySubstepPushes;
         reporter ??= new ContactReporter(this);

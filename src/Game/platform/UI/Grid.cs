@@ -95,7 +95,7 @@ public sealed class Grid : UIElement
             int row = constraint == GridConstraint.Columns ? index / cols : index % rows;
             index++;
             var cellBottomLeft = topLeft + new Vector2(col * (cellSize.X + spacing.X), -row * (cellSize.Y + spacing.Y) - cellSize.Y);
-            var childPivot = child.GameObject.GetComponent<UIElement>()?.Pivot ?? new Vector2(0.5f, 0.5f);
+            var childPivot = child.GameObject.UIElement?.Pivot ?? new Vector2(0.5f, 0.5f);
             var p = cellBottomLeft + childPivot * cellSize;
             var lp = child.LocalPosition;
             if (lp.X != p.X || lp.Y != p.Y) child.LocalPosition = new Vector3(p.X, p.Y, lp.Z);

@@ -164,7 +164,7 @@ public sealed class ScrollView : UIElement
         var ls = t.LocalScale;
         var pos = origin + new Vector2(lp.X, lp.Y) * scale;
         var s = scale * new Vector2(ls.X, ls.Y);
-        var e = go.GetComponent<UIElement>();
+        var e = go.UIElement;
         if (e is { registered: true })
         {
             if (e is Grid g) g.LayoutIfChanged();

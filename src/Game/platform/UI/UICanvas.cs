@@ -83,7 +83,7 @@ public sealed class UICanvas
     static bool IsRoot(UIElement e)
     {
         for (var t = e.Transform.Parent; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<UIElement>() is { registered: true }) return false;
+            if (t.GameObject.UIElement is { registered: true }) return false;
         return true;
     }
 
@@ -147,7 +147,7 @@ public sealed class UICanvas
         var s = scale * new Vector2(ls.X, ls.Y);
         bool lifted = false;
 
-        var e = go.GetComponent<UIElement>();
+        var e = go.UIElement;
         if (e is { registered: true })
         {
             e.BeforeChildrenLayout();

@@ -34,6 +34,8 @@ public sealed class UIInput : Component
 
     protected internal override void Update()
     {
+        // A run with no screen at all (a replay re-simulated to seek) has no pointer over it either.
+        if (!Engine.Drawing.ShowsScreen) return;
         var input = Engine.Input;
         var canvas = UICanvas.Of(Engine);
         canvas.Layout(Engine.ScreenWidth, Engine.ScreenHeight);

@@ -18,9 +18,9 @@ public sealed class ReplayHost : IHost
     {
         ScreenWidth = width;
         ScreenHeight = height;
-        // Shows no world: the fastest way through frames nobody sees, but what serves only the picture (a
-        // stickman's line points, a look's fade) stops there, so the frames before a picture go through unseen.
-        nowhere = new RecordingCanvas(width, height) { RecordsWorld = false };
+        // Shows no world and no screen: the fastest way through frames nobody sees, but what serves only the picture
+        // (a stickman's line points, a look's fade) stops there, so the frames before a picture go through unseen.
+        nowhere = new RecordingCanvas(width, height) { RecordsWorld = false, RecordsScreen = false };
         // Draws nothing but says it shows the world, so the looks keep up.
         unseen = new RecordingCanvas(width, height);
         Target = nowhere;

@@ -106,6 +106,27 @@ public class BrainTests
     }
 
     [Fact]
+    public void Of_two_weapons_as_near_the_brain_takes_the_one_higher_in_the_scene_and_skips_switched_off_or_parented_ones()
+    {
+        using var w = new StickmanWorld();
+        var a = w.Spawn(0, slot: 0);
+        var brain = Brains(w, a)[0];
+        var first = WeaponHandlingTests.LooseWeapon(w, new Vector3(0, 0.2f, 3f));
+        var second = WeaponHandlingTests.LooseWeapon(w, new Vector3(0, 0.2f, 3f));
+        Assert.Same(first, brain.GetTargetWeapon());
+        first.Enabled = false;
+        Assert.Same(second, brain.GetTargetWeapon());
+        first.Enabled = true;
+        Assert.Same(first, brain.GetTargetWeapon());
+        // Under another object it is no weapon lying in the arena.
+        var holder = w.Engine.CreateObject("Holder");
+        first.Transform.SetParent(holder.Transform);
+        Assert.Same(second, brain.GetTargetWeapon());
+        second.GameObject.SetActive(false);
+        Assert.Null(brain.GetTargetWeapon());
+    }
+
+    [Fact]
     public void The_damage_tally_counts_each_enemy_and_the_check_clears_it()
     {
         using var w = new StickmanWorld();

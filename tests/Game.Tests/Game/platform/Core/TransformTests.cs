@@ -63,6 +63,7 @@ public class TransformTests
     [InlineData("turn the parent")]
     [InlineData("scale the parent")]
     [InlineData("physics writes the parent's pose")]
+    [InlineData("physics writes the parent's pose, the child is asked, then again")]
     [InlineData("re-parent the parent")]
     [InlineData("physics writes the root's pose")]
     [InlineData("the root becomes a child")]
@@ -87,6 +88,11 @@ public class TransformTests
             case "scale the parent": parent.Transform.LocalScale = new Vector3(1, 1, 3); break;
             case "physics writes the parent's pose":
                 parent.Transform.SetPoseSilently(new Vector3(0, 2, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+                break;
+            case "physics writes the parent's pose, the child is asked, then again":
+                parent.Transform.SetPoseSilently(new Vector3(0, 2, 0), Quaternion.Identity);
+                Near(new Vector3(0, 2, 1), child.Transform.Position);
+                parent.Transform.SetPoseSilently(new Vector3(0, 3, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
                 break;
             case "re-parent the parent": parent.Transform.SetParent(other.Transform, worldPositionStays: false); break;
             case "physics writes the root's pose": root.Transform.SetPoseSilently(new Vector3(0, 0, 4), Quaternion.Identity); break;
