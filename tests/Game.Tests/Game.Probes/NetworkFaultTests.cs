@@ -45,7 +45,8 @@ public class NetworkFaultTests(ITestOutputHelper output)
     {
         // 50 ± 10 ms each way: 100 ± 20 ms round trip; 2 % of the joining machine's datagrams lost each way.
         using var hosts = new Hosts(2, 50, 10, 2);
-        var runs = OnlineProbes.Play(seed: 2, peers: 2, rounds: 1, fps: 60, threads: null, address: "10.231.77.1", prefix: hosts.Prefix);
+        // Three round wins: a match long enough (thousands of steps) for a share of held steps to mean something.
+        var runs = OnlineProbes.Play(seed: 2, peers: 2, rounds: 3, fps: 60, threads: null, address: "10.231.77.1", prefix: hosts.Prefix);
         var results = runs.Select(r => r.Result).ToList();
         Assert.All(results, r => Assert.NotNull(r));
         foreach (var r in results) output.WriteLine(System.Text.Json.JsonSerializer.Serialize(r));
