@@ -80,9 +80,18 @@ public static class CommandLine
         yield return (o.ReplayPath != null && o.Probe != null, "--replay and --probe cannot be used together");
         yield return (o.Threads != null && !o.Headless, "--threads sets the physics threads of a headless run and needs --headless");
         yield return (Flags.GaveFps(r) && !o.Headless, "--fps sets the frame rate of a headless run and needs --headless");
+        yield return (o.HostPort != null && o.JoinAddress != null, "--host and --join cannot be used together: a machine opens a room or joins one");
+        yield return ((o.HostPort != null || o.JoinAddress != null) && !o.Headless, "--host and --join play a match headless and need --headless (the window hosts and joins from the Versus lobby)");
+        yield return ((o.HostPort != null || o.JoinAddress != null) && o.Probe != null, "--host and --join cannot be used with --probe (the online probe starts its own machines)");
+        yield return (o.JoinAddress != null && o.RoomCode == null, "--join needs the room's --code");
+        yield return (o.VanishAtStep != null && o.JoinAddress == null, "--vanish-at is for a joining machine and needs --join");
         yield return (Flags.GaveVersusAndScene(r), "--versus starts in the versus lobby and cannot be used with --scene");
         bool versusProbe = o.Probe == "versus";
-        yield return ((o.People ?? o.Computers ?? o.Rounds) != null && !versusProbe, "--people, --computers and --rounds set up the versus probe and need --probe versus");
+        bool online = o.Probe == "online" || o.HostPort != null;
+        yield return ((o.People ?? o.Computers) != null && !versusProbe, "--people and --computers set up the versus probe and need --probe versus");
+        yield return (o.Rounds != null && !versusProbe && !online, "--rounds sets up a versus match and needs --probe versus, --probe online or --host");
+        yield return (versusProbe && o.Rounds is { } n && !Versus.VersusTuning.RoundsToWinChoices.Contains(n), "the versus probe plays to 3, 5 or 10 round wins, as the lobby offers");
+        yield return (o.Peers != 2 && o.Probe != "online" && o.HostPort == null, "--peers sets the machines of an online match and needs --probe online or --host");
         yield return (versusProbe && (o.People ?? 2) + (o.Computers ?? 2) > 4, "the versus probe has four slots: --people and --computers add up to at most 4");
         yield return (versusProbe && (o.People ?? 2) + (o.Computers ?? 2) < 2, "the versus probe needs two stickmen at least: --people and --computers add up to 2 or more");
     }

@@ -91,15 +91,39 @@ internal sealed class LaunchFlags
         : (null, $"--size needs WIDTHxHEIGHT in pixels, {CommandLine.MinWidth} to {CommandLine.MaxSize} wide and {CommandLine.MinHeight} to {CommandLine.MaxSize} high, not \"{v}\""));
     readonly ValueFlag<string?> frameLog = new("--frame-log", "FILE",
         "write one CSV row per frame to FILE: frame, phase or scene, engine ms, present ms, allocated bytes", v => (v, null));
+    readonly ValueFlag<int?> hostPort = new("--host", "PORT",
+        $"with --headless: open an online versus room on UDP port PORT (0 picks a free one; the lobby's Host uses --port, default {Online.OnlineTuning.DefaultPort}); "
+        + "it starts when --peers machines are in", v => Port(v, "--host", allowZero: true));
+    readonly ValueFlag<string?> join = new("--join", "ADDR[:PORT]",
+        "with --headless and --code: join the online room at ADDR (IPv4, [IPv6] or a host name), on --port unless PORT is given", v =>
+        Online.OnlineAddress.TryParse(v, Online.OnlineTuning.DefaultPort, out _, out _) ? (v, null)
+        : (null, $"--join needs ADDR or ADDR:PORT with a port from 1 to 65535, not \"{v}\""));
+    readonly ValueFlag<string?> code = new("--code", "CODE", $"the room code of {Online.OnlineTuning.CodeLength} letters to join with (or a headless room's own)", v =>
+        Online.OnlineSession.IsCode(v) ? (v.ToUpperInvariant(), null)
+        : (null, $"--code needs {Online.OnlineTuning.CodeLength} letters A to Z, not \"{v}\""));
+    readonly ValueFlag<int?> port = new("--port", "PORT", $"the UDP port of online rooms (default {Online.OnlineTuning.DefaultPort})",
+        v => Port(v, "--port", allowZero: false));
+    readonly ValueFlag<int?> peers = new("--peers", "N", "machines in an online match, 2 to 4: a headless room starts with this many; the online probe starts this many", v =>
+        TryInt(v, out int n) && n is >= 2 and <= 4 ? (n, null) : (null, $"--peers needs a whole number from 2 to 4, not \"{v}\""));
+    readonly ValueFlag<string?> name = new("--name", "NAME", $"your name online, plain text of at most {Online.OnlineTuning.MaxNameChars} characters", v =>
+        Online.OnlineNames.IsPlain(v) && v.Trim().Length > 0 ? (v.Trim(), null)
+        : (null, $"--name needs plain text of 1 to {Online.OnlineTuning.MaxNameChars} characters, not \"{v}\""));
+    readonly ValueFlag<int?> vanishAt = new("--vanish-at", "STEP", "for fault tests, with --join: stop dead after STEP steps of an online match, saying no goodbye", v =>
+        TryInt(v, out int n) && n >= 0 ? (n, null) : (null, $"--vanish-at needs a whole number of steps, not \"{v}\""));
+
+    static (int?, string?) Port(string v, string flag, bool allowZero) =>
+        TryInt(v, out int n) && n >= (allowZero ? 0 : 1) && n <= 65535 ? (n, null)
+        : (null, $"{flag} needs a port from {(allowZero ? 0 : 1)} to 65535, not \"{v}\"");
 
     readonly Option<bool> versus = Switch("--versus", $"start in the versus lobby (the same as --scene {SceneNames.Versus})");
     readonly ValueFlag<int?> people = new("--people", "N", "with --probe versus: the scripted people, 1 to 4", v =>
         TryInt(v, out int n) && n is >= 1 and <= 4 ? (n, null) : (null, $"--people needs a whole number from 1 to 4, not \"{v}\""));
     readonly ValueFlag<int?> computers = new("--computers", "N", "with --probe versus: the computers, 0 to 3", v =>
         TryInt(v, out int n) && n is >= 0 and <= 3 ? (n, null) : (null, $"--computers needs a whole number from 0 to 3, not \"{v}\""));
-    readonly ValueFlag<int?> rounds = new("--rounds", "N", "with --probe versus: the round wins that win the match, 3, 5 or 10", v =>
-        TryInt(v, out int n) && Versus.VersusTuning.RoundsToWinChoices.Contains(n) ? (n, null)
-        : (null, $"--rounds needs 3, 5 or 10, not \"{v}\""));
+    readonly ValueFlag<int?> rounds = new("--rounds", "N",
+        $"with --probe versus (3, 5 or 10), --probe online or --host (1 to {Online.OnlineTuning.MaxRoundsToWin}): the round wins that win the match", v =>
+        TryInt(v, out int n) && n >= 1 && n <= Online.OnlineTuning.MaxRoundsToWin ? (n, null)
+        : (null, $"--rounds needs a whole number from 1 to {Online.OnlineTuning.MaxRoundsToWin}, not \"{v}\""));
 
     /// <summary>The longest wait --after takes: a minute is plenty for any entrance animation.</summary>
     public const int MaxAfterMs = 60000;
@@ -112,7 +136,8 @@ internal sealed class LaunchFlags
         Command.Options.Clear();
         Command.Directives.Clear();
         Option[] all = [help, version, headless, frames, seed, dataDir, screenshot, scene, arena, probe, fps, noAds, autopilot, until, after,
-            level, open, today, coins, replay, clip, clipOut, threads, size, frameLog, versus, people, computers, rounds];
+            level, open, today, coins, replay, clip, clipOut, threads, size, frameLog, versus, people, computers, rounds, hostPort, join, code,
+            port, peers, name, vanishAt];
         foreach (var option in all) Command.Options.Add(option);
     }
 
@@ -152,6 +177,13 @@ internal sealed class LaunchFlags
         People = r.GetValue(people),
         Computers = r.GetValue(computers),
         Rounds = r.GetValue(rounds),
+        HostPort = r.GetValue(hostPort),
+        JoinAddress = r.GetValue(join),
+        RoomCode = r.GetValue(code),
+        Port = r.GetValue(port) ?? Online.OnlineTuning.DefaultPort,
+        Peers = r.GetValue(peers) ?? 2,
+        PlayerName = r.GetValue(name),
+        VanishAtStep = r.GetValue(vanishAt),
     };
 
     /// <summary>Whether --versus and --scene were both given: they would name two first scenes.</summary>

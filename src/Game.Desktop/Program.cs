@@ -40,6 +40,7 @@ public static class Program
         if (options.Probe != null) return RunProbe(options);
         if (options.ReplayPath != null && options.ClipOut != null) return ClipCommand.Run(options);
         if (options.ReplayPath != null && options.Headless) return RunReplay(options);
+        if (options.HostPort != null || options.JoinAddress != null) return RunOnline(options);
 
         // Ctrl+C and a polite kill end the run like the close button: the loop finishes its frame and everything
         // is disposed, so the last preferences are saved.
@@ -87,6 +88,20 @@ public static class Program
         // The command line only lets known probe names through.
         Console.Out.WriteLine(ProbeRegistry.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime, options.Level, options));
         return ExitOk;
+    }
+
+    /// <summary>One machine of an online match, headless: the room's port and code as the first line when hosting,
+    /// the machine's numbers as one JSON object last; exit 1 when it never got to play or the match broke off.</summary>
+    static int RunOnline(LaunchOptions options)
+    {
+        var result = OnlinePeer.Run(options, line =>
+        {
+            Console.Out.WriteLine(line);
+            Console.Out.Flush();
+        });
+        Console.Out.WriteLine(System.Text.Json.JsonSerializer.Serialize(result));
+        if (result.message != null) Console.Error.WriteLine($"Ragline: {LogText.Escape(result.message)}");
+        return result.message == null ? ExitOk : ExitFailure;
     }
 
     /// <summary>Re-simulates a replay file headless and prints one JSON line; a file that is not a replay it can

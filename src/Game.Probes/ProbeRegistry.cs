@@ -5,7 +5,7 @@ namespace Ragline.Probes;
 /// <summary>Every headless probe by name. A new family of probes adds its names and its runner here.</summary>
 public static class ProbeRegistry
 {
-    public static IReadOnlyList<string> Names { get; } = [.. StickmanProbes.Names, .. CombatProbes.Names, .. WeaponProbes.Names, .. MatchProbes.Names, .. PaceProbe.Names, .. TutorialProbes.Names, .. ShopProbes.Names, .. HudProbes.Names, .. CameraProbes.Names, .. ReplayProbes.Names, .. VersusProbes.Names];
+    public static IReadOnlyList<string> Names { get; } = [.. StickmanProbes.Names, .. CombatProbes.Names, .. WeaponProbes.Names, .. MatchProbes.Names, .. PaceProbe.Names, .. TutorialProbes.Names, .. ShopProbes.Names, .. HudProbes.Names, .. CameraProbes.Names, .. ReplayProbes.Names, .. VersusProbes.Names, .. OnlineProbes.Names];
 
     /// <summary>Runs the probe and returns its JSON; the command line lets only known names through. A probe that
     /// cannot finish (a scene that does not come up, a button that cannot be pressed) reports why as
@@ -39,6 +39,7 @@ public static class ProbeRegistry
         if (CameraProbes.Names.Contains(name)) return CameraProbes.Run(name, seed, threads);
         if (ReplayProbes.Names.Contains(name)) return ReplayProbes.Run(name, seed, level, threads);
         if (VersusProbes.Names.Contains(name)) return VersusProbes.Run(name, seed, threads, options.People ?? 2, options.Computers ?? 2, options.Rounds ?? VersusTuning.DefaultRoundsToWin);
+        if (OnlineProbes.Names.Contains(name)) return OnlineProbes.Run(name, seed, options);
         if (ShopProbes.Names.Contains(name)) return ShopProbes.Run(name, options with { Seed = seed });
         throw new ArgumentException($"unknown probe \"{name}\" (known: {string.Join(", ", Names)})");
     }

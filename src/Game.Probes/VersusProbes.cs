@@ -47,13 +47,20 @@ public static class VersusProbes
         for (int i = 0; i < computers; i++) lobby.SetComputer(people + i, ComputerDifficulty.Normal);
         while (lobby.RoundsToWin != roundsToWin && VersusTuning.RoundsToWinChoices.Contains(roundsToWin)) lobby.CycleRoundsToWin();
         var match = world.Match;
-        match.inputFor = device => new ScriptedPerson(match, Array.IndexOf(PeopleDevices, device), seed);
+        match.inputFor = device =>
+        {
+            int index = Array.IndexOf(PeopleDevices, device);
+            return new ScriptedPerson(match, () => SlotOf(match, PeopleDevices[index]), seed * 31 + index);
+        };
         if (!world.Flow.StartMatch()) throw new InvalidOperationException("the lobby refused to start");
         world.RunUntil(() => match.Phase == VersusPhase.Results, MaxMatchSeconds);
         var score = match.Score!;
         return new VersusResult(score.Rounds, score.Winner, [.. score.Wins], score.Draws, [.. match.Kills],
             Math.Round(match.FightSeconds, 2), world.Exceptions, StateHash.Of(world.Engine).ToString("x16"));
     }
+
+    static int SlotOf(VersusMatch match, VersusDevice device) =>
+        match.setup!.Seats.FirstOrDefault(s => s.Device == device)?.Slot ?? -1;
 
     public static LobbyResult Lobby(int seed, int? threads = null)
     {
@@ -97,37 +104,5 @@ public static class VersusProbes
         world.Run(0.5f);
         bool resumed = !world.Flow.Paused && world.Engine.Time.TimeScale == 1f && match.Phase == VersusPhase.Fight;
         return new LobbyResult(slots, freed, paused, resumed, world.Exceptions);
-    }
-
-    /// <summary>A person as a script: walks at the nearest opponent, attacks in reach, jumps now and then. Its
-    /// randomness is its own, from the seed and the slot, so it never disturbs the game's.</summary>
-    sealed class ScriptedPerson(VersusMatch match, int index, int seed) : IInputSource
-    {
-        readonly GameRandom random = new(seed * 31 + index);
-        int frame;
-
-        public InputFrame Next()
-        {
-            frame++;
-            int slot = Array.FindIndex(match.setup!.Seats.ToArray(), s => s.Device == PeopleDevices[index]);
-            var me = slot < 0 ? null : match.players[match.setup.Seats[slot].Slot];
-            if (me == null || !me.Exists || !me.isAlive || me.mainRig == null) return InputFrame.None;
-            CharacterInformation? target = null;
-            float best = float.MaxValue;
-            foreach (var p in match.players)
-            {
-                if (p == null || p == me || !p.Exists || !p.isAlive || p.mainRig == null) continue;
-                float d = MathF.Abs(p.mainRig.Position.Z - me.mainRig.Position.Z);
-                if (d < best) { best = d; target = p; }
-            }
-            if (target == null) return InputFrame.None;
-            var b = InputButtons.None;
-            float dz = target.mainRig!.Position.Z - me.mainRig.Position.Z;
-            // Screen right is −z.
-            if (MathF.Abs(dz) > 1.2f) b |= dz > 0 ? InputButtons.Left : InputButtons.Right;
-            if (MathF.Abs(dz) < 2.5f || frame % 40 < 20) b |= InputButtons.Attack;
-            if (random.Range(0, 100) < 2) b |= InputButtons.Jump;
-            return new InputFrame(b);
-        }
     }
 }

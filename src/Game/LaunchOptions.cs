@@ -69,4 +69,20 @@ public sealed record LaunchOptions
     public double? ClipFrom { get; init; }
     public double? ClipTo { get; init; }
     public string? ClipOut { get; init; }
+
+    /// <summary>Online: the port a headless room opens on (--host PORT); null hosts nothing.</summary>
+    public int? HostPort { get; init; }
+    /// <summary>Online: the room to join, as ADDR or ADDR:PORT (an IPv6 address in brackets with a port).</summary>
+    public string? JoinAddress { get; init; }
+    /// <summary>Online: the room code to join with, or the code a headless room takes.</summary>
+    public string? RoomCode { get; init; }
+    /// <summary>Online: the port the lobby's Host opens and a join without a port knocks on.</summary>
+    public int Port { get; init; } = Online.OnlineTuning.DefaultPort;
+    /// <summary>Online: the machines of a match, the host's included: a headless room starts when this many are in,
+    /// and the online probe starts this many processes.</summary>
+    public int Peers { get; init; } = 2;
+    /// <summary>Online: the name the other machines see.</summary>
+    public string? PlayerName { get; init; }
+    /// <summary>Online, headless, for fault tests: the process stops dead (no goodbye) after this many steps.</summary>
+    public int? VanishAtStep { get; init; }
 }

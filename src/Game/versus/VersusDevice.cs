@@ -11,6 +11,9 @@ public readonly record struct VersusDevice(VersusDeviceKind Kind, int Pad = 0)
     public static VersusDevice Gamepad(int pad) =>
         pad is >= 0 and < MaxPads ? new(VersusDeviceKind.Gamepad, pad) : throw new ArgumentOutOfRangeException(nameof(pad));
 
+    /// <summary>The person playing a slot in an online match (on this machine or another).</summary>
+    public static VersusDevice Online(int slot) => new(VersusDeviceKind.Online, slot);
+
     public bool IsGamepad => Kind == VersusDeviceKind.Gamepad;
 
     /// <summary>How the lobby names the device.</summary>
@@ -18,6 +21,7 @@ public readonly record struct VersusDevice(VersusDeviceKind Kind, int Pad = 0)
     {
         VersusDeviceKind.KeyboardLeft => "Keyboard (left)",
         VersusDeviceKind.KeyboardRight => "Keyboard (right)",
+        VersusDeviceKind.Online => "Online",
         _ => $"Gamepad {Pad + 1}",
     };
 

@@ -8,4 +8,6 @@ public enum VersusDeviceKind
     /// <summary>The arrows walk and jump, right Ctrl or Enter attack, Delete End Page Down power-ups.</summary>
     KeyboardRight,
     Gamepad,
+    /// <summary>A person at another machine in an online match; their frames come over the network.</summary>
+    Online,
 }

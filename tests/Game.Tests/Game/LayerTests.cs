@@ -29,6 +29,7 @@ public sealed class LayerTests
         new("match", "Ragline.Match"),
         new("replay", "Ragline.Replay"),
         new("versus", "Ragline.Versus"),
+        new("online", "Ragline.Online"),
         new("screens", "Ragline.Screens"),
         new("tutorial", "Ragline.Tutorial"),
         new("launch options", null, "Ragline.LaunchOptions"),
@@ -45,7 +46,7 @@ public sealed class LayerTests
     /// behind the interfaces the rules declare (<c>IRewardedVideo</c>, <c>IGameAnalytics</c>, <c>ISocialShare</c>):
     /// only the content and the set-up, which wire them in, name them.</summary>
     public static readonly (string From, string To)[] Forbidden =
-        [.. new[] { "stickman", "combat", "match", "replay", "versus", "screens", "tutorial" }.Select(l => (l, "services"))];
+        [.. new[] { "stickman", "combat", "match", "replay", "versus", "online", "screens", "tutorial" }.Select(l => (l, "services"))];
 
     static readonly Architecture Game = new ArchLoader().LoadAssemblies(typeof(Tags).Assembly).Build();
 

@@ -1,0 +1,3 @@
+namespace Ragline.Online;
+
+public enum OnlineRole { Host, Client }
