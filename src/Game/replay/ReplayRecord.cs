@@ -4,7 +4,7 @@ namespace Ragline.Replay;
 
 /// <summary>Everything a fight needs to be played again: where it was fought and with what, the frame times the
 /// window had, the player's frames, and how it ended.</summary>
-public sealed class ReplayRecord
+public sealed record ReplayRecord
 {
     public string GameVersion { get; init; } = "";
     /// <summary>Hash of the game's content that shapes a fight; a replay from other content cannot replay.</summary>

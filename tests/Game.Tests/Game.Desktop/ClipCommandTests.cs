@@ -78,19 +78,7 @@ public sealed class ClipCommandTests : IDisposable
     public void A_replay_that_does_not_match_gets_no_clip()
     {
         var r = TrainingReplay.Record(4, arena: null);
-        var wrong = new ReplayRecord
-        {
-            GameVersion = r.GameVersion,
-            ContentHash = r.ContentHash,
-            Seed = r.Seed,
-            Scene = r.Scene,
-            Arena = r.Arena,
-            Stored = r.Stored,
-            FrameTimes = r.FrameTimes,
-            Inputs = r.Inputs,
-            StateHash = r.StateHash ^ 1,
-            Result = r.Result,
-        };
+        var wrong = r with { StateHash = r.StateHash ^ 1 };
         string replay = Path.Combine(dir, "wrong.rlr"), gif = Path.Combine(dir, "clip.gif");
         File.WriteAllBytes(replay, ReplayCodec.Encode(wrong));
         using var x = XvfbServer.Start();

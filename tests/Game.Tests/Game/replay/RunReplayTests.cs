@@ -18,24 +18,8 @@ public class RunReplayTests
         return player;
     }
 
-    static ReplayRecord With(ReplayRecord r, ReplayChoice[]? choices = null, bool[]? answers = null) => new()
-    {
-        GameVersion = r.GameVersion,
-        ContentHash = r.ContentHash,
-        Seed = r.Seed,
-        Scene = r.Scene,
-        FirstScene = r.FirstScene,
-        Flags = r.Flags,
-        Stored = r.Stored,
-        StoredSets = r.StoredSets,
-        FrameTimes = r.FrameTimes,
-        Inputs = r.Inputs,
-        Choices = choices ?? r.Choices,
-        Answers = answers ?? r.Answers,
-        MatchStartFrame = r.MatchStartFrame,
-        StateHash = r.StateHash,
-        Result = r.Result,
-    };
+    static ReplayRecord With(ReplayRecord r, ReplayChoice[]? choices = null, bool[]? answers = null) =>
+        r with { Choices = choices ?? r.Choices, Answers = answers ?? r.Answers };
 
     [Fact]
     public void Each_match_of_a_run_replays_and_a_choice_made_a_frame_later_is_another_fight()

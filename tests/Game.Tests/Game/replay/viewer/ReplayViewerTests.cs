@@ -146,19 +146,7 @@ public class ReplayViewerTests
             Assert.True(good.Run.Matches);
         }
 
-        var wrong = new ReplayRecord
-        {
-            GameVersion = r.GameVersion,
-            ContentHash = r.ContentHash,
-            Seed = r.Seed,
-            Scene = r.Scene,
-            Arena = r.Arena,
-            Stored = r.Stored,
-            FrameTimes = r.FrameTimes,
-            Inputs = r.Inputs,
-            StateHash = r.StateHash ^ 1,
-            Result = r.Result,
-        };
+        var wrong = r with { StateHash = r.StateHash ^ 1 };
         using var bad = Viewer(wrong);
         bad.SeekTo(bad.Length);
         Settle(bad, keys, window);
@@ -204,19 +192,7 @@ public class ReplayViewerTests
     public void A_clip_of_a_replay_not_yet_checked_plays_it_to_the_end_first_and_one_that_does_not_match_makes_none()
     {
         var r = Recorded.Value;
-        var wrong = new ReplayRecord
-        {
-            GameVersion = r.GameVersion,
-            ContentHash = r.ContentHash,
-            Seed = r.Seed,
-            Scene = r.Scene,
-            Arena = r.Arena,
-            Stored = r.Stored,
-            FrameTimes = r.FrameTimes,
-            Inputs = r.Inputs,
-            StateHash = r.StateHash ^ 1,
-            Result = r.Result,
-        };
+        var wrong = r with { StateHash = r.StateHash ^ 1 };
         var keys = new ScriptedInput();
         var window = new RecordingCanvas(1280, 720);
         var studio = new CountingStudio();
