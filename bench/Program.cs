@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Ragline.Content;
+using Ragline.Desktop;
 using Ragline.Desktop.Raylib;
 using Ragline.Match;
 using Ragline.Platform;
@@ -205,7 +206,7 @@ public static class Program
         var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         long stepTicksBefore = engine.Physics.JitterStepTicks;
-        double cpuBefore = ThreadCpu.Milliseconds();
+        double cpuBefore = CpuClock.ThreadMilliseconds();
         int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
         var total = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
@@ -217,7 +218,7 @@ public static class Program
         total.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         double physicsMs = (engine.Physics.JitterStepTicks - stepTicksBefore) * 1000.0 / Stopwatch.Frequency / frames;
-        double cpuMs = (ThreadCpu.Milliseconds() - cpuBefore) / frames;
+        double cpuMs = (CpuClock.ThreadMilliseconds() - cpuBefore) / frames;
         gen0 = GC.CollectionCount(0) - gen0;
         gen2 = GC.CollectionCount(2) - gen2;
         Array.Sort(times);

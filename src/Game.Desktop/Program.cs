@@ -150,10 +150,10 @@ public static class Program
         {
             if (stop.Requested) break;
             long alloc = GC.GetAllocatedBytesForCurrentThread(), start = Stopwatch.GetTimestamp();
-            double cpu = frameLog == null ? 0 : ProcessCpu.Milliseconds();
+            double cpu = frameLog == null ? 0 : CpuClock.ProcessMilliseconds();
             runner.Run(options.FrameTime);
             frameLog?.Write(runner.Frames, FrameLog.PhaseOf(engine), Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0,
-                GC.GetAllocatedBytesForCurrentThread() - alloc, 0, 0, ProcessCpu.Milliseconds() - cpu);
+                GC.GetAllocatedBytesForCurrentThread() - alloc, 0, 0, CpuClock.ProcessMilliseconds() - cpu);
             if (stopAt == null && UntilReached(options, log)) stopAt = i + (long)Math.Round(options.AfterMs / 1000.0 * options.Fps);
             if (i >= stopAt) break;
         }

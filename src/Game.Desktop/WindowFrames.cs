@@ -30,14 +30,14 @@ internal sealed class WindowFrames
     {
         if (log == null) return Present(screenshot, out _);
         long alloc = GC.GetAllocatedBytesForCurrentThread();
-        double cpu = ProcessCpu.Milliseconds();
+        double cpu = CpuClock.ProcessMilliseconds();
         long start = Stopwatch.GetTimestamp();
         bool saved = Present(screenshot, out long drawn);
         long end = Stopwatch.GetTimestamp();
         var canvas = host.RaylibCanvas;
         log.Write(runner.Frames, FrameLog.PhaseOf(engine), Ms(drawn - start), Ms(end - drawn),
             GC.GetAllocatedBytesForCurrentThread() - alloc, canvas.DrawCalls,
-            canvas.FilledPixels / ((double)canvas.Width * canvas.Height), ProcessCpu.Milliseconds() - cpu);
+            canvas.FilledPixels / ((double)canvas.Width * canvas.Height), CpuClock.ProcessMilliseconds() - cpu);
         Pace(end);
         return saved;
     }

@@ -69,10 +69,8 @@ public static class VersusControls
         : input.WasPadButtonPressed(device.Pad, PadButton.Start);
 
     /// <summary>Every device the host may have: both keyboard halves and the four pads.</summary>
-    public static IEnumerable<VersusDevice> AllDevices()
-    {
-        yield return VersusDevice.KeyboardLeft;
-        yield return VersusDevice.KeyboardRight;
-        for (int p = 0; p < VersusDevice.MaxPads; p++) yield return VersusDevice.Gamepad(p);
-    }
+    public static IReadOnlyList<VersusDevice> AllDevices() => All;
+
+    static readonly VersusDevice[] All =
+        [VersusDevice.KeyboardLeft, VersusDevice.KeyboardRight, .. Enumerable.Range(0, VersusDevice.MaxPads).Select(VersusDevice.Gamepad)];
 }

@@ -32,6 +32,7 @@ public sealed class VersusFlow : Component
     [RuntimeState] bool paused;
     /// <summary>The slot whose pad went missing mid-match, while the match waits for it.</summary>
     [RuntimeState] int missingPad = -1;
+    [RuntimeState] int missingPadNumber;
 
     public VersusLobby Lobby => lobby;
     public bool Paused => paused;
@@ -75,8 +76,9 @@ public sealed class VersusFlow : Component
         if (match == null || match.Phase is VersusPhase.Lobby or VersusPhase.Results) return;
         WatchPads(input);
         if (missingPad >= 0) return;
-        foreach (var seat in match.setup!.Seats)
-            if (seat.Device is { } d && VersusControls.PausePressed(input, d))
+        var seats = match.setup!.Seats;
+        for (int i = 0; i < seats.Count; i++)
+            if (seats[i] is { Device: { } d } seat && VersusControls.PausePressed(input, d))
             {
                 SetPaused(!paused, paused ? null : $"Paused by {seat.Name}");
                 break;
@@ -93,8 +95,10 @@ public sealed class VersusFlow : Component
             ToMenu();
             return;
         }
-        foreach (var device in VersusControls.AllDevices())
+        var devices = VersusControls.AllDevices();
+        for (int i = 0; i < devices.Count; i++)
         {
+            var device = devices[i];
             if (device.IsGamepad && !input.IsGamepadConnected(device.Pad))
             {
                 lobby.PadUnplugged(device.Pad);
@@ -171,18 +175,19 @@ public sealed class VersusFlow : Component
     {
         if (missingPad >= 0)
         {
-            var seat = match!.setup!.Seats.FirstOrDefault(s => s.Slot == missingPad);
-            if (seat?.Device is not { } d || input.IsGamepadConnected(d.Pad))
+            if (input.IsGamepadConnected(missingPadNumber))
             {
                 missingPad = -1;
                 SetPaused(false, null);
             }
             return;
         }
-        foreach (var seat in match!.setup!.Seats)
-            if (seat.Device is { IsGamepad: true } d && !input.IsGamepadConnected(d.Pad))
+        var seats = match!.setup!.Seats;
+        for (int i = 0; i < seats.Count; i++)
+            if (seats[i] is { Device: { IsGamepad: true } d } seat && !input.IsGamepadConnected(d.Pad))
             {
                 missingPad = seat.Slot;
+                missingPadNumber = d.Pad;
                 SetPaused(true, $"{seat.Name}'s controller disconnected");
                 return;
             }

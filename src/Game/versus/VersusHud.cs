@@ -16,6 +16,8 @@ public sealed class VersusHud : Component
 
     [RuntimeState] readonly CharacterInformation?[] shown = new CharacterInformation?[VersusTuning.Slots];
     [RuntimeState] readonly Action<float, float>?[] onHealth = new Action<float, float>?[VersusTuning.Slots];
+    /// <summary>The ammo each strip shows, -1 for none: the label is written only when it changes.</summary>
+    [RuntimeState] readonly int[] ammoShown = [-1, -1, -1, -1];
 
     protected internal override void Awake()
     {
@@ -82,8 +84,10 @@ public sealed class VersusHud : Component
         {
             if (ammo[i] is not { } label) continue;
             var fighting = shown[i] is { } s && s.Exists ? s.GetComponent<Combat.CharacterFighting>() : null;
-            string text = fighting is { hasWeapon: true } ? fighting.GetWeaponCurrentAmmo().ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
-            if (label.Text != text) label.Text = text;
+            int count = fighting is { hasWeapon: true } ? fighting.GetWeaponCurrentAmmo() : -1;
+            if (count == ammoShown[i]) continue;
+            ammoShown[i] = count;
+            label.Text = count < 0 ? "" : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 }

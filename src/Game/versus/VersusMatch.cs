@@ -152,7 +152,13 @@ public sealed class VersusMatch : Component, IStickmanRoster
 
     static bool Standing(CharacterInformation? f) => f != null && f.Exists && f.isAlive;
 
-    public int Alive() => fighters.Count(Standing);
+    public int Alive()
+    {
+        int n = 0;
+        foreach (var f in fighters)
+            if (Standing(f)) n++;
+        return n;
+    }
 
     void SpawnArena(int arenaIndex)
     {

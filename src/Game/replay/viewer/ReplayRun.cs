@@ -43,16 +43,19 @@ public sealed class ReplayRun : IDisposable
         if (world && !worldShown) ShowWorldAgain();
         worldShown = world;
         player.Step();
-        if (Frame >= FirstFrame) CloseSideScreens();
+        if (!sideScreensClosed && Frame >= FirstFrame) CloseSideScreens();
     }
 
     readonly List<GameUI> screens = new();
+    // Once the match is on, no menu screen opens again before the replay's end: closing them once is enough.
+    bool sideScreensClosed;
 
     /// <summary>The menu's own screens (the daily reward, the shop, options…) do not change a fight, so the clicks
     /// that closed them are not in the replay: one open when the match starts would stay over the fight for good. The
     /// replay shows the match's HUD and nothing of the menu.</summary>
     void CloseSideScreens()
     {
+        sideScreensClosed = true;
         screens.Clear();
         Engine.Scenes.Active.FindAll(screens);
         foreach (var screen in screens)
