@@ -86,7 +86,15 @@ public static class Program
     static int RunProbe(LaunchOptions options)
     {
         // The command line only lets known probe names through.
-        Console.Out.WriteLine(ProbeRegistry.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime, options.Level, options));
+        string line;
+        try { line = ProbeRegistry.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime, options.Level, options); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only --replay-out writes a file from a probe.
+            Console.Error.WriteLine($"Ragline: the replay could not be written: {LogText.Escape(e.Message)}");
+            return ExitFailure;
+        }
+        Console.Out.WriteLine(line);
         return ExitOk;
     }
 

@@ -45,11 +45,11 @@ public static class GameSetup
         engine.Scenes.Register(Ragline.SceneNames.Tutorial, scene => TutorialScene.Build(scene, content));
         engine.Scenes.Register(Ragline.SceneNames.Training, scene => TrainingScene.Build(scene, content, arena, options.DataDir));
         engine.Scenes.Register(Ragline.SceneNames.Sandbox, SandboxScene.Build);
-        engine.Scenes.Register(Ragline.SceneNames.Versus, scene => VersusScene.Build(scene, content));
-        // The run is recorded from its first frame when it can hold a match or the tutorial (the training ground
+        engine.Scenes.Register(Ragline.SceneNames.Versus, scene => VersusScene.Build(scene, content, options.DataDir));
+        // The run is recorded from its first frame when it can hold a match, a versus match or the tutorial (the training ground
         // records its own fights).
         var flags = (options.Autopilot ? Ragline.Replay.ReplayFlags.Autopilot : 0) | (options.NoAds ? Ragline.Replay.ReplayFlags.NoAds : 0);
-        bool record = options.RecordRun && options.Scene is Ragline.SceneNames.Loader or Ragline.SceneNames.Gameplay or Ragline.SceneNames.Tutorial;
+        bool record = options.RecordRun && options.Scene is Ragline.SceneNames.Loader or Ragline.SceneNames.Gameplay or Ragline.SceneNames.Tutorial or Ragline.SceneNames.Versus;
         Ragline.Replay.ReplaySession.Create(engine, options.Scene, options.DataDir, flags, record);
     }
 }

@@ -3,6 +3,7 @@ using System.IO.Compression;
 using System.Text;
 using Ragline.Match;
 using Ragline.Stickman;
+using Ragline.Versus;
 
 namespace Ragline.Replay;
 
@@ -51,6 +52,8 @@ public static class ReplayCodec
         if (r.Answers.Length > ReplayTuning.MaxChoices) throw new ArgumentException("too many answers for a replay");
         w.Write7BitEncodedInt(r.Answers.Length);
         foreach (bool a in r.Answers) w.Write(a);
+        // Versus's part only when the run has one, so a run without it is laid out as in format 2.
+        if (r.OtherInputs.Length > 0 || r.VersusSetups.Count > 0) Versus(w, r);
         w.Flush();
         return body.ToArray();
     }
@@ -79,6 +82,76 @@ public static class ReplayCodec
         return file.ToArray();
     }
 
+    /// <summary>The slots beside the player's, as runs like the player's, then the seats of each versus match.</summary>
+    static void Versus(BinaryWriter w, ReplayRecord r)
+    {
+        if (r.OtherInputs.Length > ReplaySession.OtherSlots) throw new ArgumentException("too many slots for a replay");
+        w.Write((byte)r.OtherInputs.Length);
+        foreach (var slot in r.OtherInputs)
+        {
+            if (slot.Length != r.FrameTimes.Length) throw new ArgumentException("a slot's frames and the frame times differ in number");
+            Runs(w, slot, (a, b) => a == b, (w, v) => w.Write((byte)v.Buttons));
+        }
+        if (r.VersusSetups.Count > ReplayTuning.MaxVersusSetups) throw new ArgumentException("too many versus matches for a replay");
+        w.Write7BitEncodedInt(r.VersusSetups.Count);
+        foreach (var setup in r.VersusSetups)
+        {
+            if (setup.Seats.Count > VersusTuning.Slots) throw new ArgumentException("too many seats for a replay");
+            w.Write((byte)setup.RoundsToWin);
+            w.Write(setup.PowerUps);
+            w.Write((byte)setup.Seats.Count);
+            foreach (var seat in setup.Seats)
+            {
+                w.Write((byte)seat.Slot);
+                // 0 a computer; else the device's kind, one up, and its pad.
+                w.Write(seat.Device is { } d ? (byte)((int)d.Kind + 1) : (byte)0);
+                w.Write((byte)(seat.Device?.Pad ?? 0));
+                w.Write((byte)seat.Difficulty);
+                w.Write7BitEncodedInt(seat.Outfit);
+            }
+        }
+    }
+
+    static (InputFrame[][] slots, List<VersusSetup> setups) Versus(BinaryReader r, int frames)
+    {
+        int slotCount = r.ReadByte();
+        if (slotCount > ReplaySession.OtherSlots) throw new ReplayFormatException($"The replay is damaged (a slot count of {slotCount}).");
+        var slots = new InputFrame[slotCount][];
+        for (int i = 0; i < slotCount; i++)
+        {
+            slots[i] = Runs(r, r => new InputFrame((InputButtons)r.ReadByte()), f => (f.Buttons & ~InputFrame.All) == 0, "input");
+            if (slots[i].Length != frames) throw new ReplayFormatException("The replay is damaged (a slot's frames and the frame times differ in number).");
+        }
+        int count = ReadCount(r, ReplayTuning.MaxVersusSetups, "versus match");
+        var setups = new List<VersusSetup>(count);
+        for (int i = 0; i < count; i++)
+        {
+            int rounds = r.ReadByte();
+            if (!VersusTuning.RoundsToWinChoices.Contains(rounds)) throw new ReplayFormatException("The replay is damaged (a bad number of round wins).");
+            byte powerUps = r.ReadByte();
+            if (powerUps > 1) throw new ReplayFormatException("The replay is damaged (a bad power-up switch).");
+            int seatCount = r.ReadByte();
+            if (seatCount is < VersusTuning.MinStickmen or > VersusTuning.Slots) throw new ReplayFormatException($"The replay is damaged (a seat count of {seatCount}).");
+            var seats = new VersusSetup.Seat[seatCount];
+            for (int k = 0; k < seatCount; k++)
+            {
+                int slot = r.ReadByte();
+                int device = r.ReadByte(), pad = r.ReadByte();
+                var difficulty = (ComputerDifficulty)r.ReadByte();
+                int outfit = ReadCount(r, ReplayTuning.MaxOutfit, "outfit");
+                bool taken = false;
+                for (int j = 0; j < k; j++) taken |= seats[j].Slot == slot;
+                if (slot >= VersusTuning.Slots || taken || device > (int)VersusDeviceKind.Online + 1 || pad >= VersusDevice.MaxPads
+                    || !Enum.IsDefined(difficulty))
+                    throw new ReplayFormatException("The replay is damaged (a bad versus seat).");
+                VersusDevice? d = device == 0 ? null : new VersusDevice((VersusDeviceKind)(device - 1), pad);
+                seats[k] = new VersusSetup.Seat(slot, d, difficulty, outfit);
+            }
+            setups.Add(new VersusSetup(seats, rounds, powerUps == 1));
+        }
+        return (slots, setups);
+    }
+
     /// <summary>Reads a replay, or throws <see cref="ReplayFormatException"/> with the reason. Lengths are never
     /// trusted: each is checked against <see cref="ReplayTuning"/> before its array is made.</summary>
     public static ReplayRecord Decode(ReadOnlySpan<byte> file)
@@ -87,8 +160,9 @@ public static class ReplayCodec
         if (file.Length < Magic.Length + 2 || !file[..Magic.Length].SequenceEqual(Magic))
             throw new ReplayFormatException("This file is not a replay.");
         ushort version = BinaryPrimitives.ReadUInt16LittleEndian(file[Magic.Length..]);
-        if (version != ReplayTuning.FormatVersion)
-            throw new ReplayFormatException($"This replay is in format {version}; this game reads format {ReplayTuning.FormatVersion}.");
+        // Format 2 is format 3 without versus's part: its files are read as they are.
+        if (version != ReplayTuning.FormatVersion && version != ReplayTuning.OldestFormatVersion)
+            throw new ReplayFormatException($"This replay is in format {version}; this game reads formats {ReplayTuning.OldestFormatVersion} to {ReplayTuning.FormatVersion}.");
         int start = Magic.Length + 2 + 4;
         if (file.Length < start) throw new ReplayFormatException("The replay is cut short.");
         int packed = BinaryPrimitives.ReadInt32LittleEndian(file[(Magic.Length + 2)..]);
@@ -142,6 +216,17 @@ public static class ReplayCodec
                 answers[i] = b == 1;
             }
             if (firstScene.Length > 0 && inputs.Length != times.Length) throw new ReplayFormatException("The replay is damaged (its frames and frame times differ in number).");
+            InputFrame[][] others = [];
+            List<VersusSetup> setups = [];
+            if (version >= 3 && r.BaseStream.Position != r.BaseStream.Length)
+            {
+                if (firstScene.Length == 0) throw new ReplayFormatException("The replay is damaged (versus seats in a training fight).");
+                (others, setups) = Versus(r, times.Length);
+                if (others.Length == 0 && setups.Count == 0) throw new ReplayFormatException("The replay is damaged (an empty versus part).");
+            }
+            foreach (var c in choices)
+                if (c.Kind == MatchChoice.VersusStart && (c.Value < 0 || c.Value >= setups.Count))
+                    throw new ReplayFormatException("The replay is damaged (a versus match whose seats it does not hold).");
             if (r.BaseStream.Position != r.BaseStream.Length) throw new ReplayFormatException("The replay is damaged (bytes after its end).");
             return new ReplayRecord
             {
@@ -161,6 +246,8 @@ public static class ReplayCodec
                 StoredSets = sets,
                 Choices = choices,
                 Answers = answers,
+                OtherInputs = others,
+                VersusSetups = setups,
             };
         }
         catch (EndOfStreamException) { throw new ReplayFormatException("The replay is cut short."); }

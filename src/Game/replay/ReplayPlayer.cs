@@ -20,8 +20,8 @@ public sealed class ReplayPlayer : IDisposable
     public ReplayPlayer(ReplayRecord record, bool draws = false, int? threads = null, IHost? host = null)
     {
         this.record = record;
-        bool run = record.IsRun && record.Scene is SceneNames.Gameplay or SceneNames.Tutorial
-            && record.FirstScene is SceneNames.Loader or SceneNames.Gameplay or SceneNames.Tutorial;
+        bool run = record.IsRun && record.Scene is SceneNames.Gameplay or SceneNames.Tutorial or SceneNames.Versus
+            && record.FirstScene is SceneNames.Loader or SceneNames.Gameplay or SceneNames.Tutorial or SceneNames.Versus;
         if (record.Scene != SceneNames.Training && !run)
             throw new ReplayFormatException($"This replay is of the {record.Scene} scene, which this game cannot replay.");
         SameBuild = ReplayBuild.IsOurs(record);

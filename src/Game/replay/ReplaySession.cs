@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Stickman;
+using Ragline.Versus;
 
 namespace Ragline.Replay;
 
@@ -12,7 +13,7 @@ namespace Ragline.Replay;
 /// a match's replay holds the run up to its end. Kept in memory; a replay is written once, when a match or the
 /// tutorial ends. Played back, the same component hands the recorded frames, choices and answers to the game in
 /// place of the devices, the screens and the ad service.</summary>
-public sealed class ReplaySession : Component, IRunRecording, IRunControls
+public sealed class ReplaySession : Component, IRunRecording, IRunControls, IVersusRecording
 {
     static readonly ConditionalWeakTable<Engine, ReplaySession> sessions = new();
 
@@ -32,10 +33,17 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
 
     readonly List<float> times = new(1 << 14);
     readonly List<InputFrame> inputs = new(1 << 14);
+    // Slots 1 to 3, made when one of them first plays (versus); the frames before that were empty.
+    readonly List<InputFrame>?[] otherInputs = new List<InputFrame>?[OtherSlots];
+    readonly List<VersusSetup> setups = new();
     readonly List<ReplayChoice> choices = new();
     readonly List<bool> answers = new();
     readonly List<IReadOnlyList<KeyValuePair<string, int>>> storedSets = new();
-    InputFrame consumed;
+    readonly InputFrame[] consumed = new InputFrame[OtherSlots + 1];
+    int otherSlotsUsed;
+
+    /// <summary>Slots beside the player's that a run can seat (versus has four).</summary>
+    public const int OtherSlots = 3;
     int matchStartFrame;
     string? endingScene, endingResult;
 
@@ -75,34 +83,46 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
         {
             s.State = Mode.Recording;
             s.storedSets.Add(StoredSnapshot.Take());
-            engine.Scenes.SceneLoaded += s.OnSceneLoaded;
         }
         return s;
     }
 
-    // Versus is driven by several devices at once, which the recording does not hold yet: once a run has been in
-    // it, no later match of the run could be replayed, so none is recorded.
-    void OnSceneLoaded(Scene scene)
-    {
-        if (!Recording || scene.Name != SceneNames.Versus) return;
-        State = Mode.Off;
-        Engine.Log.Info("Versus is not recorded: this run's later matches leave no replay.");
-    }
-
     // ---- what the game tells the session ----
 
-    /// <summary>The controls consumed <paramref name="frame"/> this frame.</summary>
-    public void Consumed(in InputFrame frame)
+    /// <summary>The controls of <paramref name="slot"/> consumed <paramref name="frame"/> this frame.</summary>
+    public void Consumed(int slot, in InputFrame frame)
     {
-        if (Recording) consumed = frame;
+        if (!Recording || slot < 0 || slot >= consumed.Length) return;
+        consumed[slot] = frame;
+        if (slot > 0 && otherInputs[slot - 1] == null && frame != InputFrame.None)
+        {
+            // The frames before this slot first played were empty.
+            for (int i = 0; i < slot; i++)
+                if (otherInputs[i] == null)
+                {
+                    var list = new List<InputFrame>(Math.Max(times.Capacity, 1 << 14));
+                    for (int k = 0; k < times.Count; k++) list.Add(InputFrame.None);
+                    otherInputs[i] = list;
+                }
+            otherSlotsUsed = Math.Max(otherSlotsUsed, slot);
+        }
     }
 
-    /// <summary>Played back: the player's frame of the frame running now.</summary>
-    public InputFrame PlayedFrame()
+    /// <summary>Played back: the frame of <paramref name="slot"/> in the frame running now.</summary>
+    public InputFrame PlayedFrame(int slot) => playing!.FrameOf(slot, (int)Time.FrameCount - 1);
+
+    /// <summary>Keeps the seats a versus match starts with.</summary>
+    public int KeepSetup(VersusSetup setup)
     {
-        int i = (int)Time.FrameCount - 1;
-        var r = playing!;
-        return i >= 0 && i < r.Inputs.Length ? r.Inputs[i] : InputFrame.None;
+        if (!Recording) return -1;
+        setups.Add(setup);
+        return setups.Count - 1;
+    }
+
+    public VersusSetup? SetupAt(int index)
+    {
+        var list = Playing ? playing!.VersusSetups : setups;
+        return index >= 0 && index < list.Count ? list[index] : null;
     }
 
     /// <summary>Notes a choice where it is made now (recording); whether the caller should make it now (false while a
@@ -116,7 +136,7 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
             : e.UpdatingOrder is >= 0 and var order ? new((int)Time.FrameCount, order, kind, value)
             : new((int)Time.FrameCount, ReplayChoice.AfterUpdates, kind, value);
         choices.Add(c);
-        if (kind is MatchChoice.Play or MatchChoice.NewMatch) matchStartFrame = c.Frame;
+        if (kind is MatchChoice.Play or MatchChoice.NewMatch or MatchChoice.VersusStart or MatchChoice.VersusRematch) matchStartFrame = c.Frame;
         return true;
     }
 
@@ -154,11 +174,17 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
         endingResult = result;
     }
 
+    /// <summary>A versus match's end state is judged once the frame is over (its destroyed bodies gone), where the
+    /// versus probe reads it; a match's and the tutorial's, as ever, after the frame's late updates.</summary>
+    static bool JudgedAtFrameEnd(string scene) => scene == SceneNames.Versus;
+
     protected internal override void LateUpdate()
     {
         if (Playing)
         {
-            if (Time.FrameCount == playing!.FrameTimes.Length) LastHash = StateHash.Of(Engine);
+            if (Time.FrameCount != playing!.FrameTimes.Length) return;
+            if (JudgedAtFrameEnd(playing.Scene)) StartRoutine(HashAtFrameEnd());
+            else LastHash = StateHash.Of(Engine);
             return;
         }
         if (!Recording) return;
@@ -170,12 +196,37 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
             return;
         }
         times.Add(Time.UnscaledDeltaTime);
-        inputs.Add(consumed);
-        consumed = InputFrame.None;
+        inputs.Add(consumed[0]);
+        for (int i = 0; i < otherSlotsUsed; i++) otherInputs[i]!.Add(consumed[i + 1]);
+        Array.Clear(consumed);
         if (endingScene == null) return;
-        LastHash = StateHash.Of(Engine);
         string scene = endingScene, result = endingResult!;
         endingScene = endingResult = null;
+        if (JudgedAtFrameEnd(scene))
+        {
+            StartRoutine(MakeAtFrameEnd(scene, result));
+            return;
+        }
+        LastHash = StateHash.Of(Engine);
+        Make(scene, result);
+    }
+
+    System.Collections.IEnumerator HashAtFrameEnd()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        LastHash = StateHash.Of(Engine);
+    }
+
+    System.Collections.IEnumerator MakeAtFrameEnd(string scene, string result)
+    {
+        // Resumed before the next frame adds to the lists: the replay ends with this frame.
+        yield return WaitForEndOfFrame.Instance;
+        LastHash = StateHash.Of(Engine);
+        Make(scene, result);
+    }
+
+    void Make(string scene, string result)
+    {
         // Nowhere to write it and nobody waiting for it (a benchmark): the copy is not made.
         if (dataDir == null && OnReplayMade == null) return;
         var record = Build(scene, result);
@@ -196,6 +247,8 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
         StoredSets = [.. storedSets],
         FrameTimes = [.. times],
         Inputs = [.. inputs],
+        OtherInputs = [.. otherInputs.Take(otherSlotsUsed).Select(l => l!.ToArray())],
+        VersusSetups = [.. setups],
         Choices = [.. choices],
         Answers = [.. answers],
         MatchStartFrame = matchStartFrame,
@@ -295,7 +348,6 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
 
     protected internal override void OnDestroy()
     {
-        if (Engine is { IsDisposed: false } live) live.Scenes.SceneLoaded -= OnSceneLoaded;
         if (Playing && Engine is { IsDisposed: false } e)
         {
             e.BeforeUpdate = null;

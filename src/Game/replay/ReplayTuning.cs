@@ -5,7 +5,17 @@ namespace Ragline.Replay;
 public static class ReplayTuning
 {
     /// <summary>Bumped whenever the layout of the file changes; other versions are refused, never guessed at.</summary>
-    public const ushort FormatVersion = 2;
+    public const ushort FormatVersion = 3;
+
+    /// <summary>The oldest format still read: 3 only added versus's part (the other slots' frames and the seats) at
+    /// the end of the body, so a format-2 file is a format-3 file without it.</summary>
+    public const ushort OldestFormatVersion = 2;
+
+    /// <summary>Versus matches started in one run: a rematch every minute for days.</summary>
+    public const int MaxVersusSetups = 4096;
+
+    /// <summary>Far above the catalogue's outfits; a seat's outfit past it is damage.</summary>
+    public const int MaxOutfit = 1024;
 
     /// <summary>Far above a long match (3 minutes at 60 fps is 10800 frames; an hour at 240 fps is under a
     /// million), small enough that the arrays stay a few megabytes.</summary>
