@@ -3,7 +3,6 @@ using System.IO.Compression;
 using System.Text;
 using Ragline.Match;
 using Ragline.Stickman;
-using Ragline.Versus;
 
 namespace Ragline.Replay;
 
@@ -96,23 +95,22 @@ public static class ReplayCodec
         w.Write7BitEncodedInt(r.VersusSetups.Count);
         foreach (var setup in r.VersusSetups)
         {
-            if (setup.Seats.Count > VersusTuning.Slots) throw new ArgumentException("too many seats for a replay");
-            w.Write((byte)setup.RoundsToWin);
+            if (setup.Seats.Count > ReplaySession.OtherSlots + 1) throw new ArgumentException("too many seats for a replay");
+            w.Write(checked((byte)setup.RoundsToWin));
             w.Write(setup.PowerUps);
             w.Write((byte)setup.Seats.Count);
             foreach (var seat in setup.Seats)
             {
-                w.Write((byte)seat.Slot);
-                // 0 a computer; else the device's kind, one up, and its pad.
-                w.Write(seat.Device is { } d ? (byte)((int)d.Kind + 1) : (byte)0);
-                w.Write((byte)(seat.Device?.Pad ?? 0));
-                w.Write((byte)seat.Difficulty);
+                w.Write(checked((byte)seat.Slot));
+                w.Write(checked((byte)seat.Device));
+                w.Write(checked((byte)seat.Pad));
+                w.Write(checked((byte)seat.Difficulty));
                 w.Write7BitEncodedInt(seat.Outfit);
             }
         }
     }
 
-    static (InputFrame[][] slots, List<VersusSetup> setups) Versus(BinaryReader r, int frames)
+    static (InputFrame[][] slots, List<ReplaySetup> setups) Versus(BinaryReader r, int frames)
     {
         int slotCount = r.ReadByte();
         if (slotCount > ReplaySession.OtherSlots) throw new ReplayFormatException($"The replay is damaged (a slot count of {slotCount}).");
@@ -123,31 +121,26 @@ public static class ReplayCodec
             if (slots[i].Length != frames) throw new ReplayFormatException("The replay is damaged (a slot's frames and the frame times differ in number).");
         }
         int count = ReadCount(r, ReplayTuning.MaxVersusSetups, "versus match");
-        var setups = new List<VersusSetup>(count);
+        var setups = new List<ReplaySetup>(count);
         for (int i = 0; i < count; i++)
         {
             int rounds = r.ReadByte();
-            if (!VersusTuning.RoundsToWinChoices.Contains(rounds)) throw new ReplayFormatException("The replay is damaged (a bad number of round wins).");
             byte powerUps = r.ReadByte();
-            if (powerUps > 1) throw new ReplayFormatException("The replay is damaged (a bad power-up switch).");
             int seatCount = r.ReadByte();
-            if (seatCount is < VersusTuning.MinStickmen or > VersusTuning.Slots) throw new ReplayFormatException($"The replay is damaged (a seat count of {seatCount}).");
-            var seats = new VersusSetup.Seat[seatCount];
+            if (rounds == 0 || powerUps > 1 || seatCount is < 2 or > ReplaySession.OtherSlots + 1)
+                throw new ReplayFormatException("The replay is damaged (a bad versus set-up).");
+            var seats = new ReplaySetup.Seat[seatCount];
             for (int k = 0; k < seatCount; k++)
             {
-                int slot = r.ReadByte();
-                int device = r.ReadByte(), pad = r.ReadByte();
-                var difficulty = (ComputerDifficulty)r.ReadByte();
+                int slot = r.ReadByte(), device = r.ReadByte(), pad = r.ReadByte(), difficulty = r.ReadByte();
                 int outfit = ReadCount(r, ReplayTuning.MaxOutfit, "outfit");
                 bool taken = false;
                 for (int j = 0; j < k; j++) taken |= seats[j].Slot == slot;
-                if (slot >= VersusTuning.Slots || taken || device > (int)VersusDeviceKind.Online + 1 || pad >= VersusDevice.MaxPads
-                    || !Enum.IsDefined(difficulty))
+                if (slot > ReplaySession.OtherSlots || taken || device > ReplayTuning.MaxSeatDevice || pad > ReplaySession.OtherSlots)
                     throw new ReplayFormatException("The replay is damaged (a bad versus seat).");
-                VersusDevice? d = device == 0 ? null : new VersusDevice((VersusDeviceKind)(device - 1), pad);
-                seats[k] = new VersusSetup.Seat(slot, d, difficulty, outfit);
+                seats[k] = new ReplaySetup.Seat(slot, device, pad, difficulty, outfit);
             }
-            setups.Add(new VersusSetup(seats, rounds, powerUps == 1));
+            setups.Add(new ReplaySetup(rounds, powerUps == 1, seats));
         }
         return (slots, setups);
     }
@@ -217,7 +210,7 @@ public static class ReplayCodec
             }
             if (firstScene.Length > 0 && inputs.Length != times.Length) throw new ReplayFormatException("The replay is damaged (its frames and frame times differ in number).");
             InputFrame[][] others = [];
-            List<VersusSetup> setups = [];
+            List<ReplaySetup> setups = [];
             if (version >= 3 && r.BaseStream.Position != r.BaseStream.Length)
             {
                 if (firstScene.Length == 0) throw new ReplayFormatException("The replay is damaged (versus seats in a training fight).");

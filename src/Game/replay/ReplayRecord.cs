@@ -1,5 +1,4 @@
 using Ragline.Stickman;
-using Ragline.Versus;
 
 namespace Ragline.Replay;
 
@@ -25,7 +24,7 @@ public sealed record ReplayRecord
     public InputFrame[][] OtherInputs { get; init; } = [];
     /// <summary>The seats of each versus match the run started, in order; a
     /// <see cref="Match.MatchChoice.VersusStart"/> choice names one.</summary>
-    public IReadOnlyList<VersusSetup> VersusSetups { get; init; } = [];
+    public IReadOnlyList<ReplaySetup> VersusSetups { get; init; } = [];
     /// <summary>The scene the recorded run started in (a match's replay holds the run up to the match's end); empty
     /// for a training fight, whose frames are its own.</summary>
     public string FirstScene { get; init; } = "";

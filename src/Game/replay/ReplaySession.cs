@@ -2,7 +2,6 @@ using System.Runtime.CompilerServices;
 using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Stickman;
-using Ragline.Versus;
 
 namespace Ragline.Replay;
 
@@ -13,7 +12,7 @@ namespace Ragline.Replay;
 /// a match's replay holds the run up to its end. Kept in memory; a replay is written once, when a match or the
 /// tutorial ends. Played back, the same component hands the recorded frames, choices and answers to the game in
 /// place of the devices, the screens and the ad service.</summary>
-public sealed class ReplaySession : Component, IRunRecording, IRunControls, IVersusRecording
+public sealed class ReplaySession : Component, IRunRecording, IRunControls
 {
     static readonly ConditionalWeakTable<Engine, ReplaySession> sessions = new();
 
@@ -35,7 +34,7 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls, IVer
     readonly List<InputFrame> inputs = new(1 << 14);
     // Slots 1 to 3, made when one of them first plays (versus); the frames before that were empty.
     readonly List<InputFrame>?[] otherInputs = new List<InputFrame>?[OtherSlots];
-    readonly List<VersusSetup> setups = new();
+    readonly List<ReplaySetup> setups = new();
     readonly List<ReplayChoice> choices = new();
     readonly List<bool> answers = new();
     readonly List<IReadOnlyList<KeyValuePair<string, int>>> storedSets = new();
@@ -111,15 +110,17 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls, IVer
     /// <summary>Played back: the frame of <paramref name="slot"/> in the frame running now.</summary>
     public InputFrame PlayedFrame(int slot) => playing!.FrameOf(slot, (int)Time.FrameCount - 1);
 
-    /// <summary>Keeps the seats a versus match starts with.</summary>
-    public int KeepSetup(VersusSetup setup)
+    /// <summary>Keeps the seats a versus match is about to start with; the index goes with a
+    /// <see cref="MatchChoice.VersusStart"/> choice, -1 when the run is not recorded.</summary>
+    public int KeepSetup(ReplaySetup setup)
     {
         if (!Recording) return -1;
         setups.Add(setup);
         return setups.Count - 1;
     }
 
-    public VersusSetup? SetupAt(int index)
+    /// <summary>The seats kept under <paramref name="index"/> (played back: the recording's); null when there are none.</summary>
+    public ReplaySetup? SetupAt(int index)
     {
         var list = Playing ? playing!.VersusSetups : setups;
         return index >= 0 && index < list.Count ? list[index] : null;

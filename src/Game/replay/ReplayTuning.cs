@@ -17,6 +17,9 @@ public static class ReplayTuning
     /// <summary>Far above the catalogue's outfits; a seat's outfit past it is damage.</summary>
     public const int MaxOutfit = 1024;
 
+    /// <summary>A seat's device: 0 a computer, then a keyboard half, the other, a gamepad, a machine online.</summary>
+    public const int MaxSeatDevice = 4;
+
     /// <summary>Far above a long match (3 minutes at 60 fps is 10800 frames; an hour at 240 fps is under a
     /// million), small enough that the arrays stay a few megabytes.</summary>
     public const int MaxFrames = 1_000_000;

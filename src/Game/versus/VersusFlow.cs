@@ -3,6 +3,7 @@ using Ragline.Combat;
 using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
+using Ragline.Replay;
 
 namespace Ragline.Versus;
 
@@ -116,7 +117,7 @@ public sealed class VersusFlow : Component, IChoiceTaker
         switch (kind)
         {
             case MatchChoice.VersusStart:
-                var kept = value >= 0 ? (RunRecording.Of(Engine) as IVersusRecording)?.SetupAt(value) : null;
+                var kept = value >= 0 && ReplaySession.Of(Engine)?.SetupAt(value) is { } r ? VersusSetup.FromReplay(r) : null;
                 if ((kept ?? starting) is { } setup) Begin(setup);
                 break;
             case MatchChoice.VersusPause: TogglePause(value); break;
@@ -190,7 +191,7 @@ public sealed class VersusFlow : Component, IChoiceTaker
     {
         if (match == null) return false;
         starting = setup;
-        int kept = (RunRecording.Of(Engine) as IVersusRecording)?.KeepSetup(setup) ?? -1;
+        int kept = ReplaySession.Of(Engine)?.KeepSetup(setup.ToReplay()) ?? -1;
         // Not kept (no recording): -1, and the seats given here are taken.
         MatchChoices.Make(Engine, MatchChoice.VersusStart, kept);
         return true;
