@@ -108,7 +108,10 @@ public sealed class ReplayPlayer : IDisposable
     /// <summary>At the end: this build, every frame consumed, and the same end state as recorded. Before the end,
     /// false.</summary>
     public bool Matches => Finished && SameBuild && StateHash == record.StateHash && (trainingInput == null || trainingInput.Finished)
-        && (session == null || session.AllUsed && session.PlayedEnding == (record.Scene, record.Result) && StoredShownIsPlayed);
+        && (session == null || session.AllUsed && (session.PlayedEnding == (record.Scene, record.Result) || Cut) && StoredShownIsPlayed);
+
+    // A replay cut with no ending is judged by the state it was cut in (a cut versus run's, at its frame's end).
+    bool Cut => record.Result == ReplayTuning.CutResult && record.Scene == SceneNames.Versus;
 
     // The stored values a list shows for a match are those its start put in place.
     bool StoredShownIsPlayed => record.StoredSets.Count > 0 && record.Stored.SequenceEqual(record.StoredSets[^1]);

@@ -212,6 +212,15 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
         Make(scene, result);
     }
 
+    /// <summary>The run so far as a replay of the scene running now, cut between frames with the state it stands in
+    /// (an online match that went out of sync leaves one beside its report); null when nothing is recorded.</summary>
+    public ReplayRecord? CutHere()
+    {
+        if (!Recording || Engine.InFrame || times.Count == 0) return null;
+        LastHash = StateHash.Of(Engine);
+        return Build(Engine.Scenes.Active.Name, ReplayTuning.CutResult);
+    }
+
     System.Collections.IEnumerator HashAtFrameEnd()
     {
         yield return WaitForEndOfFrame.Instance;

@@ -47,6 +47,10 @@ public static class ReplayTuning
     /// <summary>Replays kept in the data folder; older ones go, unless the player marked them to keep.</summary>
     public const int MaxKept = 50;
 
+    /// <summary>The result of a replay cut where the run stood, with no ending (an online match gone out of sync):
+    /// it is judged by the state it was cut in alone.</summary>
+    public const string CutResult = "cut";
+
     public const string MismatchMessage = "This replay does not match this version of the game.";
 
     /// <summary>A frame time a window can have: anything else in a file is damage.</summary>

@@ -167,6 +167,29 @@ public class VersusReplayTests
         }
     }
 
+    [Fact]
+    public void A_run_cut_mid_fight_replays_to_the_state_it_was_cut_in()
+    {
+        using var w = new VersusWorld(seed: 8);
+        w.Flow.Lobby.Join(VersusDevice.KeyboardLeft);
+        w.Flow.Lobby.Join(VersusDevice.KeyboardRight);
+        w.Flow.Lobby.SetReady(VersusDevice.KeyboardLeft, true);
+        w.Flow.Lobby.SetReady(VersusDevice.KeyboardRight, true);
+        var match = w.Match;
+        match.inputFor = d => new ScriptedPerson(match, () => d.Kind == VersusDeviceKind.KeyboardLeft ? 0 : 1, 8);
+        Assert.True(w.Flow.StartMatch());
+        Assert.True(w.RunUntil(() => match.Phase == VersusPhase.Fight, 10f));
+        w.Run(3f);
+        var cut = ReplaySession.Of(w.Engine)!.CutHere()!;
+        Assert.Equal(ReplayTuning.CutResult, cut.Result);
+        Assert.Equal(StateHash.Of(w.Engine), cut.StateHash);
+        using (var p = PlayFile(cut)) Assert.True(p.Matches);
+        var other = (InputFrame[])cut.OtherInputs[0].Clone();
+        Array.Fill(other, InputFrame.None, other.Length - 120, 120);
+        using var changed = PlayFile(cut with { OtherInputs = [other] });
+        Assert.False(changed.Matches);
+    }
+
     static ReplayRecord FourPeople(int frames = 3 * 60 * 60)
     {
         var rnd = new Random(11);
