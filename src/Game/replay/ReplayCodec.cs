@@ -117,7 +117,8 @@ public static class ReplayCodec
         var slots = new InputFrame[slotCount][];
         for (int i = 0; i < slotCount; i++)
         {
-            slots[i] = Runs(r, r => new InputFrame((InputButtons)r.ReadByte()), f => (f.Buttons & ~InputFrame.All) == 0, "input");
+            // As many as the frame times, checked before the slot's frames are made.
+            slots[i] = Runs(r, r => new InputFrame((InputButtons)r.ReadByte()), f => (f.Buttons & ~InputFrame.All) == 0, "input", frames);
             if (slots[i].Length != frames) throw new ReplayFormatException("The replay is damaged (a slot's frames and the frame times differ in number).");
         }
         int count = ReadCount(r, ReplayTuning.MaxVersusSetups, "versus match");
@@ -398,9 +399,9 @@ public static class ReplayCodec
         }
     }
 
-    static T[] Runs<T>(BinaryReader r, Func<BinaryReader, T> read, Func<T, bool> valid, string what)
+    static T[] Runs<T>(BinaryReader r, Func<BinaryReader, T> read, Func<T, bool> valid, string what, int max = ReplayTuning.MaxFrames)
     {
-        int count = ReadCount(r, ReplayTuning.MaxFrames, what);
+        int count = ReadCount(r, max, what);
         int runs = ReadCount(r, count, what);
         var values = new T[count];
         int at = 0;

@@ -250,6 +250,22 @@ public class VersusReplayTests
         Assert.Contains("damaged", e.Message);
     }
 
+    [Fact]
+    public void Any_change_to_a_versus_body_that_passes_its_checksum_reads_or_is_refused_never_worse()
+    {
+        byte[] body = ReplayCodec.Body(FourPeople(600));
+        var rnd = new Random(5);
+        for (int i = 0; i < 300; i++)
+        {
+            var bad = (byte[])body.Clone();
+            // Changed in the versus part at the end, where this format's new fields are.
+            int at = bad.Length - 1 - rnd.Next(Math.Min(bad.Length, 200));
+            bad[at] = (byte)(bad[at] ^ (1 + rnd.Next(255)));
+            try { ReplayCodec.Decode(ReplayCodec.Wrap(bad)); }
+            catch (ReplayFormatException) { }
+        }
+    }
+
     public static TheoryData<string, string> Damage => new()
     {
         { "start without seats", "seats it does not hold" },
