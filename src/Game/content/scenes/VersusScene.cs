@@ -109,7 +109,7 @@ public static class VersusScene
         flow.lobbyButton = ScreenKit.TextButton(panel.Transform, "ToLobby", "Lobby", new Vector2(-100, -180), new Vector2(180, 64), ScreenKit.Blue);
         flow.menuButton = ScreenKit.TextButton(panel.Transform, "Menu", "Menu", new Vector2(100, -180), new Vector2(180, 64), ScreenKit.Grey);
         var watch = ScreenKit.TextButton(panel.Transform, "WatchReplay", "Watch replay", new Vector2(300, -180), new Vector2(180, 64), ScreenKit.Blue, 24);
-        watch.Clicked += () => Ragline.Replay.ReplayWatchRequest.Of(watch.Engine).WatchNewest();
+        watch.Clicked += () => Ragline.Replay.ReplayWatchRequest.Of(watch.Engine).WatchNewest(SceneNames.Versus);
         // Only where replays are kept.
         watch.GameObject.SetActive(dataDir != null);
         panel.GameObject.SetActive(false);
