@@ -40,4 +40,7 @@ public enum MatchChoice : byte
     TutorialLeave = 16,
     /// <summary>Esc on a scene with the simple pause (the tutorial).</summary>
     TogglePause = 17,
+    /// <summary>The window took another size (value: width × 65536 + height), from this frame on; a window starts
+    /// as <c>ReplayTuning.StartScreen</c>.</summary>
+    Screen = 18,
 }
