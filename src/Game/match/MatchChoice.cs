@@ -43,4 +43,6 @@ public enum MatchChoice : byte
     /// <summary>The window took another size (value: width × 65536 + height), from this frame on; a window starts
     /// as <c>ReplayTuning.StartScreen</c>.</summary>
     Screen = 18,
+    /// <summary>The training ground's opponents switched by B or its button (value: 1 fighting, 0 idle).</summary>
+    TrainingBots = 19,
 }

@@ -257,6 +257,20 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
         Engine.AfterUpdates = MakeChoicesLeft;
     }
 
+    /// <summary>The choices noted so far (a training fight's replay takes them with its own frames).</summary>
+    public ReplayChoice[] ChoicesSoFar => [.. choices];
+
+    /// <summary>Makes the choices of <paramref name="record"/> where they were made, and tells the fight the screens
+    /// it was recorded on, while the frames come from elsewhere (a training fight's own playback).</summary>
+    public void PlayChoices(ReplayRecord record)
+    {
+        playing = record;
+        nextChoice = nextAnswer = 0;
+        Engine.ScreenShown = (ReplayTuning.StartScreenWidth, ReplayTuning.StartScreenHeight);
+        Engine.BeforeUpdate = MakeChoicesHere;
+        Engine.AfterUpdates = MakeChoicesLeft;
+    }
+
     /// <summary>Played back: the last ending the replay reached (scene and result).</summary>
     public (string scene, string result)? PlayedEnding { get; private set; }
 
@@ -332,7 +346,7 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
             live.Scenes.SceneLoaded -= OnSceneLoaded;
             live.FrameStarting -= NoteScreen;
         }
-        if (Playing && Engine is { IsDisposed: false } e)
+        if (playing != null && Engine is { IsDisposed: false } e)
         {
             e.BeforeUpdate = null;
             e.AfterUpdates = null;
