@@ -248,13 +248,8 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
     public void Play(ReplayRecord record)
     {
         State = Mode.Playing;
-        playing = record;
-        nextChoice = nextAnswer = 0;
         if (record.StoredSets.Count > 0) StoredSnapshot.Apply(record.StoredSets[0]);
-        // The fight is told the screen it was recorded on, whatever the replay is drawn into.
-        Engine.ScreenShown = (ReplayTuning.StartScreenWidth, ReplayTuning.StartScreenHeight);
-        Engine.BeforeUpdate = MakeChoicesHere;
-        Engine.AfterUpdates = MakeChoicesLeft;
+        PlayChoices(record);
     }
 
     /// <summary>The choices noted so far (a training fight's replay takes them with its own frames).</summary>
@@ -266,6 +261,7 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
     {
         playing = record;
         nextChoice = nextAnswer = 0;
+        // The fight is told the screen it was recorded on, whatever the replay is drawn into.
         Engine.ScreenShown = (ReplayTuning.StartScreenWidth, ReplayTuning.StartScreenHeight);
         Engine.BeforeUpdate = MakeChoicesHere;
         Engine.AfterUpdates = MakeChoicesLeft;
