@@ -40,6 +40,11 @@ public enum MatchChoice : byte
     TutorialLeave = 16,
     /// <summary>Esc on a scene with the simple pause (the tutorial).</summary>
     TogglePause = 17,
+    /// <summary>The window took another size (value: width × 65536 + height), from this frame on; a window starts
+    /// as <c>ReplayTuning.StartScreen</c>.</summary>
+    Screen = 18,
+    /// <summary>The training ground's opponents switched by B or its button (value: 1 fighting, 0 idle).</summary>
+    TrainingBots = 19,
     // Versus's choices start at 32, clear of the single player's.
     /// <summary>The menu's Versus: the versus lobby opens.</summary>
     PlayVersus = 32,

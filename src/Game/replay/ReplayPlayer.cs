@@ -13,6 +13,8 @@ public sealed class ReplayPlayer : IDisposable
     readonly FightRecorder? training;
     readonly InputPlayback? trainingInput;
     readonly ReplaySession? session;
+    // A training fight's frames come from its own playback; the run's session makes its choices.
+    readonly ReplaySession? trainingChoices;
 
     /// <summary>Builds the engine and the replay's first scene. <paramref name="draws"/> keeps what is drawn (for
     /// a viewer); <paramref name="threads"/> steps the physics on that many threads. Throws
@@ -55,6 +57,8 @@ public sealed class ReplayPlayer : IDisposable
                 trainingInput = new InputPlayback(record.Inputs);
                 Engine.Scenes.Find<ControllerInput>()!.source = trainingInput;
                 training = Engine.Scenes.Find<FightRecorder>();
+                trainingChoices = ReplaySession.Of(Engine);
+                trainingChoices?.PlayChoices(record);
             }
         }
         finally
@@ -108,6 +112,7 @@ public sealed class ReplayPlayer : IDisposable
     /// <summary>At the end: this build, every frame consumed, and the same end state as recorded. Before the end,
     /// false.</summary>
     public bool Matches => Finished && SameBuild && StateHash == record.StateHash && (trainingInput == null || trainingInput.Finished)
+        && (trainingChoices == null || trainingChoices.AllUsed)
         && (session == null || session.AllUsed && (session.PlayedEnding == (record.Scene, record.Result) || Cut) && StoredShownIsPlayed);
 
     // A replay cut with no ending is judged by the state it was cut in (a cut versus run's, at its frame's end).
@@ -124,7 +129,7 @@ public sealed class ReplayPlayer : IDisposable
         own.Put();
         try
         {
-            session?.BeforeFrame(Frame + 1);
+            (session ?? trainingChoices)?.BeforeFrame(Frame + 1);
             Engine.Frame(record.FrameTimes[Frame]);
         }
         finally

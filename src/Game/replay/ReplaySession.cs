@@ -82,8 +82,31 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
         {
             s.State = Mode.Recording;
             s.storedSets.Add(StoredSnapshot.Take());
+            engine.FrameStarting += s.NoteScreen;
         }
         return s;
+    }
+
+    (int Width, int Height) noted = (ReplayTuning.StartScreenWidth, ReplayTuning.StartScreenHeight);
+
+    // The camera rig and a crate's drop follow the screen's shape, so a window's new size is a choice made before
+    // the first frame that has it.
+    void NoteScreen()
+    {
+        if (!Recording) return;
+        var e = Engine;
+        int w = Math.Clamp(e.Host.ScreenWidth, 1, ReplayTuning.MaxScreenSide), h = Math.Clamp(e.Host.ScreenHeight, 1, ReplayTuning.MaxScreenSide);
+        if ((w, h) == noted) return;
+        noted = (w, h);
+        Note(MatchChoice.Screen, PackScreen(w, h));
+    }
+
+    internal static int PackScreen(int width, int height) => width * 65536 + height;
+
+    internal static (int Width, int Height)? UnpackScreen(int value)
+    {
+        int w = value >> 16, h = value & 0xFFFF;
+        return w is >= 1 and <= ReplayTuning.MaxScreenSide && h is >= 1 and <= ReplayTuning.MaxScreenSide ? (w, h) : null;
     }
 
     // ---- what the game tells the session ----
@@ -288,9 +311,21 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
     public void Play(ReplayRecord record)
     {
         State = Mode.Playing;
+        if (record.StoredSets.Count > 0) StoredSnapshot.Apply(record.StoredSets[0]);
+        PlayChoices(record);
+    }
+
+    /// <summary>The choices noted so far (a training fight's replay takes them with its own frames).</summary>
+    public ReplayChoice[] ChoicesSoFar => [.. choices];
+
+    /// <summary>Makes the choices of <paramref name="record"/> where they were made, and tells the fight the screens
+    /// it was recorded on, while the frames come from elsewhere (a training fight's own playback).</summary>
+    public void PlayChoices(ReplayRecord record)
+    {
         playing = record;
         nextChoice = nextAnswer = 0;
-        if (record.StoredSets.Count > 0) StoredSnapshot.Apply(record.StoredSets[0]);
+        // The fight is told the screen it was recorded on, whatever the replay is drawn into.
+        Engine.ScreenShown = (ReplayTuning.StartScreenWidth, ReplayTuning.StartScreenHeight);
         Engine.BeforeUpdate = MakeChoicesHere;
         Engine.AfterUpdates = MakeChoicesLeft;
     }
@@ -353,11 +388,19 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
             if (c.Value >= 0 && c.Value < sets.Count) StoredSnapshot.Apply(sets[c.Value]);
             return;
         }
+        if (c.Kind == MatchChoice.Screen)
+        {
+            // A screen no window can have is damage: the fight goes on, and its end tells.
+            if (UnpackScreen(c.Value) is { } screen) Engine.ScreenShown = screen;
+            else MissedChoices++;
+            return;
+        }
         MatchChoices.Perform(Engine, c.Kind, c.Value);
     }
 
     protected internal override void OnDestroy()
     {
+        if (Engine is { IsDisposed: false } live) live.FrameStarting -= NoteScreen;
         if (Playing && Engine is { IsDisposed: false } e)
         {
             e.BeforeUpdate = null;

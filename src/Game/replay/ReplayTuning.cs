@@ -55,4 +55,11 @@ public static class ReplayTuning
 
     /// <summary>A frame time a window can have: anything else in a file is damage.</summary>
     public const float MaxFrameTime = 1f;
+
+    /// <summary>The screen a run is taken to start on, the headless and the default window size: a recording notes
+    /// the screen only when it differs, so a run on it carries no note.</summary>
+    public const int StartScreenWidth = 1280, StartScreenHeight = 720;
+
+    /// <summary>The largest side a noted screen may have (a window's size packs into one choice value).</summary>
+    public const int MaxScreenSide = 32767;
 }
