@@ -243,6 +243,31 @@ public static class Program
                         runner = new FrameRunner(engine);
                         frames = new WindowFrames(host, runner, engine, frameLog);
                     }
+                    // The online lobby started a match: it runs in an engine of its own, built as every other machine
+                    // builds theirs; the game's engine ends meanwhile and starts again in the lobby or on the menu.
+                    if (Ragline.Online.OnlinePlay.Of(engine).Take() is { } session)
+                    {
+                        int language = PersistenData.Language;
+                        Stopped(log, runner);
+                        engine.Dispose();
+                        engine = null;
+                        var ending = OnlineWindow.Play(host, session, language, options with { DataDir = dataDir }, () => stop.Requested, out var notice);
+                        if (ending == OnlineWindow.Ending.Closed) return ExitOk;
+                        log = new Log();
+                        log.OpenFile(dataDir);
+                        engine = Start(host, log, options with
+                        {
+                            Scene = ending == OnlineWindow.Ending.Menu ? SceneNames.Loader : SceneNames.Versus,
+                            Open = null,
+                            Level = null,
+                            Coins = null,
+                            Until = null,
+                        });
+                        if (engine == null) return ExitFailure;
+                        if (ending == OnlineWindow.Ending.Lobby) Ragline.Online.OnlinePlay.Of(engine).Notice = notice ?? "The match is over.";
+                        runner = new FrameRunner(engine);
+                        frames = new WindowFrames(host, runner, engine, frameLog);
+                    }
                 }
                 // Closed before the frames ran out, or no frame count given: the picture is of one more frame.
                 if (screenshot != null && !shotTaken) shotSaved = frames.Frame(screenshot);
@@ -298,6 +323,11 @@ public static class Program
             log.Info($"{GameVersion.Title} starting: seed {seed}, data folder \"{dataDir}\".");
             engine.Prefs = PrefStore.Open(dataDir, log);
             GameSetup.Configure(engine, options with { DataDir = dataDir, Seed = seed });
+            var online = Ragline.Online.OnlinePlay.Of(engine);
+            online.Network = new Ragline.Net.LiteNetNetwork();
+            online.Port = options.Port;
+            online.Name = options.PlayerName;
+            online.Code = options.RoomCode;
             if (engine.Scenes.Exists(options.Scene)) engine.Scenes.Load(options.Scene);
             else log.Warn($"No scene \"{options.Scene}\" is registered yet; running an empty scene.");
             return engine;

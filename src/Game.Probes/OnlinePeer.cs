@@ -183,7 +183,7 @@ public static class OnlinePeer
             s.InputDelay, s.RoundTripMs, s.BadMessagesDropped, exceptions, message, [.. s.Log, .. holds ?? []]);
 
     /// <summary>Both hashes, the step and every input frame, in the data folder, for re-simulating headless.</summary>
-    static void WriteDesyncReport(OnlineSession s, LaunchOptions o)
+    public static void WriteDesyncReport(OnlineSession s, LaunchOptions o)
     {
         try
         {

@@ -142,6 +142,16 @@ public static class PersistenData
         set { Store.SetInt("Language", value); OnLanguageChange?.Invoke(value); }
     }
 
+    /// <summary>The name this player goes by online, typed once in the lobby; read back only when it is plain text
+    /// of at most 16 characters (a hand-edited save cannot put anything else on the wire).</summary>
+    public static string OnlineName
+    {
+        get => Store.GetString(OnlineNameKey, "") is var n && Ragline.Online.OnlineNames.IsPlain(n) ? n.Trim() : "";
+        set => Store.SetString(OnlineNameKey, Ragline.Online.OnlineNames.Clean(value));
+    }
+
+    public const string OnlineNameKey = "OnlineName";
+
     public static int UsingOutfit
     {
         get => Store.GetInt("UsingOutfit", 0);

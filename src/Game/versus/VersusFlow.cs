@@ -78,7 +78,8 @@ public sealed class VersusFlow : Component
         if (missingPad >= 0) return;
         var seats = match.setup!.Seats;
         for (int i = 0; i < seats.Count; i++)
-            if (seats[i] is { Device: { } d } seat && VersusControls.PausePressed(input, d))
+            // Online nobody pauses: every machine steps on.
+            if (seats[i] is { Device: { Kind: not VersusDeviceKind.Online } d } seat && VersusControls.PausePressed(input, d))
             {
                 SetPaused(!paused, paused ? null : $"Paused by {seat.Name}");
                 break;
