@@ -41,6 +41,7 @@ public static class Program
         if (options.ReplayPath != null && options.ClipOut != null) return ClipCommand.Run(options);
         if (options.ReplayPath != null && options.Headless) return RunReplay(options);
         if (options.HostPort != null || options.JoinAddress != null) return RunOnline(options);
+        if (options.FindRooms) return FindRooms(options);
 
         // Ctrl+C and a polite kill end the run like the close button: the loop finishes its frame and everything
         // is disposed, so the last preferences are saved.
@@ -103,6 +104,46 @@ public static class Program
         if (result.message != null) Console.Error.WriteLine($"Ragline: {LogText.Escape(result.message)}");
         return result.message == null ? ExitOk : ExitFailure;
     }
+
+    /// <summary>Searches the local network for rooms on --port for a few seconds and prints them as one JSON line;
+    /// exit 1 when no search could be sent.</summary>
+    static int FindRooms(LaunchOptions options)
+    {
+        var found = new List<Ragline.Online.RoomAdvert>();
+        try
+        {
+            using var finder = new Ragline.Net.LiteNetRoomFinder(options.Port);
+            var watch = Stopwatch.StartNew();
+            double next = 0;
+            while (watch.Elapsed.TotalSeconds < FindRoomsSeconds)
+            {
+                if (watch.Elapsed.TotalSeconds >= next)
+                {
+                    finder.Search(Ragline.Online.RoomAdverts.Search());
+                    next += Ragline.Online.OnlineLobbyScreen.SearchEverySeconds;
+                }
+                finder.Poll((from, bytes) =>
+                {
+                    if (Ragline.Online.RoomAdverts.TryDecode(bytes, from) is { } room && found.Count < 16
+                        && !found.Any(r => r.Address == room.Address && r.Port == room.Port)) found.Add(room);
+                });
+                Thread.Sleep(10);
+            }
+        }
+        catch (Ragline.Platform.NetException e)
+        {
+            Console.Error.WriteLine($"Ragline: {e.Message}");
+            return ExitFailure;
+        }
+        Console.Out.WriteLine(System.Text.Json.JsonSerializer.Serialize(new
+        {
+            rooms = found.Select(r => new { name = r.Name, machine = r.Machine, address = r.Address, port = r.Port, people = r.People, capacity = r.Capacity, version = r.Version }),
+        }));
+        return ExitOk;
+    }
+
+    /// <summary>Three searches' worth of answers.</summary>
+    const double FindRoomsSeconds = 4;
 
     /// <summary>Re-simulates a replay file headless and prints one JSON line; a file that is not a replay it can
     /// play is one line on stderr and exit 2.</summary>

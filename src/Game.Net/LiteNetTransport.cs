@@ -71,10 +71,11 @@ public sealed class LiteNetTransport : INetTransport
         listener.NetworkReceiveUnconnectedEvent += OnSearch;
     }
 
-    /// <summary>Only broadcasts are searches; a room answers a bounded number a second, to the address asking.</summary>
+    /// <summary>A search comes as the library's broadcast or as a plain unconnected message to an interface's
+    /// broadcast address; a room answers a bounded number a second, to the address asking.</summary>
     void OnSearch(IPEndPoint from, NetPacketReader reader, UnconnectedMessageType type)
     {
-        if (type != UnconnectedMessageType.Broadcast || !hosting || answerSearch == null || reader.AvailableBytes > MaxSearchBytes) return;
+        if (!hosting || answerSearch == null || reader.AvailableBytes > MaxSearchBytes) return;
         long now = Environment.TickCount64;
         while (answered.Count > 0 && now - answered.Peek() > 1000) answered.Dequeue();
         if (answered.Count >= MaxAnswersPerSecond) return;

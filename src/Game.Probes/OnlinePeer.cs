@@ -38,7 +38,10 @@ public static class OnlinePeer
         {
             if (o.HostPort is { } port)
             {
-                session = OnlineSession.Host(new LiteNetTransport(), port, o.PlayerName ?? "Host", o.RoomCode, Now);
+                var transport = new LiteNetTransport();
+                session = OnlineSession.Host(transport, port, o.PlayerName ?? "Host", o.RoomCode, Now);
+                // Found by searches on the local network like a window's room.
+                transport.AnswerSearches(RoomAdverts.AnswerFor(session));
                 session.Seed = o.Seed ?? 1;
                 if (o.Rounds is { } r) session.RoundsToWin = r;
                 announce?.Invoke($"room {session.Code} port {session.Port}");

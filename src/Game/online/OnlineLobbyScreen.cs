@@ -1,7 +1,6 @@
 using System.Globalization;
 using Ragline.Platform;
 using Ragline.Progression;
-using Ragline.Replay;
 using Ragline.Versus;
 
 namespace Ragline.Online;
@@ -173,11 +172,7 @@ public sealed class OnlineLobbyScreen : Component
             return false;
         }
         session.Seed = NewSeedValue();
-        var s = session;
-        string machine = OnlineNames.Clean(Environment.MachineName);
-        transport.AnswerSearches(ask => RoomAdverts.IsSearch(ask) && s.State == OnlineState.Lobby
-            ? RoomAdverts.Encode(new RoomAdvert(s.LocalName, machine, s.Port, s.People, VersusTuning.Slots, ReplayBuild.Version, ReplayBuild.ContentHash))
-            : null);
+        transport.AnswerSearches(RoomAdverts.AnswerFor(session));
         if (addressesText != null) addressesText.Text = string.Join("\n", net.LocalAddresses().Take(6));
         Say("Tell the others the code and an address.");
         ShowMode();

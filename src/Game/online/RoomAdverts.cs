@@ -13,6 +13,16 @@ public static class RoomAdverts
     static readonly byte[] AdvertMagic = "RGLR"u8.ToArray();
     static readonly UTF8Encoding Utf8 = new(false, true);
 
+    /// <summary>How a room answers searches while its lobby is open: its host's name, the machine's, the port, the
+    /// people in and the build. After the start it stays silent.</summary>
+    public static Func<ReadOnlySpan<byte>, byte[]?> AnswerFor(OnlineSession s)
+    {
+        string machine = OnlineNames.Clean(Environment.MachineName);
+        return ask => IsSearch(ask) && s.State == OnlineState.Lobby
+            ? Encode(new RoomAdvert(s.LocalName, machine, s.Port, s.People, VersusTuning.Slots, Replay.ReplayBuild.Version, Replay.ReplayBuild.ContentHash))
+            : null;
+    }
+
     public static byte[] Search() => [.. SearchMagic, OnlineTuning.Protocol];
 
     public static bool IsSearch(ReadOnlySpan<byte> data) =>
