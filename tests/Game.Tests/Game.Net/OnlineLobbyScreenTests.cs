@@ -12,27 +12,7 @@ namespace Ragline.Tests.Net;
 [Collection(SharedGameState.Name)]
 public class OnlineLobbyScreenTests
 {
-    sealed class Loopback : INetwork
-    {
-        public readonly List<byte[]> Searches = new();
-        public readonly Queue<(string From, byte[] Data)> Answers = new();
-
-        public INetTransport NewTransport() => new LiteNetTransport();
-        public IRoomFinder NewFinder(int port) => new Finder(this);
-        public IReadOnlyList<string> LocalAddresses() => ["127.0.0.1", "::1"];
-
-        sealed class Finder(Loopback net) : IRoomFinder
-        {
-            public void Search(ReadOnlySpan<byte> ask) => net.Searches.Add(ask.ToArray());
-            public void Poll(Action<string, ReadOnlySpan<byte>> answer)
-            {
-                while (net.Answers.TryDequeue(out var a)) answer(a.From, a.Data);
-            }
-            public void Dispose() { }
-        }
-    }
-
-    static OnlineLobbyScreen Screen(VersusWorld w, Loopback net, int port = OnlineTuning.DefaultPort)
+    static OnlineLobbyScreen Screen(VersusWorld w, LoopbackNetwork net, int port = OnlineTuning.DefaultPort)
     {
         var play = OnlinePlay.Of(w.Engine);
         play.Network = net;
@@ -59,7 +39,7 @@ public class OnlineLobbyScreenTests
         w.Frame();
     }
 
-    static (VersusWorld Host, OnlineLobbyScreen Room, VersusWorld Guest, OnlineLobbyScreen Join) Room(Loopback net)
+    static (VersusWorld Host, OnlineLobbyScreen Room, VersusWorld Guest, OnlineLobbyScreen Join) Room(LoopbackNetwork net)
     {
         var host = new VersusWorld(1);
         var guest = new VersusWorld(2);
@@ -78,7 +58,7 @@ public class OnlineLobbyScreenTests
     [Fact]
     public void A_guest_types_the_address_and_code_is_seated_with_its_name_and_the_host_starts_for_both()
     {
-        var net = new Loopback();
+        var net = new LoopbackNetwork();
         var (host, room, guest, join) = Room(net);
         using (host)
         using (guest)
@@ -110,7 +90,7 @@ public class OnlineLobbyScreenTests
     [Fact]
     public void A_wrong_code_and_a_kick_are_told_on_the_card_and_the_form_stays_to_try_again()
     {
-        var net = new Loopback();
+        var net = new LoopbackNetwork();
         var (host, room, guest, join) = Room(net);
         using (host)
         using (guest)
@@ -143,7 +123,7 @@ public class OnlineLobbyScreenTests
     [Fact]
     public void Nobody_at_the_address_bad_addresses_and_codes_are_said_plainly()
     {
-        var net = new Loopback();
+        var net = new LoopbackNetwork();
         using var guest = new VersusWorld(2);
         var join = Screen(guest, net);
         join.Open();
@@ -166,7 +146,7 @@ public class OnlineLobbyScreenTests
     [Fact]
     public void The_rooms_that_answer_are_listed_junk_is_dropped_and_picking_one_fills_the_address()
     {
-        var net = new Loopback();
+        var net = new LoopbackNetwork();
         using var guest = new VersusWorld(2);
         var join = Screen(guest, net);
         join.Open();
@@ -193,7 +173,7 @@ public class OnlineLobbyScreenTests
     public void The_name_is_typed_once_kept_plain_and_short_and_stored()
     {
         using var w = new VersusWorld(4);
-        var screen = Screen(w, new Loopback());
+        var screen = Screen(w, new LoopbackNetwork());
         OnlinePlay.Of(w.Engine).Name = "Cli";
         PersistenData.OnlineName = "";
         screen.Open();
