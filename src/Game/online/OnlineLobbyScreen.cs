@@ -29,6 +29,9 @@ public sealed class OnlineLobbyScreen : Component
     public Label?[] roomTexts = new Label?[MaxRoomsShown];
     public Button?[] roomButtons = new Button?[MaxRoomsShown];
     public Label? message;
+    /// <summary>Keyboard and gamepad over the card's buttons; while a text field has the keys, Enter, Space and the
+    /// arrows are the field's.</summary>
+    public FocusGroup? focus;
 
     public const int MaxRoomsShown = 4;
     /// <summary>A search every second and a half; a room not heard from for three searches is gone.</summary>
@@ -94,6 +97,12 @@ public sealed class OnlineLobbyScreen : Component
         if (roundsButton != null) roundsButton.Clicked += CycleRounds;
         if (seedButton != null) seedButton.Clicked += NewSeed;
         if (startButton != null) startButton.Clicked += () => StartMatch();
+        // Esc or the pad's east button lets go of a text field first, then leaves the card.
+        if (focus != null) focus.Back = () =>
+        {
+            if (AnyFieldFocused()) Focused(null);
+            else Close();
+        };
         panel?.SetActive(false);
     }
 
@@ -135,7 +144,7 @@ public sealed class OnlineLobbyScreen : Component
         session = null;
     }
 
-    void Focused(TextField field)
+    void Focused(TextField? field)
     {
         foreach (var f in new[] { nameField, addressField, codeField })
             if (f != null && f != field) f.Blur();
@@ -279,10 +288,11 @@ public sealed class OnlineLobbyScreen : Component
     protected internal override void Update()
     {
         if (!IsOpen) return;
-        if (Engine.Input.WasKeyPressed(Key.Escape) && !AnyFieldFocused())
+        bool typing = AnyFieldFocused();
+        if (focus != null)
         {
-            Close();
-            return;
+            focus.ConfirmKeys = !typing;
+            focus.Arrows = !typing;
         }
         float dt = Engine.Time.UnscaledDeltaTime;
         Search(dt);

@@ -86,6 +86,10 @@ public static class OnlineLobbyLayout
         foreach (var b in new[] { screen.roundsButton, screen.seedButton, screen.startButton }) b.GameObject.SetActive(false);
 
         screen.message = UiKit.Label(t, "Message", "", new Vector2(0, -282), 22, Color.White, width: 1120);
+        screen.focus = card.GameObject.AddComponent<FocusGroup>();
+        screen.focus.Add([screen.backButton, screen.nameField.button!, screen.hostButton, screen.joinButton, screen.addressField.button!,
+            screen.codeField.button!, screen.connectButton, .. screen.roomButtons.OfType<Button>(), .. screen.slotButtons.OfType<Button>(),
+            screen.roundsButton, screen.seedButton, screen.startButton]);
 
         // On the local lobby's card: the two ways online.
         var lobby = localLobby.Transform;
