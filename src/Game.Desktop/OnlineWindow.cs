@@ -58,7 +58,10 @@ internal static class OnlineWindow
         var overlay = Content.Scenes.OnlineLobbyLayout.MatchOverlay(engine);
         flow.lobbyButton!.Clicked += () => overlay.Choose(OnlineMatchOverlay.OnlineExit.Lobby);
         flow.menuButton!.Clicked += () => overlay.Choose(OnlineMatchOverlay.OnlineExit.Menu);
+        // No rematch online (the room is gone with the match): Lobby and Menu close up in the middle.
         flow.rematchButton?.GameObject.SetActive(false);
+        if (flow.lobbyButton.GetComponent<Picture>() is { } lobbyFace) lobbyFace.Position = new System.Numerics.Vector2(-130, lobbyFace.Position.Y);
+        if (flow.menuButton.GetComponent<Picture>() is { } menuFace) menuFace.Position = new System.Numerics.Vector2(130, menuFace.Position.Y);
         session.SayReady();
 
         var clock = Stopwatch.StartNew();

@@ -86,6 +86,8 @@ public static class OnlineLobbyLayout
         foreach (var b in new[] { screen.roundsButton, screen.seedButton, screen.startButton }) b.GameObject.SetActive(false);
 
         screen.message = UiKit.Label(t, "Message", "", new Vector2(0, -282), 22, Color.White, width: 1120);
+        // A refusal naming two builds is long: it is drawn smaller rather than past the card's edge.
+        screen.message.ShrinkToFit = true;
         screen.focus = card.GameObject.AddComponent<FocusGroup>();
         screen.focus.Add([screen.backButton, screen.nameField.button!, screen.hostButton, screen.joinButton, screen.addressField.button!,
             screen.codeField.button!, screen.connectButton, .. screen.roomButtons.OfType<Button>(), .. screen.slotButtons.OfType<Button>(),
