@@ -64,7 +64,7 @@ public sealed class OnlineLobbyScreen : Component
         {
             nameField.MaxLength = OnlineTuning.MaxNameChars;
             nameField.Accepts = c => !char.IsControl(c) && !char.IsSurrogate(c) && OnlineNames.IsPlain(c.ToString());
-            nameField.OnChanged += n => { if (OnlineNames.Clean(n).Length > 0) PersistenData.OnlineName = n; };
+            nameField.OnChanged += n => { if (OnlineNames.Clean(n).Length > 0) PersistenData.OnlineName = OnlineNames.Clean(n); };
         }
         if (addressField != null)
         {
@@ -120,7 +120,7 @@ public sealed class OnlineLobbyScreen : Component
         localLobby?.SetActive(false);
         panel?.SetActive(true);
         if (nameField != null && nameField.Text.Length == 0)
-            nameField.Text = PersistenData.OnlineName is { Length: > 0 } n ? n : Play.Name ?? "";
+            nameField.Text = StoredName() is { Length: > 0 } n ? n : Play.Name ?? "";
         Say(Play.Notice ?? (Play.Network == null ? "Online play needs the game's window." : "Host a room, or join one."));
         Play.Notice = null;
         ShowMode();
@@ -143,6 +143,10 @@ public sealed class OnlineLobbyScreen : Component
         session?.Dispose();
         session = null;
     }
+
+    /// <summary>The stored name when it is a plain name of at most 16 characters; a save edited to hold anything else
+    /// reads as none.</summary>
+    public static string StoredName() => PersistenData.OnlineName is var n && OnlineNames.IsPlain(n) ? n.Trim() : "";
 
     void Focused(TextField? field)
     {

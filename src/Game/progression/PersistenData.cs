@@ -142,12 +142,12 @@ public static class PersistenData
         set { Store.SetInt("Language", value); OnLanguageChange?.Invoke(value); }
     }
 
-    /// <summary>The name this player goes by online, typed once in the lobby; read back only when it is plain text
-    /// of at most 16 characters (a hand-edited save cannot put anything else on the wire).</summary>
+    /// <summary>The name this player goes by online, typed once in the lobby (which checks it both ways: a save edited
+    /// by hand puts nothing on the wire that is not a plain name).</summary>
     public static string OnlineName
     {
-        get => Store.GetString(OnlineNameKey, "") is var n && Ragline.Online.OnlineNames.IsPlain(n) ? n.Trim() : "";
-        set => Store.SetString(OnlineNameKey, Ragline.Online.OnlineNames.Clean(value));
+        get => Store.GetString(OnlineNameKey, "");
+        set => Store.SetString(OnlineNameKey, value);
     }
 
     public const string OnlineNameKey = "OnlineName";

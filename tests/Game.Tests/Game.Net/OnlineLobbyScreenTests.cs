@@ -196,6 +196,9 @@ public class OnlineLobbyScreenTests
         Assert.Equal("Max", PersistenData.OnlineName);
         // A save edited by hand to hold something else reads as no name.
         w.Engine.Prefs.SetString(PersistenData.OnlineNameKey, "bad\u0000name");
-        Assert.Equal("", PersistenData.OnlineName);
+        Assert.Equal("", OnlineLobbyScreen.StoredName());
+        screen.nameField.Text = "";
+        screen.Open();
+        Assert.Equal("Cli", screen.nameField.Text);
     }
 }

@@ -4,6 +4,7 @@ using Ragline.Online;
 namespace Ragline.Tests.Net;
 
 /// <summary>The answers rooms give to a search on the local network, checked like every other network message.</summary>
+[Collection(SharedGameState.Name)]
 public class RoomAdvertTests
 {
     static readonly RoomAdvert Room = new("Ada", "box-1", 27960, 2, 4, "0.1.0", 0x1234_5678_9abc_def0UL);
