@@ -27,7 +27,7 @@ internal static class OnlineWindow
         {
             var log = new Log();
             log.OpenFile(DataFolder.Resolve(options.DataDir));
-            var engine = new Engine(host, session.Seed, log);
+            var engine = new Engine(new OnlineMatchHost(host), session.Seed, log);
             try
             {
                 if (options.Threads is int threads) engine.Physics.UseThreads(threads);
