@@ -52,9 +52,11 @@ internal static class OnlineWindow
         var flow = engine.Scenes.Find<VersusFlow>()!;
         var match = engine.Scenes.Find<VersusMatch>()!;
         match.inputFor = device => new OnlineSlotInput(session, device.Pad);
-        flow.lobbyPanel?.SetActive(false);
-        match.setup = session.Setup;
-        match.Begin();
+        // Started as every machine starts it (headless ones too), and recorded as they record it.
+        ReplayRecord? replay = null;
+        var recording = ReplaySession.Of(engine);
+        if (recording != null) recording.OnReplayMade += r => replay = r;
+        flow.StartMatch(session.Setup!);
         var overlay = Content.Scenes.OnlineLobbyLayout.MatchOverlay(engine);
         flow.lobbyButton!.Clicked += () => overlay.Choose(OnlineMatchOverlay.OnlineExit.Lobby);
         flow.menuButton!.Clicked += () => overlay.Choose(OnlineMatchOverlay.OnlineExit.Menu);
@@ -64,13 +66,20 @@ internal static class OnlineWindow
         if (flow.menuButton.GetComponent<Picture>() is { } menuFace) menuFace.Position = new System.Numerics.Vector2(130, menuFace.Position.Y);
         session.SayReady();
 
+        bool kept = false;
+        // The match's replay goes in the data folder as any match's does (beside the report when out of sync).
+        Ending Leave(Ending ending)
+        {
+            if (!kept && replay != null && options.DataDir != null) Probes.OnlinePeer.WriteReplay(options.DataDir, replay);
+            return ending;
+        }
         var clock = Stopwatch.StartNew();
         double due = 0;
         double? heldSince = null;
         bool over = false;
         while (true)
         {
-            if (stop() || host.CloseRequested) return Ending.Closed;
+            if (stop() || host.CloseRequested) return Leave(Ending.Closed);
             host.BeginFrame();
             session.Poll();
             double now = clock.Elapsed.TotalSeconds;
@@ -114,7 +123,11 @@ internal static class OnlineWindow
                 // The fight stands still behind the card.
                 engine.Time.TimeScale = 0f;
                 overlay.ShowNotice(notice);
-                if (session.DesyncAt != null) Probes.OnlinePeer.WriteDesyncReport(session, options);
+                if (session.DesyncAt != null)
+                {
+                    Probes.OnlinePeer.WriteDesyncReport(session, options, replay ?? recording?.CutHere());
+                    kept = true;
+                }
             }
             if (steps == 0)
             {
@@ -122,12 +135,12 @@ internal static class OnlineWindow
                 else engine.Redraw();
             }
             host.EndFrame();
-            if (overlay.Chosen is { } exit) return exit == OnlineMatchOverlay.OnlineExit.Menu ? Ending.Menu : Ending.Lobby;
+            if (overlay.Chosen is { } exit) return Leave(exit == OnlineMatchOverlay.OnlineExit.Menu ? Ending.Menu : Ending.Lobby);
             // Esc leaves the match: the others play on with a computer in our slot.
             if (!over && host.Input.WasKeyPressed(Key.Escape))
             {
                 notice = "You left the match.";
-                return Ending.Lobby;
+                return Leave(Ending.Lobby);
             }
         }
     }
