@@ -115,6 +115,9 @@ internal sealed class LaunchFlags
     readonly ValueFlag<int?> vanishAt = new("--vanish-at", "STEP", "for fault tests, with --join: stop dead after STEP steps of an online match, saying no goodbye", v =>
         TryInt(v, out int n) && n >= 0 ? (n, null) : (null, $"--vanish-at needs a whole number of steps, not \"{v}\""));
 
+    readonly Option<bool> findRooms = Switch("--find-rooms",
+        "with --headless: ask the local network for rooms on --port for a few seconds and print the ones that answered as JSON");
+
     static (int?, string?) Port(string v, string flag, bool allowZero) =>
         TryInt(v, out int n) && n >= (allowZero ? 0 : 1) && n <= 65535 ? (n, null)
         : (null, $"{flag} needs a port from {(allowZero ? 0 : 1)} to 65535, not \"{v}\"");
@@ -141,7 +144,7 @@ internal sealed class LaunchFlags
         Command.Directives.Clear();
         Option[] all = [help, version, headless, frames, seed, dataDir, screenshot, scene, arena, probe, fps, noAds, autopilot, until, after,
             level, open, today, coins, replay, clip, clipOut, threads, size, frameLog, versus, people, computers, rounds, hostPort, join, code,
-            port, peers, name, vanishAt, replayOut];
+            port, peers, name, vanishAt, replayOut, findRooms];
         foreach (var option in all) Command.Options.Add(option);
     }
 
@@ -189,6 +192,7 @@ internal sealed class LaunchFlags
         Peers = r.GetValue(peers) ?? 2,
         PlayerName = r.GetValue(name),
         VanishAtStep = r.GetValue(vanishAt),
+        FindRooms = Given(r, findRooms),
     };
 
     /// <summary>Whether --versus and --scene were both given: they would name two first scenes.</summary>

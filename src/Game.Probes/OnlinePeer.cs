@@ -39,7 +39,10 @@ public static class OnlinePeer
         {
             if (o.HostPort is { } port)
             {
-                session = OnlineSession.Host(new LiteNetTransport(), port, o.PlayerName ?? "Host", o.RoomCode, Now);
+                var transport = new LiteNetTransport();
+                session = OnlineSession.Host(transport, port, o.PlayerName ?? "Host", o.RoomCode, Now);
+                // Found by searches on the local network like a window's room.
+                transport.AnswerSearches(RoomAdverts.AnswerFor(session));
                 session.Seed = o.Seed ?? 1;
                 if (o.Rounds is { } r) session.RoundsToWin = r;
                 announce?.Invoke($"room {session.Code} port {session.Port}");
@@ -186,7 +189,7 @@ public static class OnlinePeer
             world == null ? "" : StateHash.Of(world.Engine).ToString("x16"), s.Step, s.Desyncs, stalled, Math.Round(maxStall, 1),
             s.InputDelay, s.RoundTripMs, s.BadMessagesDropped, exceptions, message, [.. s.Log, .. holds ?? []]);
 
-    static void WriteReplay(string dataDir, ReplayRecord replay)
+    public static void WriteReplay(string dataDir, ReplayRecord replay)
     {
         try { ReplayFiles.Save(dataDir, replay, DateTime.Now); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -196,7 +199,7 @@ public static class OnlinePeer
     }
 
     /// <summary>Both hashes, the step and every input frame, in the data folder, for re-simulating headless.</summary>
-    static void WriteDesyncReport(OnlineSession s, LaunchOptions o, ReplayRecord? replay)
+    public static void WriteDesyncReport(OnlineSession s, LaunchOptions o, ReplayRecord? replay)
     {
         // The replay of this machine's run beside the report: what it simulated, to play again headless.
         if (replay != null) WriteReplay(DataFolder.Resolve(o.DataDir), replay);

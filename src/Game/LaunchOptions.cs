@@ -87,4 +87,6 @@ public sealed record LaunchOptions
     public string? PlayerName { get; init; }
     /// <summary>Online, headless, for fault tests: the process stops dead (no goodbye) after this many steps.</summary>
     public int? VanishAtStep { get; init; }
+    /// <summary>--find-rooms: list the rooms the local network answers with, headless.</summary>
+    public bool FindRooms { get; init; }
 }

@@ -103,7 +103,8 @@ public sealed class VersusFlow : Component, IChoiceTaker
         if (missingPad >= 0) return;
         var seats = match.setup!.Seats;
         for (int i = 0; i < seats.Count; i++)
-            if (seats[i] is { Device: { } d } seat && VersusControls.PausePressed(input, d))
+            // Online nobody pauses: every machine steps on.
+            if (seats[i] is { Device: { Kind: not VersusDeviceKind.Online } d } seat && VersusControls.PausePressed(input, d))
             {
                 MatchChoices.Make(Engine, MatchChoice.VersusPause, seat.Slot);
                 break;

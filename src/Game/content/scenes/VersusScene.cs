@@ -54,6 +54,7 @@ public static class VersusScene
         Lobby(ui.Transform, flow);
         Results(ui.Transform, flow, dataDir);
         Pause(ui.Transform, flow);
+        OnlineLobbyLayout.Build(ui.Transform, flow.lobbyPanel!, engine);
         yield return 0.2f;
     }
 

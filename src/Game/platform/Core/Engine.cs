@@ -223,6 +223,15 @@ public sealed class Engine : IDisposable
         finally { InFrame = false; }
     }
 
+    /// <summary>Reads the input and draws the world as it stands, running nothing: a lockstep step that waits for
+    /// another machine's frame still shows, and any label changed meanwhile.</summary>
+    public void Redraw()
+    {
+        current = this;
+        Host.PollInput();
+        Drawing.Render(Host.Canvas);
+    }
+
     /// <summary>Whether a frame is running now.</summary>
     public bool InFrame { get; private set; }
 
