@@ -47,6 +47,9 @@ public sealed class WindowTests
                 // Both given clockwise on screen, which raylib alone would cull.
                 c.Polygon([new(500, 100), new(700, 100), new(700, 300), new(500, 300)], Color.Green);
                 c.Triangle(new(900, 100), new(1100, 100), new(1000, 300), new Color(0, 0, 1));
+                // Green under the yellow card and a little beyond it: the blur is stretched around an opaque card
+                // drawn straight after it, and must still reach the card's edge.
+                c.Rectangle(new Rect(380, 480, 140, 140), Color.Green);
                 c.Blur(16);
                 c.Rectangle(new Rect(400, 500, 100, 100), Color.Yellow);
                 c.PushClip(new Rect(700, 450, 100, 100));
@@ -140,6 +143,11 @@ public sealed class WindowTests
         // Drawn after the blur: sharp to the pixel.
         AssertColor(png, 450, 550, (255, 235, 4), tolerance: 1);
         AssertColor(png, 402, 502, (255, 235, 4), tolerance: 1);
+        AssertColor(png, 400, 500, (255, 235, 4), tolerance: 1);
+        AssertColor(png, 499, 599, (255, 235, 4), tolerance: 1);
+        // Around the card, to the pixel next to its edge, the blurred green shows.
+        foreach (var (x, y) in new[] { (399, 550), (500, 550), (450, 499), (450, 600), (390, 490), (510, 610) })
+            Assert.True(png[x, y] is { G: > 90, R: < 60, B: < 60 }, $"({x},{y}) is {png[x, y]}, expected the blurred green");
         AssertColor(png, 750, 500, (255, 0, 255), tolerance: 1);
         var outside = png[900, 650];
         Assert.False(outside is { R: > 200, G: < 50, B: > 200 }, $"the clip let magenta through at (900,650): {outside}");
