@@ -69,7 +69,7 @@ public static class CodeWarmUp
     }
 
     /// <summary>What the engine finds out by reflection about a component type the first time it meets one (the
-    /// moments it overrides, its wiring fields), found here instead: on one core the scene switch spent about 10 ms
+    /// moments it overrides, its wiring fields, the fields a copy goes through), found here instead: on one core the scene switch spent about 10 ms
     /// on it and the wiring check about 8. Both are caches under a lock, so this only fills them earlier.</summary>
     static void LearnComponent(Type type)
     {
@@ -78,6 +78,7 @@ public static class CodeWarmUp
         {
             ComponentHooks.For(type);
             WiringCheck.WiringFieldsOf(type);
+            Copier.Learn(type);
         }
         catch (Exception e) when (e is TypeLoadException or FileNotFoundException or BadImageFormatException or AmbiguousMatchException)
         { }
