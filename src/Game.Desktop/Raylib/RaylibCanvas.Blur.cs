@@ -82,8 +82,20 @@ public sealed partial class RaylibCanvas
     }
 
     // The kept picture waits to be stretched over the window until the next call: when that is an opaque card, the
-    // stretch leaves out what the card covers.
+    // stretch leaves out what the card covers; a black veil over the whole window is folded into the stretch.
     bool showPending;
+    int showShade = 255;
+
+    /// <summary>A screen's own black veil over the whole window straight after the blur (the missions' dim over the
+    /// menus' dim) is one more blended window of pixels: it is folded into the stretch instead, which then writes
+    /// each pixel times (255 − alpha) / 255, what blending it over would have made. Returns whether it was.</summary>
+    bool FoldVeil(Rect rect, Color color)
+    {
+        if (!showPending || clips.Count > 0 || color.R8 != 0 || color.G8 != 0 || color.B8 != 0) return false;
+        if (rect.X > 0 || rect.Y > 0 || rect.X + rect.Width < Width || rect.Y + rect.Height < Height) return false;
+        showShade = showShade * (255 - color.A8) / 255;
+        return true;
+    }
 
     /// <summary>A card narrower or lower than this (in window pixels a side) is not worth the hole's extra draws.</summary>
     const float MinHole = 64;
@@ -95,6 +107,8 @@ public sealed partial class RaylibCanvas
     void ShowKept(Rect? cover)
     {
         showPending = false;
+        var shade = (byte)showShade;
+        showShade = 255;
         int x0 = 0, y0 = 0, x1 = 0, y1 = 0;
         if (cover is { } c)
         {
@@ -105,23 +119,23 @@ public sealed partial class RaylibCanvas
         }
         if (x1 - x0 < MinHole || y1 - y0 < MinHole)
         {
-            blur.Show(Width, Height, coarseShrink);
+            blur.Show(Width, Height, coarseShrink, shade);
             FilledPixels += (double)Width * Height;
             return;
         }
-        ShowIn(0, 0, Width, y0);
-        ShowIn(0, y1, Width, Height - y1);
-        ShowIn(0, y0, x0, y1 - y0);
-        ShowIn(x1, y0, Width - x1, y1 - y0);
+        ShowIn(0, 0, Width, y0, shade);
+        ShowIn(0, y1, Width, Height - y1, shade);
+        ShowIn(0, y0, x0, y1 - y0, shade);
+        ShowIn(x1, y0, Width - x1, y1 - y0, shade);
         EndScissorMode();
         FilledPixels += (double)Width * Height - (double)(x1 - x0) * (y1 - y0);
     }
 
-    void ShowIn(int x, int y, int w, int h)
+    void ShowIn(int x, int y, int w, int h, byte shade)
     {
         if (w <= 0 || h <= 0) return;
         BeginScissorMode(x, y, w, h);
-        blur.Show(Width, Height, coarseShrink);
+        blur.Show(Width, Height, coarseShrink, shade);
     }
 
     /// <summary>The off-screen picture of the window's size, made the first time a frame blurs.</summary>

@@ -98,6 +98,7 @@ public sealed partial class RaylibCanvas
     public void Rectangle(Rect rect, Color color)
     {
         if (discarding) return;
+        if (FoldVeil(rect, color)) return;
         // An opaque card straight after the blur: the blur is stretched around it.
         if (showPending && color.A8 == 255 && clips.Count == 0) ShowKept(rect);
         Count(OnScreen(rect.X, rect.Y, rect.Width, rect.Height));

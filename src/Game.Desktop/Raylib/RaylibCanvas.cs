@@ -128,6 +128,7 @@ public sealed partial class RaylibCanvas : ICanvas, IDisposable
         DrewCoarse = false;
         discarding = false;
         showPending = false;
+        showShade = 255;
         if (blurExpected == 0) { hasKept = false; pendingPass = 0; }
         BeginDrawing();
         inFrame = true;

@@ -33,6 +33,7 @@ public sealed class WindowTests
         var coarseShot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
         var keptShot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
         var plainShot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
+        var veilShot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
         var log = new Log { ToConsole = false };
         using (var host = RaylibHost.Open(log))
         using (var engine = new Engine(host, 1, log))
@@ -83,6 +84,23 @@ public sealed class WindowTests
             engine.Frame(1f / 60f);
             Assert.False(host.RaylibCanvas.DrewCoarse);
             Assert.True(host.EndFrame(keptShot));
+
+            // A screen's black veil over the whole window straight after the blur darkens the blur as blending it
+            // would, without painting the window once more.
+            painter.Paint = c =>
+            {
+                c.Rectangle(new Rect(0, 0, 1280, 720), Color.Green);
+                c.Blur(16);
+                c.Rectangle(new Rect(-100, -100, 2000, 2000), new Color(0, 0, 0, 0.5f));
+                c.Rectangle(new Rect(400, 500, 100, 100), Color.Yellow);
+            };
+            for (int i = 0; i < 4; i++)
+            {
+                host.BeginFrame();
+                engine.Frame(1f / 60f);
+                Assert.True(host.RaylibCanvas.FilledPixels < 1.2 * 1280 * 720, $"frame {i} painted {host.RaylibCanvas.FilledPixels / (1280 * 720):F2} windows");
+                Assert.True(host.EndFrame(i == 3 ? veilShot : null));
+            }
             host.Canvas.ExpectBlur(false);
 
             // The next frame does not blur: nothing of the last one shows, and a translucent shape blends with what
@@ -105,6 +123,11 @@ public sealed class WindowTests
         {
             foreach (var path in new[] { shot, coarseShot, keptShot }) AssertBlurredFrame(path);
 
+            var veiled = PngImage.Load(veilShot);
+            foreach (var (x, y) in new[] { (200, 200), (1200, 700), (399, 550), (500, 550) })
+                AssertColor(veiled, x, y, (0, 127, 0), tolerance: 2);
+            AssertColor(veiled, 450, 550, (255, 235, 4), tolerance: 1);
+
             var next = PngImage.Load(plainShot);
             AssertColor(next, 200, 200, (128, 128, 128), tolerance: 2);
             AssertColor(next, 200, 550, (0, 0, 0), tolerance: 0);
@@ -123,6 +146,7 @@ public sealed class WindowTests
             File.Delete(coarseShot);
             File.Delete(keptShot);
             File.Delete(plainShot);
+            File.Delete(veilShot);
         }
     }
 
