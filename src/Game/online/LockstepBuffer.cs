@@ -3,13 +3,16 @@ using Ragline.Versus;
 namespace Ragline.Online;
 
 /// <summary>Every person's frames for the steps around the one being run, in a ring of
-/// <see cref="OnlineTuning.StepWindow"/> steps per slot: a frame for a step already run, one too far ahead, or a
-/// second frame for the same step is refused, so nothing a peer sends grows this or rewrites the past.</summary>
+/// <see cref="OnlineTuning.StepWindow"/> steps per slot. A slot's frames come in step order, one per step, as its
+/// machine sends them on an ordered line: a frame that is not the slot's next one (already here, already run, or
+/// past a gap) is refused, and so is one beyond the ring, so nothing a peer sends grows this, rewrites the past or
+/// takes the cell of a frame still on its way.</summary>
 public sealed class LockstepBuffer
 {
     const int W = OnlineTuning.StepWindow;
     readonly int[,] stepOf = new int[VersusTuning.Slots, W];
     readonly byte[,] buttons = new byte[VersusTuning.Slots, W];
+    readonly int[] next = new int[VersusTuning.Slots];
 
     public LockstepBuffer()
     {
@@ -20,16 +23,21 @@ public sealed class LockstepBuffer
     /// <summary>The step the match runs next; frames below it are spent.</summary>
     public int Current { get; private set; }
 
+    /// <summary>The step a slot's next frame is for.</summary>
+    public int Next(int slot) => next[slot];
+
     /// <summary>Keeps the frame, or says why not.</summary>
     public string? Put(int slot, int step, byte frame)
     {
         if (slot is < 0 or >= VersusTuning.Slots) return $"slot {slot}";
         if (step < Current) return $"step {step} is already run (at {Current})";
+        if (step < next[slot]) return $"a second frame for step {step}";
+        if (step > next[slot]) return $"step {step} out of order ({next[slot]} comes first)";
         if (step >= Current + W) return $"step {step} is too far ahead of {Current}";
         int i = step % W;
-        if (stepOf[slot, i] == step) return $"a second frame for step {step}";
         stepOf[slot, i] = step;
         buttons[slot, i] = frame;
+        next[slot] = step + 1;
         return null;
     }
 

@@ -96,6 +96,11 @@ public static class OnlineCodec
                 w.U8((byte)o.Slot);
                 w.I32(o.Step);
                 break;
+            case OnlineMessage.Delay d:
+                w.U8((byte)OnlineMessageKind.Delay);
+                w.I32(d.Step);
+                w.U8((byte)d.InputDelay);
+                break;
             case OnlineMessage.Desync d:
                 w.U8((byte)OnlineMessageKind.Desync);
                 w.I32(d.Step);
@@ -172,6 +177,13 @@ public static class OnlineCodec
                     int slot = r.U8(), step = r.I32();
                     if (!IsSlot(slot) || step < 0) return "a hand-off for no slot or step";
                     m = new OnlineMessage.HandOff(slot, step);
+                    break;
+                }
+            case OnlineMessageKind.Delay:
+                {
+                    int step = r.I32(), delay = r.U8();
+                    if (step < 0 || delay is < 1 or > OnlineTuning.MaxInputDelay) return "a delay change out of range";
+                    m = new OnlineMessage.Delay(step, delay);
                     break;
                 }
             case OnlineMessageKind.Desync:

@@ -20,6 +20,9 @@ public abstract record OnlineMessage
     /// <summary>From <paramref name="Step"/> on the slot is played by a computer (its person is gone).</summary>
     public sealed record HandOff(int Slot, int Step) : OnlineMessage;
 
+    /// <summary>From <paramref name="Step"/> on every machine sends its frames <paramref name="InputDelay"/> steps ahead.</summary>
+    public sealed record Delay(int Step, int InputDelay) : OnlineMessage;
+
     /// <summary>Two machines disagree after a step: the match stops everywhere.</summary>
     public sealed record Desync(int Step, ulong Ours, ulong Theirs) : OnlineMessage;
 

@@ -11,4 +11,6 @@ public enum OnlineMessageKind : byte
     Desync = 6,
     /// <summary>A client has built the match's world; from the host, everyone is and the first step runs now.</summary>
     Ready = 7,
+    /// <summary>The host changes the input delay from a step on.</summary>
+    Delay = 8,
 }

@@ -9,7 +9,8 @@ namespace Ragline.Online;
 
 /// <summary>One machine's side of an online versus match, host or client, over an <see cref="INetTransport"/>.
 /// The host holds the room: it lets machines in (same build, right code, a free slot), decides the seats, seed and
-/// rounds, relays every person's frames to everyone and announces who a computer takes over from which step. Every
+/// rounds, relays every person's frames to everyone and announces who a computer takes over from which step and the
+/// input delay the round trip calls for from which step. Every
 /// machine simulates the whole match in lockstep: a step runs only once every person's frame for it is here. A
 /// message that fails its checks is dropped and counted; a peer with too many in a second is sent away.</summary>
 public sealed class OnlineSession : INetEvents, IDisposable
@@ -85,6 +86,7 @@ public sealed class OnlineSession : INetEvents, IDisposable
     public int LocalSlot { get; private set; } = -1;
     public int RoundsToWin { get; set; } = VersusTuning.DefaultRoundsToWin;
     public int Seed { get; set; } = 1;
+    /// <summary>Steps ahead our frame for a step is sent: chosen at the start, then following the round trip.</summary>
     public int InputDelay { get; private set; } = OnlineTuning.DefaultInputDelay;
     public IReadOnlyList<LobbySeat?> Seats => seats;
     /// <summary>The UDP port the room is open on (the host's).</summary>
@@ -218,8 +220,9 @@ public sealed class OnlineSession : INetEvents, IDisposable
     {
         if (!IsHost || State != OnlineState.Lobby || seats.Count(s => s != null && s.Kind != VersusSlotKind.Off) < VersusTuning.MinStickmen)
             return false;
-        int worst = peers.Values.Select(p => transport.RoundTripMs(p.Id)).DefaultIfEmpty(0).Max();
+        int worst = RoundTripMs;
         InputDelay = DelayFor(worst);
+        lastWorstRoundTrip = worst;
         RefreshPings();
         var start = new OnlineMessage.Start(Seed, RoundsToWin, InputDelay, seats.OfType<LobbySeat>().ToList());
         foreach (var p in peers.Values) Send(p.Id, start);
@@ -309,13 +312,21 @@ public sealed class OnlineSession : INetEvents, IDisposable
         if (State != OnlineState.Playing) return;
         int done = frames.Current;
         frames.Advance();
-        int ahead = done + InputDelay;
-        if (LocalSlot >= 0 && !IsComputerAt(LocalSlot, ahead))
+        if (delayChange is { } change && done >= change.Step)
         {
-            Keep(LocalSlot, ahead, (byte)local.Buttons);
-            Broadcast(new OnlineMessage.Input(LocalSlot, ahead, (byte)local.Buttons), except: -1);
+            InputDelay = change.Delay;
+            delayChange = null;
         }
+        // Our frames go out one per step, in order: when the delay grows the steps it skips get this frame too;
+        // when it shrinks nothing goes until the steps catch up with the frames already sent.
+        if (LocalSlot >= 0)
+            for (int ahead = frames.Next(LocalSlot); ahead <= done + InputDelay && !IsComputerAt(LocalSlot, ahead); ahead++)
+            {
+                Keep(LocalSlot, ahead, (byte)local.Buttons);
+                Broadcast(new OnlineMessage.Input(LocalSlot, ahead, (byte)local.Buttons), except: -1);
+            }
         int after = done + 1;
+        if (IsHost && after % OnlineTuning.DelayReviewEvery == 0) ReviewDelay(after);
         if (after % OnlineTuning.HashEvery == 0)
         {
             ourHashes[after] = hashAfter;
@@ -327,6 +338,31 @@ public sealed class OnlineSession : INetEvents, IDisposable
                 theirHashes.Remove(key);
             }
         }
+    }
+
+    (int Step, int Delay)? delayChange;
+    int lastWorstRoundTrip;
+
+    /// <summary>The host follows the slowest round trip during the match. A change is announced for a step no
+    /// machine can have run yet (none runs further than a delay ahead of the host), so every machine changes on the
+    /// same step. Only a round trip that two reviews in a row agree on moves it, so one slow ping does not.</summary>
+    void ReviewDelay(int current)
+    {
+        int worst = RoundTripMs, before = lastWorstRoundTrip;
+        lastWorstRoundTrip = worst;
+        if (delayChange != null) return;
+        int rise = DelayFor(Math.Min(before, worst)), fall = DelayFor(Math.Max(before, worst));
+        int wanted = rise > InputDelay ? rise : fall < InputDelay ? fall : InputDelay;
+        if (wanted == InputDelay) return;
+        var change = new OnlineMessage.Delay(current + OnlineTuning.MaxInputDelay, wanted);
+        ChangeDelay(change.Step, change.InputDelay);
+        Broadcast(change, except: -1);
+    }
+
+    void ChangeDelay(int step, int delay)
+    {
+        delayChange = (step, delay);
+        Note($"The input delay is {delay} steps from step {step}.");
     }
 
     void Keep(int slot, int step, byte buttons)
@@ -385,6 +421,8 @@ public sealed class OnlineSession : INetEvents, IDisposable
             case OnlineMessage.Input i:
                 if (i.Slot != p.Slot) return $"a frame for slot {i.Slot} from slot {p.Slot}";
                 if (State != OnlineState.Playing || IsComputerAt(i.Slot, i.Step)) return "a frame outside the match";
+                // Passed on only if every other machine, at most a delay behind us, has room for it.
+                if (i.Step >= frames.Current + OnlineTuning.MaxFrameLead) return $"step {i.Step} is further ahead of {frames.Current} than a machine sends";
                 if (frames.Put(i.Slot, i.Step, i.Buttons) is { } why) return why;
                 KeepHistory(i.Slot, i.Step, i.Buttons);
                 Broadcast(i, except: peer);
@@ -431,6 +469,11 @@ public sealed class OnlineSession : INetEvents, IDisposable
                 return null;
             case OnlineMessage.Hash h:
                 return TakeHash(h);
+            case OnlineMessage.Delay d:
+                if (State != OnlineState.Playing || delayChange != null || d.Step < frames.Current || d.Step >= frames.Current + OnlineTuning.StepWindow)
+                    return $"a delay change for step {d.Step} at {frames.Current}";
+                ChangeDelay(d.Step, d.InputDelay);
+                return null;
             case OnlineMessage.HandOff o:
                 if (State != OnlineState.Playing || seats[o.Slot]?.Kind != VersusSlotKind.Person || handOffAt[o.Slot] >= 0 || o.Step < frames.Current)
                     return "a hand-off for no person or a step already run";
@@ -556,8 +599,8 @@ public sealed class OnlineSession : INetEvents, IDisposable
             return;
         }
         if (State != OnlineState.Playing || handOffAt[p.Slot] >= 0) return;
-        int step = frames.Current;
-        while (frames.Has(p.Slot, step)) step++;
+        // A slot's frames come in order, so every frame it sent up to there is here and passed on already.
+        int step = Math.Max(frames.Current, frames.Next(p.Slot));
         HandOff(p.Slot, step);
         Broadcast(new OnlineMessage.HandOff(p.Slot, step), except: -1);
     }

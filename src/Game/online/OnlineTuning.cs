@@ -17,6 +17,13 @@ public static class OnlineTuning
     public const int MaxInputDelay = 8;
     /// <summary>Every machine steps at this frame time online, whatever its display.</summary>
     public const float StepSeconds = 1f / 60f;
+    /// <summary>A person's machine runs at most a delay ahead of the host and sends its frame a delay ahead of that:
+    /// a frame further ahead of the host's step is not one an honest machine sends. Within it, the frame fits the
+    /// ring of every machine the host passes it to, none of them more than a delay behind the host.</summary>
+    public const int MaxFrameLead = 2 * MaxInputDelay;
+    /// <summary>Steps between the host's looks at the round trip for the input delay: once a second, about four
+    /// of the transport's pings.</summary>
+    public const int DelayReviewEvery = 60;
     /// <summary>Steps between state hashes: once a second.</summary>
     public const int HashEvery = 60;
     /// <summary>A held step says who it waits for after this long; shorter holds are just a hiccup.</summary>

@@ -19,10 +19,7 @@ public class OnlineFuzzTests(ITestOutputHelper output)
     const int Datagrams = 10_000;
     const double BoundSeconds = 60;
 
-    // Intermittent: now and then (2 runs in 6 under load, 1 in ~10 quiet) both machines hold at about step 220 until
-    // the bound, a frame lost somewhere between the rogue's honest frames and the hostile flood on the same channel.
-    // Skipped until that is found; the fuzz itself never crashed or desynced in any run.
-    [Fact(Skip = "intermittent lockstep hold at ~220 steps under the datagram flood; being investigated")]
+    [Fact]
     public void A_room_under_hostile_datagrams_plays_on_unharmed()
     {
         // The room's clock runs a second a look, so the fuzzing guest is never sent away for the rate of its bad
@@ -76,7 +73,7 @@ public class OnlineFuzzTests(ITestOutputHelper output)
             Thread.Sleep(1);
         }
         Assert.Equal(Datagrams, sent);
-        Assert.All(steppers, s => Assert.True(s.Steps >= 600, $"stopped at {s.Steps}: {string.Join(" | ", room.Log)}"));
+        Assert.All(steppers, s => Assert.True(s.Steps >= 600, $"stopped at {s.Steps}: room {room.Step} waits [{string.Join(",", room.WaitingFor())}], honest {honest.Step} waits [{string.Join(",", honest.WaitingFor())}] honest dropped {honest.BadMessagesDropped}: {string.Join(" | ", room.Log)}"));
         Assert.Equal(steppers[0].ChainAt(600), steppers[1].ChainAt(600));
         Assert.Equal(0, room.Desyncs + honest.Desyncs);
         Assert.Equal(OnlineState.Playing, honest.State);

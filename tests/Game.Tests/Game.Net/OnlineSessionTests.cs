@@ -148,19 +148,24 @@ public class OnlineSessionTests
 
         public void Try()
         {
-            while (s.CanStep)
+            while (TryOne()) { }
+        }
+
+        /// <summary>One step if the frames for it are here, as a machine paced to its clock does.</summary>
+        public bool TryOne()
+        {
+            if (!s.CanStep) return false;
+            if (s.HandOffsNow().Any()) HandOffStep = s.Step;
+            for (int slot = 0; slot < VersusTuning.Slots; slot++)
             {
-                if (s.HandOffsNow().Any()) HandOffStep = s.Step;
-                for (int slot = 0; slot < VersusTuning.Slots; slot++)
-                {
-                    h ^= (byte)s.FrameOf(slot).Buttons;
-                    h *= 1099511628211UL;
-                }
-                var local = new InputFrame((InputButtons)((s.Step * 7 + s.LocalSlot) & 0x1F));
-                s.Stepped(local, Steps >= PartAfter ? ~h : h);
-                Steps++;
-                chain[Steps] = h;
+                h ^= (byte)s.FrameOf(slot).Buttons;
+                h *= 1099511628211UL;
             }
+            var local = new InputFrame((InputButtons)((s.Step * 7 + s.LocalSlot) & 0x1F));
+            s.Stepped(local, Steps >= PartAfter ? ~h : h);
+            Steps++;
+            chain[Steps] = h;
+            return true;
         }
 
         public ulong ChainAt(int step) => chain[step];

@@ -26,6 +26,8 @@ public class NetworkFaultTests(ITestOutputHelper output)
 
         public void Cut(int host) => Run("cut", Tag, host.ToString());
 
+        public void Delay(int host, int delayMs, int jitterMs) => Run("delay", Tag, host.ToString(), delayMs.ToString(), jitterMs.ToString());
+
         void Run(params string[] args)
         {
             var info = new ProcessStartInfo("bash") { RedirectStandardError = true, RedirectStandardOutput = true };
@@ -87,6 +89,34 @@ public class NetworkFaultTests(ITestOutputHelper output)
         // The others waited for the cut machine only until the transport gave up on it (3 s), then played on.
         Assert.True(host.maxStallMs < 4000 && other.maxStallMs < 4000, $"held {host.maxStallMs} and {other.maxStallMs} ms");
         Assert.Equal("The host left the match.", runs[2].Result?.message);
+    }
+
+    [NetworkFaultFact]
+    public void When_the_round_trip_grows_and_shrinks_mid_match_the_input_delay_follows_on_the_same_step_everywhere()
+    {
+        // A quick line (1 ms each way) that turns into 50 ± 10 ms each way in the fight and back again later.
+        using var hosts = new Hosts(2, 1, 0, 0);
+        var play = Task.Run(() => OnlineProbes.Play(seed: 2, peers: 2, rounds: 3, fps: 60, threads: null, address: "10.231.77.1", prefix: hosts.Prefix));
+        Thread.Sleep(12_000);
+        hosts.Delay(1, 50, 10);
+        Thread.Sleep(12_000);
+        hosts.Delay(1, 1, 0);
+        Assert.True(play.Wait(TimeSpan.FromMinutes(5)));
+        var runs = play.Result;
+        foreach (var r in runs) output.WriteLine(System.Text.Json.JsonSerializer.Serialize(r.Result));
+        var host = runs[0].Result!;
+        var guest = runs[1].Result!;
+        Assert.Equal(host.stateHash, guest.stateHash);
+        Assert.Equal(0, host.desyncs + guest.desyncs + host.exceptions + guest.exceptions);
+        Assert.Null(host.message);
+        Assert.Null(guest.message);
+        static List<string> Changes(OnlinePeer.PeerResult r) => [.. r.log.Where(l => l.StartsWith("The input delay is", StringComparison.Ordinal))];
+        var changes = Changes(host);
+        Assert.Equal(changes, Changes(guest));
+        int Delay(string line) => int.Parse(line.Split(' ')[4], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Contains(changes, l => Delay(l) >= 6);
+        Assert.Equal(Ragline.Online.OnlineTuning.DefaultInputDelay, host.inputDelay);
+        Assert.Equal(host.inputDelay, guest.inputDelay);
     }
 
     static string RepositoryRoot()

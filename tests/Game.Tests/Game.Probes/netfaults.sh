@@ -4,6 +4,7 @@
 # links of the machines that join. Nothing leaves these namespaces.
 #   netfaults.sh up TAG HOSTS DELAY_MS JITTER_MS LOSS_PERCENT   # prints nothing; hosts are rgl-TAG-h0 .. h(N-1)
 #   netfaults.sh cut TAG I                                      # host I hears and says nothing from now on
+#   netfaults.sh delay TAG I DELAY_MS JITTER_MS                 # host I's delayed line now delays this much
 #   netfaults.sh down TAG                                       # ends what `up` started and removes the namespaces
 set -euo pipefail
 cmd=$1 tag=$2
@@ -41,7 +42,7 @@ up)
       ip -n "$net" link set "ta$i" up
       ip -n "$net" link set "tb$i" up
       ip netns exec "$net" vde_switch --daemon --hub --tap "ta$i" --sock "$dir/sw$i" --pidfile "$dir/sw$i.pid" </dev/null >"$dir/sw$i.log" 2>&1
-      ip netns exec "$net" setsid -f sh -c "sleep infinity | wirefilter -v $dir/sw$i:tap://tb$i -d $delay+$jitter" </dev/null >"$dir/wf$i.log" 2>&1
+      ip netns exec "$net" setsid -f sh -c "sleep infinity | wirefilter -v $dir/sw$i:tap://tb$i -d $delay+$jitter -M $dir/wf$i.mgmt" </dev/null >"$dir/wf$i.log" 2>&1
     else
       ip -n "$net" link set "b$i" master br0
     fi
@@ -69,6 +70,11 @@ cut)
   ip netns exec "$ns" nft add rule inet rgl in drop
   ip netns exec "$ns" nft add rule inet rgl out drop
   ;;
+delay)
+  # Through the wire filter's own console; its answer says whether it took the change.
+  for ((try = 0; try < 20; try++)); do [[ -S "$dir/wf$3.mgmt" ]] && break; sleep 0.1; done
+  (printf 'delay %s+%s\n' "$4" "$5"; sleep 0.3) | timeout 5 unixterm "$dir/wf$3.mgmt" | grep -q '1000 Success'
+  ;;
 down)
   # Only what runs inside these namespaces is ended, each by its own id.
   for ns in $(ip netns list | awk '{print $1}' | grep -x "rgl-$tag-[a-z0-9]*" || true); do
@@ -81,5 +87,5 @@ down)
   done
   rm -rf "$dir"
   ;;
-*) echo "usage: netfaults.sh up|cut|down TAG ..." >&2; exit 2 ;;
+*) echo "usage: netfaults.sh up|cut|delay|down TAG ..." >&2; exit 2 ;;
 esac

@@ -1,11 +1,11 @@
 namespace Ragline.Tests.Skips;
 
 /// <summary>A test on hosts in network namespaces of its own, with delay, jitter and loss on their links: it needs
-/// root (to make namespaces), iproute2, nftables and vde2's vde_switch and wirefilter. Reported as skipped, with
+/// root (to make namespaces), iproute2, nftables and vde2's vde_switch, wirefilter and unixterm. Reported as skipped, with
 /// what is missing, where any of them is not there.</summary>
 public sealed class NetworkFaultFactAttribute : FactAttribute
 {
-    static readonly string[] Tools = ["ip", "nft", "vde_switch", "wirefilter", "setsid"];
+    static readonly string[] Tools = ["ip", "nft", "vde_switch", "wirefilter", "unixterm", "setsid"];
 
     public NetworkFaultFactAttribute()
     {

@@ -32,6 +32,23 @@ public static class ScreenKit
         return face;
     }
 
+    /// <summary>The pause card of the tutorial and the training ground: it shows while <paramref name="toggle"/> is
+    /// paused and owns the keys and the pointer meanwhile, so nothing under it (a tutorial card's button) can be pressed
+    /// while time stands still.</summary>
+    public static GameObject PauseCard(Transform ui, Ragline.Match.PauseToggle toggle)
+    {
+        var cover = UiKit.Panel(ui, "PanelPause", Vector2.Zero, new Vector2(UIScaler.ReferenceWidth, UIScaler.ReferenceHeight));
+        cover.RaycastTarget = true;
+        cover.SortingOrder = 50;
+        var card = CardPanel(cover.Transform, "Card", Vector2.Zero, new Vector2(460, 230));
+        UiKit.Label(card.Transform, "Title", "Paused", new Vector2(0, 55), 48, Color.White, width: 400);
+        var resume = TextButton(card.Transform, "Resume", "Resume", new Vector2(0, -40), new Vector2(300, 64), Main);
+        resume.Clicked += toggle.Toggle;
+        cover.GameObject.AddComponent<FocusGroup>().Add(resume);
+        toggle.banner = cover.GameObject;
+        return cover.GameObject;
+    }
+
     static void Edge(Picture face, string name, Vector2 position, Vector2 size) =>
         UiKit.Picture(face.Transform, name, PictureLibrary.White, position, size, CardEdge).RaycastTarget = false;
 

@@ -31,7 +31,6 @@ public static class TrainingScene
         // Two short lines, so the hint stays clear of the power-up buttons in the top right corner.
         UiKit.Label(ui.Transform, "Hint", "A/D walk   W jump   J attack   1 2 3 power-ups\nB opponents fight / idle   Esc pause",
             new Vector2(0, 272), 18, new Color(1, 1, 1, 0.7f), width: 600);
-        var banner = UiKit.Label(ui.Transform, "Paused", "Paused - press Esc", new Vector2(0, 40), 50, Color.Yellow, width: 800);
         yield return 0.7f;
 
         var ground = engine.CreateObject("TrainingGround").AddComponent<TrainingGround>();
@@ -45,7 +44,7 @@ public static class TrainingScene
         BotsButton(controller, ground);
         var pause = engine.CreateObject("Pause").AddComponent<PauseToggle>();
         pause.controller = controller;
-        pause.banner = banner.GameObject;
+        ScreenKit.PauseCard(ui.Transform, pause);
         var recorder = engine.CreateObject("FightRecorder").AddComponent<Ragline.Replay.FightRecorder>();
         recorder.controller = controller;
         recorder.ground = ground;

@@ -100,9 +100,8 @@ public static class TutorialScene
         var done = Action(card.Transform, ContinueButton, "Continue", new Vector2(0, -90), new Vector2(240, 56), out _);
         done.Clicked += tutorial.CompleteTutorial;
 
-        var banner = UiKit.Label(ui.Transform, "Paused", "Paused - press Esc", new Vector2(0, 40), 50, Color.Yellow, width: 800);
         tutorial.pause = engine.CreateObject("Pause").AddComponent<PauseToggle>();
-        tutorial.pause.banner = banner.GameObject;
+        ScreenKit.PauseCard(ui.Transform, tutorial.pause);
 
         // Enter, Space or the gamepad's south button press the button of the panel that shows.
         first.GameObject.AddComponent<FocusGroup>().Add(next);

@@ -19,6 +19,7 @@ public class OnlineCodecTests
         new OnlineMessage.Input(3, 123456, 0xA5),
         new OnlineMessage.Hash(1, 600, 0xDEADBEEFCAFEF00D),
         new OnlineMessage.HandOff(2, 77),
+        new OnlineMessage.Delay(428, 7),
         new OnlineMessage.Desync(120, 1, 2),
         new OnlineMessage.Ready(),
     };
@@ -38,6 +39,7 @@ public class OnlineCodecTests
         var input = OnlineCodec.Encode(new OnlineMessage.Input(1, 10, 1));
         var lobby = OnlineCodec.Encode(new OnlineMessage.Lobby(0, 3, Seats));
         var hash = OnlineCodec.Encode(new OnlineMessage.Hash(0, 60, 5));
+        var delay = OnlineCodec.Encode(new OnlineMessage.Delay(100, 5));
         byte[] With(byte[] b, int at, byte v) { var c = (byte[])b.Clone(); c[at] = v; return c; }
         return new()
         {
@@ -49,6 +51,8 @@ public class OnlineCodecTests
             { "negative step", [.. input[..2], 0xFF, 0xFF, 0xFF, 0xFF, 1] },
             { "oversized", [(byte)OnlineMessageKind.Input, .. new byte[OnlineTuning.MaxMessageBytes]] },
             { "hash between the hash steps", [.. hash[..2], 61, 0, 0, 0, .. hash[6..]] },
+            { "input delay over the most", With(delay, 5, OnlineTuning.MaxInputDelay + 1) },
+            { "input delay of none", With(delay, 5, 0) },
             { "seat kind out of range", With(lobby, 5, 9) },
             { "difficulty out of range", With(lobby, 6, 5) },
             { "seat count over four", With(lobby, 3, 5) },

@@ -224,6 +224,20 @@ public class TutorialTests
     }
 
     [Fact]
+    public void While_paused_the_pause_card_owns_the_keys_so_a_card_under_it_cannot_be_pressed()
+    {
+        using var folder = new TempFolder();
+        using var w = new TutorialWorld(folder.Path);
+        var t = w.OpenTutorial();
+        w.Tap(Key.Escape);
+        w.Tap(Key.Space);
+        Assert.Equal(TutorialStep.Intro, t.Step); // Space pressed Resume, not the welcome card's Next
+        Assert.Equal(1f, w.Engine.Time.TimeScale);
+        w.Tap(Key.Enter);
+        Assert.Equal(TutorialStep.Hints, t.Step);
+    }
+
+    [Fact]
     public void Esc_pauses_and_hands_the_controls_back_on_resume_only_in_the_fight()
     {
         using var folder = new TempFolder();
