@@ -76,6 +76,10 @@ internal sealed class LaunchFlags
         $"with --replay and --out: write the seconds FROM to TO (at most {Ragline.Replay.ViewerTuning.MaxClipSeconds} s) of the replay as a GIF", v =>
         TryClip(v, out double from, out double to) ? ((from, to), null)
         : (null, $"--clip needs FROM-TO in seconds, FROM before TO and at most {Ragline.Replay.ViewerTuning.MaxClipSeconds} s apart, not \"{v}\""));
+    readonly ValueFlag<string?> replayOut = new("--replay-out", "FILE", "with --probe versus: also write the match's replay to FILE (a .rlr), for --replay to play", v =>
+        !v.EndsWith(Replay.ReplayFiles.Extension, StringComparison.OrdinalIgnoreCase) ? (null, $"--replay-out needs a file name ending in {Replay.ReplayFiles.Extension}, not \"{v}\"")
+        : ScreenshotFolderProblem(v) is { } problem ? (null, $"--replay-out cannot be written: {problem}")
+        : (v, null));
     readonly ValueFlag<string?> clipOut = new("--out", "FILE", "where --clip writes its GIF (a .gif)", v =>
         !v.EndsWith(".gif", StringComparison.OrdinalIgnoreCase) ? (null, $"--out needs a file name ending in .gif, not \"{v}\"")
         : ScreenshotFolderProblem(v) is { } problem ? (null, $"--out cannot be written: {problem}")
@@ -137,7 +141,7 @@ internal sealed class LaunchFlags
         Command.Directives.Clear();
         Option[] all = [help, version, headless, frames, seed, dataDir, screenshot, scene, arena, probe, fps, noAds, autopilot, until, after,
             level, open, today, coins, replay, clip, clipOut, threads, size, frameLog, versus, people, computers, rounds, hostPort, join, code,
-            port, peers, name, vanishAt];
+            port, peers, name, vanishAt, replayOut];
         foreach (var option in all) Command.Options.Add(option);
     }
 
@@ -177,6 +181,7 @@ internal sealed class LaunchFlags
         People = r.GetValue(people),
         Computers = r.GetValue(computers),
         Rounds = r.GetValue(rounds),
+        ReplayOut = r.GetValue(replayOut),
         HostPort = r.GetValue(hostPort),
         JoinAddress = r.GetValue(join),
         RoomCode = r.GetValue(code),

@@ -86,7 +86,15 @@ public static class Program
     static int RunProbe(LaunchOptions options)
     {
         // The command line only lets known probe names through.
-        Console.Out.WriteLine(ProbeRegistry.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime, options.Level, options));
+        string line;
+        try { line = ProbeRegistry.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime, options.Level, options); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only --replay-out writes a file from a probe.
+            Console.Error.WriteLine($"Ragline: the replay could not be written: {LogText.Escape(e.Message)}");
+            return ExitFailure;
+        }
+        Console.Out.WriteLine(line);
         return ExitOk;
     }
 
@@ -226,10 +234,12 @@ public static class Program
                     shotTaken |= last;
                     if (reached) break;
                     // A screen asked to watch a replay: the game's engine ends (its save written) while the viewer
-                    // runs one of its own, and starts again afterwards on the menu, or on the Replays screen.
+                    // runs one of its own, and starts again afterwards on the menu, on the Replays screen, or in the
+                    // versus lobby when versus's results asked.
                     if (Ragline.Replay.ReplayWatchRequest.Of(engine) is { Pending: not null } ask)
                     {
                         bool fromList = ask.FromList;
+                        string back = ask.ReturnScene ?? SceneNames.Gameplay;
                         string path = ask.Take()!;
                         Stopped(log, runner);
                         engine.Dispose();
@@ -238,7 +248,7 @@ public static class Program
                         if (ending == ReplayWindow.Ending.Closed) return ExitOk;
                         log = new Log();
                         log.OpenFile(dataDir);
-                        engine = Start(host, log, options with { Scene = SceneNames.Gameplay, Open = fromList ? "replays" : null, Level = null, Coins = null, Until = null });
+                        engine = Start(host, log, options with { Scene = back, Open = fromList ? "replays" : null, Level = null, Coins = null, Until = null });
                         if (engine == null) return ExitFailure;
                         runner = new FrameRunner(engine);
                         frames = new WindowFrames(host, runner, engine, frameLog);
