@@ -203,6 +203,26 @@ public sealed class GameplaySceneScreensTests : IDisposable
     }
 
     [Fact]
+    public void A_damage_number_floats_under_the_results_card_not_over_it()
+    {
+        Game.LoadGameplay(Game.GameplayMode.QUICK_PLAY, -1);
+        Game.ingameUI!.StartPlayGame();
+        Seconds(0.5f);
+        var hud = (IngameUI)Game.ingameUI!;
+        hud.ShowPostGame(0, false);
+        // A hit landing as the results come up, right where the card is.
+        Game.damageDisplay!.Show(7, false, Vector2.Zero);
+        Seconds(0.1f);
+        var canvas = UICanvas.Of(engine);
+        canvas.Render(host.Canvas);
+        var order = canvas.DrawOrder.ToList();
+        int number = order.FindIndex(e => e is Label { Text: "-7" });
+        int card = order.FindIndex(e => e.GameObject.Name == "Results");
+        Assert.True(number >= 0 && card >= 0);
+        Assert.True(number < card, "the number is drawn after the results card, over it");
+    }
+
+    [Fact]
     public void The_demo_fight_keeps_its_four_fighters_in_view()
     {
         for (int t = 0; t < 12; t++)
