@@ -87,6 +87,7 @@ public static class CommandLine
         yield return (o.VanishAtStep != null && o.JoinAddress == null, "--vanish-at is for a joining machine and needs --join");
         yield return (Flags.GaveVersusAndScene(r), "--versus starts in the versus lobby and cannot be used with --scene");
         bool versusProbe = o.Probe == "versus";
+        yield return (o.ReplayOut != null && !versusProbe, "--replay-out writes the versus probe's replay and needs --probe versus");
         bool online = o.Probe == "online" || o.HostPort != null;
         yield return ((o.People ?? o.Computers) != null && !versusProbe, "--people and --computers set up the versus probe and need --probe versus");
         yield return (o.Rounds != null && !versusProbe && !online, "--rounds sets up a versus match and needs --probe versus, --probe online or --host");

@@ -76,6 +76,10 @@ internal sealed class LaunchFlags
         $"with --replay and --out: write the seconds FROM to TO (at most {Ragline.Replay.ViewerTuning.MaxClipSeconds} s) of the replay as a GIF", v =>
         TryClip(v, out double from, out double to) ? ((from, to), null)
         : (null, $"--clip needs FROM-TO in seconds, FROM before TO and at most {Ragline.Replay.ViewerTuning.MaxClipSeconds} s apart, not \"{v}\""));
+    readonly ValueFlag<string?> replayOut = new("--replay-out", "FILE", "with --probe versus: also write the match's replay to FILE (a .rlr), for --replay to play", v =>
+        !v.EndsWith(Replay.ReplayFiles.Extension, StringComparison.OrdinalIgnoreCase) ? (null, $"--replay-out needs a file name ending in {Replay.ReplayFiles.Extension}, not \"{v}\"")
+        : ScreenshotFolderProblem(v) is { } problem ? (null, $"--replay-out cannot be written: {problem}")
+        : (v, null));
     readonly ValueFlag<string?> clipOut = new("--out", "FILE", "where --clip writes its GIF (a .gif)", v =>
         !v.EndsWith(".gif", StringComparison.OrdinalIgnoreCase) ? (null, $"--out needs a file name ending in .gif, not \"{v}\"")
         : ScreenshotFolderProblem(v) is { } problem ? (null, $"--out cannot be written: {problem}")
@@ -111,6 +115,9 @@ internal sealed class LaunchFlags
     readonly ValueFlag<int?> vanishAt = new("--vanish-at", "STEP", "for fault tests, with --join: stop dead after STEP steps of an online match, saying no goodbye", v =>
         TryInt(v, out int n) && n >= 0 ? (n, null) : (null, $"--vanish-at needs a whole number of steps, not \"{v}\""));
 
+    readonly Option<bool> findRooms = Switch("--find-rooms",
+        "with --headless: ask the local network for rooms on --port for a few seconds and print the ones that answered as JSON");
+
     static (int?, string?) Port(string v, string flag, bool allowZero) =>
         TryInt(v, out int n) && n >= (allowZero ? 0 : 1) && n <= 65535 ? (n, null)
         : (null, $"{flag} needs a port from {(allowZero ? 0 : 1)} to 65535, not \"{v}\"");
@@ -137,7 +144,7 @@ internal sealed class LaunchFlags
         Command.Directives.Clear();
         Option[] all = [help, version, headless, frames, seed, dataDir, screenshot, scene, arena, probe, fps, noAds, autopilot, until, after,
             level, open, today, coins, replay, clip, clipOut, threads, size, frameLog, versus, people, computers, rounds, hostPort, join, code,
-            port, peers, name, vanishAt];
+            port, peers, name, vanishAt, replayOut, findRooms];
         foreach (var option in all) Command.Options.Add(option);
     }
 
@@ -177,6 +184,7 @@ internal sealed class LaunchFlags
         People = r.GetValue(people),
         Computers = r.GetValue(computers),
         Rounds = r.GetValue(rounds),
+        ReplayOut = r.GetValue(replayOut),
         HostPort = r.GetValue(hostPort),
         JoinAddress = r.GetValue(join),
         RoomCode = r.GetValue(code),
@@ -184,6 +192,7 @@ internal sealed class LaunchFlags
         Peers = r.GetValue(peers) ?? 2,
         PlayerName = r.GetValue(name),
         VanishAtStep = r.GetValue(vanishAt),
+        FindRooms = Given(r, findRooms),
     };
 
     /// <summary>Whether --versus and --scene were both given: they would name two first scenes.</summary>

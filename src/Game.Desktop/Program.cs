@@ -41,6 +41,7 @@ public static class Program
         if (options.ReplayPath != null && options.ClipOut != null) return ClipCommand.Run(options);
         if (options.ReplayPath != null && options.Headless) return RunReplay(options);
         if (options.HostPort != null || options.JoinAddress != null) return RunOnline(options);
+        if (options.FindRooms) return FindRooms(options);
 
         // Ctrl+C and a polite kill end the run like the close button: the loop finishes its frame and everything
         // is disposed, so the last preferences are saved.
@@ -86,7 +87,15 @@ public static class Program
     static int RunProbe(LaunchOptions options)
     {
         // The command line only lets known probe names through.
-        Console.Out.WriteLine(ProbeRegistry.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime, options.Level, options));
+        string line;
+        try { line = ProbeRegistry.Run(options.Probe!, options.Seed ?? 1, options.ArenaId, options.FrameTime, options.Level, options); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only --replay-out writes a file from a probe.
+            Console.Error.WriteLine($"Ragline: the replay could not be written: {LogText.Escape(e.Message)}");
+            return ExitFailure;
+        }
+        Console.Out.WriteLine(line);
         return ExitOk;
     }
 
@@ -103,6 +112,46 @@ public static class Program
         if (result.message != null) Console.Error.WriteLine($"Ragline: {LogText.Escape(result.message)}");
         return result.message == null ? ExitOk : ExitFailure;
     }
+
+    /// <summary>Searches the local network for rooms on --port for a few seconds and prints them as one JSON line;
+    /// exit 1 when no search could be sent.</summary>
+    static int FindRooms(LaunchOptions options)
+    {
+        var found = new List<Ragline.Online.RoomAdvert>();
+        try
+        {
+            using var finder = new Ragline.Net.LiteNetRoomFinder(options.Port);
+            var watch = Stopwatch.StartNew();
+            double next = 0;
+            while (watch.Elapsed.TotalSeconds < FindRoomsSeconds)
+            {
+                if (watch.Elapsed.TotalSeconds >= next)
+                {
+                    finder.Search(Ragline.Online.RoomAdverts.Search());
+                    next += Ragline.Online.OnlineLobbyScreen.SearchEverySeconds;
+                }
+                finder.Poll((from, bytes) =>
+                {
+                    if (Ragline.Online.RoomAdverts.TryDecode(bytes, from) is { } room && found.Count < 16
+                        && !found.Any(r => r.Address == room.Address && r.Port == room.Port)) found.Add(room);
+                });
+                Thread.Sleep(10);
+            }
+        }
+        catch (Ragline.Platform.NetException e)
+        {
+            Console.Error.WriteLine($"Ragline: {e.Message}");
+            return ExitFailure;
+        }
+        Console.Out.WriteLine(System.Text.Json.JsonSerializer.Serialize(new
+        {
+            rooms = found.Select(r => new { name = r.Name, machine = r.Machine, address = r.Address, port = r.Port, people = r.People, capacity = r.Capacity, version = r.Version }),
+        }));
+        return ExitOk;
+    }
+
+    /// <summary>Three searches' worth of answers.</summary>
+    const double FindRoomsSeconds = 4;
 
     /// <summary>Re-simulates a replay file headless and prints one JSON line; a file that is not a replay it can
     /// play is one line on stderr and exit 2.</summary>
@@ -226,10 +275,12 @@ public static class Program
                     shotTaken |= last;
                     if (reached) break;
                     // A screen asked to watch a replay: the game's engine ends (its save written) while the viewer
-                    // runs one of its own, and starts again afterwards on the menu, or on the Replays screen.
+                    // runs one of its own, and starts again afterwards on the menu, on the Replays screen, or in the
+                    // versus lobby when versus's results asked.
                     if (Ragline.Replay.ReplayWatchRequest.Of(engine) is { Pending: not null } ask)
                     {
                         bool fromList = ask.FromList;
+                        string back = ask.ReturnScene ?? SceneNames.Gameplay;
                         string path = ask.Take()!;
                         Stopped(log, runner);
                         engine.Dispose();
@@ -238,8 +289,33 @@ public static class Program
                         if (ending == ReplayWindow.Ending.Closed) return ExitOk;
                         log = new Log();
                         log.OpenFile(dataDir);
-                        engine = Start(host, log, options with { Scene = SceneNames.Gameplay, Open = fromList ? "replays" : null, Level = null, Coins = null, Until = null });
+                        engine = Start(host, log, options with { Scene = back, Open = fromList ? "replays" : null, Level = null, Coins = null, Until = null });
                         if (engine == null) return ExitFailure;
+                        runner = new FrameRunner(engine);
+                        frames = new WindowFrames(host, runner, engine, frameLog);
+                    }
+                    // The online lobby started a match: it runs in an engine of its own, built as every other machine
+                    // builds theirs; the game's engine ends meanwhile and starts again in the lobby or on the menu.
+                    if (Ragline.Online.OnlinePlay.Of(engine).Take() is { } session)
+                    {
+                        int language = PersistenData.Language;
+                        Stopped(log, runner);
+                        engine.Dispose();
+                        engine = null;
+                        var ending = OnlineWindow.Play(host, session, language, options with { DataDir = dataDir }, () => stop.Requested, out var notice);
+                        if (ending == OnlineWindow.Ending.Closed) return ExitOk;
+                        log = new Log();
+                        log.OpenFile(dataDir);
+                        engine = Start(host, log, options with
+                        {
+                            Scene = ending == OnlineWindow.Ending.Menu ? SceneNames.Loader : SceneNames.Versus,
+                            Open = null,
+                            Level = null,
+                            Coins = null,
+                            Until = null,
+                        });
+                        if (engine == null) return ExitFailure;
+                        if (ending == OnlineWindow.Ending.Lobby) Ragline.Online.OnlinePlay.Of(engine).Notice = notice ?? "The match is over.";
                         runner = new FrameRunner(engine);
                         frames = new WindowFrames(host, runner, engine, frameLog);
                     }
@@ -298,6 +374,11 @@ public static class Program
             log.Info($"{GameVersion.Title} starting: seed {seed}, data folder \"{dataDir}\".");
             engine.Prefs = PrefStore.Open(dataDir, log);
             GameSetup.Configure(engine, options with { DataDir = dataDir, Seed = seed });
+            var online = Ragline.Online.OnlinePlay.Of(engine);
+            online.Network = new Ragline.Net.LiteNetNetwork();
+            online.Port = options.Port;
+            online.Name = options.PlayerName;
+            online.Code = options.RoomCode;
             if (engine.Scenes.Exists(options.Scene)) engine.Scenes.Load(options.Scene);
             else log.Warn($"No scene \"{options.Scene}\" is registered yet; running an empty scene.");
             return engine;

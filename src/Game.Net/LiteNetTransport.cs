@@ -24,6 +24,12 @@ public sealed class LiteNetTransport : INetTransport
     readonly Dictionary<int, NetPeer> peers = new();
     INetEvents? events;
     bool hosting;
+    Func<ReadOnlySpan<byte>, byte[]?>? answerSearch;
+    /// <summary>When the last searches were answered: a flood of searches gets a few answers a second, no more.</summary>
+    readonly Queue<long> answered = new();
+    /// <summary>A search is a few bytes; anything bigger is not one and is not read.</summary>
+    const int MaxSearchBytes = 64;
+    const int MaxAnswersPerSecond = 20;
 
     public LiteNetTransport()
     {
@@ -62,6 +68,27 @@ public sealed class LiteNetTransport : INetTransport
         };
         listener.NetworkReceiveEvent += (p, reader, channel, method) =>
             events?.Received(p.Id, reader.GetRemainingBytesSpan());
+        listener.NetworkReceiveUnconnectedEvent += OnSearch;
+    }
+
+    /// <summary>A search comes as the library's broadcast or as a plain unconnected message to an interface's
+    /// broadcast address; a room answers a bounded number a second, to the address asking.</summary>
+    void OnSearch(IPEndPoint from, NetPacketReader reader, UnconnectedMessageType type)
+    {
+        if (!hosting || answerSearch == null || reader.AvailableBytes > MaxSearchBytes) return;
+        long now = Environment.TickCount64;
+        while (answered.Count > 0 && now - answered.Peek() > 1000) answered.Dequeue();
+        if (answered.Count >= MaxAnswersPerSecond) return;
+        if (answerSearch(reader.GetRemainingBytesSpan()) is not { } reply) return;
+        answered.Enqueue(now);
+        manager.SendUnconnectedMessage(reply, from);
+    }
+
+    public void AnswerSearches(Func<ReadOnlySpan<byte>, byte[]?> answer)
+    {
+        answerSearch = answer;
+        manager.UnconnectedMessagesEnabled = true;
+        manager.BroadcastReceiveEnabled = true;
     }
 
     public int LocalPort => manager.LocalPort;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Ragline.Match;
 using Ragline.Net;
 using Ragline.Online;
 using Ragline.Platform;
@@ -38,7 +39,10 @@ public static class OnlinePeer
         {
             if (o.HostPort is { } port)
             {
-                session = OnlineSession.Host(new LiteNetTransport(), port, o.PlayerName ?? "Host", o.RoomCode, Now);
+                var transport = new LiteNetTransport();
+                session = OnlineSession.Host(transport, port, o.PlayerName ?? "Host", o.RoomCode, Now);
+                // Found by searches on the local network like a window's room.
+                transport.AnswerSearches(RoomAdverts.AnswerFor(session));
                 session.Seed = o.Seed ?? 1;
                 if (o.Rounds is { } r) session.RoundsToWin = r;
                 announce?.Invoke($"room {session.Code} port {session.Port}");
@@ -99,9 +103,11 @@ public static class OnlinePeer
         using var world = new VersusWorld(session.Seed, frameTime: OnlineTuning.StepSeconds, threads: o.Threads);
         var match = world.Match;
         match.inputFor = device => new OnlineSlotInput(session, device.Pad);
-        world.Flow.lobbyPanel?.SetActive(false);
-        match.setup = session.Setup;
-        match.Begin();
+        // Started and handed over through the choices, so every machine's run records the match as it went.
+        ReplayRecord? replay = null;
+        var recording = ReplaySession.Of(world.Engine);
+        if (recording != null) recording.OnReplayMade += r => replay = r;
+        world.Flow.StartMatch(session.Setup!);
         var person = new ScriptedPerson(match, () => session.LocalSlot, session.Seed * 31 + session.LocalSlot);
         session.SayReady();
         double wait = now() + LobbySeconds;
@@ -156,7 +162,7 @@ public static class OnlinePeer
                 blockedSince = null;
             }
             waitingSaid = false;
-            foreach (int slot in session.HandOffsNow().ToList()) match.HandToComputer(slot);
+            foreach (int slot in session.HandOffsNow().ToList()) MatchChoices.Make(world.Engine, MatchChoice.VersusHandOver, slot);
             world.Frame();
             maxRtt = Math.Max(maxRtt, session.RoundTripMs);
             var local = person.Next();
@@ -172,7 +178,8 @@ public static class OnlinePeer
             session.Poll();
             Thread.Sleep(1);
         }
-        if (session.DesyncAt != null) WriteDesyncReport(session, o);
+        if (session.DesyncAt != null) WriteDesyncReport(session, o, replay ?? recording?.CutHere());
+        else if (replay != null && o.DataDir != null) WriteReplay(o.DataDir, replay);
         return Result(session, match, stalled, maxStall, world.Exceptions, session.EndMessage, world, holds) with { rttMs = maxRtt };
     }
 
@@ -182,9 +189,20 @@ public static class OnlinePeer
             world == null ? "" : StateHash.Of(world.Engine).ToString("x16"), s.Step, s.Desyncs, stalled, Math.Round(maxStall, 1),
             s.InputDelay, s.RoundTripMs, s.BadMessagesDropped, exceptions, message, [.. s.Log, .. holds ?? []]);
 
-    /// <summary>Both hashes, the step and every input frame, in the data folder, for re-simulating headless.</summary>
-    static void WriteDesyncReport(OnlineSession s, LaunchOptions o)
+    public static void WriteReplay(string dataDir, ReplayRecord replay)
     {
+        try { ReplayFiles.Save(dataDir, replay, DateTime.Now); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"Ragline: the match's replay could not be written: {e.Message}");
+        }
+    }
+
+    /// <summary>Both hashes, the step and every input frame, in the data folder, for re-simulating headless.</summary>
+    public static void WriteDesyncReport(OnlineSession s, LaunchOptions o, ReplayRecord? replay)
+    {
+        // The replay of this machine's run beside the report: what it simulated, to play again headless.
+        if (replay != null) WriteReplay(DataFolder.Resolve(o.DataDir), replay);
         try
         {
             var folder = Path.Combine(DataFolder.Resolve(o.DataDir), "desyncs");

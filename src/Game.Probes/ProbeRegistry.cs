@@ -38,7 +38,7 @@ public static class ProbeRegistry
         if (TutorialProbes.Names.Contains(name)) return TutorialProbes.Run(name, seed, threads);
         if (CameraProbes.Names.Contains(name)) return CameraProbes.Run(name, seed, threads);
         if (ReplayProbes.Names.Contains(name)) return ReplayProbes.Run(name, seed, level, threads);
-        if (VersusProbes.Names.Contains(name)) return VersusProbes.Run(name, seed, threads, options.People ?? 2, options.Computers ?? 2, options.Rounds ?? VersusTuning.DefaultRoundsToWin);
+        if (VersusProbes.Names.Contains(name)) return VersusProbes.Run(name, seed, threads, options.People ?? 2, options.Computers ?? 2, options.Rounds ?? VersusTuning.DefaultRoundsToWin, options.ReplayOut);
         if (OnlineProbes.Names.Contains(name)) return OnlineProbes.Run(name, seed, options);
         if (ShopProbes.Names.Contains(name)) return ShopProbes.Run(name, options with { Seed = seed });
         throw new ArgumentException($"unknown probe \"{name}\" (known: {string.Join(", ", Names)})");

@@ -20,18 +20,25 @@ public static class VersusProbes
 
     public sealed record LobbyResult(string[] slots, bool freedOnUnplug, bool pausedOnUnplug, bool resumedOnReplug, int exceptions);
 
-    public static string Run(string name, int seed, int? threads, int people = 2, int computers = 2, int rounds = VersusTuning.DefaultRoundsToWin) => name switch
-    {
-        "versus" => JsonSerializer.Serialize(Versus(seed, people, computers, rounds, threads)),
-        "lobby" => JsonSerializer.Serialize(Lobby(seed, threads)),
-        _ => throw new ArgumentException($"unknown versus probe \"{name}\""),
-    };
+    public static string Run(string name, int seed, int? threads, int people = 2, int computers = 2, int rounds = VersusTuning.DefaultRoundsToWin,
+        string? replayOut = null) => name switch
+        {
+            "versus" => JsonSerializer.Serialize(Versus(seed, people, computers, rounds, threads, replayOut)),
+            "lobby" => JsonSerializer.Serialize(Lobby(seed, threads)),
+            _ => throw new ArgumentException($"unknown versus probe \"{name}\""),
+        };
 
     /// <summary>The devices scripted people play on, in the order they join.</summary>
     static readonly VersusDevice[] PeopleDevices =
         [VersusDevice.KeyboardLeft, VersusDevice.KeyboardRight, VersusDevice.Gamepad(0), VersusDevice.Gamepad(1)];
 
-    public static VersusResult Versus(int seed, int people, int computers, int roundsToWin, int? threads = null)
+    /// <summary>Plays the match; with <paramref name="replayOut"/> its replay, as the run recorded it, is written
+    /// there too (whole or not at all).</summary>
+    public static VersusResult Versus(int seed, int people, int computers, int roundsToWin, int? threads = null, string? replayOut = null) =>
+        Versus(seed, people, computers, roundsToWin, threads, replayOut, out _);
+
+    /// <summary>The match, and the replay its run made at its end (null if it never ended).</summary>
+    public static VersusResult Versus(int seed, int people, int computers, int roundsToWin, int? threads, string? replayOut, out ReplayRecord? replay)
     {
         if (people is < 1 or > 4 || computers < 0 || people + computers is < 2 or > 4)
             throw new ArgumentException("versus needs 1 to 4 people and 2 to 4 stickmen in all");
@@ -52,8 +59,16 @@ public static class VersusProbes
             int index = Array.IndexOf(PeopleDevices, device);
             return new ScriptedPerson(match, () => SlotOf(match, PeopleDevices[index]), seed * 31 + index);
         };
+        ReplayRecord? made = null;
+        if (ReplaySession.Of(world.Engine) is { } session) session.OnReplayMade += r => made = r;
         if (!world.Flow.StartMatch()) throw new InvalidOperationException("the lobby refused to start");
         world.RunUntil(() => match.Phase == VersusPhase.Results, MaxMatchSeconds);
+        replay = made;
+        if (replayOut != null)
+        {
+            if (made == null) throw new IOException("the match did not end, so it left no replay to write");
+            GameFiles.WriteWhole(GameFiles.Default, replayOut, ReplayCodec.Encode(made));
+        }
         var score = match.Score!;
         return new VersusResult(score.Rounds, score.Winner, [.. score.Wins], score.Draws, [.. match.Kills],
             Math.Round(match.FightSeconds, 2), world.Exceptions, StateHash.Of(world.Engine).ToString("x16"));

@@ -24,7 +24,7 @@ public static class GameSetup
             NoAds = r.Flags.HasFlag(Ragline.Replay.ReplayFlags.NoAds),
             RecordRun = false,
         }
-        : new LaunchOptions { ArenaId = r.Arena < 0 ? null : r.Arena, Seed = r.Seed, Scene = Ragline.SceneNames.Training });
+        : new LaunchOptions { ArenaId = r.Arena < 0 ? null : r.Arena, Seed = r.Seed, Scene = Ragline.SceneNames.Training, RecordRun = false });
 
     /// <summary>Loads the content, creates the catalogue that lives for the whole run and registers every scene.</summary>
     public static void Configure(Engine engine, LaunchOptions options)
@@ -45,11 +45,13 @@ public static class GameSetup
         engine.Scenes.Register(Ragline.SceneNames.Tutorial, scene => TutorialScene.Build(scene, content));
         engine.Scenes.Register(Ragline.SceneNames.Training, scene => TrainingScene.Build(scene, content, arena, options.DataDir));
         engine.Scenes.Register(Ragline.SceneNames.Sandbox, SandboxScene.Build);
-        engine.Scenes.Register(Ragline.SceneNames.Versus, scene => VersusScene.Build(scene, content));
-        // The run is recorded from its first frame when it can hold a match or the tutorial (the training ground
-        // records its own fights).
+        engine.Scenes.Register(Ragline.SceneNames.Versus, scene => VersusScene.Build(scene, content, options.DataDir));
+        // The run is recorded from its first frame when it can hold a match, a versus match or the tutorial; the
+        // training ground records its own fight's frames, and the run's recording notes the choices made in it
+        // (pause, opponents, the window's size) for it.
         var flags = (options.Autopilot ? Ragline.Replay.ReplayFlags.Autopilot : 0) | (options.NoAds ? Ragline.Replay.ReplayFlags.NoAds : 0);
-        bool record = options.RecordRun && options.Scene is Ragline.SceneNames.Loader or Ragline.SceneNames.Gameplay or Ragline.SceneNames.Tutorial;
+        bool record = options.RecordRun && options.Scene is Ragline.SceneNames.Loader or Ragline.SceneNames.Gameplay or Ragline.SceneNames.Tutorial
+            or Ragline.SceneNames.Versus or Ragline.SceneNames.Training;
         Ragline.Replay.ReplaySession.Create(engine, options.Scene, options.DataDir, flags, record);
     }
 }

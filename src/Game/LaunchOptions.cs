@@ -60,6 +60,8 @@ public sealed record LaunchOptions
     public int? People { get; init; }
     public int? Computers { get; init; }
     public int? Rounds { get; init; }
+    /// <summary>The versus probe also writes its match's replay here.</summary>
+    public string? ReplayOut { get; init; }
     public const int MaxThreads = 64;
     /// <summary>The run is recorded, so each match and the tutorial leave a replay (off while a replay plays).</summary>
     public bool RecordRun { get; init; } = true;
@@ -85,4 +87,6 @@ public sealed record LaunchOptions
     public string? PlayerName { get; init; }
     /// <summary>Online, headless, for fault tests: the process stops dead (no goodbye) after this many steps.</summary>
     public int? VanishAtStep { get; init; }
+    /// <summary>--find-rooms: list the rooms the local network answers with, headless.</summary>
+    public bool FindRooms { get; init; }
 }

@@ -17,6 +17,7 @@ public sealed partial class RaylibCanvas
     {
         if (discarding) return;
         if (string.IsNullOrEmpty(text) || size <= 0) return;
+        text = Dotted(text);
         var c = ToRaylib(color);
         state.Textured();
         var box = MeasureText(text, size);
@@ -37,6 +38,7 @@ public sealed partial class RaylibCanvas
     public Vector2 MeasureText(string text, float size)
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return Vector2.Zero;
+        text = Dotted(text);
         if (IsPlain(text))
             return MeasureTextEx(font, text, size, Spacing(size));
         var lines = text.Split('\n');
@@ -44,6 +46,9 @@ public sealed partial class RaylibCanvas
         foreach (var line in lines) width = MathF.Max(width, LayoutLine(line, 0, 0, size, default, draw: false));
         return new Vector2(width, lines.Length * size + (lines.Length - 1) * LineGap(size));
     }
+
+    /// <summary>The font has no "…": three dots stand in ("Waiting for P3…", "Connecting…").</summary>
+    static string Dotted(string text) => text.Contains('\u2026') ? text.Replace("\u2026", "...") : text;
 
     /// <summary>One line the font draws whole: no line break, nothing drawn by code.</summary>
     static bool IsPlain(string text) => text.IndexOf('\n') < 0 && text.IndexOf(Infinity) < 0 && !ComposedGlyphs.AnyIn(text);

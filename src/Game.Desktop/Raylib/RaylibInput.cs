@@ -38,6 +38,11 @@ public sealed class RaylibInput : IInput, IDisposable
     XRawButtons? raw;
     bool rawOpened;
 
+    /// <summary>More than a frame's worth of typing is a paste gone wrong or a stuck key: the rest waits.</summary>
+    const int MaxTypedPerFrame = 64;
+    readonly System.Text.StringBuilder typed = new();
+    public string TypedText { get; private set; } = "";
+
     internal void Poll()
     {
         foreach (var k in Keys)
@@ -53,6 +58,10 @@ public sealed class RaylibInput : IInput, IDisposable
         // of presses; on a slow frame that is a quick tap, and it must still count.
         for (int q = GetKeyPressed(); q != 0; q = GetKeyPressed())
             if (FromRaylib.TryGetValue((KeyboardKey)q, out var key)) keyPressed[(int)key] = true;
+        typed.Clear();
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
+            if (typed.Length < MaxTypedPerFrame && System.Text.Rune.IsValid(c)) typed.Append(new System.Text.Rune(c).ToString());
+        TypedText = typed.Length == 0 ? "" : typed.ToString();
 
         PointerPosition = GetMousePosition();
         foreach (var b in PointerButtons)
@@ -158,6 +167,8 @@ public sealed class RaylibInput : IInput, IDisposable
         Key.End => KeyboardKey.End,
         Key.PageDown => KeyboardKey.PageDown,
         Key.Backspace => KeyboardKey.Backspace,
+        Key.LeftControl => KeyboardKey.LeftControl,
+        Key.V => KeyboardKey.V,
         _ => KeyboardKey.Null, // unmapped keys never read as down
     };
 

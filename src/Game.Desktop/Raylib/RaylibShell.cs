@@ -30,5 +30,7 @@ public sealed unsafe class RaylibShell(Log log) : ISystemShell
 
     public void SetClipboardText(string text) => Raylib_cs.Raylib.SetClipboardText(text);
 
+    public string? GetClipboardText() => Raylib_cs.Raylib.GetClipboardText_();
+
     public bool OpenUrl(string url) => opener.Open(url);
 }

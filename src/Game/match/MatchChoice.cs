@@ -40,4 +40,28 @@ public enum MatchChoice : byte
     TutorialLeave = 16,
     /// <summary>Esc on a scene with the simple pause (the tutorial).</summary>
     TogglePause = 17,
+    /// <summary>The window took another size (value: width × 65536 + height), from this frame on; a window starts
+    /// as <c>ReplayTuning.StartScreen</c>.</summary>
+    Screen = 18,
+    /// <summary>The training ground's opponents switched by B or its button (value: 1 fighting, 0 idle).</summary>
+    TrainingBots = 19,
+    // Versus's choices start at 32, clear of the single player's.
+    /// <summary>The menu's Versus: the versus lobby opens.</summary>
+    PlayVersus = 32,
+    /// <summary>A versus match starts with the seats of <c>ReplayRecord.VersusSetups</c>[value].</summary>
+    VersusStart = 33,
+    /// <summary>A person's Esc or Start pauses or resumes versus for everyone (value: their slot).</summary>
+    VersusPause = 34,
+    /// <summary>The pad of a versus slot went missing mid-match (value: the slot): the match waits.</summary>
+    VersusPadLost = 35,
+    /// <summary>The missing pad is back: the match goes on.</summary>
+    VersusPadBack = 36,
+    /// <summary>"Let a computer play" for the slot whose pad is gone (value: the slot).</summary>
+    VersusHandOver = 37,
+    /// <summary>The versus results' Rematch: the same seats again.</summary>
+    VersusRematch = 38,
+    /// <summary>The versus results' Lobby.</summary>
+    VersusLobby = 39,
+    /// <summary>Versus's Menu (from the results or the lobby): back to the main menu.</summary>
+    VersusMenu = 40,
 }

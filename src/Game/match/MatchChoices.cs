@@ -53,6 +53,8 @@ public static class MatchChoices
             case MatchChoice.KillOpponents: game?.KillComputerStickmen(); break;
             case MatchChoice.GiftWeapon: game?.GiftWeapon(); break;
             case MatchChoice.TogglePause: engine.Scenes.Find<PauseToggle>()?.ToggleNow(); break;
+            case MatchChoice.PlayVersus: engine.Scenes.Load(SceneNames.Versus); break;
+            case MatchChoice.TrainingBots: engine.Scenes.Find<TrainingGround>()?.SetBotsFighting(value != 0); break;
             default: engine.Scenes.Find<IChoiceTaker>()?.Take(kind, value); break;
         }
     }

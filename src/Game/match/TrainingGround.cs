@@ -80,7 +80,7 @@ public sealed class TrainingGround : Component, IStickmanRoster
     /// <summary>Every brain knows the current four stickmen; the opponents' run while they fight.</summary>
     void RegisterBrains() => StickmanSpawner.RegisterEnemies(fighters);
 
-    public void ToggleBots() => SetBotsFighting(!botsFighting);
+    public void ToggleBots() => MatchChoices.Make(Engine, MatchChoice.TrainingBots, botsFighting ? 0 : 1);
 
     public void SetBotsFighting(bool fighting)
     {

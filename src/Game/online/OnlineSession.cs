@@ -208,6 +208,12 @@ public sealed class OnlineSession : INetEvents, IDisposable
             }
     }
 
+    /// <summary>The host sends the lobby again: fresh pings, a changed round count.</summary>
+    public void ShareLobby()
+    {
+        if (IsHost && State == OnlineState.Lobby) SendLobby();
+    }
+
     void SendLobby()
     {
         RefreshPings();

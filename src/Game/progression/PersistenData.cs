@@ -142,6 +142,16 @@ public static class PersistenData
         set { Store.SetInt("Language", value); OnLanguageChange?.Invoke(value); }
     }
 
+    /// <summary>The name this player goes by online, typed once in the lobby (which checks it both ways: a save edited
+    /// by hand puts nothing on the wire that is not a plain name).</summary>
+    public static string OnlineName
+    {
+        get => Store.GetString(OnlineNameKey, "");
+        set => Store.SetString(OnlineNameKey, value);
+    }
+
+    public const string OnlineNameKey = "OnlineName";
+
     public static int UsingOutfit
     {
         get => Store.GetInt("UsingOutfit", 0);

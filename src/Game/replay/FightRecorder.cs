@@ -51,6 +51,8 @@ public sealed class FightRecorder : Component
         Stored = [new(StoredBotsFighting, botsFightingAtStart ? 1 : 0)],
         FrameTimes = recorder.FrameTimes,
         Inputs = recorder.Inputs,
+        // Pause, the opponents' switch and the window's size, noted by the run's recording where they were made.
+        Choices = ReplaySession.Of(Engine)?.ChoicesSoFar ?? [],
         StateHash = LastHash,
         Result = result,
     };

@@ -51,6 +51,8 @@ public static class ReplayCodec
         if (r.Answers.Length > ReplayTuning.MaxChoices) throw new ArgumentException("too many answers for a replay");
         w.Write7BitEncodedInt(r.Answers.Length);
         foreach (bool a in r.Answers) w.Write(a);
+        // Versus's part only when the run has one, so a run without it is laid out as in format 2.
+        if (r.OtherInputs.Length > 0 || r.VersusSetups.Count > 0) Versus(w, r);
         w.Flush();
         return body.ToArray();
     }
@@ -79,6 +81,71 @@ public static class ReplayCodec
         return file.ToArray();
     }
 
+    /// <summary>The slots beside the player's, as runs like the player's, then the seats of each versus match.</summary>
+    static void Versus(BinaryWriter w, ReplayRecord r)
+    {
+        if (r.OtherInputs.Length > ReplaySession.OtherSlots) throw new ArgumentException("too many slots for a replay");
+        w.Write((byte)r.OtherInputs.Length);
+        foreach (var slot in r.OtherInputs)
+        {
+            if (slot.Length != r.FrameTimes.Length) throw new ArgumentException("a slot's frames and the frame times differ in number");
+            Runs(w, slot, (a, b) => a == b, (w, v) => w.Write((byte)v.Buttons));
+        }
+        if (r.VersusSetups.Count > ReplayTuning.MaxVersusSetups) throw new ArgumentException("too many versus matches for a replay");
+        w.Write7BitEncodedInt(r.VersusSetups.Count);
+        foreach (var setup in r.VersusSetups)
+        {
+            if (setup.Seats.Count > ReplaySession.OtherSlots + 1) throw new ArgumentException("too many seats for a replay");
+            w.Write(checked((byte)setup.RoundsToWin));
+            w.Write(setup.PowerUps);
+            w.Write((byte)setup.Seats.Count);
+            foreach (var seat in setup.Seats)
+            {
+                w.Write(checked((byte)seat.Slot));
+                w.Write(checked((byte)seat.Device));
+                w.Write(checked((byte)seat.Pad));
+                w.Write(checked((byte)seat.Difficulty));
+                w.Write7BitEncodedInt(seat.Outfit);
+            }
+        }
+    }
+
+    static (InputFrame[][] slots, List<ReplaySetup> setups) Versus(BinaryReader r, int frames)
+    {
+        int slotCount = r.ReadByte();
+        if (slotCount > ReplaySession.OtherSlots) throw new ReplayFormatException($"The replay is damaged (a slot count of {slotCount}).");
+        var slots = new InputFrame[slotCount][];
+        for (int i = 0; i < slotCount; i++)
+        {
+            // As many as the frame times, checked before the slot's frames are made.
+            slots[i] = Runs(r, r => new InputFrame((InputButtons)r.ReadByte()), f => (f.Buttons & ~InputFrame.All) == 0, "input", frames);
+            if (slots[i].Length != frames) throw new ReplayFormatException("The replay is damaged (a slot's frames and the frame times differ in number).");
+        }
+        int count = ReadCount(r, ReplayTuning.MaxVersusSetups, "versus match");
+        var setups = new List<ReplaySetup>(count);
+        for (int i = 0; i < count; i++)
+        {
+            int rounds = r.ReadByte();
+            byte powerUps = r.ReadByte();
+            int seatCount = r.ReadByte();
+            if (rounds == 0 || powerUps > 1 || seatCount is < 2 or > ReplaySession.OtherSlots + 1)
+                throw new ReplayFormatException("The replay is damaged (a bad versus set-up).");
+            var seats = new ReplaySetup.Seat[seatCount];
+            for (int k = 0; k < seatCount; k++)
+            {
+                int slot = r.ReadByte(), device = r.ReadByte(), pad = r.ReadByte(), difficulty = r.ReadByte();
+                int outfit = ReadCount(r, ReplayTuning.MaxOutfit, "outfit");
+                bool taken = false;
+                for (int j = 0; j < k; j++) taken |= seats[j].Slot == slot;
+                if (slot > ReplaySession.OtherSlots || taken || device > ReplayTuning.MaxSeatDevice || pad > ReplaySession.OtherSlots)
+                    throw new ReplayFormatException("The replay is damaged (a bad versus seat).");
+                seats[k] = new ReplaySetup.Seat(slot, device, pad, difficulty, outfit);
+            }
+            setups.Add(new ReplaySetup(rounds, powerUps == 1, seats));
+        }
+        return (slots, setups);
+    }
+
     /// <summary>Reads a replay, or throws <see cref="ReplayFormatException"/> with the reason. Lengths are never
     /// trusted: each is checked against <see cref="ReplayTuning"/> before its array is made.</summary>
     public static ReplayRecord Decode(ReadOnlySpan<byte> file)
@@ -87,8 +154,9 @@ public static class ReplayCodec
         if (file.Length < Magic.Length + 2 || !file[..Magic.Length].SequenceEqual(Magic))
             throw new ReplayFormatException("This file is not a replay.");
         ushort version = BinaryPrimitives.ReadUInt16LittleEndian(file[Magic.Length..]);
-        if (version != ReplayTuning.FormatVersion)
-            throw new ReplayFormatException($"This replay is in format {version}; this game reads format {ReplayTuning.FormatVersion}.");
+        // Format 2 is format 3 without versus's part: its files are read as they are.
+        if (version != ReplayTuning.FormatVersion && version != ReplayTuning.OldestFormatVersion)
+            throw new ReplayFormatException($"This replay is in format {version}; this game reads formats {ReplayTuning.OldestFormatVersion} to {ReplayTuning.FormatVersion}.");
         int start = Magic.Length + 2 + 4;
         if (file.Length < start) throw new ReplayFormatException("The replay is cut short.");
         int packed = BinaryPrimitives.ReadInt32LittleEndian(file[(Magic.Length + 2)..]);
@@ -142,6 +210,17 @@ public static class ReplayCodec
                 answers[i] = b == 1;
             }
             if (firstScene.Length > 0 && inputs.Length != times.Length) throw new ReplayFormatException("The replay is damaged (its frames and frame times differ in number).");
+            InputFrame[][] others = [];
+            List<ReplaySetup> setups = [];
+            if (version >= 3 && r.BaseStream.Position != r.BaseStream.Length)
+            {
+                if (firstScene.Length == 0) throw new ReplayFormatException("The replay is damaged (versus seats in a training fight).");
+                (others, setups) = Versus(r, times.Length);
+                if (others.Length == 0 && setups.Count == 0) throw new ReplayFormatException("The replay is damaged (an empty versus part).");
+            }
+            foreach (var c in choices)
+                if (c.Kind == MatchChoice.VersusStart && (c.Value < 0 || c.Value >= setups.Count))
+                    throw new ReplayFormatException("The replay is damaged (a versus match whose seats it does not hold).");
             if (r.BaseStream.Position != r.BaseStream.Length) throw new ReplayFormatException("The replay is damaged (bytes after its end).");
             return new ReplayRecord
             {
@@ -161,6 +240,8 @@ public static class ReplayCodec
                 StoredSets = sets,
                 Choices = choices,
                 Answers = answers,
+                OtherInputs = others,
+                VersusSetups = setups,
             };
         }
         catch (EndOfStreamException) { throw new ReplayFormatException("The replay is cut short."); }
@@ -318,9 +399,9 @@ public static class ReplayCodec
         }
     }
 
-    static T[] Runs<T>(BinaryReader r, Func<BinaryReader, T> read, Func<T, bool> valid, string what)
+    static T[] Runs<T>(BinaryReader r, Func<BinaryReader, T> read, Func<T, bool> valid, string what, int max = ReplayTuning.MaxFrames)
     {
-        int count = ReadCount(r, ReplayTuning.MaxFrames, what);
+        int count = ReadCount(r, max, what);
         int runs = ReadCount(r, count, what);
         var values = new T[count];
         int at = 0;

@@ -13,6 +13,8 @@ public sealed class ReplayPlayer : IDisposable
     readonly FightRecorder? training;
     readonly InputPlayback? trainingInput;
     readonly ReplaySession? session;
+    // A training fight's frames come from its own playback; the run's session makes its choices.
+    readonly ReplaySession? trainingChoices;
 
     /// <summary>Builds the engine and the replay's first scene. <paramref name="draws"/> keeps what is drawn (for
     /// a viewer); <paramref name="threads"/> steps the physics on that many threads. Throws
@@ -20,8 +22,8 @@ public sealed class ReplayPlayer : IDisposable
     public ReplayPlayer(ReplayRecord record, bool draws = false, int? threads = null, IHost? host = null)
     {
         this.record = record;
-        bool run = record.IsRun && record.Scene is SceneNames.Gameplay or SceneNames.Tutorial
-            && record.FirstScene is SceneNames.Loader or SceneNames.Gameplay or SceneNames.Tutorial;
+        bool run = record.IsRun && record.Scene is SceneNames.Gameplay or SceneNames.Tutorial or SceneNames.Versus
+            && record.FirstScene is SceneNames.Loader or SceneNames.Gameplay or SceneNames.Tutorial or SceneNames.Versus;
         if (record.Scene != SceneNames.Training && !run)
             throw new ReplayFormatException($"This replay is of the {record.Scene} scene, which this game cannot replay.");
         SameBuild = ReplayBuild.IsOurs(record);
@@ -55,6 +57,8 @@ public sealed class ReplayPlayer : IDisposable
                 trainingInput = new InputPlayback(record.Inputs);
                 Engine.Scenes.Find<ControllerInput>()!.source = trainingInput;
                 training = Engine.Scenes.Find<FightRecorder>();
+                trainingChoices = ReplaySession.Of(Engine);
+                trainingChoices?.PlayChoices(record);
             }
         }
         finally
@@ -108,7 +112,11 @@ public sealed class ReplayPlayer : IDisposable
     /// <summary>At the end: this build, every frame consumed, and the same end state as recorded. Before the end,
     /// false.</summary>
     public bool Matches => Finished && SameBuild && StateHash == record.StateHash && (trainingInput == null || trainingInput.Finished)
-        && (session == null || session.AllUsed && session.PlayedEnding == (record.Scene, record.Result) && StoredShownIsPlayed);
+        && (trainingChoices == null || trainingChoices.AllUsed)
+        && (session == null || session.AllUsed && (session.PlayedEnding == (record.Scene, record.Result) || Cut) && StoredShownIsPlayed);
+
+    // A replay cut with no ending is judged by the state it was cut in (a cut versus run's, at its frame's end).
+    bool Cut => record.Result == ReplayTuning.CutResult && record.Scene == SceneNames.Versus;
 
     // The stored values a list shows for a match are those its start put in place.
     bool StoredShownIsPlayed => record.StoredSets.Count > 0 && record.Stored.SequenceEqual(record.StoredSets[^1]);
@@ -121,7 +129,7 @@ public sealed class ReplayPlayer : IDisposable
         own.Put();
         try
         {
-            session?.BeforeFrame(Frame + 1);
+            (session ?? trainingChoices)?.BeforeFrame(Frame + 1);
             Engine.Frame(record.FrameTimes[Frame]);
         }
         finally

@@ -19,6 +19,12 @@ public sealed record ReplayRecord
     public float[] FrameTimes { get; init; } = [];
     /// <summary>The player's frames, one per frame the controls read.</summary>
     public InputFrame[] Inputs { get; init; } = [];
+    /// <summary>The frames of slots 1, 2, 3 (in versus everyone seated plays a slot of their own; the player's frames
+    /// above are slot 0), each as long as <see cref="Inputs"/>; empty when no other slot was played.</summary>
+    public InputFrame[][] OtherInputs { get; init; } = [];
+    /// <summary>The seats of each versus match the run started, in order; a
+    /// <see cref="Match.MatchChoice.VersusStart"/> choice names one.</summary>
+    public IReadOnlyList<ReplaySetup> VersusSetups { get; init; } = [];
     /// <summary>The scene the recorded run started in (a match's replay holds the run up to the match's end); empty
     /// for a training fight, whose frames are its own.</summary>
     public string FirstScene { get; init; } = "";
@@ -35,6 +41,13 @@ public sealed record ReplayRecord
     public bool IsRun => FirstScene.Length > 0;
     public ulong StateHash { get; init; }
     public string Result { get; init; } = "";
+
+    /// <summary>The frame <paramref name="slot"/> played in frame <paramref name="index"/> (counted from 0).</summary>
+    public InputFrame FrameOf(int slot, int index)
+    {
+        var frames = slot == 0 ? Inputs : slot > 0 && slot <= OtherInputs.Length ? OtherInputs[slot - 1] : [];
+        return index >= 0 && index < frames.Length ? frames[index] : InputFrame.None;
+    }
 
     public int StoredValue(string name, int fallback)
     {

@@ -32,10 +32,17 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
 
     readonly List<float> times = new(1 << 14);
     readonly List<InputFrame> inputs = new(1 << 14);
+    // Slots 1 to 3, made when one of them first plays (versus); the frames before that were empty.
+    readonly List<InputFrame>?[] otherInputs = new List<InputFrame>?[OtherSlots];
+    readonly List<ReplaySetup> setups = new();
     readonly List<ReplayChoice> choices = new();
     readonly List<bool> answers = new();
     readonly List<IReadOnlyList<KeyValuePair<string, int>>> storedSets = new();
-    InputFrame consumed;
+    readonly InputFrame[] consumed = new InputFrame[OtherSlots + 1];
+    int otherSlotsUsed;
+
+    /// <summary>Slots beside the player's that a run can seat (versus has four).</summary>
+    public const int OtherSlots = 3;
     int matchStartFrame;
     string? endingScene, endingResult;
 
@@ -75,34 +82,71 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
         {
             s.State = Mode.Recording;
             s.storedSets.Add(StoredSnapshot.Take());
-            engine.Scenes.SceneLoaded += s.OnSceneLoaded;
+            engine.FrameStarting += s.NoteScreen;
         }
         return s;
     }
 
-    // Versus is driven by several devices at once, which the recording does not hold yet: once a run has been in
-    // it, no later match of the run could be replayed, so none is recorded.
-    void OnSceneLoaded(Scene scene)
+    (int Width, int Height) noted = (ReplayTuning.StartScreenWidth, ReplayTuning.StartScreenHeight);
+
+    // The camera rig and a crate's drop follow the screen's shape, so a window's new size is a choice made before
+    // the first frame that has it.
+    void NoteScreen()
     {
-        if (!Recording || scene.Name != SceneNames.Versus) return;
-        State = Mode.Off;
-        Engine.Log.Info("Versus is not recorded: this run's later matches leave no replay.");
+        if (!Recording) return;
+        var e = Engine;
+        int w = Math.Clamp(e.Host.ScreenWidth, 1, ReplayTuning.MaxScreenSide), h = Math.Clamp(e.Host.ScreenHeight, 1, ReplayTuning.MaxScreenSide);
+        if ((w, h) == noted) return;
+        noted = (w, h);
+        Note(MatchChoice.Screen, PackScreen(w, h));
+    }
+
+    internal static int PackScreen(int width, int height) => width * 65536 + height;
+
+    internal static (int Width, int Height)? UnpackScreen(int value)
+    {
+        int w = value >> 16, h = value & 0xFFFF;
+        return w is >= 1 and <= ReplayTuning.MaxScreenSide && h is >= 1 and <= ReplayTuning.MaxScreenSide ? (w, h) : null;
     }
 
     // ---- what the game tells the session ----
 
-    /// <summary>The controls consumed <paramref name="frame"/> this frame.</summary>
-    public void Consumed(in InputFrame frame)
+    /// <summary>The controls of <paramref name="slot"/> consumed <paramref name="frame"/> this frame.</summary>
+    public void Consumed(int slot, in InputFrame frame)
     {
-        if (Recording) consumed = frame;
+        if (!Recording || slot < 0 || slot >= consumed.Length) return;
+        consumed[slot] = frame;
+        if (slot > 0 && otherInputs[slot - 1] == null && frame != InputFrame.None)
+        {
+            // The frames before this slot first played were empty.
+            for (int i = 0; i < slot; i++)
+                if (otherInputs[i] == null)
+                {
+                    var list = new List<InputFrame>(Math.Max(times.Capacity, 1 << 14));
+                    for (int k = 0; k < times.Count; k++) list.Add(InputFrame.None);
+                    otherInputs[i] = list;
+                }
+            otherSlotsUsed = Math.Max(otherSlotsUsed, slot);
+        }
     }
 
-    /// <summary>Played back: the player's frame of the frame running now.</summary>
-    public InputFrame PlayedFrame()
+    /// <summary>Played back: the frame of <paramref name="slot"/> in the frame running now.</summary>
+    public InputFrame PlayedFrame(int slot) => playing!.FrameOf(slot, (int)Time.FrameCount - 1);
+
+    /// <summary>Keeps the seats a versus match is about to start with; the index goes with a
+    /// <see cref="MatchChoice.VersusStart"/> choice, -1 when the run is not recorded.</summary>
+    public int KeepSetup(ReplaySetup setup)
     {
-        int i = (int)Time.FrameCount - 1;
-        var r = playing!;
-        return i >= 0 && i < r.Inputs.Length ? r.Inputs[i] : InputFrame.None;
+        if (!Recording) return -1;
+        setups.Add(setup);
+        return setups.Count - 1;
+    }
+
+    /// <summary>The seats kept under <paramref name="index"/> (played back: the recording's); null when there are none.</summary>
+    public ReplaySetup? SetupAt(int index)
+    {
+        var list = Playing ? playing!.VersusSetups : setups;
+        return index >= 0 && index < list.Count ? list[index] : null;
     }
 
     /// <summary>Notes a choice where it is made now (recording); whether the caller should make it now (false while a
@@ -116,7 +160,7 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
             : e.UpdatingOrder is >= 0 and var order ? new((int)Time.FrameCount, order, kind, value)
             : new((int)Time.FrameCount, ReplayChoice.AfterUpdates, kind, value);
         choices.Add(c);
-        if (kind is MatchChoice.Play or MatchChoice.NewMatch) matchStartFrame = c.Frame;
+        if (kind is MatchChoice.Play or MatchChoice.NewMatch or MatchChoice.VersusStart or MatchChoice.VersusRematch) matchStartFrame = c.Frame;
         return true;
     }
 
@@ -154,11 +198,17 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
         endingResult = result;
     }
 
+    /// <summary>A versus match's end state is judged once the frame is over (its destroyed bodies gone), where the
+    /// versus probe reads it; a match's and the tutorial's, as ever, after the frame's late updates.</summary>
+    static bool JudgedAtFrameEnd(string scene) => scene == SceneNames.Versus;
+
     protected internal override void LateUpdate()
     {
         if (Playing)
         {
-            if (Time.FrameCount == playing!.FrameTimes.Length) LastHash = StateHash.Of(Engine);
+            if (Time.FrameCount != playing!.FrameTimes.Length) return;
+            if (JudgedAtFrameEnd(playing.Scene)) StartRoutine(HashAtFrameEnd());
+            else LastHash = StateHash.Of(Engine);
             return;
         }
         if (!Recording) return;
@@ -170,12 +220,46 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
             return;
         }
         times.Add(Time.UnscaledDeltaTime);
-        inputs.Add(consumed);
-        consumed = InputFrame.None;
+        inputs.Add(consumed[0]);
+        for (int i = 0; i < otherSlotsUsed; i++) otherInputs[i]!.Add(consumed[i + 1]);
+        Array.Clear(consumed);
         if (endingScene == null) return;
-        LastHash = StateHash.Of(Engine);
         string scene = endingScene, result = endingResult!;
         endingScene = endingResult = null;
+        if (JudgedAtFrameEnd(scene))
+        {
+            StartRoutine(MakeAtFrameEnd(scene, result));
+            return;
+        }
+        LastHash = StateHash.Of(Engine);
+        Make(scene, result);
+    }
+
+    /// <summary>The run so far as a replay of the scene running now, cut between frames with the state it stands in
+    /// (an online match that went out of sync leaves one beside its report); null when nothing is recorded.</summary>
+    public ReplayRecord? CutHere()
+    {
+        if (!Recording || Engine.InFrame || times.Count == 0) return null;
+        LastHash = StateHash.Of(Engine);
+        return Build(Engine.Scenes.Active.Name, ReplayTuning.CutResult);
+    }
+
+    System.Collections.IEnumerator HashAtFrameEnd()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        LastHash = StateHash.Of(Engine);
+    }
+
+    System.Collections.IEnumerator MakeAtFrameEnd(string scene, string result)
+    {
+        // Resumed before the next frame adds to the lists: the replay ends with this frame.
+        yield return WaitForEndOfFrame.Instance;
+        LastHash = StateHash.Of(Engine);
+        Make(scene, result);
+    }
+
+    void Make(string scene, string result)
+    {
         // Nowhere to write it and nobody waiting for it (a benchmark): the copy is not made.
         if (dataDir == null && OnReplayMade == null) return;
         var record = Build(scene, result);
@@ -196,6 +280,8 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
         StoredSets = [.. storedSets],
         FrameTimes = [.. times],
         Inputs = [.. inputs],
+        OtherInputs = [.. otherInputs.Take(otherSlotsUsed).Select(l => l!.ToArray())],
+        VersusSetups = [.. setups],
         Choices = [.. choices],
         Answers = [.. answers],
         MatchStartFrame = matchStartFrame,
@@ -225,9 +311,21 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
     public void Play(ReplayRecord record)
     {
         State = Mode.Playing;
+        if (record.StoredSets.Count > 0) StoredSnapshot.Apply(record.StoredSets[0]);
+        PlayChoices(record);
+    }
+
+    /// <summary>The choices noted so far (a training fight's replay takes them with its own frames).</summary>
+    public ReplayChoice[] ChoicesSoFar => [.. choices];
+
+    /// <summary>Makes the choices of <paramref name="record"/> where they were made, and tells the fight the screens
+    /// it was recorded on, while the frames come from elsewhere (a training fight's own playback).</summary>
+    public void PlayChoices(ReplayRecord record)
+    {
         playing = record;
         nextChoice = nextAnswer = 0;
-        if (record.StoredSets.Count > 0) StoredSnapshot.Apply(record.StoredSets[0]);
+        // The fight is told the screen it was recorded on, whatever the replay is drawn into.
+        Engine.ScreenShown = (ReplayTuning.StartScreenWidth, ReplayTuning.StartScreenHeight);
         Engine.BeforeUpdate = MakeChoicesHere;
         Engine.AfterUpdates = MakeChoicesLeft;
     }
@@ -290,12 +388,19 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
             if (c.Value >= 0 && c.Value < sets.Count) StoredSnapshot.Apply(sets[c.Value]);
             return;
         }
+        if (c.Kind == MatchChoice.Screen)
+        {
+            // A screen no window can have is damage: the fight goes on, and its end tells.
+            if (UnpackScreen(c.Value) is { } screen) Engine.ScreenShown = screen;
+            else MissedChoices++;
+            return;
+        }
         MatchChoices.Perform(Engine, c.Kind, c.Value);
     }
 
     protected internal override void OnDestroy()
     {
-        if (Engine is { IsDisposed: false } live) live.Scenes.SceneLoaded -= OnSceneLoaded;
+        if (Engine is { IsDisposed: false } live) live.FrameStarting -= NoteScreen;
         if (Playing && Engine is { IsDisposed: false } e)
         {
             e.BeforeUpdate = null;

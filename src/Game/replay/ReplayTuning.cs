@@ -5,7 +5,20 @@ namespace Ragline.Replay;
 public static class ReplayTuning
 {
     /// <summary>Bumped whenever the layout of the file changes; other versions are refused, never guessed at.</summary>
-    public const ushort FormatVersion = 2;
+    public const ushort FormatVersion = 3;
+
+    /// <summary>The oldest format still read: 3 only added versus's part (the other slots' frames and the seats) at
+    /// the end of the body, so a format-2 file is a format-3 file without it.</summary>
+    public const ushort OldestFormatVersion = 2;
+
+    /// <summary>Versus matches started in one run: a rematch every minute for days.</summary>
+    public const int MaxVersusSetups = 4096;
+
+    /// <summary>Far above the catalogue's outfits; a seat's outfit past it is damage.</summary>
+    public const int MaxOutfit = 1024;
+
+    /// <summary>A seat's device: 0 a computer, then a keyboard half, the other, a gamepad, a machine online.</summary>
+    public const int MaxSeatDevice = 4;
 
     /// <summary>Far above a long match (3 minutes at 60 fps is 10800 frames; an hour at 240 fps is under a
     /// million), small enough that the arrays stay a few megabytes.</summary>
@@ -34,8 +47,19 @@ public static class ReplayTuning
     /// <summary>Replays kept in the data folder; older ones go, unless the player marked them to keep.</summary>
     public const int MaxKept = 50;
 
+    /// <summary>The result of a replay cut where the run stood, with no ending (an online match gone out of sync):
+    /// it is judged by the state it was cut in alone.</summary>
+    public const string CutResult = "cut";
+
     public const string MismatchMessage = "This replay does not match this version of the game.";
 
     /// <summary>A frame time a window can have: anything else in a file is damage.</summary>
     public const float MaxFrameTime = 1f;
+
+    /// <summary>The screen a run is taken to start on, the headless and the default window size: a recording notes
+    /// the screen only when it differs, so a run on it carries no note.</summary>
+    public const int StartScreenWidth = 1280, StartScreenHeight = 720;
+
+    /// <summary>The largest side a noted screen may have (a window's size packs into one choice value).</summary>
+    public const int MaxScreenSide = 32767;
 }

@@ -68,7 +68,7 @@ public sealed class MenuUI : GameUI, IMenuScreen
     public void PlayGame() => game?.LoadQuickPlay();
 
     /// <summary>Versus is a scene of its own: people on one machine, nothing of the single player's progress in play.</summary>
-    public void PlayVersus() => Engine.Scenes.Load(SceneNames.Versus);
+    public void PlayVersus() => MatchChoices.Make(Engine, MatchChoice.PlayVersus);
 
     public void OpenShop()
     {

@@ -14,6 +14,8 @@ public sealed class ControllerInput : Component
     public UIInput? ui;
     /// <summary>When set, the frames come from here (a recording played back) instead of the devices.</summary>
     [Optional] public IInputSource? source;
+    /// <summary>The slot whose frames these are in the run's recording: 0 for the single player, the seat in versus.</summary>
+    public int slot;
 
     IRunControls? session;
     bool sessionLooked;
@@ -35,9 +37,9 @@ public sealed class ControllerInput : Component
             frame = InputFrame.None;
             if (source != null) source.Next();
         }
-        else if (session is { Playing: true }) frame = session.PlayedFrame();
+        else if (session is { Playing: true }) frame = session.PlayedFrame(slot);
         else frame = source?.Next() ?? Read(c);
-        session?.Consumed(frame);
+        session?.Consumed(slot, frame);
         c.Apply(frame);
     }
 

@@ -1,14 +1,17 @@
 using System.Globalization;
 using Ragline.Combat;
+using Ragline.Match;
 using Ragline.Platform;
 using Ragline.Progression;
+using Ragline.Replay;
 
 namespace Ragline.Versus;
 
 /// <summary>The versus scene's screens around the match: the lobby (devices join, ready up, pick outfits; empty
 /// slots set to computers), the pause any person can call, a pad lost mid-match, and the results with Rematch,
-/// Lobby and Menu.</summary>
-public sealed class VersusFlow : Component
+/// Lobby and Menu. Every choice here that changes the fight goes through <see cref="MatchChoices"/>, so the run's
+/// recording holds it and a replay makes it again; while a replay plays, the devices are not read at all.</summary>
+public sealed class VersusFlow : Component, IChoiceTaker
 {
     public VersusMatch? match;
     public GameObject? lobbyPanel;
@@ -33,6 +36,10 @@ public sealed class VersusFlow : Component
     /// <summary>The slot whose pad went missing mid-match, while the match waits for it.</summary>
     [RuntimeState] int missingPad = -1;
     [RuntimeState] int missingPadNumber;
+    /// <summary>The seats <see cref="StartMatch(VersusSetup)"/> was given, for a run that keeps no recording.</summary>
+    [RuntimeState] VersusSetup? starting;
+    IRunRecording? recording;
+    bool recordingLooked;
 
     public VersusLobby Lobby => lobby;
     public bool Paused => paused;
@@ -51,11 +58,14 @@ public sealed class VersusFlow : Component
         if (roundsButton != null) roundsButton.Clicked += lobby.CycleRoundsToWin;
         if (powerUpsButton != null) powerUpsButton.Clicked += () => { lobby.PowerUps = !lobby.PowerUps; ShowLobby(); };
         if (startButton != null) startButton.Clicked += () => StartMatch();
-        if (rematchButton != null) rematchButton.Clicked += Rematch;
-        if (lobbyButton != null) lobbyButton.Clicked += BackToLobby;
+        if (rematchButton != null) rematchButton.Clicked += () => MatchChoices.Make(Engine, MatchChoice.VersusRematch);
+        if (lobbyButton != null) lobbyButton.Clicked += () => MatchChoices.Make(Engine, MatchChoice.VersusLobby);
         if (menuButton != null) menuButton.Clicked += ToMenu;
         if (lobbyMenuButton != null) lobbyMenuButton.Clicked += ToMenu;
-        if (handOverButton != null) handOverButton.Clicked += HandOver;
+        if (handOverButton != null) handOverButton.Clicked += () =>
+        {
+            if (missingPad >= 0) MatchChoices.Make(Engine, MatchChoice.VersusHandOver, missingPad);
+        };
         lobby.OnChanged += ShowLobby;
         if (match != null) match.OnMatchWon += _ => StartRoutine(ShowResultsSoon());
         BackToLobby();
@@ -65,8 +75,23 @@ public sealed class VersusFlow : Component
 
     bool InLobby => lobbyPanel is { ActiveSelf: true };
 
+    /// <summary>A replay plays this run: its recorded choices stand in for the devices.</summary>
+    bool Replaying
+    {
+        get
+        {
+            if (!recordingLooked)
+            {
+                recording = RunRecording.Of(Engine);
+                recordingLooked = true;
+            }
+            return recording is { Playing: true };
+        }
+    }
+
     protected internal override void Update()
     {
+        if (Replaying) return;
         var input = Engine.Input;
         if (InLobby)
         {
@@ -78,14 +103,33 @@ public sealed class VersusFlow : Component
         if (missingPad >= 0) return;
         var seats = match.setup!.Seats;
         for (int i = 0; i < seats.Count; i++)
-            if (seats[i] is { Device: { } d } seat && VersusControls.PausePressed(input, d))
+            // Online nobody pauses: every machine steps on.
+            if (seats[i] is { Device: { Kind: not VersusDeviceKind.Online } d } seat && VersusControls.PausePressed(input, d))
             {
-                SetPaused(!paused, paused ? null : $"Paused by {seat.Name}");
+                MatchChoices.Make(Engine, MatchChoice.VersusPause, seat.Slot);
                 break;
             }
     }
 
-    public void ToMenu() => Engine.Scenes.Load(menuScene);
+    public void ToMenu() => MatchChoices.Make(Engine, MatchChoice.VersusMenu);
+
+    void IChoiceTaker.Take(MatchChoice kind, int value)
+    {
+        switch (kind)
+        {
+            case MatchChoice.VersusStart:
+                var kept = value >= 0 && ReplaySession.Of(Engine)?.SetupAt(value) is { } r ? VersusSetup.FromReplay(r) : null;
+                if ((kept ?? starting) is { } setup) Begin(setup);
+                break;
+            case MatchChoice.VersusPause: TogglePause(value); break;
+            case MatchChoice.VersusPadLost: PadLost(value); break;
+            case MatchChoice.VersusPadBack: PadBack(); break;
+            case MatchChoice.VersusHandOver: HandOver(value); break;
+            case MatchChoice.VersusRematch: Rematch(); break;
+            case MatchChoice.VersusLobby: BackToLobby(); break;
+            case MatchChoice.VersusMenu: Engine.Scenes.Load(menuScene); break;
+        }
+    }
 
     void LobbyInput(IInput input)
     {
@@ -142,16 +186,26 @@ public sealed class VersusFlow : Component
     /// <summary>Starts the match when the lobby allows it; false otherwise.</summary>
     public bool StartMatch() => lobby.CanStart && StartMatch(VersusSetup.From(lobby));
 
-    /// <summary>Starts a match with these seats, whatever the lobby holds (the bench fills every slot with computers).</summary>
+    /// <summary>Starts a match with these seats, whatever the lobby holds (the bench fills every slot with computers,
+    /// an online match takes the host's). The seats go into the run's recording with the start.</summary>
     public bool StartMatch(VersusSetup setup)
     {
         if (match == null) return false;
+        starting = setup;
+        int kept = ReplaySession.Of(Engine)?.KeepSetup(setup.ToReplay()) ?? -1;
+        // Not kept (no recording): -1, and the seats given here are taken.
+        MatchChoices.Make(Engine, MatchChoice.VersusStart, kept);
+        return true;
+    }
+
+    void Begin(VersusSetup setup)
+    {
+        if (match == null) return;
         lobbyPanel?.SetActive(false);
         resultsPanel?.SetActive(false);
         match.setup = setup;
         match.Begin();
         OnStarted?.Invoke();
-        return true;
     }
 
     void Rematch()
@@ -175,28 +229,43 @@ public sealed class VersusFlow : Component
     {
         if (missingPad >= 0)
         {
-            if (input.IsGamepadConnected(missingPadNumber))
-            {
-                missingPad = -1;
-                SetPaused(false, null);
-            }
+            if (input.IsGamepadConnected(missingPadNumber)) MatchChoices.Make(Engine, MatchChoice.VersusPadBack);
             return;
         }
         var seats = match!.setup!.Seats;
         for (int i = 0; i < seats.Count; i++)
             if (seats[i] is { Device: { IsGamepad: true } d } seat && !input.IsGamepadConnected(d.Pad))
             {
-                missingPad = seat.Slot;
-                missingPadNumber = d.Pad;
-                SetPaused(true, $"{seat.Name}'s controller disconnected");
+                MatchChoices.Make(Engine, MatchChoice.VersusPadLost, seat.Slot);
                 return;
             }
     }
 
-    void HandOver()
+    VersusSetup.Seat? SeatOf(int slot) => match?.setup?.Seats.FirstOrDefault(s => s.Slot == slot);
+
+    void TogglePause(int slot) => SetPaused(!paused, paused ? null : $"Paused by {SeatOf(slot)?.Name ?? $"P{slot + 1}"}");
+
+    void PadLost(int slot)
     {
-        if (missingPad < 0 || match == null) return;
-        match.HandToComputer(missingPad);
+        if (SeatOf(slot) is not { Device: { IsGamepad: true } d } seat) return;
+        missingPad = slot;
+        missingPadNumber = d.Pad;
+        SetPaused(true, $"{seat.Name}'s controller disconnected");
+    }
+
+    void PadBack()
+    {
+        if (missingPad < 0) return;
+        missingPad = -1;
+        SetPaused(false, null);
+    }
+
+    /// <summary>A computer plays the slot from now on: the one whose pad is gone, or one whose person left an online match.</summary>
+    void HandOver(int slot)
+    {
+        if (match == null) return;
+        match.HandToComputer(slot);
+        if (missingPad != slot) return;
         missingPad = -1;
         SetPaused(false, null);
     }

@@ -87,6 +87,8 @@ public sealed class VersusMatch : Component, IStickmanRoster
             yield return StartRoutine(Round(score.Rounds));
         int winner = score.Winner!.Value;
         SetPhase(VersusPhase.Results);
+        // The run's replay of this match is written at the end of this frame.
+        RunRecording.Of(Engine)?.Ended(SceneNames.Versus, $"{ColourNames[winner]} wins");
         Centre($"{ColourNames[winner]} wins!");
         OnMatchWon?.Invoke(winner);
         yield return new WaitForSeconds(MatchWonSeconds);
@@ -225,6 +227,7 @@ public sealed class VersusMatch : Component, IStickmanRoster
             var input = go.AddComponent<ControllerInput>();
             input.controller = c;
             input.source = Source(device);
+            input.slot = slot;
             controllers[slot] = c;
         }
         c.SetControl(info, this);

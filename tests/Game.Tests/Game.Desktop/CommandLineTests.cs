@@ -41,6 +41,7 @@ public sealed class CommandLineTests
         { "--no-ads --autopilot", new LaunchOptions { NoAds = true, Autopilot = true } },
         { "--versus", new LaunchOptions { Scene = "Versus" } },
         { "--headless --probe versus --people 4 --computers 0 --rounds 5", new LaunchOptions { Headless = true, Probe = "versus", People = 4, Computers = 0, Rounds = 5 } },
+        { "--headless --probe versus --replay-out v.rlr", new LaunchOptions { Headless = true, Probe = "versus", ReplayOut = "v.rlr" } },
         { "--headless --probe online --peers 4 --rounds 1", new LaunchOptions { Headless = true, Probe = "online", Peers = 4, Rounds = 1 } },
         { "--headless --host 0 --peers 3 --code abcdef --name Ada", new LaunchOptions { Headless = true, HostPort = 0, Peers = 3, RoomCode = "ABCDEF", PlayerName = "Ada" } },
         { "--headless --join [::1]:4000 --code QWERTY --port 5000", new LaunchOptions { Headless = true, JoinAddress = "[::1]:4000", RoomCode = "QWERTY", Port = 5000 } },
@@ -138,6 +139,8 @@ public sealed class CommandLineTests
         { "--headless --host 0 --vanish-at 5", "--vanish-at is for a joining machine and needs --join" },
         { "--headless --probe versus --people 3", "the versus probe has four slots: --people and --computers add up to at most 4" },
         { "--headless --probe versus --people 1 --computers 0", "the versus probe needs two stickmen at least: --people and --computers add up to 2 or more" },
+        { "--headless --probe walk --replay-out v.rlr", "--replay-out writes the versus probe's replay and needs --probe versus" },
+        { "--headless --probe versus --replay-out v.gif", "--replay-out needs a file name ending in .rlr, not \"v.gif\"" },
         // --arena
         { "--arena", "--arena needs a value" },
         { "--arena one", "--arena needs a whole number, not \"one\"" },

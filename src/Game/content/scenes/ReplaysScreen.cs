@@ -21,7 +21,8 @@ public static class ReplaysScreen
         UiKit.Label(t, "Line", "Your last fights, newest first. Kept replays are never removed to make room.",
             new Vector2(0, 222), 20, ScreenKit.Soft, width: 1000);
         // Columns by their left edge and width; a label's position is its middle.
-        float[] lefts = [-530, -310, -50, 70], widths = [210, 250, 110, 90];
+        // The result is wide enough for a versus winner ("Yellow wins").
+        float[] lefts = [-530, -330, -95, 75], widths = [195, 225, 160, 90];
         float Mid(int col) => lefts[col] + widths[col] / 2;
         string[] heads = ["Date", "Played", "Result", "Length"];
         for (int i = 0; i < heads.Length; i++)

@@ -12,7 +12,7 @@ public static class VersusScene
 {
     const float StripWidth = 290f, StripY = 318f;
 
-    public static IEnumerable<float> Build(Scene scene, GameContent content)
+    public static IEnumerable<float> Build(Scene scene, GameContent content, string? dataDir = null)
     {
         var engine = scene.Engine;
         var lens = SceneKit.CameraRig(scene);
@@ -27,6 +27,8 @@ public static class VersusScene
         yield return 0.3f;
 
         var ui = UiKit.Root(engine, "UI");
+        // The results' "Watch replay" plays the match just written to the data folder's replays.
+        Ragline.Replay.ReplayWatchRequest.Of(engine).DataDir = dataDir;
         engine.CreateObject("UIInput").AddComponent<UIInput>();
         var display = SceneKit.DamageNumbers(ui.Transform);
         var match = engine.CreateObject("VersusMatch").AddComponent<VersusMatch>();
@@ -50,8 +52,9 @@ public static class VersusScene
         var flow = flowGo.AddComponent<VersusFlow>();
         flow.match = match;
         Lobby(ui.Transform, flow);
-        Results(ui.Transform, flow);
+        Results(ui.Transform, flow, dataDir);
         Pause(ui.Transform, flow);
+        OnlineLobbyLayout.Build(ui.Transform, flow.lobbyPanel!, engine);
         yield return 0.2f;
     }
 
@@ -96,16 +99,20 @@ public static class VersusScene
         flow.lobbyMenuButton = ScreenKit.TextButton(panel.Transform, "LobbyMenu", "Menu", new Vector2(-500, 262), new Vector2(140, 52), ScreenKit.Grey, 26);
     }
 
-    static void Results(Transform ui, VersusFlow flow)
+    static void Results(Transform ui, VersusFlow flow, string? dataDir)
     {
         var panel = ScreenKit.CardPanel(ui, "VersusResults", Vector2.Zero, new Vector2(900, 480));
         flow.resultsPanel = panel.GameObject;
         flow.resultsTitle = UiKit.Label(panel.Transform, "Title", "", new Vector2(0, 180), 56, ScreenKit.Gold, width: 800);
         for (int i = 0; i < VersusTuning.Slots; i++)
             flow.resultRows[i] = UiKit.Label(panel.Transform, $"Row{i + 1}", "", new Vector2(0, 90 - i * 48), 26, StickmanSpawner.SlotColors[i], width: 840);
-        flow.rematchButton = ScreenKit.TextButton(panel.Transform, "Rematch", "Rematch", new Vector2(-260, -180), new Vector2(220, 64), ScreenKit.Green);
-        flow.lobbyButton = ScreenKit.TextButton(panel.Transform, "ToLobby", "Lobby", new Vector2(0, -180), new Vector2(220, 64), ScreenKit.Blue);
-        flow.menuButton = ScreenKit.TextButton(panel.Transform, "Menu", "Menu", new Vector2(260, -180), new Vector2(220, 64), ScreenKit.Grey);
+        flow.rematchButton = ScreenKit.TextButton(panel.Transform, "Rematch", "Rematch", new Vector2(-300, -180), new Vector2(180, 64), ScreenKit.Green);
+        flow.lobbyButton = ScreenKit.TextButton(panel.Transform, "ToLobby", "Lobby", new Vector2(-100, -180), new Vector2(180, 64), ScreenKit.Blue);
+        flow.menuButton = ScreenKit.TextButton(panel.Transform, "Menu", "Menu", new Vector2(100, -180), new Vector2(180, 64), ScreenKit.Grey);
+        var watch = ScreenKit.TextButton(panel.Transform, "WatchReplay", "Watch replay", new Vector2(300, -180), new Vector2(180, 64), ScreenKit.Blue, 24);
+        watch.Clicked += () => Ragline.Replay.ReplayWatchRequest.Of(watch.Engine).WatchNewest(SceneNames.Versus);
+        // Only where replays are kept.
+        watch.GameObject.SetActive(dataDir != null);
         panel.GameObject.SetActive(false);
     }
 

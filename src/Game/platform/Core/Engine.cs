@@ -76,9 +76,16 @@ public sealed class Engine : IDisposable
     /// <summary>Errors raised by components and caught by the engine; the game goes on after each.</summary>
     public int ErrorCount { get; private set; }
 
-    /// <summary>Window size in pixels.</summary>
-    public int ScreenWidth => Host.ScreenWidth;
-    public int ScreenHeight => Host.ScreenHeight;
+    /// <summary>Window size in pixels: the host's, unless <see cref="ScreenShown"/> says otherwise.</summary>
+    public int ScreenWidth => ScreenShown?.Width ?? Host.ScreenWidth;
+    public int ScreenHeight => ScreenShown?.Height ?? Host.ScreenHeight;
+
+    /// <summary>The screen the game is told it has instead of the host's: a replay plays on the screen it was
+    /// recorded on, whatever it is drawn into, since the camera and a crate's drop follow the screen's shape.</summary>
+    public (int Width, int Height)? ScreenShown { get; set; }
+
+    /// <summary>Raised as each frame starts, before anything of it runs (the host's size and input are this frame's).</summary>
+    public event Action? FrameStarting;
 
     public event Action<Scene>? SceneUnloaded;
 
@@ -210,9 +217,19 @@ public sealed class Engine : IDisposable
     public void Frame(float realDeltaTime)
     {
         current = this;
+        FrameStarting?.Invoke();
         InFrame = true;
         try { RunFrame(realDeltaTime); }
         finally { InFrame = false; }
+    }
+
+    /// <summary>Reads the input and draws the world as it stands, running nothing: a lockstep step that waits for
+    /// another machine's frame still shows, and any label changed meanwhile.</summary>
+    public void Redraw()
+    {
+        current = this;
+        Host.PollInput();
+        Drawing.Render(Host.Canvas);
     }
 
     /// <summary>Whether a frame is running now.</summary>

@@ -9,6 +9,9 @@ public interface ISystemShell
 
     void SetClipboardText(string text);
 
+    /// <summary>The clipboard's text, for pasting into a text field; null when it holds none.</summary>
+    string? GetClipboardText() => null;
+
     /// <summary>The application's own folder for temporary files.</summary>
     string TemporaryCacheFolder { get; }
 

@@ -12,7 +12,7 @@ public sealed class RecordingShell : ISystemShell
         TemporaryCacheFolder = temporaryCacheFolder ?? DataFolder.ResolveCache();
     }
 
-    public string? ClipboardText { get; private set; }
+    public string? ClipboardText { get; set; }
     public List<string> OpenedUrls { get; } = new();
     public int Captures { get; private set; }
 
@@ -34,6 +34,8 @@ public sealed class RecordingShell : ISystemShell
     }
 
     public void SetClipboardText(string text) => ClipboardText = text;
+
+    public string? GetClipboardText() => ClipboardText;
 
     /// <summary>Off, the desktop has no program to open links: nothing opens and the call says so.</summary>
     public bool CanOpenUrls { get; set; } = true;

@@ -36,7 +36,13 @@ public sealed class ScriptedInput : IInput
         padSeen.Clear(); padSeen.UnionWith(padDown);
         for (int i = 0; i < 3; i++) { prevPointer[i] = pointerSeen[i]; pointerSeen[i] = pointer[i]; }
         ScrollDelta = pendingScroll; pendingScroll = 0;
+        TypedText = pendingText; pendingText = "";
     }
+
+    string pendingText = "";
+    /// <summary>Characters typed before the next frame, as a keyboard layout would make them.</summary>
+    public void Type(string text) => pendingText += text;
+    public string TypedText { get; private set; } = "";
 
     float pendingScroll;
     public void Scroll(float amount) => pendingScroll += amount;

@@ -19,4 +19,6 @@ public interface IInput
     bool IsPadButtonDown(int pad, PadButton button);
     bool WasPadButtonPressed(int pad, PadButton button);
     float PadAxisValue(int pad, PadAxis axis);
+    /// <summary>The characters typed since the last frame, as the keyboard layout makes them (for text fields).</summary>
+    string TypedText => "";
 }

@@ -26,4 +26,8 @@ public interface INetTransport : IDisposable
 
     /// <summary>The port the room listens on (after <see cref="Host"/>).</summary>
     int LocalPort { get; }
+
+    /// <summary>A room answers searches from the local network: <paramref name="answer"/> gets the search's bytes and
+    /// returns the reply, or null to stay silent. A transport without broadcast ignores it.</summary>
+    void AnswerSearches(Func<ReadOnlySpan<byte>, byte[]?> answer) { }
 }

@@ -27,6 +27,9 @@ public sealed class Label : UIElement
         }
     }
 
+    /// <summary>Shown as it stands, never translated: what a person typed, names, addresses.</summary>
+    public bool Verbatim { get; set; }
+
     /// <summary>The text as last drawn: <see cref="Text"/> in the language in force then.</summary>
     public string ShownText => shown ?? text;
 
@@ -79,7 +82,7 @@ public sealed class Label : UIElement
     {
         if (shownFresh && shownBy == args.Translator && shownLanguage == args.Language) return;
         string next = text;
-        if (args.Translator != null)
+        if (args.Translator != null && !Verbatim)
         {
             try
             {

@@ -11,9 +11,10 @@ public sealed class ReplayHost : IHost
     readonly ScriptedInput still = new();
     readonly RecordingAudio silent = new();
 
-    /// <param name="width">The screen the fight was recorded on, which the fight is told it has whatever it is
-    /// drawn into: the camera rig is a body whose place follows the screen's shape, so a fight told of another
-    /// screen ends with another state hash (the picture itself follows the canvas it is drawn into).</param>
+    /// <param name="width">The size of the frames drawn nowhere. The fight itself is told the screen it was recorded
+    /// on, size changes and all (the replay's session sets <see cref="Engine.ScreenShown"/>): the camera rig is a
+    /// body whose place follows the screen's shape, so a fight told of another screen ends with another state hash
+    /// (the picture itself follows the canvas it is drawn into).</param>
     public ReplayHost(int width = 1280, int height = 720)
     {
         ScreenWidth = width;

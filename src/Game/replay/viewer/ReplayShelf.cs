@@ -53,10 +53,14 @@ public static class ReplayShelf
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return DateTime.MinValue; }
     }
 
-    /// <summary>"Level 6" for a match (the level is shown from 1), "Tutorial", or the training ground's arena.</summary>
+    /// <summary>"Level 6" for a match (the level is shown from 1), "Tutorial", "Versus, first to 3", or the training
+    /// ground's arena.</summary>
     static string WhatOf(ReplayRecord r)
     {
         if (r.Scene == SceneNames.Tutorial) return "Tutorial";
+        // The seats of the match the replay ends with: the run's last versus start.
+        if (r.Scene == SceneNames.Versus)
+            return r.VersusSetups.Count > 0 ? $"Versus, first to {r.VersusSetups[^1].RoundsToWin.ToString(CultureInfo.InvariantCulture)}" : "Versus";
         // A save that never stored a level is at the first one.
         if (r.Scene == SceneNames.Gameplay) return "Level " + (r.StoredValue(LevelKey, 0) + 1).ToString(CultureInfo.InvariantCulture);
         return r.Arena >= 0 ? $"{r.Scene}, arena {r.Arena}" : r.Scene;

@@ -373,9 +373,10 @@ public sealed class ReplayViewer : IDisposable
             overlay.Card(c, "End of the replay: it matches this version of the game.", null, Color.FromBytes(120, 230, 140));
     }
 
-    static string Clock(double seconds)
+    // Before the match's start (the menu part of a run, or a replay of another build that never plays) reads 0:00.0.
+    internal static string Clock(double seconds)
     {
-        int tenths = (int)Math.Floor(seconds * 10 + 1e-6);
+        int tenths = Math.Max(0, (int)Math.Floor(seconds * 10 + 1e-6));
         return $"{tenths / 600}:{tenths / 10 % 60:00}.{tenths % 10}";
     }
 

@@ -19,19 +19,24 @@ public sealed class ReplayWatchRequest
     /// <summary>Whether the wish came from the Replays screen, so the game comes back to it.</summary>
     public bool FromList { get; private set; }
 
-    public void Watch(string path, bool fromList)
+    /// <summary>The scene the game comes back to after the viewer (versus's results come back to its lobby); null
+    /// for the menu.</summary>
+    public string? ReturnScene { get; private set; }
+
+    public void Watch(string path, bool fromList, string? returnScene = null)
     {
         Pending = path;
         FromList = fromList;
+        ReturnScene = returnScene;
     }
 
     /// <summary>Watches the newest replay in the data folder; false when there is none.</summary>
-    public bool WatchNewest()
+    public bool WatchNewest(string? returnScene = null)
     {
         if (DataDir == null) return false;
         var files = ReplayFiles.List(DataDir);
         if (files.Count == 0) return false;
-        Watch(files[0], fromList: false);
+        Watch(files[0], fromList: false, returnScene);
         return true;
     }
 

@@ -52,6 +52,32 @@ public class RunReplayTests
     }
 
     [Fact]
+    public void A_window_resized_mid_fight_replays_and_the_fight_follows_the_recorded_sizes()
+    {
+        ReplayRecord? made = null;
+        using (var w = new MatchWorld(seed: 3, level: null, autopilot: true))
+        {
+            ReplaySession.Of(w.Engine)!.OnReplayMade += r => made ??= r;
+            Assert.True(w.RunUntil(() => w.Game.Phase == MatchPhase.Fight, 120f), "no fight");
+            w.Run(1f);
+            (w.Host.Recorder.Width, w.Host.Recorder.Height) = (900, 900);
+            w.Run(2f);
+            (w.Host.Recorder.Width, w.Host.Recorder.Height) = (1920, 600);
+            Assert.True(w.RunUntil(() => made != null, 600f), "the match did not end");
+        }
+        var r = made!;
+        var screens = r.Choices.Where(c => c.Kind == MatchChoice.Screen).ToArray();
+        Assert.Equal([900 * 65536 + 900, 1920 * 65536 + 600], screens.Select(c => c.Value));
+        Assert.All(screens, c => Assert.Equal(ReplayChoice.BeforeFrame, c.Order));
+        using (var p = PlayFile(r)) Assert.True(p.Matches, "the resized run did not replay");
+        // Told of the start's screen all along, the camera rig ends elsewhere: the sizes are part of the fight.
+        using (var told = PlayFile(With(r, choices: [.. r.Choices.Where(c => c.Kind != MatchChoice.Screen)]))) Assert.False(told.Matches);
+        // A size no window has is damage, never taken as a screen.
+        var bad = r.Choices.Select(c => c.Kind == MatchChoice.Screen ? c with { Value = 0 } : c).ToArray();
+        using (var damaged = PlayFile(With(r, choices: bad))) Assert.False(damaged.Matches);
+    }
+
+    [Fact]
     public void A_continue_offer_is_answered_from_the_recording()
     {
         // Seed 1 loses its first match: the player's death asks whether a video is ready.

@@ -42,6 +42,7 @@ static class ShownTexts
         Tutorial(texts);
         Training(texts);
         Versus(texts);
+        Online(texts);
         // The catalogue's texts, also those no tour happens to show.
         foreach (var w in WeaponTemplates.Table) texts.Add(w.Name);
         foreach (var o in Catalogue.Outfits) texts.Add(o.name);
@@ -61,7 +62,9 @@ static class ShownTexts
         var labels = new List<Label>();
         engine.Scenes.Active.FindAll(labels);
         engine.Scenes.Persistent.FindAll(labels);
-        foreach (var l in labels) texts.Add(l.Text);
+        // What a person typed, names and addresses show as they stand, in every language.
+        foreach (var l in labels)
+            if (!l.Verbatim) texts.Add(l.Text);
     }
 
     static void Run(Engine engine, SortedSet<string> texts, float seconds)
@@ -253,5 +256,90 @@ static class ShownTexts
             if (i % 10 == 0) Labels(w.Engine, texts);
         }
         Run(w.Engine, texts, 4f);
+    }
+
+    /// <summary>The versus lobby's online card, as a host and a guest on 127.0.0.1 see it: the card opened, a room
+    /// hosted, a wrong code, a join, the seats changed, a kick, a start; and the online match's waiting line and cards.</summary>
+    static void Online(SortedSet<string> texts)
+    {
+        var net = new Ragline.Tests.Net.LoopbackNetwork();
+        using var host = new VersusWorld(seed: 5);
+        using var guest = new VersusWorld(seed: 6);
+        Watch(host.Engine, texts);
+        Watch(guest.Engine, texts);
+        Ragline.Online.OnlineLobbyScreen Card(VersusWorld w, int port)
+        {
+            var play = Ragline.Online.OnlinePlay.Of(w.Engine);
+            play.Network = net;
+            play.Port = port;
+            return w.Engine.Scenes.Find<Ragline.Online.OnlineLobbyScreen>()!;
+        }
+        void Both(float seconds)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (watch.Elapsed.TotalSeconds < seconds)
+            {
+                host.Frame();
+                guest.Frame();
+                Labels(host.Engine, texts);
+                Labels(guest.Engine, texts);
+                Thread.Sleep(2);
+            }
+        }
+        var room = Card(host, 0);
+        var join = Card(guest, Ragline.Online.OnlineTuning.DefaultPort);
+        room.Open();
+        join.Open();
+        Both(0.1f);
+        room.HostRoom();
+        Both(0.1f);
+        room.nameField!.Text = "Ada";
+        room.HostRoom();
+        join.nameField!.Text = "Bo";
+        join.ShowJoin();
+        join.Connect();
+        Both(0.1f);
+        join.addressField!.Text = $"127.0.0.1:{room.Session!.Port}";
+        join.Connect();
+        Both(0.1f);
+        join.codeField!.Text = room.codeText!.Text == "ZZZZZZ" ? "YYYYYY" : "ZZZZZZ";
+        join.Connect();
+        Both(1.5f);
+        net.Answers.Enqueue(("10.0.0.5", Ragline.Online.RoomAdverts.Encode(new Ragline.Online.RoomAdvert("Ada", "box", 27960, 1, 4, "0.1.0", 1))));
+        join.roomButtons[0]!.Click();
+        Both(0.2f);
+        join.roomButtons[0]!.Click();
+        join.addressField.Text = $"127.0.0.1:{room.Session.Port}";
+        join.codeField.Text = room.codeText.Text;
+        join.Connect();
+        Both(1.5f);
+        room.startButton!.Click();
+        room.slotButtons[1]!.Click();
+        Both(1.5f);
+        join.Connect();
+        Both(1.5f);
+        for (int i = 0; i < 5; i++)
+        {
+            room.slotButtons[2]!.Click();
+            room.roundsButton!.Click();
+            Both(0.2f);
+        }
+        room.seedButton!.Click();
+        room.slotButtons[2]!.Click();
+        Both(0.2f);
+        room.StartMatch();
+        Both(0.5f);
+        Ragline.Online.OnlinePlay.Of(host.Engine).Take()?.Dispose();
+        Ragline.Online.OnlinePlay.Of(guest.Engine).Take()?.Dispose();
+        foreach (string end in new[] { "The game went out of sync.", "The host left the match.", "You left the match.", "The match is over." })
+        {
+            var overlay = Ragline.Content.Scenes.OnlineLobbyLayout.MatchOverlay(host.Engine);
+            overlay.ShowWaiting("Waiting for P2…");
+            host.Frame();
+            Labels(host.Engine, texts);
+            overlay.ShowNotice(end);
+            host.Frame();
+            Labels(host.Engine, texts);
+        }
     }
 }

@@ -16,6 +16,10 @@ public sealed class TranslationTests
         var texts = ShownTexts.All;
         Assert.Contains("Fight!", texts);
         Assert.Contains("Level Competed!", texts);
+        // The tour reaches the online card and its refusals, and the online match's waiting line.
+        Assert.Contains("Rooms on this network", texts);
+        Assert.Contains("Refused \"Bo\": wrong room code.", texts);
+        Assert.Contains("Waiting for P2…", texts);
         var missing = new List<string>();
         foreach (var (_, code) in GameLanguages.All.Skip(1))
         {

@@ -35,6 +35,13 @@ public class ReplayViewerTests
         v.Tick(keys, 1f / 60f, window);
     }
 
+    [Theory]
+    [InlineData(0.0, "0:00.0")]
+    [InlineData(65.37, "1:05.3")]
+    [InlineData(-10.7, "0:00.0")] // a replay shown before its match starts
+    public void The_clock_reads_minutes_seconds_and_tenths_and_never_below_zero(double seconds, string shown) =>
+        Assert.Equal(shown, ReplayViewer.Clock(seconds));
+
     [Fact]
     public void Seeking_forward_and_back_lands_on_the_state_of_playing_there()
     {
