@@ -81,7 +81,7 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
         if (record)
         {
             s.State = Mode.Recording;
-            s.storedSets.Add(StoredSnapshot.Take());
+            s.storedSets.Add(StoredSnapshot.TakeWithTexts(engine.Today().Date));
             engine.FrameStarting += s.NoteScreen;
         }
         return s;
@@ -311,7 +311,7 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
     public void Play(ReplayRecord record)
     {
         State = Mode.Playing;
-        if (record.StoredSets.Count > 0) StoredSnapshot.Apply(record.StoredSets[0]);
+        if (record.StoredSets.Count > 0) StoredSnapshot.Apply(record.StoredSets[0], Engine);
         PlayChoices(record);
     }
 

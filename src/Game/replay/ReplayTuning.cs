@@ -33,6 +33,8 @@ public static class ReplayTuning
     public const int MaxTextBytes = 64;
     /// <summary>A save holds a few dozen values (each weapon's and outfit's level among them).</summary>
     public const int MaxStoredValues = 256;
+    /// <summary>The save's texts that shape a run are days ("2026:12:26:0") and a level's stars; a longer one is no such.</summary>
+    public const int MaxStoredTextBytes = 64;
 
     /// <summary>One set at the run's start and one per match: a day's play, with room to spare.</summary>
     public const int MaxStoredSets = 4096;

@@ -223,4 +223,38 @@ public class RunReplayTests
         using var other = PlayFile(With(r, choices: [.. r.Choices.Where(c => c.Kind != MatchChoice.Backpack)]));
         Assert.False(other.Matches);
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_save_of_a_day_already_played_replays_on_another_day(bool missionsToday, bool giftTakenToday)
+    {
+        // Today's missions already drawn and today's gift already taken are days in the save's texts: replayed
+        // without them (or on another day) the menu draws new missions from the fight's random source, or offers the gift.
+        var today = new DateTime(2031, 3, 5);
+        using var dir = new TempFolder();
+        var texts = new List<string>();
+        if (missionsToday)
+            texts.Add("\"MissionDay\": { \"s\": \"5:3:2031\" }, \"DailyMissionType0\": { \"i\": 1 }, \"DailyMissionType1\": { \"i\": 6 }, \"DailyMissionType2\": { \"i\": 2 }");
+        if (giftTakenToday) texts.Add("\"DailyRewardDay\": { \"s\": \"2031:3:5:0\" }");
+        File.WriteAllText(Path.Combine(dir.Path, "prefs.json"), "{ \"version\": 1, \"values\": { " + string.Join(", ", texts) + " } }");
+        ReplayRecord? made = null;
+        using (var engine = new Ragline.Platform.Engine(new Ragline.Platform.HeadlessHost(), 6, new Ragline.Platform.Log { ToConsole = false }))
+        {
+            engine.Prefs = Ragline.Platform.PrefStore.Open(dir.Path, engine.Log);
+            Ragline.GameSetup.Configure(engine, new Ragline.LaunchOptions { Seed = 6, Scene = Ragline.SceneNames.Gameplay, Autopilot = true, Today = today });
+            ReplaySession.Of(engine)!.OnReplayMade += r => made ??= r;
+            engine.Scenes.Load(Ragline.SceneNames.Gameplay);
+            for (int i = 0; i < 60 * 600 && made == null; i++) engine.Frame(ProbeWorld.Frame);
+        }
+        Assert.True(made != null, "the match did not end");
+        Assert.Contains(made!.StoredSets[0], kv => kv.Key == StoredSnapshot.TodayKey && kv.Value == 20310305);
+        using (var p = PlayFile(made)) Assert.True(p.Matches, "the match of a played save did not replay");
+        if (!missionsToday) return;
+        // The day is part of the run: a day later the missions are drawn afresh.
+        var later = made.StoredSets[0].Select(kv => kv.Key == StoredSnapshot.TodayKey ? new KeyValuePair<string, int>(kv.Key, 20310306) : kv).ToList();
+        using var other = PlayFile(made with { StoredSets = [later, .. made.StoredSets.Skip(1)] });
+        Assert.False(other.Matches);
+    }
 }
