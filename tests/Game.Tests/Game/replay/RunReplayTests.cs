@@ -257,4 +257,27 @@ public class RunReplayTests
         using var other = PlayFile(made with { StoredSets = [later, .. made.StoredSets.Skip(1)] });
         Assert.False(other.Matches);
     }
+
+    [Fact]
+    public void A_match_of_a_game_restarted_on_the_same_day_replays()
+    {
+        // Leaving the viewer restarts the game in a new engine: the missions the first run drew today are in the
+        // save the second run starts from, and its replay must keep them or it draws a new set from the fight's source.
+        var today = new DateTime(2031, 3, 5);
+        var store = Ragline.Platform.PrefStore.InMemory();
+        ReplayRecord? made = null;
+        for (int run = 0; run < 2; run++)
+        {
+            using var engine = new Ragline.Platform.Engine(new Ragline.Platform.HeadlessHost(), 7 + run, new Ragline.Platform.Log { ToConsole = false });
+            engine.Prefs = store;
+            Ragline.GameSetup.Configure(engine, new Ragline.LaunchOptions { Seed = 7 + run, Scene = Ragline.SceneNames.Gameplay, Autopilot = run == 1, Today = today });
+            ReplaySession.Of(engine)!.OnReplayMade += r => made ??= r;
+            engine.Scenes.Load(Ragline.SceneNames.Gameplay);
+            for (int i = 0; i < (run == 0 ? 60 : 60 * 600) && made == null; i++) engine.Frame(ProbeWorld.Frame);
+        }
+        Assert.True(store.HasKey("MissionDay"), "the first run drew no missions");
+        Assert.True(made != null, "the match did not end");
+        using var p = PlayFile(made!);
+        Assert.True(p.Matches, "the restarted run's match did not replay");
+    }
 }
