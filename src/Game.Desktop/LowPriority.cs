@@ -16,10 +16,15 @@ internal static partial class LowPriority
     [LibraryImport("libc", EntryPoint = "setpriority")]
     private static partial int SetPriority(int which, int who, int priority);
 
-    public static void ApplyToCurrentThread()
+    public static void ApplyToCurrentThread() => Apply(() => GetTid());
+
+    /// <summary>Lowers the thread with system thread id <paramref name="tid"/> of this process.</summary>
+    public static void ApplyTo(int tid) => Apply(() => tid);
+
+    static void Apply(Func<int> tid)
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { SetPriority(PrioProcess, GetTid(), Lowest); }
+        try { SetPriority(PrioProcess, tid(), Lowest); }
         catch (DllNotFoundException) { }
         catch (EntryPointNotFoundException) { }
     }

@@ -371,6 +371,8 @@ public static class Program
             int seed = options.Seed ?? Environment.TickCount;
             engine = new Engine(host, seed, log);
             if (options.Threads is int threads) engine.Physics.UseThreads(threads);
+            // A player watches the window: a background load's end is spread over frames there.
+            engine.Scenes.SpreadLoadEnd = host is RaylibHost;
             log.Info($"{GameVersion.Title} starting: seed {seed}, data folder \"{dataDir}\".");
             engine.Prefs = PrefStore.Open(dataDir, log);
             GameSetup.Configure(engine, options with { DataDir = dataDir, Seed = seed });

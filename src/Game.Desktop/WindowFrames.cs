@@ -15,6 +15,7 @@ internal sealed class WindowFrames
     readonly FrameLog? log;
     readonly long frameTicks = Stopwatch.Frequency / RaylibHost.TargetFps;
     long nextFrame;
+    readonly QuietTiering tiering = new();
 
     public WindowFrames(RaylibHost host, FrameRunner runner, Engine engine, FrameLog? log)
     {
@@ -28,6 +29,7 @@ internal sealed class WindowFrames
     /// <summary>One frame; returns false when the screenshot asked for could not be written.</summary>
     public bool Frame(string? screenshot)
     {
+        tiering.Look();
         if (log == null) return Present(screenshot, out _);
         long alloc = GC.GetAllocatedBytesForCurrentThread();
         double cpu = CpuClock.ProcessMilliseconds();

@@ -112,14 +112,15 @@ internal sealed class BlurPass : IDisposable
         EndTextureMode();
     }
 
-    /// <summary>Stretches the last finished blur over the window, replacing what was there.</summary>
-    public void Show(int w, int h, int shrink)
+    /// <summary>Stretches the last finished blur over the window, replacing what was there, each colour times
+    /// <paramref name="shade"/> / 255.</summary>
+    public void Show(int w, int h, int shrink, byte shade = 255)
     {
         Resize(w, h);
         var (sw, sh) = Size(w, h, shrink);
         var (_, down) = Targets(shrink, sw, sh);
         RaylibCanvas.BeginCopyBlend();
-        DrawTexturePro(down.Texture, new RRect(0, 0, sw, -sh), new RRect(0, 0, w, h), Vector2.Zero, 0, White);
+        DrawTexturePro(down.Texture, new RRect(0, 0, sw, -sh), new RRect(0, 0, w, h), Vector2.Zero, 0, new RColor(shade, shade, shade, (byte)255));
         EndBlendMode();
     }
 

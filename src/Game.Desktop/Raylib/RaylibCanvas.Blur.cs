@@ -55,8 +55,9 @@ public sealed partial class RaylibCanvas
         pendingPass = 0;
     }
 
-    /// <summary>Does this frame's share of the kept blur and shows the last finished picture. The first frame of a
-    /// blurred screen does all of it at once, so the screen never shows an unblurred world.</summary>
+    /// <summary>Does this frame's share of the kept blur; the last finished picture is shown with the next call
+    /// (<see cref="ShowKept"/>). The first frame of a blurred screen does all of it at once, so the screen never
+    /// shows an unblurred world.</summary>
     void KeptBlur(float radius)
     {
         if (!hasKept)
@@ -77,7 +78,64 @@ public sealed partial class RaylibCanvas
             blur.Down(Width, Height, radius, coarseShrink);
             pendingPass = 0;
         }
-        blur.Show(Width, Height, coarseShrink);
+        showPending = true;
+    }
+
+    // The kept picture waits to be stretched over the window until the next call: when that is an opaque card, the
+    // stretch leaves out what the card covers; a black veil over the whole window is folded into the stretch.
+    bool showPending;
+    int showShade = 255;
+
+    /// <summary>A screen's own black veil over the whole window straight after the blur (the missions' dim over the
+    /// menus' dim) is one more blended window of pixels: it is folded into the stretch instead, which then writes
+    /// each pixel times (255 − alpha) / 255, what blending it over would have made. Returns whether it was.</summary>
+    bool FoldVeil(Rect rect, Color color)
+    {
+        if (!showPending || clips.Count > 0 || color.R8 != 0 || color.G8 != 0 || color.B8 != 0) return false;
+        if (rect.X > 0 || rect.Y > 0 || rect.X + rect.Width < Width || rect.Y + rect.Height < Height) return false;
+        showShade = showShade * (255 - color.A8) / 255;
+        return true;
+    }
+
+    /// <summary>A card narrower or lower than this (in window pixels a side) is not worth the hole's extra draws.</summary>
+    const float MinHole = 64;
+
+    /// <summary>Stretches the kept blur over the window, except inside <paramref name="cover"/> (shrunk by a pixel a
+    /// side, so no edge pixel is left out), which the caller paints opaque next. The stretch is one picture of the
+    /// whole window drawn through up to four scissor boxes around the hole, so every pixel it paints is the one the
+    /// whole stretch would paint. Under the results card that is half the window's pixels the rasteriser skips.</summary>
+    void ShowKept(Rect? cover)
+    {
+        showPending = false;
+        var shade = (byte)showShade;
+        showShade = 255;
+        int x0 = 0, y0 = 0, x1 = 0, y1 = 0;
+        if (cover is { } c)
+        {
+            x0 = Math.Max(0, (int)MathF.Ceiling(c.X) + 1);
+            y0 = Math.Max(0, (int)MathF.Ceiling(c.Y) + 1);
+            x1 = Math.Min(Width, (int)MathF.Floor(c.X + c.Width) - 1);
+            y1 = Math.Min(Height, (int)MathF.Floor(c.Y + c.Height) - 1);
+        }
+        if (x1 - x0 < MinHole || y1 - y0 < MinHole)
+        {
+            blur.Show(Width, Height, coarseShrink, shade);
+            FilledPixels += (double)Width * Height;
+            return;
+        }
+        ShowIn(0, 0, Width, y0, shade);
+        ShowIn(0, y1, Width, Height - y1, shade);
+        ShowIn(0, y0, x0, y1 - y0, shade);
+        ShowIn(x1, y0, Width - x1, y1 - y0, shade);
+        EndScissorMode();
+        FilledPixels += (double)Width * Height - (double)(x1 - x0) * (y1 - y0);
+    }
+
+    void ShowIn(int x, int y, int w, int h, byte shade)
+    {
+        if (w <= 0 || h <= 0) return;
+        BeginScissorMode(x, y, w, h);
+        blur.Show(Width, Height, coarseShrink, shade);
     }
 
     /// <summary>The off-screen picture of the window's size, made the first time a frame blurs.</summary>
@@ -107,6 +165,7 @@ public sealed partial class RaylibCanvas
 
     public void BlurDimmed(float radius, Color dim)
     {
+        if (showPending) ShowKept(null);
         if (!inFrame || radius <= 0 || float.IsNaN(radius))
         {
             if (dim.A > 0) Rectangle(new Rect(0, 0, Width, Height), dim);
@@ -122,8 +181,13 @@ public sealed partial class RaylibCanvas
             bool clippedCoarse = clips.Count > 0;
             if (clippedCoarse) EndScissorMode();
             KeptBlur(radius);
-            Count((double)Width * Height);
-            if (clippedCoarse) ApplyClip(clips[^1]);
+            DrawCalls++;
+            // Under a clip the show cannot wait: the next call may be drawn clipped.
+            if (clippedCoarse)
+            {
+                ShowKept(null);
+                ApplyClip(clips[^1]);
+            }
             return;
         }
         bool clipped = clips.Count > 0;

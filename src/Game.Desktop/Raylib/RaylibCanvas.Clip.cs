@@ -10,6 +10,7 @@ public sealed partial class RaylibCanvas
 {
     public void PushClip(Rect rect)
     {
+        if (showPending) ShowKept(null); // the blur covers the whole window
         if (clips.Count > 0) rect = Intersect(clips[^1], rect);
         clips.Add(rect);
         ApplyClip(rect);
@@ -17,6 +18,7 @@ public sealed partial class RaylibCanvas
 
     public void PopClip()
     {
+        if (showPending) ShowKept(null);
         if (clips.Count == 0) return;
         clips.RemoveAt(clips.Count - 1);
         if (clips.Count > 0) ApplyClip(clips[^1]);

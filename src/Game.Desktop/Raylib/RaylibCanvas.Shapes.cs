@@ -15,6 +15,7 @@ public sealed partial class RaylibCanvas
     /// about as much again as the colour: the colour alone is cleared, as raylib sets it.</summary>
     public void Clear(Color color)
     {
+        if (showPending) ShowKept(null);
         // The clear starts the frame's drawing: the place to choose where it goes.
         if (inFrame && blurExpected > 0 && !drawingCoarse && !DrewCoarse)
         {
@@ -97,6 +98,9 @@ public sealed partial class RaylibCanvas
     public void Rectangle(Rect rect, Color color)
     {
         if (discarding) return;
+        if (FoldVeil(rect, color)) return;
+        // An opaque card straight after the blur: the blur is stretched around it.
+        if (showPending && color.A8 == 255 && clips.Count == 0) ShowKept(rect);
         Count(OnScreen(rect.X, rect.Y, rect.Width, rect.Height));
         DrawRectangleRec(new RRect(rect.X, rect.Y, rect.Width, rect.Height), Shape(color));
     }

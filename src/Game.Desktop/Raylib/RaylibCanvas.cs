@@ -24,6 +24,11 @@ public sealed partial class RaylibCanvas : ICanvas, IDisposable
     /// thread: a frame 1.5 to 2 ms shorter with a half window, about the same between a third and a whole one.</summary>
     const double FlushEveryScreens = 0.5;
 
+    /// <summary>Handing over on the way helps only where the rasteriser's thread has a core of its own. On one core
+    /// (a process pinned to one, as a player's slowest machine) each hand-over is only one more pass over the
+    /// window's tiles: measured in one run switching every 30 frames, the Training frame 18.3 → 16.9 ms without them.</summary>
+    static readonly bool FlushOnTheWay = Environment.ProcessorCount > 1;
+
     readonly List<Rect> clips = new();
     readonly BlurPass blur;
     readonly RasterState state;
@@ -74,6 +79,7 @@ public sealed partial class RaylibCanvas : ICanvas, IDisposable
 
     void Count(double area)
     {
+        if (showPending) ShowKept(null);
         FlushSome();
         DrawCalls++;
         FilledPixels += drawingCoarse ? area / (coarseShrink * coarseShrink) : area;
@@ -90,7 +96,7 @@ public sealed partial class RaylibCanvas : ICanvas, IDisposable
     /// <summary>Called before each call is queued, so a flush hands over whole shapes.</summary>
     void FlushSome()
     {
-        if (FilledPixels - flushedPixels < FlushEveryScreens * Width * Height || !GlCalls.HasFlush) return;
+        if (!FlushOnTheWay || FilledPixels - flushedPixels < FlushEveryScreens * Width * Height || !GlCalls.HasFlush) return;
         flushedPixels = FilledPixels;
         Rlgl.DrawRenderBatchActive();
         GlCalls.Flush();
@@ -121,6 +127,8 @@ public sealed partial class RaylibCanvas : ICanvas, IDisposable
         flushedPixels = 0;
         DrewCoarse = false;
         discarding = false;
+        showPending = false;
+        showShade = 255;
         if (blurExpected == 0) { hasKept = false; pendingPass = 0; }
         BeginDrawing();
         inFrame = true;
@@ -167,6 +175,7 @@ public sealed partial class RaylibCanvas : ICanvas, IDisposable
     {
         // A frame that failed half-way may have left a clip open.
         if (clips.Count > 0) { clips.Clear(); EndScissorMode(); }
+        if (showPending) ShowKept(null);
         if (!inFrame) BeginDrawing();
         inFrame = false;
         if (drawingCoarse)

@@ -55,6 +55,8 @@ public sealed class BackpackUI : Component
 
     public void ClickBackPack()
     {
+        // The button stays in sight beside the pause card; opened there, the backpack would take the keys from it.
+        if (!show && game?.Paused == true) return;
         show = !show;
         if (show) panel?.SetActive(true);
         if (backpackTweener != null)

@@ -32,6 +32,8 @@ public sealed class TrainingGround : Component, IStickmanRoster
     public CharacterInformation?[] fighters = new CharacterInformation?[4];
     /// <summary>Whether the three opponents fight; false leaves them standing idle.</summary>
     public bool botsFighting = true;
+    /// <summary>The ground's pause: B waits while it is paused, as everything under the pause card does.</summary>
+    [Optional] public PauseToggle? pause;
 
     [RuntimeState] readonly List<Weapon> dropped = new();
     [RuntimeState] int nextWeapon;
@@ -96,7 +98,7 @@ public sealed class TrainingGround : Component, IStickmanRoster
 
     protected internal override void Update()
     {
-        if (Engine.Input.WasKeyPressed(Key.B)) ToggleBots();
+        if (Engine.Input.WasKeyPressed(Key.B) && pause is not { paused: true }) ToggleBots();
         untilCrates -= Time.DeltaTime;
         if (untilCrates <= 0f)
         {

@@ -43,10 +43,11 @@ public static class GameplayScene
         var controller = ControllerUi.BuildWithInput(ui.Transform);
         // No controls over the menu; a match shows them.
         controller.GameObject.SetActive(false);
+        // Before the screens, so the numbers float over the fight but under the HUD and every card.
+        var display = SceneKit.DamageNumbers(ui.Transform);
         var screens = MatchScreens.Build(ui.Transform, controller, blur);
         // The Replays screen and the results' "Watch replay" list the data folder's replays.
         Ragline.Replay.ReplayWatchRequest.Of(engine).DataDir = options.DataDir;
-        var display = SceneKit.DamageNumbers(ui.Transform);
         ServiceStandIns.AddServices(engine);
         yield return 0.5f;
         // The loops have been synthesised on a worker since the game started.

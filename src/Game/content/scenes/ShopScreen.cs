@@ -71,9 +71,12 @@ public static class ShopScreen
         ((Picture)upgrade.Target!).Color = ScreenKit.Main;
         upgrade.Clicked += shop.UpgradeWeapon;
         var byCoins = UiKit.Panel(upgrade.Transform, "ByCoins", Vector2.Zero, new Vector2(250, 66));
-        UiKit.Label(byCoins.Transform, "Text", "Upgrade", new Vector2(-52, 0), 26, ScreenKit.Ink, width: 120);
-        UiKit.Picture(byCoins.Transform, "Coin", Pictures.UiDisc, new Vector2(20, 0), new Vector2(24, 24), ScreenKit.Ink).RaycastTarget = false;
-        shop.lbUpgradePrice = UiKit.Label(byCoins.Transform, "Price", "", new Vector2(75, 0), 26, ScreenKit.Ink, TextAlignment.Center, 100);
+        // Word, coin and price each keep to their own stretch of the button, with a gap either side of the coin: a
+        // longer word ("Verbessern") or price shrinks rather than running into the coin.
+        UiKit.Label(byCoins.Transform, "Text", "Upgrade", new Vector2(-50, 0), 26, ScreenKit.Ink, width: 128).ShrinkToFit = true;
+        UiKit.Picture(byCoins.Transform, "Coin", Pictures.UiDisc, new Vector2(36, 0), new Vector2(24, 24), ScreenKit.Ink).RaycastTarget = false;
+        shop.lbUpgradePrice = UiKit.Label(byCoins.Transform, "Price", "", new Vector2(87, 0), 26, ScreenKit.Ink, TextAlignment.Center, 64);
+        shop.lbUpgradePrice.ShrinkToFit = true;
         var byVideo = UiKit.Panel(upgrade.Transform, "ByVideo", Vector2.Zero, new Vector2(250, 66));
         UiKit.Label(byVideo.Transform, "Text", "Upgrade: watch video", Vector2.Zero, 22, ScreenKit.Ink, width: 240);
         shop.btnUpgrade = upgrade.GameObject;

@@ -44,6 +44,7 @@ public static class TrainingScene
         BotsButton(controller, ground);
         var pause = engine.CreateObject("Pause").AddComponent<PauseToggle>();
         pause.controller = controller;
+        ground.pause = pause;
         ScreenKit.PauseCard(ui.Transform, pause);
         var recorder = engine.CreateObject("FightRecorder").AddComponent<Ragline.Replay.FightRecorder>();
         recorder.controller = controller;

@@ -100,6 +100,13 @@ internal static class Copier
 
     static readonly Dictionary<Type, FieldInfo[]> runtimeCache = new();
 
+    /// <summary>Finds a component type's fields for copying ahead of its first copy (the warm-up's part).</summary>
+    public static void Learn(Type t)
+    {
+        FieldsOf(t);
+        RuntimeFieldsOf(t);
+    }
+
     static FieldInfo[] AllFields(Type t)
     {
         var list = new List<FieldInfo>();

@@ -84,7 +84,17 @@ public sealed class SceneManager
         return load;
     }
 
-    public SceneLoad? CurrentLoad => load;
+    public SceneLoad? CurrentLoad => load ?? switchingLoad;
+
+    /// <summary>Whether a background load ends over three frames (the last build step; the wiring check; the switch
+    /// and the new scene's first frame) instead of one. The window sets it, so the first frame of the new scene does
+    /// not also pay for the check; headless runs end a load in one frame as they always have.</summary>
+    public bool SpreadLoadEnd { get; set; }
+
+    // A built scene waiting for its wiring check and switch in the frames after its build.
+    Scene? switching;
+    SceneLoad? switchingLoad;
+    bool switchingChecked;
 
     SceneBuilder Builder(string name) =>
         builders.TryGetValue(name, out var b) ? b : throw new ArgumentException($"No scene is called \"{name}\".", nameof(name));
@@ -104,6 +114,11 @@ public sealed class SceneManager
 
     internal void Tick()
     {
+        if (switching != null)
+        {
+            FinishLoad();
+            return;
+        }
         if (loadSteps == null || loading == null || load == null) return;
         // The scene's build and first frames would compile what the warm-up has not reached yet, one method at a
         // time: the build starts once it is done (or has taken too long), the loader's bar showing its share.
@@ -136,7 +151,38 @@ public sealed class SceneManager
         var done = load;
         loadSteps.Dispose();
         loadSteps = null; loading = null; load = null;
+        if (SpreadLoadEnd)
+        {
+            switching = scene;
+            switchingLoad = done;
+            switchingChecked = false;
+            return;
+        }
         CheckWiring(scene);
+        done.Progress = 1f;
+        done.IsDone = true;
+        Switch(scene);
+    }
+
+    /// <summary>The spread end of a background load: the wiring check in one frame, the switch in the next.</summary>
+    void FinishLoad()
+    {
+        var scene = switching!;
+        var done = switchingLoad!;
+        if (!switchingChecked)
+        {
+            switchingChecked = true;
+            try { CheckWiring(scene); }
+            catch
+            {
+                switching = null;
+                switchingLoad = null;
+                throw;
+            }
+            return;
+        }
+        switching = null;
+        switchingLoad = null;
         done.Progress = 1f;
         done.IsDone = true;
         Switch(scene);
@@ -150,6 +196,10 @@ public sealed class SceneManager
             foreach (var r in loading.Roots.ToArray()) Lifecycle.DestroyTree(r);
         loading = null;
         load = null;
+        if (switching != null)
+            foreach (var r in switching.Roots.ToArray()) Lifecycle.DestroyTree(r);
+        switching = null;
+        switchingLoad = null;
     }
 
     /// <summary>Destroys the loading, the running and the surviving objects; the engine's last act.</summary>

@@ -33,6 +33,7 @@ public sealed class WindowTests
         var coarseShot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
         var keptShot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
         var plainShot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
+        var veilShot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
         var log = new Log { ToConsole = false };
         using (var host = RaylibHost.Open(log))
         using (var engine = new Engine(host, 1, log))
@@ -47,6 +48,9 @@ public sealed class WindowTests
                 // Both given clockwise on screen, which raylib alone would cull.
                 c.Polygon([new(500, 100), new(700, 100), new(700, 300), new(500, 300)], Color.Green);
                 c.Triangle(new(900, 100), new(1100, 100), new(1000, 300), new Color(0, 0, 1));
+                // Green under the yellow card and a little beyond it: the blur is stretched around an opaque card
+                // drawn straight after it, and must still reach the card's edge.
+                c.Rectangle(new Rect(380, 480, 140, 140), Color.Green);
                 c.Blur(16);
                 c.Rectangle(new Rect(400, 500, 100, 100), Color.Yellow);
                 c.PushClip(new Rect(700, 450, 100, 100));
@@ -80,6 +84,23 @@ public sealed class WindowTests
             engine.Frame(1f / 60f);
             Assert.False(host.RaylibCanvas.DrewCoarse);
             Assert.True(host.EndFrame(keptShot));
+
+            // A screen's black veil over the whole window straight after the blur darkens the blur as blending it
+            // would, without painting the window once more.
+            painter.Paint = c =>
+            {
+                c.Rectangle(new Rect(0, 0, 1280, 720), Color.Green);
+                c.Blur(16);
+                c.Rectangle(new Rect(-100, -100, 2000, 2000), new Color(0, 0, 0, 0.5f));
+                c.Rectangle(new Rect(400, 500, 100, 100), Color.Yellow);
+            };
+            for (int i = 0; i < 4; i++)
+            {
+                host.BeginFrame();
+                engine.Frame(1f / 60f);
+                Assert.True(host.RaylibCanvas.FilledPixels < 1.2 * 1280 * 720, $"frame {i} painted {host.RaylibCanvas.FilledPixels / (1280 * 720):F2} windows");
+                Assert.True(host.EndFrame(i == 3 ? veilShot : null));
+            }
             host.Canvas.ExpectBlur(false);
 
             // The next frame does not blur: nothing of the last one shows, and a translucent shape blends with what
@@ -102,6 +123,11 @@ public sealed class WindowTests
         {
             foreach (var path in new[] { shot, coarseShot, keptShot }) AssertBlurredFrame(path);
 
+            var veiled = PngImage.Load(veilShot);
+            foreach (var (x, y) in new[] { (200, 200), (1200, 700), (399, 550), (500, 550) })
+                AssertColor(veiled, x, y, (0, 127, 0), tolerance: 2);
+            AssertColor(veiled, 450, 550, (255, 235, 4), tolerance: 1);
+
             var next = PngImage.Load(plainShot);
             AssertColor(next, 200, 200, (128, 128, 128), tolerance: 2);
             AssertColor(next, 200, 550, (0, 0, 0), tolerance: 0);
@@ -120,6 +146,7 @@ public sealed class WindowTests
             File.Delete(coarseShot);
             File.Delete(keptShot);
             File.Delete(plainShot);
+            File.Delete(veilShot);
         }
     }
 
@@ -140,6 +167,11 @@ public sealed class WindowTests
         // Drawn after the blur: sharp to the pixel.
         AssertColor(png, 450, 550, (255, 235, 4), tolerance: 1);
         AssertColor(png, 402, 502, (255, 235, 4), tolerance: 1);
+        AssertColor(png, 400, 500, (255, 235, 4), tolerance: 1);
+        AssertColor(png, 499, 599, (255, 235, 4), tolerance: 1);
+        // Around the card, to the pixel next to its edge, the blurred green shows.
+        foreach (var (x, y) in new[] { (399, 550), (500, 550), (450, 499), (450, 600), (390, 490), (510, 610) })
+            Assert.True(png[x, y] is { G: > 90, R: < 60, B: < 60 }, $"({x},{y}) is {png[x, y]}, expected the blurred green");
         AssertColor(png, 750, 500, (255, 0, 255), tolerance: 1);
         var outside = png[900, 650];
         Assert.False(outside is { R: > 200, G: < 50, B: > 200 }, $"the clip let magenta through at (900,650): {outside}");

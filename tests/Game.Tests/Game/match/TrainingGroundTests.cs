@@ -1,4 +1,5 @@
 using Ragline.Combat;
+using Ragline.Content;
 using Ragline.Content.Scenes;
 using Ragline.Match;
 using Ragline.Platform;
@@ -61,5 +62,35 @@ public class TrainingGroundTests
         crates.Clear();
         w.Engine.Scenes.Active.FindAll(crates);
         Assert.Equal(2, crates.Count(c => c.Exists));
+    }
+
+    [Fact]
+    public void B_switches_the_opponents_in_play_but_not_behind_the_pause_card()
+    {
+        var host = new HeadlessHost(1280, 720);
+        using var engine = new Engine(host, 1, new Log { ToConsole = false });
+        GameSetup.Configure(engine, new LaunchOptions { ArenaId = 0 });
+        engine.Scenes.Load(SceneNames.Training);
+        void Tap(Key k)
+        {
+            host.ScriptedInput.SetKey(k, true);
+            engine.Frame(1f / 60f);
+            host.ScriptedInput.SetKey(k, false);
+            engine.Frame(1f / 60f);
+        }
+        for (int i = 0; i < 120; i++) engine.Frame(1f / 60f);
+        var ground = engine.Scenes.Find<TrainingGround>()!;
+        Assert.True(ground.botsFighting);
+        Tap(Key.B);
+        Assert.False(ground.botsFighting);
+
+        Tap(Key.Escape);
+        Assert.Equal(0f, engine.Time.TimeScale);
+        Tap(Key.B);
+        Assert.False(ground.botsFighting); // the key waits with everything else while paused
+
+        Tap(Key.Escape);
+        Tap(Key.B);
+        Assert.True(ground.botsFighting);
     }
 }

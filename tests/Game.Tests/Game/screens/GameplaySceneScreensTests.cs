@@ -177,6 +177,52 @@ public sealed class GameplaySceneScreensTests : IDisposable
     }
 
     [Fact]
+    public void While_paused_a_click_on_the_backpack_beside_the_pause_card_opens_nothing_and_Enter_still_resumes()
+    {
+        PersistenData.SetWeaponLevel(0, 0);
+        Game.LoadGameplay(Game.GameplayMode.QUICK_PLAY, -1);
+        var backpack = (BackpackUI)Game.backpackUI!;
+        Game.ingameUI!.StartPlayGame();
+        for (int i = 0; i < 6 * 60 && Game.Phase != MatchPhase.Fight; i++) engine.Frame(1f / 60f);
+        Press(Key.Escape);
+        Assert.True(Game.Paused);
+
+        // The backpack button sits beside the pause card, in sight: the mouse presses it as a player would.
+        var button = backpack.backPackGroup!.Transform.Find("BackpackButton")!.GameObject.GetComponent<UIElement>()!;
+        var at = UICanvas.Of(engine).Scaler.ReferenceToScreen(button.ReferenceRect.Center);
+        host.ScriptedInput.SetPointer(at, false);
+        Seconds(0.05f);
+        host.ScriptedInput.SetPointer(at, true);
+        Seconds(0.05f);
+        host.ScriptedInput.SetPointer(at, false);
+        Seconds(0.05f);
+        Assert.False(backpack.show);
+
+        Press(Key.Enter);
+        Assert.False(Game.Paused);
+    }
+
+    [Fact]
+    public void A_damage_number_floats_under_the_results_card_not_over_it()
+    {
+        Game.LoadGameplay(Game.GameplayMode.QUICK_PLAY, -1);
+        Game.ingameUI!.StartPlayGame();
+        Seconds(0.5f);
+        var hud = (IngameUI)Game.ingameUI!;
+        hud.ShowPostGame(0, false);
+        // A hit landing as the results come up, right where the card is.
+        Game.damageDisplay!.Show(7, false, Vector2.Zero);
+        Seconds(0.1f);
+        var canvas = UICanvas.Of(engine);
+        canvas.Render(host.Canvas);
+        var order = canvas.DrawOrder.ToList();
+        int number = order.FindIndex(e => e is Label { Text: "-7" });
+        int card = order.FindIndex(e => e.GameObject.Name == "Results");
+        Assert.True(number >= 0 && card >= 0);
+        Assert.True(number < card, "the number is drawn after the results card, over it");
+    }
+
+    [Fact]
     public void The_demo_fight_keeps_its_four_fighters_in_view()
     {
         for (int t = 0; t < 12; t++)

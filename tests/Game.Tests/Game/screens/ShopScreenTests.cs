@@ -38,6 +38,35 @@ public sealed class ShopScreenTests : IDisposable
 
 
     [Fact]
+    public void The_upgrade_buttons_word_coin_and_price_stand_apart_in_every_language()
+    {
+        PersistenData.SetWeaponLevel(0, 0);
+        OpenShop("TabWeapons", 0);
+        var byCoins = Panel.Transform.FindDeep("ByCoins")!;
+        Assert.True(byCoins.GameObject.ActiveInHierarchy);
+        var word = byCoins.Find("Text")!.GameObject.GetComponent<Label>()!;
+        var price = byCoins.Find("Price")!.GameObject.GetComponent<Label>()!;
+        var coinPicture = byCoins.Find("Coin")!.GameObject.GetComponent<UIElement>()!;
+        var canvas = UICanvas.Of(w.Engine);
+        for (int language = 0; language < Ragline.Content.GameLanguages.All.Length; language++)
+        {
+            PersistenData.Language = language;
+            w.Seconds(0.5f);
+            canvas.Render(w.Host.Canvas);
+            var coin = coinPicture.ReferenceRect;
+            // Centred texts: what is printed spans half the printed width either side of the label's centre.
+            float scale = word.ReferenceRect.Width / word.Width;
+            float wordRight = word.ReferenceRect.Center.X + word.PrintedSize.X * scale / 2;
+            float priceLeft = price.ReferenceRect.Center.X - price.PrintedSize.X * scale / 2;
+            string where = $"{Ragline.Content.GameLanguages.All[language].Code}: '{word.Text}'";
+            Assert.True(wordRight + 4f <= coin.XMin, $"{where} ends at {wordRight}, against the coin at {coin.XMin}");
+            Assert.True(coin.XMax + 4f <= priceLeft, $"{where}: the price starts at {priceLeft}, against the coin at {coin.XMax}");
+        }
+        PersistenData.Language = 0;
+    }
+
+
+    [Fact]
     public void A_weapon_too_dear_is_refused_and_changes_nothing_then_bought_it_shows_its_level_and_upgrade_price()
     {
         PersistenData.Coin = 349;

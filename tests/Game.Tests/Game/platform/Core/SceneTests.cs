@@ -55,6 +55,44 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_spread_load_end_checks_in_one_frame_and_switches_in_the_next_and_a_new_load_drops_the_waiting_scene()
+    {
+        var engine = new Engine();
+        engine.Scenes.SpreadLoadEnd = true;
+        engine.Scenes.Register("A", s => BuildSlowly(s, 1));
+        engine.Scenes.Register("B", s => BuildSlowly(s, 2));
+        engine.Scenes.Load("A");
+
+        var load = engine.Scenes.LoadInBackground("B");
+        engine.Frame(1f / 60f);
+        engine.Frame(1f / 60f); // the last chunk
+        engine.Frame(1f / 60f); // the build ends
+        Assert.Same(load, engine.Scenes.CurrentLoad);
+        engine.Frame(1f / 60f); // the wiring check
+        Assert.False(load.IsDone);
+        Assert.Equal("A", engine.Scenes.Active.Name);
+        engine.Frame(1f / 60f); // the switch, and the new scene's first frame
+        Assert.True(load.IsDone);
+        Assert.Equal(1f, load.Progress);
+        Assert.Equal("B", engine.Scenes.Active.Name);
+        Assert.Equal(1, engine.Scenes.Active.Roots[0].GetComponent<Marker>()!.Frames);
+        Assert.Null(engine.Scenes.CurrentLoad);
+
+        // A load started while a built scene waits for its switch drops that scene: it never runs.
+        engine.Scenes.Register("C", s => BuildSlowly(s, 1));
+        var waiting = engine.Scenes.LoadInBackground("A");
+        engine.Frame(1f / 60f);
+        engine.Frame(1f / 60f); // built, waiting for its check
+        Assert.Same(waiting, engine.Scenes.CurrentLoad);
+        var next = engine.Scenes.LoadInBackground("C");
+        for (int i = 0; i < 4; i++) engine.Frame(1f / 60f);
+        Assert.True(next.IsDone);
+        Assert.False(waiting.IsDone);
+        Assert.Equal("C", engine.Scenes.Active.Name);
+        Assert.Single(engine.Scenes.Active.Roots);
+    }
+
+    [Fact]
     public void An_unknown_scene_name_is_refused()
     {
         var engine = new Engine();

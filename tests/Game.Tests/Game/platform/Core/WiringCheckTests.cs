@@ -79,6 +79,22 @@ public class WiringCheckTests
     }
 
     [Fact]
+    public void A_spread_load_end_with_unset_wiring_fails_in_its_check_frame_and_the_old_scene_stays()
+    {
+        var (engine, made) = Setup(WiringFaults.Throw, wire: false);
+        engine.Scenes.SpreadLoadEnd = true;
+        engine.Scenes.LoadInBackground("Arena");
+        engine.Frame(1f / 60f); // the builder's one chunk
+        engine.Frame(1f / 60f); // the build ends
+        Assert.Throws<UnsetWiringException>(() => engine.Frame(1f / 60f));
+        Assert.Null(engine.Scenes.CurrentLoad);
+        Assert.Equal("Empty", engine.Scenes.Active.Name);
+        Assert.False(made[0].GameObject.IsAlive);
+        engine.Frame(1f / 60f);
+        Assert.Equal("Empty", engine.Scenes.Active.Name);
+    }
+
+    [Fact]
     public void A_release_build_logs_each_unset_field_once_and_loads_the_scene()
     {
         var (engine, made) = Setup(WiringFaults.Log, wire: false);
