@@ -151,7 +151,8 @@ public sealed class ShopRules
         int coins = PersistenData.Coin;
         if (!PersistenData.TrySpend(price, unlock))
             return new(ShopResult.CannotAfford, string.Format(CultureInfo.InvariantCulture,
-                "Not enough coins: this costs {0}, you have {1}.", price, coins));
+                "Not enough coins: this costs {0}, you have {1}.",
+                price.ToString("N0", CultureInfo.InvariantCulture), coins.ToString("N0", CultureInfo.InvariantCulture)));
         return new(ShopResult.Done, done);
     }
 

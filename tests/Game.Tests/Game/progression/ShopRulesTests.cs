@@ -80,7 +80,8 @@ public sealed class ShopRulesTests : IDisposable, IRewardedVideo
             var outcome = Act(what);
             Assert.Equal(ShopResult.CannotAfford, outcome.Result);
             Assert.Contains("Not enough coins", outcome.Message);
-            Assert.Contains(Price(what).ToString(System.Globalization.CultureInfo.InvariantCulture), outcome.Message);
+            // Written as the tiles write prices ("2,000").
+            Assert.Contains(Price(what).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), outcome.Message);
         }
         finally { PersistenData.OnCoinChange -= Count; }
         Assert.Equal(before, Snapshot());
