@@ -27,7 +27,10 @@ internal static class OnlineWindow
         {
             var log = new Log();
             log.OpenFile(DataFolder.Resolve(options.DataDir));
-            var engine = new Engine(new OnlineMatchHost(host), session.Seed, log);
+            // Every machine is told the same screen: the camera rig is a body in the state hash whose place follows the
+            // screen's shape, so a window of another size would part from the others at the first hash (the picture
+            // still follows the canvas it is drawn into).
+            var engine = new Engine(host, session.Seed, log) { ScreenShown = (OnlineTuning.ScreenWidth, OnlineTuning.ScreenHeight) };
             try
             {
                 if (options.Threads is int threads) engine.Physics.UseThreads(threads);

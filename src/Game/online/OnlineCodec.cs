@@ -63,7 +63,16 @@ public static class OnlineCodec
 
     public static byte[] Encode(OnlineMessage m)
     {
-        var w = new Writer();
+        var buffer = new byte[OnlineTuning.MaxMessageBytes];
+        return buffer.AsSpan(0, Encode(m, buffer)).ToArray();
+    }
+
+    /// <summary>Writes <paramref name="m"/> into <paramref name="buffer"/> (at least
+    /// <see cref="OnlineTuning.MaxMessageBytes"/> long) and gives its length: a match sends every step, and a buffer
+    /// kept by the sender spares a new one each time.</summary>
+    public static int Encode(OnlineMessage m, byte[] buffer)
+    {
+        var w = new Writer(buffer);
         switch (m)
         {
             case OnlineMessage.Lobby l:
@@ -112,7 +121,7 @@ public static class OnlineCodec
                 break;
             default: throw new ArgumentException($"no encoding for {m.GetType().Name}");
         }
-        return w.ToArray();
+        return w.Length;
     }
 
     static void Seats(Writer w, IReadOnlyList<LobbySeat> seats)
@@ -224,10 +233,13 @@ public static class OnlineCodec
         return seats;
     }
 
-    sealed class Writer
+    sealed class Writer(byte[] buffer)
     {
-        readonly byte[] buffer = new byte[OnlineTuning.MaxMessageBytes];
         int length;
+
+        public Writer() : this(new byte[OnlineTuning.MaxMessageBytes]) { }
+
+        public int Length => length;
 
         public void U8(byte b) => buffer[length++] = b;
         public void U16(ushort v) { BinaryPrimitives.WriteUInt16LittleEndian(buffer.AsSpan(length), v); length += 2; }

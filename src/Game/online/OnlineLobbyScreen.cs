@@ -139,6 +139,7 @@ public sealed class OnlineLobbyScreen : Component
         finder?.Dispose();
         finder = null;
         rooms.Clear();
+        ShowRooms();
         joining = false;
         session?.Dispose();
         session = null;
@@ -341,15 +342,30 @@ public sealed class OnlineLobbyScreen : Component
             searchIn = SearchEverySeconds;
             finder.Search(RoomAdverts.Search());
         }
-        finder.Poll((from, bytes) =>
-        {
-            if (RoomAdverts.TryDecode(bytes, from) is not { } room) return;
-            int known = rooms.FindIndex(r => r.Room.Address == room.Address && r.Room.Port == room.Port);
-            if (known >= 0) rooms[known] = (room, now);
-            else if (rooms.Count < MaxRoomsKept) rooms.Add((room, now));
-        });
-        rooms.RemoveAll(r => now - r.Heard > RoomForgottenSeconds);
-        ShowRooms();
+        roomsChanged = false;
+        finder.Poll(hear ??= Hear);
+        for (int i = rooms.Count - 1; i >= 0; i--)
+            if (now - rooms[i].Heard > RoomForgottenSeconds)
+            {
+                rooms.RemoveAt(i);
+                roomsChanged = true;
+            }
+        // The list's texts change only with what is heard, not every frame.
+        if (roomsChanged) ShowRooms();
+    }
+
+    [RuntimeState] Action<string, ReadOnlySpan<byte>>? hear;
+    [RuntimeState] bool roomsChanged;
+
+    void Hear(string from, ReadOnlySpan<byte> bytes)
+    {
+        if (RoomAdverts.TryDecode(bytes, from) is not { } room) return;
+        int known = rooms.FindIndex(r => r.Room.Address == room.Address && r.Room.Port == room.Port);
+        double now = Engine.Time.RealNow;
+        if (known >= 0) rooms[known] = (room, now);
+        else if (rooms.Count < MaxRoomsKept) rooms.Add((room, now));
+        else return;
+        roomsChanged = true;
     }
 
     void ShowRooms()

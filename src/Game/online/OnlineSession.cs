@@ -17,6 +17,8 @@ public sealed class OnlineSession : INetEvents, IDisposable
 {
     readonly INetTransport transport;
     readonly Func<double> clock;
+    // Messages are encoded here before the transport copies them out; the session runs on one thread.
+    readonly byte[] sendBuffer = new byte[OnlineTuning.MaxMessageBytes];
     readonly string version;
     readonly ulong contentHash;
     readonly Dictionary<int, Peer> peers = new();
@@ -616,12 +618,12 @@ public sealed class OnlineSession : INetEvents, IDisposable
         if (log.Count < 256) log.Add(line);
     }
 
-    void Send(int peer, OnlineMessage m) => transport.Send(peer, OnlineCodec.Encode(m));
+    void Send(int peer, OnlineMessage m) => transport.Send(peer, sendBuffer.AsSpan(0, OnlineCodec.Encode(m, sendBuffer)));
 
     /// <summary>The host sends to every client but one; a client sends to the host.</summary>
     void Broadcast(OnlineMessage m, int except)
     {
-        var bytes = OnlineCodec.Encode(m);
+        ReadOnlySpan<byte> bytes = sendBuffer.AsSpan(0, OnlineCodec.Encode(m, sendBuffer));
         if (!IsHost)
         {
             if (hostPeer >= 0) transport.Send(hostPeer, bytes);

@@ -24,6 +24,8 @@ public static class OnlineTuning
     /// <summary>Steps between the host's looks at the round trip for the input delay: once a second, about four
     /// of the transport's pings.</summary>
     public const int DelayReviewEvery = 60;
+    /// <summary>The screen every machine's fight is told it has, whatever its window: the headless peers' size.</summary>
+    public const int ScreenWidth = 1280, ScreenHeight = 720;
     /// <summary>Steps between state hashes: once a second.</summary>
     public const int HashEvery = 60;
     /// <summary>A held step says who it waits for after this long; shorter holds are just a hiccup.</summary>

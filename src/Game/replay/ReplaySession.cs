@@ -89,13 +89,13 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
 
     (int Width, int Height) noted = (ReplayTuning.StartScreenWidth, ReplayTuning.StartScreenHeight);
 
-    // The camera rig and a crate's drop follow the screen's shape, so a window's new size is a choice made before
-    // the first frame that has it.
+    // The camera rig and a crate's drop follow the screen's shape, so a new size of the screen the fight is told it
+    // has (the window's, or a fixed one such as an online match's) is a choice made before the first frame that has it.
     void NoteScreen()
     {
         if (!Recording) return;
         var e = Engine;
-        int w = Math.Clamp(e.Host.ScreenWidth, 1, ReplayTuning.MaxScreenSide), h = Math.Clamp(e.Host.ScreenHeight, 1, ReplayTuning.MaxScreenSide);
+        int w = Math.Clamp(e.ScreenWidth, 1, ReplayTuning.MaxScreenSide), h = Math.Clamp(e.ScreenHeight, 1, ReplayTuning.MaxScreenSide);
         if ((w, h) == noted) return;
         noted = (w, h);
         Note(MatchChoice.Screen, PackScreen(w, h));

@@ -11,7 +11,8 @@ namespace Ragline.Tests.Replay;
 [Collection(SharedGameState.Name)]
 public class RunReplayTests
 {
-    static ReplayPlayer PlayFile(ReplayRecord r)
+    /// <summary>Plays <paramref name="r"/> to its end from its encoded file alone.</summary>
+    internal static ReplayPlayer PlayFile(ReplayRecord r)
     {
         var player = new ReplayPlayer(ReplayCodec.Decode(ReplayCodec.Encode(r)));
         player.RunToEnd();

@@ -14,12 +14,7 @@ namespace Ragline.Tests.Replay;
 [Collection(SharedGameState.Name)]
 public class VersusReplayTests
 {
-    static ReplayPlayer PlayFile(ReplayRecord r)
-    {
-        var player = new ReplayPlayer(ReplayCodec.Decode(ReplayCodec.Encode(r)));
-        player.RunToEnd();
-        return player;
-    }
+    static ReplayPlayer PlayFile(ReplayRecord r) => RunReplayTests.PlayFile(r);
 
     [Theory]
     [InlineData(1, 2, 2)]
