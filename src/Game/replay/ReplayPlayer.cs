@@ -106,6 +106,9 @@ public sealed class ReplayPlayer : IDisposable
     /// <summary>The state hash now, taken where the recording took it (after the frame's work).</summary>
     public ulong StateHash => training?.LastHash ?? (session != null && Finished ? session.LastHash : Ragline.Replay.StateHash.Of(Engine));
 
+    /// <summary>Recorded choices that could not be made where they were made.</summary>
+    public int MissedChoices => (session ?? trainingChoices)?.MissedChoices ?? 0;
+
     /// <summary>The frame the recorded match starts in; a viewer runs up to it first.</summary>
     public int MatchStartFrame => record.MatchStartFrame;
 
