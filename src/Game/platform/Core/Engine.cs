@@ -380,10 +380,17 @@ public sealed class Engine : IDisposable
 
     void Compact()
     {
-        if (updatesDirty) updates.RemoveAll(static c => (!c.activeInWorld || c.updatesPaused) && !(c.inUpdates = false));
+        // A scene switched by an update (the menu's Versus) leaves the frame updates as they are until they are over:
+        // what came after the one switching keeps its index, so the updates left run as they would have, and the new
+        // scene's, added past the end, wait for the next frame, wherever in the updates the switch came.
+        if (updatesDirty && updateCursor < 0)
+        {
+            updates.RemoveAll(static c => (!c.activeInWorld || c.updatesPaused) && !(c.inUpdates = false));
+            updatesDirty = false;
+        }
         if (fixedUpdatesDirty) fixedUpdates.RemoveAll(static c => !c.activeInWorld && !(c.inFixedUpdates = false));
         if (lateUpdatesDirty) lateUpdates.RemoveAll(static c => !c.activeInWorld && !(c.inLateUpdates = false));
-        updatesDirty = fixedUpdatesDirty = lateUpdatesDirty = false;
+        fixedUpdatesDirty = lateUpdatesDirty = false;
     }
 
     void FlushDestroys()

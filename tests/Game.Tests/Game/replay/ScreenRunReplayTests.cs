@@ -3,6 +3,7 @@ using Ragline.Platform;
 using Ragline.Probes;
 using Ragline.Replay;
 using Ragline.Screens;
+using Ragline.Versus;
 
 namespace Ragline.Tests.Replay;
 
@@ -156,6 +157,45 @@ public class ScreenRunReplayTests
 
         AssertReplays(made[0], "the first match");
         AssertReplays(made[1], "the match after the options and the shop");
+    }
+
+    [Fact]
+    public void The_menus_Versus_pressed_with_the_keys_after_the_shop_leaves_a_versus_replay_that_matches()
+    {
+        // Versus's scene is switched to from inside the frame's updates, by a screen's keys: the updates after the
+        // switch are not the menu's any more, wherever in them the switch came.
+        using var w = new MatchWorld(seed: 3, level: null, autopilot: false);
+        var made = Recorded(w);
+        var p = new Person(w);
+        p.AtTheMenu();
+        p.Click("Shop");
+        p.Wait(1f);
+        p.Click("Close");
+        p.Wait(1.5f);
+        p.Press(Key.Right);
+        p.Press(Key.Enter);
+        Assert.True(w.RunUntil(() => w.Engine.Scenes.Find<VersusFlow>() != null, 10f), "Versus did not open");
+        var flow = w.Engine.Scenes.Find<VersusFlow>()!;
+        var match = w.Engine.Scenes.Find<VersusMatch>()!;
+        p.Wait(1f);
+        flow.Lobby.Join(VersusDevice.KeyboardLeft);
+        flow.Lobby.SetReady(VersusDevice.KeyboardLeft, true);
+        flow.Lobby.SetComputer(1, ComputerDifficulty.Easy);
+        match.inputFor = _ => new ScriptedPerson(match, () => 0, 3);
+        Assert.True(flow.StartMatch());
+        Assert.True(w.RunUntil(() => match.Phase == VersusPhase.Fight, 10f));
+        p.Wait(2f);
+        p.Press(Key.Escape);
+        p.Wait(1f);
+        p.Press(Key.Escape);
+        Assert.True(w.RunUntil(() => made.Count == 1, VersusProbes.MaxMatchSeconds), "the versus match did not end");
+
+        var r = made[0];
+        Assert.Contains(r.Choices, c => c.Kind == MatchChoice.PlayVersus && c.Order is >= 0 and not ReplayChoice.AfterUpdates);
+        Assert.Equal(2, r.Choices.Count(c => c.Kind == MatchChoice.VersusPause));
+        using var replay = RunReplayTests.PlayFile(r);
+        Assert.Equal(0, replay.MissedChoices);
+        Assert.True(replay.Matches, "the versus match after the shop did not replay");
     }
 
     /// <summary>Notes, beside the run's recording, the place each choice had in the older files: the number of the
