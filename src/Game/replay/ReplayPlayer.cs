@@ -109,6 +109,9 @@ public sealed class ReplayPlayer : IDisposable
     /// <summary>Recorded choices that could not be made where they were made.</summary>
     public int MissedChoices => (session ?? trainingChoices)?.MissedChoices ?? 0;
 
+    /// <summary>Recorded choices made just past the place they name (see <see cref="ReplaySession.MadePastTheirPlace"/>).</summary>
+    public int MadePastTheirPlace => (session ?? trainingChoices)?.MadePastTheirPlace ?? 0;
+
     /// <summary>The frame the recorded match starts in; a viewer runs up to it first.</summary>
     public int MatchStartFrame => record.MatchStartFrame;
 

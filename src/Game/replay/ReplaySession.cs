@@ -64,6 +64,11 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
     /// damaged one).</summary>
     public int MissedChoices { get; private set; }
 
+    /// <summary>Choices made at the first of the fight's updates past the place they name, that one not being in this
+    /// frame: a look that rests while nothing is drawn (a replay of a window's run re-simulated headless), or a run
+    /// whose fight is another one. Not a fault in itself; a replay recorded and played the same way has none.</summary>
+    public int MadePastTheirPlace { get; private set; }
+
     /// <summary>The state hash after the last frame's work, taken at the moment a replay's end is judged.</summary>
     public ulong LastHash { get; private set; }
 
@@ -326,6 +331,7 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
     {
         playing = record;
         nextChoice = nextAnswer = 0;
+        MadePastTheirPlace = 0;
         // The fight is told the screen it was recorded on, whatever the replay is drawn into.
         Engine.ScreenShown = (ReplayTuning.StartScreenWidth, ReplayTuning.StartScreenHeight);
         Engine.BeforeUpdate = MakeChoicesHere;
@@ -383,7 +389,11 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
             // Just before the first of the fight's updates at or past the place: one missing here (an effect that
             // rests while nothing is drawn) was not part of the fight.
             long now = Engine.FightPlaceNow;
-            while (InUpdatesNow(out long place) && place <= now) Make(playing.Choices[nextChoice++]);
+            while (InUpdatesNow(out long place) && place <= now)
+            {
+                if (place != now) MadePastTheirPlace++;
+                Make(playing.Choices[nextChoice++]);
+            }
         }
         Aim();
     }
@@ -395,7 +405,11 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
         {
             // A component's number that never came is a place this run does not have; a fight place past the
             // frame's last update is after the updates.
-            if (c[nextChoice].Order != ReplayChoice.AfterUpdates && playing.PlacesAreNumbers) MissedChoices++;
+            if (c[nextChoice].Order != ReplayChoice.AfterUpdates)
+            {
+                if (playing.PlacesAreNumbers) MissedChoices++;
+                else MadePastTheirPlace++;
+            }
             Make(c[nextChoice++]);
         }
         Engine.BeforeUpdateOrder = -1;

@@ -18,9 +18,9 @@ public class ScreenRunReplayTests
     {
         public void Wait(float seconds) => w.Run(seconds);
 
-        public void Click(string button)
+        public void Click(string button, Component? on = null)
         {
-            var at = TutorialAutopilot.ScreenPoint(w.Engine, Find(button) ?? throw new InvalidOperationException($"No '{button}' to press."));
+            var at = TutorialAutopilot.ScreenPoint(w.Engine, Find(button, on) ?? throw new InvalidOperationException($"No '{button}' to press."));
             w.Keys.SetPointer(at, false);
             w.Run(0.2f);
             w.Keys.SetPointer(at, true);
@@ -39,9 +39,9 @@ public class ScreenRunReplayTests
 
         public bool Sees(string button) => Find(button) != null;
 
-        Button? Find(string name)
+        Button? Find(string name, Component? on = null)
         {
-            foreach (var root in w.Engine.Scenes.Active.Roots)
+            foreach (var root in on != null ? [on.GameObject] : w.Engine.Scenes.Active.Roots)
                 foreach (var b in root.GetComponentsInChildren<Button>(includeInactive: false))
                     if (b.GameObject.Name == name && b.IsActiveAndEnabled && b.Interactable) return b;
             return null;
@@ -52,9 +52,11 @@ public class ScreenRunReplayTests
         {
             Assert.True(w.RunUntil(() => w.Game.Phase == MatchPhase.Menu && Sees("Play"), 20f), "no menu");
             Wait(2.5f);
-            if (!Sees("Collect")) return;
-            Click("Collect");
-            Wait(1.5f);
+            for (int i = 0; i < 3 && Sees("Collect"); i++)
+            {
+                Click("Collect");
+                Wait(1.5f);
+            }
         }
 
         /// <summary>Enter on the menu's Play, Enter on the weapon choice's "Fight!", nothing else until the fight is
@@ -96,6 +98,7 @@ public class ScreenRunReplayTests
         Assert.Contains(r.Choices, c => c.Kind == MatchChoice.Play && c.Order is >= 0 and not ReplayChoice.AfterUpdates);
         using var p = RunReplayTests.PlayFile(r);
         Assert.Equal(0, p.MissedChoices);
+        Assert.Equal(0, p.MadePastTheirPlace);
         Assert.Equal(r.StateHash, p.StateHash);
         Assert.True(p.Matches, $"{what} did not replay");
     }
@@ -160,6 +163,22 @@ public class ScreenRunReplayTests
     }
 
     [Fact]
+    public void A_run_started_with_a_screen_open_replays_with_every_choice_in_place()
+    {
+        // The screen the launch opens over the menu is no part of the replay either, nor what opens it.
+        using var w = new MatchWorld(seed: 4, level: null, autopilot: false, open: "shop-outfits");
+        var made = Recorded(w);
+        var p = new Person(w);
+        var menu = (MenuUI)w.Game.menuUI!;
+        Assert.True(w.RunUntil(() => menu.shopItem.IsShown, 20f), "the shop did not open");
+        p.Wait(2f);
+        p.Click("Close", menu.shopItem);
+        p.AtTheMenu();
+        p.PlayAMatch(() => made.Count == 1, take: false);
+        AssertReplays(made[0], "the match after the opened shop");
+    }
+
+    [Fact]
     public void The_menus_Versus_pressed_with_the_keys_after_the_shop_leaves_a_versus_replay_that_matches()
     {
         // Versus's scene is switched to from inside the frame's updates, by a screen's keys: the updates after the
@@ -194,7 +213,7 @@ public class ScreenRunReplayTests
         Assert.Contains(r.Choices, c => c.Kind == MatchChoice.PlayVersus && c.Order is >= 0 and not ReplayChoice.AfterUpdates);
         Assert.Equal(2, r.Choices.Count(c => c.Kind == MatchChoice.VersusPause));
         using var replay = RunReplayTests.PlayFile(r);
-        Assert.Equal(0, replay.MissedChoices);
+        Assert.Equal((0, 0), (replay.MissedChoices, replay.MadePastTheirPlace));
         Assert.True(replay.Matches, "the versus match after the shop did not replay");
     }
 
