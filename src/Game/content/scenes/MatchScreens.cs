@@ -149,6 +149,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         var free = FreeWeaponOffer(pre.Transform, hud);
         var keys = choice.GameObject.AddComponent<FocusGroup>();
         keys.Add(fight, free);
+        keys.Back = hud.LeaveWeaponChoice;
         hud.selectWeaponKeys = keys;
 
         // During the fight.
