@@ -104,6 +104,26 @@ public sealed class MatchPaceTests
     }
 
     [Fact]
+    public void Esc_on_the_results_goes_back_to_the_menu_once_they_show()
+    {
+        using var w = IdleFight(2, 0);
+        var game = w.Game;
+        var player = game.players[0]!;
+        for (int i = 1; i <= 3; i++) game.players[i]!.GetComponent<CharacterHealth>()!.TakeDamage(10000f, player, false);
+        Assert.True(w.RunUntil(() => game.Phase == MatchPhase.Results, 10f));
+        int coins = PersistenData.Coin;
+
+        w.Keys.SetKey(Key.Escape, true);
+        w.Frame();
+        w.Keys.SetKey(Key.Escape, false);
+        w.Frame();
+
+        Assert.Equal(MatchPhase.Menu, game.Phase);
+        Assert.False(player.Exists);
+        Assert.Equal(coins, PersistenData.Coin);
+    }
+
+    [Fact]
     public void The_fight_starts_at_the_countdowns_end_and_not_before()
     {
         using var w = Slow(2);
