@@ -77,10 +77,10 @@ public static class VersusScene
         flow.lobbyPanel = panel.GameObject;
         UiKit.Label(panel.Transform, "Title", "Versus", new Vector2(0, 262), 56, ScreenKit.Main, width: 600);
         UiKit.Label(panel.Transform, "Keys",
-            "Left half: A/D walk  W jump  J join, ready, attack  1 2 3 power-ups  Esc leave\n" +
-            "Right half: arrows walk and jump  Enter or right Ctrl join, ready, attack  Delete End Page Down power-ups  Backspace leave\n" +
+            "Left half: A/D walk  W jump  J join, ready, attack  1 2 3 power-ups  Esc leave, pause\n" +
+            "Right half: arrows walk and jump  Enter or right Ctrl join, ready, attack  Delete End Page Down power-ups  Backspace leave, pause\n" +
             "Gamepad: A join and ready, stick walk, X attack, B leave   ·   left/right change outfit before you are ready",
-            new Vector2(0, 196), 18, ScreenKit.Soft, width: 1120);
+            new Vector2(0, 196), 18, ScreenKit.Soft, width: 1120).ShrinkToFit = true;
         for (int i = 0; i < VersusTuning.Slots; i++)
         {
             float x = -1.5f * 280f + i * 280f;
@@ -89,6 +89,8 @@ public static class VersusScene
             flow.slotButtons[i] = b;
             flow.slotTexts[i] = ScreenKit.Caption(b);
             flow.slotTexts[i]!.Size = new Vector2(250, 150);
+            // "Press again when ready" under a long device name is wider than the card at the caption's size.
+            flow.slotTexts[i]!.ShrinkToFit = true;
         }
         flow.roundsButton = ScreenKit.TextButton(panel.Transform, "Rounds", "", new Vector2(-300, -160), new Vector2(240, 60), ScreenKit.Blue, 26);
         flow.roundsText = ScreenKit.Caption(flow.roundsButton);
