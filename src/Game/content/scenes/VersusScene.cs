@@ -76,11 +76,14 @@ public static class VersusScene
         var panel = ScreenKit.CardPanel(ui, "Lobby", Vector2.Zero, new Vector2(1180, 620));
         flow.lobbyPanel = panel.GameObject;
         UiKit.Label(panel.Transform, "Title", "Versus", new Vector2(0, 262), 56, ScreenKit.Main, width: 600);
-        UiKit.Label(panel.Transform, "Keys",
+        var keys = UiKit.Label(panel.Transform, "Keys",
             "Left half: A/D walk  W jump  J join, ready, attack  1 2 3 power-ups  Esc leave, pause\n" +
             "Right half: arrows walk and jump  Enter or right Ctrl join, ready, attack  Delete End Page Down power-ups  Backspace leave, pause\n" +
             "Gamepad: A join and ready, stick walk, X attack, B leave   ·   left/right change outfit before you are ready",
-            new Vector2(0, 196), 18, ScreenKit.Soft, width: 1120).ShrinkToFit = true;
+            new Vector2(0, 196), 18, ScreenKit.Soft, width: 1120);
+        // Three lines tall, so only a line wider than the lobby makes it smaller.
+        keys.Height = 72;
+        keys.ShrinkToFit = true;
         for (int i = 0; i < VersusTuning.Slots; i++)
         {
             float x = -1.5f * 280f + i * 280f;
