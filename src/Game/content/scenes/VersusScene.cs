@@ -44,7 +44,9 @@ public static class VersusScene
         var hudGo = engine.CreateObject("VersusHud", ui.Transform);
         var hud = hudGo.AddComponent<VersusHud>();
         hud.match = match;
-        for (int i = 0; i < VersusTuning.Slots; i++) Strip(ui.Transform, hud, i);
+        // The strips keep to the window's top edge whatever its shape, as the single player's bars do.
+        var layout = hudGo.AddComponent<ControllerLayout>();
+        for (int i = 0; i < VersusTuning.Slots; i++) Strip(ui.Transform, hud, layout, i);
         hud.centre = UiKit.Label(ui.Transform, "Centre", "", new Vector2(0, 120), 72, Color.White, width: 1000);
         yield return 0.2f;
 
@@ -58,7 +60,7 @@ public static class VersusScene
         yield return 0.2f;
     }
 
-    static void Strip(Transform ui, VersusHud hud, int slot)
+    static void Strip(Transform ui, VersusHud hud, ControllerLayout layout, int slot)
     {
         var colour = StickmanSpawner.SlotColors[slot];
         float x = -1.5f * (StripWidth + 12f) + slot * (StripWidth + 12f);
@@ -69,6 +71,7 @@ public static class VersusScene
         hud.bars[slot] = ScreenKit.Bar(face.Transform, "Health", new Vector2(-10, -14), new Vector2(StripWidth - 70, 12), colour);
         hud.ammo[slot] = UiKit.Label(face.Transform, "Ammo", "", new Vector2(StripWidth / 2 - 28, -14), 20, ScreenKit.Gold, width: 50);
         hud.strips[slot] = face.GameObject;
+        layout.Add(face, new Vector2(0.5f, 1f), new Vector2(x, StripY - UIScaler.ReferenceHeight / 2f));
     }
 
     static void Lobby(Transform ui, VersusFlow flow)
