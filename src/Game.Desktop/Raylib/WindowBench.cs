@@ -67,8 +67,13 @@ public static class WindowBench
             while (Stopwatch.GetTimestamp() < next) Thread.Sleep(1);
         }
         WarmedSeconds = warm.Elapsed.TotalSeconds;
-        // The warm-up has played past the menu: the measured matches start from it again, with the code compiled.
-        if (match) engine.Scenes.Load(scene);
+        // The warm-up has played past the menu: the measured matches start from it again, with the code compiled,
+        // and from the seed again, so they are the same matches however many frames the warm-up took.
+        if (match)
+        {
+            engine.Random.Reseed(seed);
+            engine.Scenes.Load(scene);
+        }
 
         var times = new List<double>(4096);
         var byPhase = new Dictionary<string, List<double>>();
