@@ -18,7 +18,7 @@ namespace Ragline.Bench;
 public static class Program
 {
     const string Usage = "usage: dotnet run --project bench -c Release -- [--brawl | --match [--seek]] [--stickmen N] [--seconds S] [--seed N] [--threads N] [--workers-awake]\n" +
-        "       dotnet run --project bench -c Release -- --window [--match | --versus] [--arena ID] [--seconds S] [--seed N]\n" +
+        "       dotnet run --project bench -c Release -- --window [--match | --versus] [--arena ID] [--seconds S] [--seed N] [--frame-log FILE]\n" +
         "       dotnet run --project bench -c Release -- --replay FILE [--threads N]";
 
     public static int Main(string[] args)
@@ -26,7 +26,7 @@ public static class Program
         int stickmen = 4, seed = 1, arena = 0, threads = 0;
         float seconds = 20f;
         bool window = false, brawl = false, match = false, versus = false, seek = false, awake = false;
-        string? replay = null;
+        string? replay = null, frameLog = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -69,6 +69,7 @@ public static class Program
                 "--seed" => int.TryParse(v, out seed),
                 "--threads" => int.TryParse(v, out threads) && threads >= 0,
                 "--replay" => (replay = v) != null,
+                "--frame-log" => (frameLog = v) != null,
                 "--help" => false,
                 _ => false,
             };
@@ -86,7 +87,13 @@ public static class Program
             Console.Error.WriteLine(Usage);
             return 2;
         }
-        if (window) return RunWindow(seconds, arena, seed, match, versus);
+        if (frameLog != null && !window)
+        {
+            Console.Error.WriteLine("bad argument: --frame-log is for the window bench and needs --window");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (window) return RunWindow(seconds, arena, seed, match, versus, frameLog);
         if (replay != null) return ReplaySeek.Run(replay, threads);
         // A throwaway run first, so the runtime has compiled the hot code fully before anything is measured;
         // the measured run then starts from the same state every time.
@@ -98,17 +105,32 @@ public static class Program
     }
 
     /// <summary>Draws the Training scene (or whole matches) in a window; without a display says so and fails.</summary>
-    static int RunWindow(float seconds, int arena, int seed, bool match, bool versus)
+    static int RunWindow(float seconds, int arena, int seed, bool match, bool versus, string? frameLogPath)
     {
+        StreamWriter? frameLog = null;
         try
         {
-            Console.WriteLine(JsonSerializer.Serialize(WindowBench.Run(seconds, arena, seed, match, versus)));
+            if (frameLogPath != null) frameLog = new StreamWriter(frameLogPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"--frame-log cannot be written: {e.Message}");
+            return 2;
+        }
+        try
+        {
+            Console.WriteLine(JsonSerializer.Serialize(WindowBench.Run(seconds, arena, seed, match, versus, frameLog)));
+            Console.Error.WriteLine($"warm-up {WindowBench.WarmedSeconds:F1} s");
             return 0;
         }
         catch (NoDisplayException e)
         {
             Console.Error.WriteLine($"bench --window needs a display: {e.Message}");
             return 1;
+        }
+        finally
+        {
+            frameLog?.Dispose();
         }
     }
 

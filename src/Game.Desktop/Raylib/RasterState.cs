@@ -6,9 +6,11 @@ namespace Ragline.Desktop.Raylib;
 
 /// <summary>Sets the cheapest GL state for each canvas call. With software GL every pixel runs the shader and the
 /// blend: raylib's default shader samples a white texture for plain shapes, and blending reads the pixel under each
-/// one. Plain shapes use a shader without the texture; opaque shapes are drawn with blending off, which gives the
-/// same pixels. Text keeps raylib's own textured, blended state. A change of state costs one more batch, so runs of
-/// calls in one state are cheap.</summary>
+/// one. Plain shapes use a shader without the texture, which also cuts discs out of quads; opaque shapes are drawn
+/// with blending off, which gives the same pixels. Text keeps raylib's own textured, blended state: drawn through
+/// one shader with the shapes (the texture looked up only for text), every shape paid for the lookup, and the
+/// Training frame on one core took 13 ms instead of 9.5. A change of state costs one more batch, so runs of calls
+/// in one state are cheap.</summary>
 internal sealed class RasterState : IDisposable
 {
     const string FlatFragment = """
@@ -17,8 +19,24 @@ internal sealed class RasterState : IDisposable
         in vec4 fragColor;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
-        void main() { finalColor = fragColor * colDiffuse; }
+        void main()
+        {
+            // A disc is a quad whose corners carry (2, 2) to (4, 4), cut to the circle inside it; plain shapes'
+            // coordinates stay within 0 to 1.
+            if (fragTexCoord.x > 1.5)
+            {
+                vec2 d = fragTexCoord - vec2(3.0);
+                if (dot(d, d) > 1.0) discard;
+            }
+            finalColor = fragColor * colDiffuse;
+        }
         """;
+
+    /// <summary>The texture coordinates of a disc's quad run from <c>DiscLow</c> to <c>DiscHigh</c> each way.</summary>
+    public const float DiscLow = 2f, DiscHigh = 4f;
+
+    /// <summary>Whether plain shapes go through the flat shader, which also draws discs.</summary>
+    public bool DrawsDiscs => hasFlat;
 
     readonly Shader flat;
     readonly bool hasFlat;

@@ -15,6 +15,7 @@ public sealed partial class RaylibCanvas
     /// about as much again as the colour: the colour alone is cleared, as raylib sets it.</summary>
     public void Clear(Color color)
     {
+        if (FirstDrawTimestamp == 0) FirstDrawTimestamp = System.Diagnostics.Stopwatch.GetTimestamp();
         if (showPending) ShowKept(null);
         // The clear starts the frame's drawing: the place to choose where it goes.
         if (inFrame && blurExpected > 0 && !drawingCoarse && !DrewCoarse)
@@ -46,6 +47,11 @@ public sealed partial class RaylibCanvas
         if (radius <= 0) return;
         Count(MathF.PI * radius * radius);
         var c = Shape(color);
+        if (state.DrawsDiscs)
+        {
+            Disc(center, radius, c);
+            return;
+        }
         // A fan from a table of the unit circle: raylib's own circle works out a sine and a cosine per segment on
         // every call, and a limb's round joints are hundreds of circles a frame.
         int n = CircleSegments(radius);
@@ -61,6 +67,30 @@ public sealed partial class RaylibCanvas
             Rlgl.Vertex2f(center.X + a.X * radius, center.Y + a.Y * radius);
             Rlgl.Vertex2f(center.X + b.X * radius, center.Y + b.Y * radius);
         }
+        Rlgl.End();
+    }
+
+    /// <summary>A circle as one quad the flat shader cuts round: software GL pays for a fan's every thin triangle in
+    /// each block of pixels it crosses, and a stickman's joints and heads are a hundred circles a frame (measured on
+    /// one core: the Training frame 2 ms shorter without them). Pixel centres inside the radius are painted, as a
+    /// fan of many segments would.</summary>
+    void Disc(Vector2 center, float radius, RColor c)
+    {
+        float x0 = center.X - radius, y0 = center.Y - radius, x1 = center.X + radius, y1 = center.Y + radius;
+        const float Lo = RasterState.DiscLow, Hi = RasterState.DiscHigh;
+        // Two triangles, not a quad: the lines and polygons around it are triangles, so the batch goes on in one draw.
+        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        // Counter-clockwise on screen: top-left, bottom-left, bottom-right; top-left, bottom-right, top-right.
+        Rlgl.TexCoord2f(Lo, Lo); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(Lo, Hi); Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(Hi, Hi); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(Lo, Lo); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(Hi, Hi); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(Hi, Lo); Rlgl.Vertex2f(x1, y0);
+        // Raylib's own shapes set no coordinates of their own: theirs must stay plain.
+        Rlgl.TexCoord2f(0, 0);
         Rlgl.End();
     }
 
@@ -97,6 +127,7 @@ public sealed partial class RaylibCanvas
 
     public void Rectangle(Rect rect, Color color)
     {
+        if ((drawingCoarse || discarding) && color.A8 == 255 && CoversWindow(rect)) DropCoarse();
         if (discarding) return;
         if (FoldVeil(rect, color)) return;
         // An opaque card straight after the blur: the blur is stretched around it.

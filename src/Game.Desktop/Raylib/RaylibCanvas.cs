@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Ragline.Platform;
 using Raylib_cs;
@@ -77,8 +78,13 @@ public sealed partial class RaylibCanvas : ICanvas, IDisposable
     /// fragments (shapes by their area, text by its box).</summary>
     public double FilledPixels { get; private set; }
 
+    /// <summary>When the frame's first drawing call came (<see cref="Stopwatch"/> ticks; 0 before it), for the
+    /// bench's frame log.</summary>
+    public long FirstDrawTimestamp { get; private set; }
+
     void Count(double area)
     {
+        if (FirstDrawTimestamp == 0) FirstDrawTimestamp = Stopwatch.GetTimestamp();
         if (showPending) ShowKept(null);
         FlushSome();
         DrawCalls++;
@@ -123,6 +129,7 @@ public sealed partial class RaylibCanvas : ICanvas, IDisposable
         }
         clips.Clear();
         DrawCalls = 0;
+        FirstDrawTimestamp = 0;
         FilledPixels = 0;
         flushedPixels = 0;
         DrewCoarse = false;

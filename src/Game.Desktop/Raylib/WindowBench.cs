@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Ragline.Platform;
 using Ragline.Progression;
 using static Raylib_cs.Raylib;
@@ -25,8 +26,15 @@ public static class WindowBench
     const int WarmFrames = 120;
     const double WarmSeconds = 3;
 
+    /// <summary>The warm-up goes on, up to <see cref="MaxWarmSeconds"/>, until the runtime has compiled nothing for
+    /// this long. Its frames keep the game's 60 a second, so the runtime's recompiling of hot code runs in the time
+    /// they leave, as it does in the game. On one core a measured run that started while it still recompiled had
+    /// its p99 made of those frames: Training 19–20 ms, 13.5 ms in the frames where nothing was compiled.</summary>
+    const double QuietSeconds = 2;
+    const double MaxWarmSeconds = 10;
+
     /// <summary>Runs the bench; throws <see cref="NoDisplayException"/> when no window can be opened.</summary>
-    public static Result Run(float seconds, int arena, int seed, bool match = false, bool versus = false)
+    public static Result Run(float seconds, int arena, int seed, bool match = false, bool versus = false, TextWriter? frameLog = null)
     {
         var log = new Log { ToConsole = false };
         using var host = RaylibHost.Open(log);
@@ -37,12 +45,35 @@ public static class WindowBench
         engine.Scenes.Load(scene);
         var canvas = host.RaylibCanvas;
 
-        var warm = Stopwatch.StartNew();
-        for (int i = 0; (i < WarmFrames || warm.Elapsed.TotalSeconds < WarmSeconds) && !host.CloseRequested; i++) Frame(host, engine);
-        // The warm-up has played past the menu: the measured matches start from it again, with the code compiled.
-        if (match) engine.Scenes.Load(scene);
+        // Versus rounds start before the warm-up, so it warms the fight that is measured; the measuring goes on with
+        // the same match.
         var rounds = versus ? engine.Scenes.Find<Ragline.Versus.VersusMatch>() : null;
         StartVersus(engine.Scenes.Find<Ragline.Versus.VersusFlow>());
+        // As the game does, the runtime's recompiling thread is lowered on one core.
+        var tiering = new QuietTiering();
+        var warm = Stopwatch.StartNew();
+        long compiled = -1, frameTicks = Stopwatch.Frequency / RaylibHost.TargetFps, next = Stopwatch.GetTimestamp();
+        var quiet = Stopwatch.StartNew();
+        for (int i = 0; !host.CloseRequested; i++)
+        {
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != compiled) { compiled = now; quiet.Restart(); }
+            bool warmed = i >= WarmFrames && warm.Elapsed.TotalSeconds >= WarmSeconds;
+            if (warmed && (quiet.Elapsed.TotalSeconds >= QuietSeconds || warm.Elapsed.TotalSeconds >= MaxWarmSeconds)) break;
+            tiering.Look();
+            Frame(host, engine);
+            if (rounds != null && rounds.Phase == Ragline.Versus.VersusPhase.Results) rounds.Begin();
+            next = Math.Max(next + frameTicks, Stopwatch.GetTimestamp());
+            while (Stopwatch.GetTimestamp() < next) Thread.Sleep(1);
+        }
+        WarmedSeconds = warm.Elapsed.TotalSeconds;
+        // The warm-up has played past the menu: the measured matches start from it again, with the code compiled,
+        // and from the seed again, so they are the same matches however many frames the warm-up took.
+        if (match)
+        {
+            engine.Random.Reseed(seed);
+            engine.Scenes.Load(scene);
+        }
 
         var times = new List<double>(4096);
         var byPhase = new Dictionary<string, List<double>>();
@@ -52,20 +83,36 @@ public static class WindowBench
         process.Refresh();
         var cpuBefore = process.TotalProcessorTime;
         var total = Stopwatch.StartNew();
-        var sw = new Stopwatch();
+        frameLog?.WriteLine(FrameLogHeader);
+        long frameNumber = 0;
         while (total.Elapsed.TotalSeconds < seconds && !host.CloseRequested)
         {
-            sw.Restart();
-            Frame(host, engine);
-            double ms = sw.Elapsed.TotalMilliseconds;
+            long alloc = GC.GetAllocatedBytesForCurrentThread();
+            int gcs = GC.CollectionCount(0);
+            long jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
+            double cpu = CpuClock.ProcessMilliseconds();
+            tiering.Look();
+            long start = Stopwatch.GetTimestamp();
+            long engineDone = Frame(host, engine);
+            long end = Stopwatch.GetTimestamp();
+            double ms = Ms(end - start);
             times.Add(ms);
+            string phase = rounds != null ? rounds.Phase.ToString() :
+                Ragline.Match.Game.instance is { } g && g.Exists ? g.Phase.ToString() : engine.Scenes.Active.Name;
             if (rounds != null && rounds.Phase == Ragline.Versus.VersusPhase.Results) rounds.Begin();
             if (match || rounds != null)
             {
-                string phase = rounds != null ? rounds.Phase.ToString() :
-                    Ragline.Match.Game.instance is { } g && g.Exists ? g.Phase.ToString() : engine.Scenes.Active.Name;
                 if (!byPhase.TryGetValue(phase, out var list)) byPhase[phase] = list = new List<double>();
                 list.Add(ms);
+            }
+            if (frameLog != null)
+            {
+                // The canvas notes when the frame's drawing began: what comes before is the game's logic.
+                long drawStart = canvas.FirstDrawTimestamp is > 0 and var d && d <= engineDone ? d : engineDone;
+                frameLog.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{++frameNumber},{phase},{Ms(drawStart - start):0.###},{Ms(engineDone - drawStart):0.###},{Ms(end - engineDone):0.###}," +
+                    $"{GC.GetAllocatedBytesForCurrentThread() - alloc},{GC.CollectionCount(0) - gcs},{System.Runtime.JitInfo.GetCompiledMethodCount() - jitted}," +
+                    $"{canvas.DrawCalls},{canvas.FilledPixels / ((double)canvas.Width * canvas.Height):0.##},{CpuClock.ProcessMilliseconds() - cpu:0.###}"));
             }
             calls += canvas.DrawCalls;
             fill += canvas.FilledPixels / ((double)canvas.Width * canvas.Height);
@@ -94,6 +141,9 @@ public static class WindowBench
             Math.Round(fill / n, 2), Math.Round(cpuMs / n, 3), phases);
     }
 
+    /// <summary>How long the last run's warm-up took, in seconds.</summary>
+    public static double WarmedSeconds { get; private set; }
+
     /// <summary>The phases a versus bench reports.</summary>
     public static readonly string[] VersusPhases = ["Countdown", "Fight", "RoundOver", "Results"];
 
@@ -102,10 +152,23 @@ public static class WindowBench
         [.. Enumerable.Range(0, Ragline.Versus.VersusTuning.Slots).Select(i => new Ragline.Versus.VersusSetup.Seat(i, null, Ragline.Versus.ComputerDifficulty.Normal, i))],
         Ragline.Versus.VersusTuning.DefaultRoundsToWin));
 
-    static void Frame(RaylibHost host, Engine engine)
+    /// <summary>The columns of the bench's frame log: the frame's logic before its first drawing call, the drawing
+    /// calls, presenting (the rasteriser's rest and the swap), then what the frame allocated, collected and compiled.</summary>
+    public const string FrameLogHeader = "frame,phase,updateMs,drawMs,presentMs,allocatedBytes,gc0,jitMethods,drawCalls,fill,cpuMs";
+
+    /// <summary>One frame; returns when the engine's part ended.</summary>
+    static long Frame(RaylibHost host, Engine engine)
     {
+        long engineDone = 0;
         host.BeginFrame();
         try { engine.Frame(HeadlessHost.FrameTime); }
-        finally { host.EndFrame(); }
+        finally
+        {
+            engineDone = Stopwatch.GetTimestamp();
+            host.EndFrame();
+        }
+        return engineDone;
     }
+
+    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 }

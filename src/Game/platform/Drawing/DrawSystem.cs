@@ -81,10 +81,13 @@ public sealed class DrawSystem
         bool world = canvas.ShowsWorld;
         if (!world && !canvas.ShowsScreen) return;
         if (world) Sort();
+        // A full-window card hides the world. Looked for again before the world is drawn only while the last
+        // frame had one, so only those frames lay the interface out twice.
+        bool hidden = world && UICanvas.Find(engine) is { Covered: true } ui && LaidOutCovered(ui, canvas);
         for (int i = 0; i < count; i++)
         {
             // Whether a drawable is on the screen is fixed by its kind, so kept in the entry.
-            if (!world && entries[i].Screen == 0) continue;
+            if ((!world || hidden) && entries[i].Screen == 0) continue;
             var d = entries[i].Drawable;
             try { d.Draw(context); }
             catch (Exception e)
@@ -94,6 +97,12 @@ public sealed class DrawSystem
                 else engine.Log.Error($"{d.GetType().Name}.Draw failed: {e}");
             }
         }
+    }
+
+    static bool LaidOutCovered(UICanvas ui, ICanvas canvas)
+    {
+        ui.Layout(canvas.Width, canvas.Height);
+        return ui.Covered;
     }
 
     void ApplyCamera(ICanvas canvas)

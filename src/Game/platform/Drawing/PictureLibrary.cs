@@ -17,10 +17,15 @@ public sealed class PictureLibrary
 
     readonly record struct Entry(Action<ICanvas, Rect, Color>? InRect, Action<ICanvas, PictureFrame, Color>? InFrame, Vector2 NativeSize = default);
 
+    static readonly Action<ICanvas, Rect, Color> Fill = static (canvas, rect, color) => canvas.Rectangle(rect, color);
+
     public PictureLibrary()
     {
-        Register(White, static (canvas, rect, color) => canvas.Rectangle(rect, color), new Vector2(4, 4));
+        Register(White, Fill, new Vector2(4, 4));
     }
+
+    /// <summary>Whether <paramref name="name"/> draws the built-in filled rectangle (and nothing else).</summary>
+    public bool IsPlainFill(string name) => name != null && pictures.TryGetValue(name, out var e) && ReferenceEquals(e.InRect, Fill);
 
     /// <summary>Where unknown names are reported; the console when unset.</summary>
     public Log? Log { get; set; }

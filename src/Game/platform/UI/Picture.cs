@@ -38,6 +38,8 @@ public sealed class Picture : UIElement
         if (Lib.TryGetNativeSize(spriteName, out var size)) Size = size;
     }
 
+    protected internal override bool PaintsOpaque => fillAmount >= 1f && (Color * Tint).A >= 1f && Lib.IsPlainFill(spriteName);
+
     protected override void OnDraw(in UIDrawArgs args)
     {
         if (spriteName.Length == 0 || fillAmount <= 0f) return;

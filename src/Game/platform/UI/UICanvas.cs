@@ -22,6 +22,16 @@ public sealed class UICanvas
 
     public static UICanvas Of(Engine engine) => canvases.GetValue(engine, static e => new UICanvas(e));
 
+    /// <summary>The engine's interface if it has one, without making one.</summary>
+    internal static UICanvas? Find(Engine engine) => canvases.TryGetValue(engine, out var c) ? c : null;
+
+    /// <summary>The top-most element of the last layout that paints the whole window opaque (a full-screen card),
+    /// or -1: nothing drawn before it, the world included, can show.</summary>
+    int coverIndex = -1;
+
+    /// <summary>Whether the last layout found an element that hides the whole window.</summary>
+    internal bool Covered => coverIndex >= 0;
+
     /// <summary>The mapping used by the last layout pass.</summary>
     public UIScaler Scaler { get; private set; } = new((int)UIScaler.ReferenceWidth, (int)UIScaler.ReferenceHeight);
 
@@ -78,6 +88,19 @@ public sealed class UICanvas
         }
 
         if (lifted) StableSortByOrder();
+        coverIndex = FindCover(screenWidth, screenHeight);
+    }
+
+    int FindCover(int screenWidth, int screenHeight)
+    {
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var e = order[i];
+            if (e.worldAlpha < 1f || e.hasClip || !e.PaintsOpaque) continue;
+            var r = Scaler.ReferenceToScreen(e.referenceRect);
+            if (r.X <= 0 && r.Y <= 0 && r.X + r.Width >= screenWidth && r.Y + r.Height >= screenHeight) return i;
+        }
+        return -1;
     }
 
     static bool IsRoot(UIElement e)
@@ -231,7 +254,9 @@ public sealed class UICanvas
         var translator = Translator;
         int language = translator?.Language ?? 0;
 
-        for (int i = 0; i < order.Count; i++)
+        // Under a full-window card nothing shows: the drawing starts at the card. A canvas that shows no world is a
+        // record of the screen (whose texts the probes read), and gets all of it.
+        for (int i = canvas.ShowsWorld ? Math.Max(0, coverIndex) : 0; i < order.Count; i++)
         {
             var e = order[i];
             if (e.worldAlpha <= 0f) continue;

@@ -121,6 +121,10 @@ public class UIElement : Component, IDrawable
 
     protected virtual void OnDraw(in UIDrawArgs args) { }
 
+    /// <summary>Whether the element paints every pixel of its rectangle opaque (before its inherited alpha): what
+    /// it covers need not be drawn.</summary>
+    protected internal virtual bool PaintsOpaque => false;
+
     internal void DrawElement(in UIDrawArgs args) => OnDraw(args);
 
     /// <summary><paramref name="color"/> with this element's tint and the inherited alpha applied.</summary>
