@@ -256,9 +256,10 @@ public static class Program
             if (engine == null) return ExitFailure;
             try
             {
-                // The window shows black until the warm-up is done: the loader's first frames would otherwise compile
-                // the drawing code as they go. On a machine with a core to spare it finished while the game was set up.
-                CodeWarmUp.Wait(CodeWarmUp.MaxWait);
+                // The window shows black until the warm-up has compiled the game's own methods: the loader's first
+                // frames would otherwise compile the drawing code as they go. On a machine with a core to spare that
+                // was done while the game was set up; the generic code it goes on to compile waits behind the loader.
+                CodeWarmUp.WaitForMethods(CodeWarmUp.MaxWait);
                 log.Info($"The first frame starts {opened.ElapsedMilliseconds} ms after the window opened.");
                 var runner = new FrameRunner(engine);
                 var frames = new WindowFrames(host, runner, engine, frameLog);
