@@ -377,6 +377,8 @@ public static class Program
             log.Info($"{GameVersion.Title} starting: seed {seed}, data folder \"{dataDir}\".");
             engine.Prefs = PrefStore.Open(dataDir, log);
             GameSetup.Configure(engine, options with { DataDir = dataDir, Seed = seed });
+            // The window does not hold a match's results back while its replay is compressed and written.
+            if (Ragline.Replay.ReplaySession.Of(engine) is { } replays) replays.WritesBehind = host is RaylibHost;
             var online = Ragline.Online.OnlinePlay.Of(engine);
             online.Network = new Ragline.Net.LiteNetNetwork();
             online.Port = options.Port;
