@@ -239,8 +239,10 @@ public static class Program
         var opened = Stopwatch.StartNew();
         // Made on the side while the game sets up and the loader runs; the loader waits for the compiling.
         Ragline.Content.MusicLoops.Prepare();
+        // The content hash replays carry is read from the compiled game the first time a replay is made, at the first
+        // match's results, where it took about 15 ms and 1.3 MB on one core: it is read behind the loader instead.
         CodeWarmUp.Start([typeof(Program).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly],
-            LowPriority.ApplyToCurrentThread);
+            LowPriority.ApplyToCurrentThread, () => _ = Ragline.Replay.ReplayBuild.ContentHash);
         using (host)
         {
             string dataDir = DataFolder.Resolve(options.DataDir);

@@ -34,13 +34,14 @@ public static class CodeWarmUp
 
     /// <summary>Starts the warm-up once per process, over the assemblies in the order given (what the first frames
     /// draw first). <paramref name="onThread"/> runs first on the warm-up thread: the desktop lowers its priority
-    /// there, so on one core it takes only the time the frames leave.</summary>
-    public static void Start(IReadOnlyList<Assembly> assemblies, Action? onThread = null)
+    /// there, so on one core it takes only the time the frames leave. <paramref name="atEnd"/> runs last, still
+    /// behind the loader: the caller's own one-off work that a later frame would otherwise pay for.</summary>
+    public static void Start(IReadOnlyList<Assembly> assemblies, Action? onThread = null, Action? atEnd = null)
     {
         if (Interlocked.Exchange(ref started, 1) != 0) return;
         finished.Reset();
         methodsDone.Reset();
-        var thread = new Thread(() => Run(assemblies, onThread)) { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.Lowest };
+        var thread = new Thread(() => Run(assemblies, onThread, atEnd)) { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.Lowest };
         thread.Start();
     }
 
@@ -50,7 +51,7 @@ public static class CodeWarmUp
     /// <summary>Waits up to <paramref name="timeout"/> for the first part, the game's own methods; true when they are done.</summary>
     public static bool WaitForMethods(TimeSpan timeout) => methodsDone.Wait(timeout);
 
-    static void Run(IReadOnlyList<Assembly> assemblies, Action? onThread)
+    static void Run(IReadOnlyList<Assembly> assemblies, Action? onThread, Action? atEnd)
     {
         var clock = Stopwatch.StartNew();
         try
@@ -76,6 +77,7 @@ public static class CodeWarmUp
                 prepared += generics.Run(MethodsOf(type));
                 typesDone++;
             }
+            if (atEnd != null) ExerciseOnce(atEnd);
         }
         finally
         {
