@@ -49,7 +49,8 @@ public static class GameSetup
         // The run is recorded from its first frame when it can hold a match, a versus match or the tutorial; the
         // training ground records its own fight's frames, and the run's recording notes the choices made in it
         // (pause, opponents, the window's size) for it.
-        var flags = (options.Autopilot ? Ragline.Replay.ReplayFlags.Autopilot : 0) | (options.NoAds ? Ragline.Replay.ReplayFlags.NoAds : 0);
+        var flags = (options.Autopilot ? Ragline.Replay.ReplayFlags.Autopilot : 0) | (options.NoAds ? Ragline.Replay.ReplayFlags.NoAds : 0)
+            | (engine.Scenes.SpreadLoadEnd ? Ragline.Replay.ReplayFlags.Window : 0);
         bool record = options.RecordRun && options.Scene is Ragline.SceneNames.Loader or Ragline.SceneNames.Gameplay or Ragline.SceneNames.Tutorial
             or Ragline.SceneNames.Versus or Ragline.SceneNames.Training;
         Ragline.Replay.ReplaySession.Create(engine, options.Scene, options.DataDir, flags, record);

@@ -181,7 +181,7 @@ public static class ReplayCodec
             string result = Text(r);
             string firstScene = Text(r);
             var flags = (ReplayFlags)r.ReadByte();
-            if ((flags & ~(ReplayFlags.Autopilot | ReplayFlags.NoAds)) != 0) throw new ReplayFormatException("The replay is damaged (unknown flags).");
+            if ((flags & ~(ReplayFlags.Autopilot | ReplayFlags.NoAds | ReplayFlags.Window)) != 0) throw new ReplayFormatException("The replay is damaged (unknown flags).");
             int matchStart = ReadCount(r, times.Length, "start frame");
             int setCount = ReadCount(r, ReplayTuning.MaxStoredSets, "stored set");
             var sets = new List<IReadOnlyList<KeyValuePair<string, int>>>(setCount);

@@ -9,4 +9,7 @@ public enum ReplayFlags : byte
     Autopilot = 1,
     /// <summary>No video was ever ready.</summary>
     NoAds = 2,
+    /// <summary>Recorded in the window: a background load's end was spread over frames, and how long the code
+    /// warm-up held a load is among the answers.</summary>
+    Window = 4,
 }

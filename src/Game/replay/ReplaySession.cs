@@ -83,6 +83,7 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
         s.firstScene = firstScene;
         s.dataDir = dataDir;
         s.flags = flags;
+        if (record && (flags & ReplayFlags.Window) != 0) s.AnswerLoadHolds();
         sessions.AddOrUpdate(engine, s);
         RunRecording.Set(engine, s);
         RunControls.Set(engine, s);
@@ -181,6 +182,10 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
         var a = playing!.Answers;
         return nextAnswer < a.Length && a[nextAnswer++];
     }
+
+    /// <summary>How long the window's code warm-up holds a background load is the machine's, not the fight's: each
+    /// frame's hold is an answer, noted while recording and given back while playing.</summary>
+    void AnswerLoadHolds() => Engine.Scenes.LoadHeld = Answer;
 
     /// <summary>The stored values a match reads, taken as it starts; the returned index goes with a
     /// <see cref="MatchChoice.Stored"/> choice.</summary>
@@ -349,6 +354,12 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
     public void Play(ReplayRecord record)
     {
         State = Mode.Playing;
+        if ((record.Flags & ReplayFlags.Window) != 0)
+        {
+            // Loads end as the window ended them, and wait the frames its warm-up held them.
+            Engine.Scenes.SpreadLoadEnd = true;
+            AnswerLoadHolds();
+        }
         if (record.StoredSets.Count > 0) StoredSnapshot.Apply(record.StoredSets[0], Engine);
         PlayChoices(record);
     }

@@ -281,4 +281,31 @@ public class RunReplayTests
         using var p = PlayFile(made!);
         Assert.True(p.Matches, "the restarted run's match did not replay");
     }
+
+    [Fact]
+    public void A_window_run_whose_loader_the_warm_up_held_replays_headless_frame_for_frame()
+    {
+        // As the window runs it: a load's end spread over frames, and the code warm-up holding the loader's build for
+        // a while (here 40 frames) that a replay, with no warm-up running, must wait just the same.
+        ReplayRecord? made = null;
+        using (var engine = new Ragline.Platform.Engine(new Ragline.Platform.HeadlessHost(), 4, new Ragline.Platform.Log { ToConsole = false }))
+        {
+            engine.Scenes.SpreadLoadEnd = true;
+            engine.Prefs.SetInt("TutorialCompleted", 1); // the loader goes on to the menu
+            GameSetup.Configure(engine, new LaunchOptions { Seed = 4, Scene = Ragline.SceneNames.Loader, Autopilot = true });
+            var noted = engine.Scenes.LoadHeld!;
+            int asked = 0;
+            engine.Scenes.LoadHeld = held => noted(asked++ < 40);
+            ReplaySession.Of(engine)!.OnReplayMade += r => made ??= r;
+            engine.Scenes.Load(Ragline.SceneNames.Loader);
+            for (int i = 0; i < 60 * 120 && made == null; i++) engine.Frame(1f / 60f);
+            Assert.True(asked > 40);
+        }
+        Assert.NotNull(made);
+        Assert.True(made.Flags.HasFlag(ReplayFlags.Window));
+        using (var p = PlayFile(made)) Assert.True(p.Matches);
+        // Without the window's flag the load ends at once in the replay: every later frame is another fight.
+        using var other = PlayFile(made with { Flags = made.Flags & ~ReplayFlags.Window });
+        Assert.False(other.Matches);
+    }
 }
