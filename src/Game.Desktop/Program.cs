@@ -239,8 +239,10 @@ public static class Program
         var opened = Stopwatch.StartNew();
         // Made on the side while the game sets up and the loader runs; the loader waits for the compiling.
         Ragline.Content.MusicLoops.Prepare();
+        // The content hash replays carry is read from the compiled game the first time a replay is made, at the first
+        // match's results, where it took about 15 ms and 1.3 MB on one core: it is read behind the loader instead.
         CodeWarmUp.Start([typeof(Program).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly],
-            LowPriority.ApplyToCurrentThread);
+            LowPriority.ApplyToCurrentThread, () => _ = Ragline.Replay.ReplayBuild.ContentHash);
         using (host)
         {
             string dataDir = DataFolder.Resolve(options.DataDir);
@@ -256,9 +258,10 @@ public static class Program
             if (engine == null) return ExitFailure;
             try
             {
-                // The window shows black until the warm-up is done: the loader's first frames would otherwise compile
-                // the drawing code as they go. On a machine with a core to spare it finished while the game was set up.
-                CodeWarmUp.Wait(CodeWarmUp.MaxWait);
+                // The window shows black until the warm-up has compiled the game's own methods: the loader's first
+                // frames would otherwise compile the drawing code as they go. On a machine with a core to spare that
+                // was done while the game was set up; the generic code it goes on to compile waits behind the loader.
+                CodeWarmUp.WaitForMethods(CodeWarmUp.MaxWait);
                 log.Info($"The first frame starts {opened.ElapsedMilliseconds} ms after the window opened.");
                 var runner = new FrameRunner(engine);
                 var frames = new WindowFrames(host, runner, engine, frameLog);
@@ -376,6 +379,8 @@ public static class Program
             log.Info($"{GameVersion.Title} starting: seed {seed}, data folder \"{dataDir}\".");
             engine.Prefs = PrefStore.Open(dataDir, log);
             GameSetup.Configure(engine, options with { DataDir = dataDir, Seed = seed });
+            // The window does not hold a match's results back while its replay is compressed and written.
+            if (Ragline.Replay.ReplaySession.Of(engine) is { } replays) replays.WritesBehind = host is RaylibHost;
             var online = Ragline.Online.OnlinePlay.Of(engine);
             online.Network = new Ragline.Net.LiteNetNetwork();
             online.Port = options.Port;

@@ -23,6 +23,7 @@ public sealed class QuickplayMode
 
     readonly GameRandom random;
     readonly List<int> candidates = new();
+    readonly List<(float Key, int Group)> shuffle = new();
 
     /// <summary>One arena template's place in the rotation.</summary>
     public sealed record LevelData(int groupID, int levelID);
@@ -97,9 +98,19 @@ public sealed class QuickplayMode
     public void ResetSessionData()
     {
         currentLevelPoint = 0f;
-        var shuffled = playingGroup.Select(g => (key: random.Value, group: g)).OrderBy(e => e.key).Select(e => e.group).ToList();
+        // A draw per group in the rotation's order, then a stable sort by the draw (equal draws keep their order):
+        // in place, so a match build makes no query and allocates nothing for it.
+        shuffle.Clear();
+        foreach (var g in playingGroup) shuffle.Add((random.Value, g));
+        for (int i = 1; i < shuffle.Count; i++)
+        {
+            var e = shuffle[i];
+            int j = i - 1;
+            for (; j >= 0 && shuffle[j].Key > e.Key; j--) shuffle[j + 1] = shuffle[j];
+            shuffle[j + 1] = e;
+        }
         playingGroup.Clear();
-        playingGroup.AddRange(shuffled);
+        foreach (var e in shuffle) playingGroup.Add(e.Group);
         if (playingGroup.Count > 0 && playingGroup[0] == LastPlayedGroup)
         {
             int first = playingGroup[0];

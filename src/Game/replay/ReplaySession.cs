@@ -51,7 +51,15 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
     public ReplayRecord? Last { get; private set; }
 
     /// <summary>The path the last replay was written to.</summary>
-    public string? WrittenTo { get; private set; }
+    public string? WrittenTo { get => writtenTo; private set => writtenTo = value; }
+    volatile string? writtenTo;
+
+    /// <summary>Whether a made replay is compressed and written to disk on a worker instead of in the frame its match
+    /// ended (the results' first frame). The window sets it; headless runs write it in the frame, as they always have.
+    /// Screens that list the replays wait for the writes first (<see cref="WaitForWrites"/>), and so does the end of
+    /// the session.</summary>
+    public bool WritesBehind { get; set; }
+    Task? writing;
 
     /// <summary>Raised with every replay made, once its match has ended.</summary>
     public event Action<ReplayRecord>? OnReplayMade;
@@ -81,6 +89,7 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
         s.firstScene = firstScene;
         s.dataDir = dataDir;
         s.flags = flags;
+        if (record && (flags & ReplayFlags.Window) != 0) s.AnswerLoadHolds();
         sessions.AddOrUpdate(engine, s);
         RunRecording.Set(engine, s);
         RunControls.Set(engine, s);
@@ -180,6 +189,10 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
         var a = playing!.Answers;
         return nextAnswer < a.Length && a[nextAnswer++];
     }
+
+    /// <summary>How long the window's code warm-up holds a background load is the machine's, not the fight's: each
+    /// frame's hold is an answer, noted while recording and given back while playing.</summary>
+    void AnswerLoadHolds() => Engine.Scenes.LoadHeld = Answer;
 
     /// <summary>The stored values a match reads, taken as it starts; the returned index goes with a
     /// <see cref="MatchChoice.Stored"/> choice.</summary>
@@ -299,15 +312,45 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
     void Write(ReplayRecord record)
     {
         if (dataDir == null) return;
+        string dir = dataDir;
+        var log = Engine.Log;
+        var now = DateTime.Now;
+        if (!WritesBehind)
+        {
+            Save(dir, record, now, log);
+            return;
+        }
+        // The record is a copy of the run; each file waits for the one before, so they land in the order made.
+        var before = writing;
+        writing = Task.Run(() =>
+        {
+            before?.Wait();
+            Save(dir, record, now, log);
+        });
+    }
+
+    void Save(string dir, ReplayRecord record, DateTime now, Log log)
+    {
         try
         {
-            WrittenTo = ReplayFiles.Save(dataDir, record, DateTime.Now);
-            Engine.Log.Info($"Replay written to \"{WrittenTo}\" ({record.FrameTimes.Length} frames).");
+            string path = ReplayFiles.Save(dir, record, now);
+            WrittenTo = path;
+            log.Info($"Replay written to \"{path}\" ({record.FrameTimes.Length} frames).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Engine.Log.Warn($"The replay could not be written: {e.Message}");
+            log.Warn($"The replay could not be written: {e.Message}");
         }
+    }
+
+    /// <summary>Waits until the replays made so far are on disk (or could not be written); at once when none is
+    /// being written.</summary>
+    public void WaitForWrites()
+    {
+        var w = writing;
+        if (w == null) return;
+        try { w.Wait(ReplayTuning.WriteWait); }
+        catch (AggregateException) { } // a write that failed says so in the log
     }
 
     // ---- playing back ----
@@ -318,6 +361,12 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
     public void Play(ReplayRecord record)
     {
         State = Mode.Playing;
+        if ((record.Flags & ReplayFlags.Window) != 0)
+        {
+            // Loads end as the window ended them, and wait the frames its warm-up held them.
+            Engine.Scenes.SpreadLoadEnd = true;
+            AnswerLoadHolds();
+        }
         if (record.StoredSets.Count > 0) StoredSnapshot.Apply(record.StoredSets[0], Engine);
         PlayChoices(record);
     }
@@ -436,6 +485,8 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
 
     protected internal override void OnDestroy()
     {
+        // The game ending (or the viewer taking over) keeps the replay of the match that just ended.
+        WaitForWrites();
         if (Engine is { IsDisposed: false } live) live.FrameStarting -= NoteScreen;
         if (Playing && Engine is { IsDisposed: false } e)
         {

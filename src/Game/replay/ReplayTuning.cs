@@ -31,6 +31,10 @@ public static class ReplayTuning
     /// <summary>A 3-minute match takes a few kilobytes; anything past this is not one of ours.</summary>
     public const int MaxFileBytes = 1 << 20;
 
+    /// <summary>The longest a screen that lists the replays waits for one still being written: far more than a
+    /// compressed match of a megabyte takes, short of a hang when the disk has stopped answering.</summary>
+    public static readonly TimeSpan WriteWait = TimeSpan.FromSeconds(5);
+
     /// <summary>The decompressed body, bounded separately: a tiny file can inflate to anything.</summary>
     public const int MaxPayloadBytes = 8 << 20;
 

@@ -36,7 +36,9 @@ public sealed class ReplaysUI : GameUI
 
     void Reload()
     {
-        string? dir = ReplayWatchRequest.Of(Engine).DataDir;
+        var request = ReplayWatchRequest.Of(Engine);
+        request.WaitForWrites();
+        string? dir = request.DataDir;
         entries = dir == null ? new() : ReplayShelf.Read(dir);
         page = Math.Clamp(page, 0, Pages - 1);
         Refresh();

@@ -4,19 +4,20 @@ using System.Runtime.CompilerServices;
 
 namespace Ragline.Platform;
 
-/// <summary>Compiles the game's methods on a thread of its own while the loader runs, so the first menu and match
-/// frames do not stop for the JIT one method at a time. Methods whose compiled form depends on their type arguments
-/// (open generics) are left to the first call; so are those already compiled ahead (a ReadyToRun build finds them
-/// ready at once). It also fills the engine's reflection caches of component types and steps a small physics world
-/// of its own (<see cref="PhysicsWarmUp"/>); it runs nothing of the game and touches no game state. A background
-/// scene load waits for it before switching (see <see cref="SceneManager"/>), for at most <see cref="MaxWait"/>.</summary>
+/// <summary>Compiles the game's methods on a thread of its own, so the first menu and match frames do not stop for
+/// the JIT one method at a time. It goes in two parts: first the game's own methods (those already compiled ahead,
+/// as a ReadyToRun build has them, are found ready at once), the engine's reflection caches of component types and a
+/// small physics world of its own (<see cref="PhysicsWarmUp"/>), which the window waits for before its first frame;
+/// then the generic code the game instantiates with its own types (<see cref="GenericWarmUp"/>), while the loader
+/// shows. It runs nothing of the game and touches no game state. A background scene load waits for the whole of it
+/// before building (see <see cref="SceneManager"/>), for at most <see cref="MaxWait"/>.</summary>
 public static class CodeWarmUp
 {
     /// <summary>The longest a scene switch waits for the warm-up, from the load's start: a machine too slow to finish
     /// it in time plays on with the JIT's hitches rather than a loading screen that does not end.</summary>
     public static readonly TimeSpan MaxWait = TimeSpan.FromSeconds(8);
 
-    static readonly ManualResetEventSlim finished = new(true);
+    static readonly ManualResetEventSlim finished = new(true), methodsDone = new(true);
     static int started;
 
     /// <summary>Whether a warm-up was started and has not finished.</summary>
@@ -27,25 +28,30 @@ public static class CodeWarmUp
     static volatile int prepared;
     static volatile int typesDone, typesTotal = 1;
 
-    /// <summary>How far the warm-up is, from 0 to 1, by types gone through.</summary>
-    public static float Progress => Running ? Math.Clamp(typesDone / (float)typesTotal, 0f, 1f) : 1f;
+    /// <summary>How far the warm-up is, from 0 to 1, by types gone through in both parts.</summary>
+    public static float Progress => Running ? Math.Clamp(typesDone / (2f * typesTotal), 0f, 1f) : 1f;
     public static TimeSpan Took { get; private set; }
 
     /// <summary>Starts the warm-up once per process, over the assemblies in the order given (what the first frames
     /// draw first). <paramref name="onThread"/> runs first on the warm-up thread: the desktop lowers its priority
-    /// there, so on one core it takes only the time the frames leave.</summary>
-    public static void Start(IReadOnlyList<Assembly> assemblies, Action? onThread = null)
+    /// there, so on one core it takes only the time the frames leave. <paramref name="atEnd"/> runs last, still
+    /// behind the loader: the caller's own one-off work that a later frame would otherwise pay for.</summary>
+    public static void Start(IReadOnlyList<Assembly> assemblies, Action? onThread = null, Action? atEnd = null)
     {
         if (Interlocked.Exchange(ref started, 1) != 0) return;
         finished.Reset();
-        var thread = new Thread(() => Run(assemblies, onThread)) { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.Lowest };
+        methodsDone.Reset();
+        var thread = new Thread(() => Run(assemblies, onThread, atEnd)) { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.Lowest };
         thread.Start();
     }
 
     /// <summary>Waits up to <paramref name="timeout"/> for the warm-up to finish; true when it has (or none runs).</summary>
     public static bool Wait(TimeSpan timeout) => finished.Wait(timeout);
 
-    static void Run(IReadOnlyList<Assembly> assemblies, Action? onThread)
+    /// <summary>Waits up to <paramref name="timeout"/> for the first part, the game's own methods; true when they are done.</summary>
+    public static bool WaitForMethods(TimeSpan timeout) => methodsDone.Wait(timeout);
+
+    static void Run(IReadOnlyList<Assembly> assemblies, Action? onThread, Action? atEnd)
     {
         var clock = Stopwatch.StartNew();
         try
@@ -53,17 +59,30 @@ public static class CodeWarmUp
             onThread?.Invoke();
             var types = assemblies.SelectMany(TypesOf).ToArray();
             typesTotal = Math.Max(1, types.Length);
+            try
+            {
+                foreach (var type in types)
+                {
+                    prepared += PrepareType(type);
+                    LearnComponent(type);
+                    typesDone++;
+                }
+                ExerciseOnce(PhysicsWarmUp.Run);
+                ExerciseOnce(WriteJson);
+            }
+            finally { methodsDone.Set(); }
+            var generics = new GenericWarmUp();
             foreach (var type in types)
             {
-                prepared += PrepareType(type);
-                LearnComponent(type);
+                prepared += generics.Run(MethodsOf(type));
                 typesDone++;
             }
-            ExerciseOnce(PhysicsWarmUp.Run);
+            if (atEnd != null) ExerciseOnce(atEnd);
         }
         finally
         {
             Took = clock.Elapsed;
+            methodsDone.Set();
             finished.Set();
         }
     }
@@ -84,6 +103,22 @@ public static class CodeWarmUp
         { }
     }
 
+    /// <summary>A line of JSON as the analytics and the save write theirs, into memory: the first one sets up the
+    /// writer's escaping tables, which the first menu frame paid for with the app's first event.</summary>
+    static void WriteJson()
+    {
+        var buffer = new MemoryStream();
+        foreach (bool indented in new[] { false, true })
+        {
+            using var w = new System.Text.Json.Utf8JsonWriter(buffer, new System.Text.Json.JsonWriterOptions { Indented = indented });
+            w.WriteStartObject();
+            w.WriteString("time", DateTime.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteNumber("i", 1);
+            w.WriteNumber("f", 0.5f);
+            w.WriteEndObject();
+        }
+    }
+
     /// <summary>Runs an exercise of code the compiling cannot reach; one that fails leaves that code to its first call.</summary>
     static void ExerciseOnce(Action exercise)
     {
@@ -95,6 +130,13 @@ public static class CodeWarmUp
     {
         try { return assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { return [.. e.Types.Where(t => t != null).Cast<Type>()]; }
+    }
+
+    static IEnumerable<MethodBase> MethodsOf(Type type)
+    {
+        if (type.ContainsGenericParameters || type.IsInterface) return [];
+        try { return [.. type.GetMethods(Declared).Where(m => !m.ContainsGenericParameters), .. type.GetConstructors(Declared)]; }
+        catch (Exception e) when (e is TypeLoadException or FileNotFoundException or BadImageFormatException) { return []; }
     }
 
     const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
@@ -114,6 +156,8 @@ public static class CodeWarmUp
             if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0) continue;
             try
             {
+                // An interface's method is not compiled by the call alone until something has asked for its entry.
+                if (method.IsVirtual) _ = method.MethodHandle.GetFunctionPointer();
                 RuntimeHelpers.PrepareMethod(method.MethodHandle);
                 count++;
             }

@@ -91,6 +91,11 @@ public sealed class SceneManager
     /// not also pay for the check; headless runs end a load in one frame as they always have.</summary>
     public bool SpreadLoadEnd { get; set; }
 
+    /// <summary>Asked each frame a background load could build, with whether the code warm-up holds it; returns
+    /// whether it waits another frame. Unset, the warm-up decides. A recording notes the answers and a replay gives
+    /// them back, so a run the window's warm-up held replays frame for frame.</summary>
+    public Func<bool, bool>? LoadHeld { get; set; }
+
     // A built scene waiting for its wiring check and switch in the frames after its build.
     Scene? switching;
     SceneLoad? switchingLoad;
@@ -122,7 +127,9 @@ public sealed class SceneManager
         if (loadSteps == null || loading == null || load == null) return;
         // The scene's build and first frames would compile what the warm-up has not reached yet, one method at a
         // time: the build starts once it is done (or has taken too long), the loader's bar showing its share.
-        if (CodeWarmUp.Running && System.Diagnostics.Stopwatch.GetElapsedTime(loadStarted) < CodeWarmUp.MaxWait)
+        bool held = CodeWarmUp.Running && System.Diagnostics.Stopwatch.GetElapsedTime(loadStarted) < CodeWarmUp.MaxWait;
+        if (LoadHeld != null) held = LoadHeld(held);
+        if (held)
         {
             waitedForWarmUp = true;
             load.Progress = WarmUpShare * CodeWarmUp.Progress;

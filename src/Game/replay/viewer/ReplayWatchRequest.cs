@@ -10,7 +10,14 @@ public sealed class ReplayWatchRequest
 {
     static readonly ConditionalWeakTable<Engine, ReplayWatchRequest> requests = new();
 
-    public static ReplayWatchRequest Of(Engine engine) => requests.GetValue(engine, static _ => new ReplayWatchRequest());
+    public static ReplayWatchRequest Of(Engine engine) => requests.GetValue(engine, static e => new ReplayWatchRequest(e));
+
+    readonly Engine engine;
+
+    ReplayWatchRequest(Engine engine) => this.engine = engine;
+
+    /// <summary>Waits for the replay of a match that just ended to be on disk, before the folder is read.</summary>
+    public void WaitForWrites() => ReplaySession.Of(engine)?.WaitForWrites();
 
     /// <summary>The data folder whose replays the screens list; null when the run keeps none.</summary>
     public string? DataDir { get; set; }
@@ -34,6 +41,7 @@ public sealed class ReplayWatchRequest
     public bool WatchNewest(string? returnScene = null)
     {
         if (DataDir == null) return false;
+        WaitForWrites();
         var files = ReplayFiles.List(DataDir);
         if (files.Count == 0) return false;
         Watch(files[0], fromList: false, returnScene);

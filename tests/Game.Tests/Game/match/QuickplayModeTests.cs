@@ -253,4 +253,23 @@ public sealed class QuickplayModeTests : IDisposable
         }
         Assert.All(openers, n => Assert.InRange(n, 60, 140));
     }
+
+    [Fact]
+    public void The_shuffle_orders_the_groups_by_one_draw_each_as_a_stable_sort_does()
+    {
+        // A copy of the random source gives the draws: the groups go in order of their draw, the first of them
+        // handed out (to the back of the queue), so every seed's rotation stays what recorded matches saw.
+        var pool = Pool((0, 5), (1, 3), (2, 0), (3, 4), (4, 1), (5, 2), (6, 3));
+        for (int seed = 0; seed < 300; seed++)
+        {
+            store.SetInt("LastPlayedGroup", -1);
+            var mode = Mode(pool, seed);
+            var draws = new GameRandom(seed);
+            var expected = mode.playingGroup.Select(g => (key: draws.Value, g)).OrderBy(e => e.key).Select(e => e.g).ToList();
+            expected.Add(expected[0]);
+            expected.RemoveAt(0);
+            mode.ResetSessionData();
+            Assert.Equal(expected, mode.playingGroup);
+        }
+    }
 }

@@ -129,4 +129,33 @@ public class ReplayFileTests
         Assert.Empty(Directory.GetFiles(ReplayFiles.Folder(dir.Path), "*.tmp"));
         Assert.Equal(r.Inputs, ReplayFiles.Load(kept).Inputs);
     }
+
+    [Fact]
+    public void Replays_written_behind_the_frame_are_on_disk_in_order_before_the_newest_is_watched()
+    {
+        using var dir = new TempFolder();
+        var made = new List<ReplayRecord>();
+        using (var engine = new Ragline.Platform.Engine(log: new Ragline.Platform.Log { ToConsole = false }))
+        {
+            var session = ReplaySession.Create(engine, SceneNames.Gameplay, dir.Path, 0, record: true);
+            session.WritesBehind = true;
+            session.OnReplayMade += made.Add;
+            var watch = ReplayWatchRequest.Of(engine);
+            watch.DataDir = dir.Path;
+            for (int match = 0; match < 2; match++)
+            {
+                for (int i = 0; i < 30; i++) engine.Frame(1f / 60f);
+                session.Ended(SceneNames.Gameplay, "won");
+                engine.Frame(1f / 60f);
+                // Asked at once, as a click on the results' button would: the match just made is the one watched.
+                Assert.True(watch.WatchNewest());
+                Assert.Equal(made[^1].FrameTimes.Length, ReplayFiles.Load(watch.Take()!).FrameTimes.Length);
+            }
+            session.Ended(SceneNames.Gameplay, "lost");
+            engine.Frame(1f / 60f);
+        }
+        // The session's end waited for the last one.
+        var files = ReplayFiles.List(dir.Path);
+        Assert.Equal([.. made.Select(r => r.FrameTimes.Length).Reverse()], files.Select(f => ReplayFiles.Load(f).FrameTimes.Length));
+    }
 }

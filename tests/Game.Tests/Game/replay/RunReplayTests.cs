@@ -125,10 +125,10 @@ public class RunReplayTests
             for (int i = 0; i < 60 * 400 && made == null; i++) engine.Frame(1f / 60f);
         }
         Assert.NotNull(made);
-        Assert.True(made!.Flags.HasFlag(ReplayFlags.SpreadLoadEnd));
+        Assert.True(made!.Flags.HasFlag(ReplayFlags.Window));
         using (var p = PlayFile(made)) Assert.True(p.Matches, "the window's run did not replay");
         // Its loads ended in one frame, it is another run.
-        using var headless = PlayFile(made with { Flags = made.Flags & ~ReplayFlags.SpreadLoadEnd });
+        using var headless = PlayFile(made with { Flags = made.Flags & ~ReplayFlags.Window });
         Assert.False(headless.Matches);
     }
 
@@ -307,5 +307,32 @@ public class RunReplayTests
         Assert.True(made != null, "the match did not end");
         using var p = PlayFile(made!);
         Assert.True(p.Matches, "the restarted run's match did not replay");
+    }
+
+    [Fact]
+    public void A_window_run_whose_loader_the_warm_up_held_replays_headless_frame_for_frame()
+    {
+        // As the window runs it: a load's end spread over frames, and the code warm-up holding the loader's build for
+        // a while (here 40 frames) that a replay, with no warm-up running, must wait just the same.
+        ReplayRecord? made = null;
+        using (var engine = new Ragline.Platform.Engine(new Ragline.Platform.HeadlessHost(), 4, new Ragline.Platform.Log { ToConsole = false }))
+        {
+            engine.Scenes.SpreadLoadEnd = true;
+            engine.Prefs.SetInt("TutorialCompleted", 1); // the loader goes on to the menu
+            GameSetup.Configure(engine, new LaunchOptions { Seed = 4, Scene = Ragline.SceneNames.Loader, Autopilot = true });
+            var noted = engine.Scenes.LoadHeld!;
+            int asked = 0;
+            engine.Scenes.LoadHeld = held => noted(asked++ < 40);
+            ReplaySession.Of(engine)!.OnReplayMade += r => made ??= r;
+            engine.Scenes.Load(Ragline.SceneNames.Loader);
+            for (int i = 0; i < 60 * 120 && made == null; i++) engine.Frame(1f / 60f);
+            Assert.True(asked > 40);
+        }
+        Assert.NotNull(made);
+        Assert.True(made.Flags.HasFlag(ReplayFlags.Window));
+        using (var p = PlayFile(made)) Assert.True(p.Matches);
+        // Without the window's flag the load ends at once in the replay: every later frame is another fight.
+        using var other = PlayFile(made with { Flags = made.Flags & ~ReplayFlags.Window });
+        Assert.False(other.Matches);
     }
 }
