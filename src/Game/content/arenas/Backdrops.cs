@@ -23,12 +23,12 @@ public static class Backdrops
 
     public static void Register(PictureLibrary lib)
     {
-        lib.Register(Name(0), (ICanvas c, Rect r, Color t) => City(c, r));
-        lib.Register(Name(1), (ICanvas c, Rect r, Color t) => Desert(c, r));
-        lib.Register(Name(2), (ICanvas c, Rect r, Color t) => Forest(c, r));
-        lib.Register(Name(3), (ICanvas c, Rect r, Color t) => Ice(c, r));
-        lib.Register(Name(4), (ICanvas c, Rect r, Color t) => Volcano(c, r));
-        lib.Register(Name(MenuBackdrop), (ICanvas c, Rect r, Color t) => Menu(c, r));
+        lib.Register(Name(0), (ICanvas c, Rect r, Color t) => City(c, r, t));
+        lib.Register(Name(1), (ICanvas c, Rect r, Color t) => Desert(c, r, t));
+        lib.Register(Name(2), (ICanvas c, Rect r, Color t) => Forest(c, r, t));
+        lib.Register(Name(3), (ICanvas c, Rect r, Color t) => Ice(c, r, t));
+        lib.Register(Name(4), (ICanvas c, Rect r, Color t) => Volcano(c, r, t));
+        lib.Register(Name(MenuBackdrop), (ICanvas c, Rect r, Color t) => Menu(c, r, t));
         for (int g = 0; g < BlockColors.Length; g++)
         {
             var colour = BlockColors[g];
@@ -120,71 +120,75 @@ public static class Backdrops
 
     static float Frac(float v) => v - MathF.Floor(v);
 
-    static void City(ICanvas c, Rect r)
+    /// <summary>The tint's colour over a backdrop's own: a card's dim folded into the picture costs no blended
+    /// window of pixels over it. The picture's own alphas stay, so the stars still blend as before.</summary>
+    static Color In(Color tint, Color c) => new(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A);
+
+    static void City(ICanvas c, Rect r, Color t)
     {
         Span<Rect> far = stackalloc Rect[MaxBuildings], near = stackalloc Rect[MaxBuildings];
         far = far[..Buildings(r, 0.75f, 0.17f, 0.25f, 0.5f, r.Width * 0.07f, far)];
         near = near[..Buildings(r, 0.85f, 0.53f, 0.15f, 0.35f, r.Width * 0.09f, near)];
-        Color skyTop = Color.FromBytes(28, 36, 70), skyBottom = Color.FromBytes(120, 80, 110), farColour = Color.FromBytes(45, 45, 75);
+        Color skyTop = In(t, Color.FromBytes(28, 36, 70)), skyBottom = In(t, Color.FromBytes(120, 80, 110)), farColour = In(t, Color.FromBytes(45, 45, 75));
         Sky(c, r, skyTop, skyBottom, SkylineSolid(r, far));
-        c.Circle(new Vector2(r.X + r.Width * 0.8f, r.Y + r.Height * 0.2f), r.Height * 0.07f, Color.FromBytes(250, 240, 210));
+        c.Circle(new Vector2(r.X + r.Width * 0.8f, r.Y + r.Height * 0.2f), r.Height * 0.07f, In(t, Color.FromBytes(250, 240, 210)));
         Skyline(c, r, farColour, far, SkylineSolid(r, near), skyTop, skyBottom);
-        Skyline(c, r, Color.FromBytes(30, 30, 50), near, 1f, farColour, farColour);
+        Skyline(c, r, In(t, Color.FromBytes(30, 30, 50)), near, 1f, farColour, farColour);
     }
 
-    static void Desert(ICanvas c, Rect r)
+    static void Desert(ICanvas c, Rect r, Color t)
     {
-        Sky(c, r, Color.FromBytes(245, 170, 90), Color.FromBytes(250, 220, 160), HillsSolid(0.72f, 0.06f));
-        c.Circle(new Vector2(r.X + r.Width * 0.25f, r.Y + r.Height * 0.3f), r.Height * 0.1f, Color.FromBytes(255, 240, 180));
-        Hills(c, r, Color.FromBytes(220, 150, 90), 0.72f, 0.06f, 1.5f, 0.4f, HillsSolid(0.85f, 0.05f));
-        Hills(c, r, Color.FromBytes(190, 120, 70), 0.85f, 0.05f, 2.3f, 1.9f);
+        Sky(c, r, In(t, Color.FromBytes(245, 170, 90)), In(t, Color.FromBytes(250, 220, 160)), HillsSolid(0.72f, 0.06f));
+        c.Circle(new Vector2(r.X + r.Width * 0.25f, r.Y + r.Height * 0.3f), r.Height * 0.1f, In(t, Color.FromBytes(255, 240, 180)));
+        Hills(c, r, In(t, Color.FromBytes(220, 150, 90)), 0.72f, 0.06f, 1.5f, 0.4f, HillsSolid(0.85f, 0.05f));
+        Hills(c, r, In(t, Color.FromBytes(190, 120, 70)), 0.85f, 0.05f, 2.3f, 1.9f);
     }
 
-    static void Forest(ICanvas c, Rect r)
+    static void Forest(ICanvas c, Rect r, Color t)
     {
-        Sky(c, r, Color.FromBytes(120, 190, 230), Color.FromBytes(200, 235, 210), HillsSolid(0.7f, 0.07f));
-        Hills(c, r, Color.FromBytes(110, 170, 110), 0.7f, 0.07f, 1.2f, 0.0f, HillsSolid(0.9f, 0.03f));
+        Sky(c, r, In(t, Color.FromBytes(120, 190, 230)), In(t, Color.FromBytes(200, 235, 210)), HillsSolid(0.7f, 0.07f));
+        Hills(c, r, In(t, Color.FromBytes(110, 170, 110)), 0.7f, 0.07f, 1.2f, 0.0f, HillsSolid(0.9f, 0.03f));
         int trees = 14;
         for (int i = 0; i < trees; i++)
         {
             float x = r.X + r.Width * (i + 0.5f * Frac(i * 0.37f)) / trees;
             float h = r.Height * (0.16f + 0.08f * Frac(i * 0.71f));
             float y = r.Y + r.Height * 0.86f;
-            c.Triangle(new Vector2(x, y - h), new Vector2(x - h * 0.3f, y), new Vector2(x + h * 0.3f, y), Color.FromBytes(40, 100, 60));
+            c.Triangle(new Vector2(x, y - h), new Vector2(x - h * 0.3f, y), new Vector2(x + h * 0.3f, y), In(t, Color.FromBytes(40, 100, 60)));
         }
-        Hills(c, r, Color.FromBytes(60, 120, 70), 0.9f, 0.03f, 2f, 1.0f);
+        Hills(c, r, In(t, Color.FromBytes(60, 120, 70)), 0.9f, 0.03f, 2f, 1.0f);
     }
 
-    static void Ice(ICanvas c, Rect r)
+    static void Ice(ICanvas c, Rect r, Color t)
     {
-        Sky(c, r, Color.FromBytes(150, 190, 230), Color.FromBytes(230, 240, 250), HillsSolid(0.88f, 0.02f));
+        Sky(c, r, In(t, Color.FromBytes(150, 190, 230)), In(t, Color.FromBytes(230, 240, 250)), HillsSolid(0.88f, 0.02f));
         for (int i = 0; i < 6; i++)
         {
             float x = r.X + r.Width * (i / 5f);
             float h = r.Height * (0.3f + 0.15f * Frac(i * 0.43f));
             float y = r.Y + r.Height * 0.82f;
-            c.Triangle(new Vector2(x, y - h), new Vector2(x - h * 0.55f, y), new Vector2(x + h * 0.55f, y), Color.FromBytes(180, 200, 225));
-            c.Triangle(new Vector2(x, y - h), new Vector2(x - h * 0.16f, y - h * 0.7f), new Vector2(x + h * 0.16f, y - h * 0.7f), Color.FromBytes(245, 250, 255));
+            c.Triangle(new Vector2(x, y - h), new Vector2(x - h * 0.55f, y), new Vector2(x + h * 0.55f, y), In(t, Color.FromBytes(180, 200, 225)));
+            c.Triangle(new Vector2(x, y - h), new Vector2(x - h * 0.16f, y - h * 0.7f), new Vector2(x + h * 0.16f, y - h * 0.7f), In(t, Color.FromBytes(245, 250, 255)));
         }
-        Hills(c, r, Color.FromBytes(215, 230, 245), 0.88f, 0.02f, 2f, 0.5f);
+        Hills(c, r, In(t, Color.FromBytes(215, 230, 245)), 0.88f, 0.02f, 2f, 0.5f);
     }
 
-    static void Volcano(ICanvas c, Rect r)
+    static void Volcano(ICanvas c, Rect r, Color t)
     {
-        Sky(c, r, Color.FromBytes(40, 15, 20), Color.FromBytes(150, 50, 30), HillsSolid(0.9f, 0.03f));
+        Sky(c, r, In(t, Color.FromBytes(40, 15, 20)), In(t, Color.FromBytes(150, 50, 30)), HillsSolid(0.9f, 0.03f));
         float bx = r.X + r.Width * 0.6f, by = r.Y + r.Height * 0.85f;
         c.Polygon([new(bx - r.Width * 0.3f, by), new(bx - r.Width * 0.05f, r.Y + r.Height * 0.35f),
-            new(bx + r.Width * 0.05f, r.Y + r.Height * 0.35f), new(bx + r.Width * 0.3f, by)], Color.FromBytes(60, 25, 25));
-        c.Circle(new Vector2(bx, r.Y + r.Height * 0.33f), r.Height * 0.05f, Color.FromBytes(255, 120, 30, 200));
-        Hills(c, r, Color.FromBytes(35, 20, 20), 0.9f, 0.03f, 2.5f, 0.2f);
+            new(bx + r.Width * 0.05f, r.Y + r.Height * 0.35f), new(bx + r.Width * 0.3f, by)], In(t, Color.FromBytes(60, 25, 25)));
+        c.Circle(new Vector2(bx, r.Y + r.Height * 0.33f), r.Height * 0.05f, In(t, Color.FromBytes(255, 120, 30, 200)));
+        Hills(c, r, In(t, Color.FromBytes(35, 20, 20)), 0.9f, 0.03f, 2.5f, 0.2f);
     }
 
-    static void Menu(ICanvas c, Rect r)
+    static void Menu(ICanvas c, Rect r, Color t)
     {
-        Sky(c, r, Color.FromBytes(20, 24, 40), Color.FromBytes(60, 40, 80), HillsSolid(0.85f, 0.05f));
+        Sky(c, r, In(t, Color.FromBytes(20, 24, 40)), In(t, Color.FromBytes(60, 40, 80)), HillsSolid(0.85f, 0.05f));
         for (int i = 0; i < 40; i++)
-            c.Circle(new Vector2(r.X + r.Width * Frac(i * 0.618f), r.Y + r.Height * 0.7f * Frac(i * 0.377f)), 1.5f, Color.FromBytes(255, 255, 255, 140));
-        Hills(c, r, Color.FromBytes(30, 25, 50), 0.85f, 0.05f, 1.7f, 0.9f);
+            c.Circle(new Vector2(r.X + r.Width * Frac(i * 0.618f), r.Y + r.Height * 0.7f * Frac(i * 0.377f)), 1.5f, In(t, Color.FromBytes(255, 255, 255, 140)));
+        Hills(c, r, In(t, Color.FromBytes(30, 25, 50)), 0.85f, 0.05f, 1.7f, 0.9f);
     }
 
     static void Block(ICanvas c, in PictureFrame f, Color colour)

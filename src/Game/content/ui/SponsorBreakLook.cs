@@ -35,6 +35,7 @@ public static class SponsorBreakLook
 
     static readonly Color Gold = Color.FromBytes(250, 200, 40);
     static readonly Color Ink = Color.FromBytes(20, 22, 30);
+    static readonly Color Shaded = Color.FromBytes(179, 179, 179);
 
     /// <summary>The full-screen card on <paramref name="holder"/>.</summary>
     public static SponsorBreakCard BuildCard(Engine engine, GameObject holder)
@@ -50,8 +51,9 @@ public static class SponsorBreakLook
         // A window of another shape than the picture shows bands beside it: they are covered too, and take the
         // clicks, so nothing of the game shows or answers during a break.
         UiKit.Picture(t, "Under", PictureLibrary.White, Vector2.Zero, new Vector2(ServiceTuning.CoverEverything), Ink);
-        card.backdrop = UiKit.Picture(t, "Backdrop", Backdrops.Name(Backdrops.MenuBackdrop), Vector2.Zero, full);
-        UiKit.Picture(t, "Shade", PictureLibrary.White, Vector2.Zero, full, new Color(0, 0, 0, 0.3f));
+        // The picture dimmed as a 30 % black veil over it would (its alpha byte is 76), with no blended window of
+        // pixels more to pay for.
+        card.backdrop = UiKit.Picture(t, "Backdrop", Backdrops.Name(Backdrops.MenuBackdrop), Vector2.Zero, full, Shaded);
         UiKit.Picture(t, "Panel", PictureLibrary.White, new Vector2(0, -10), new Vector2(780, 440), new Color(0.06f, 0.07f, 0.1f, 0.88f));
         UiKit.Picture(t, "Header", PictureLibrary.White, new Vector2(0, 180), new Vector2(780, 60), Gold);
         UiKit.Label(t, "Sponsor", "SPONSOR BREAK", new Vector2(-365, 180), 30, Ink, TextAlignment.Left, 500).Pivot = new Vector2(0, 0.5f);
