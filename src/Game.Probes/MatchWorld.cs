@@ -7,8 +7,8 @@ namespace Ragline.Probes;
 /// <summary>The "Gameplay" scene run headless as the program runs it, from its menu on.</summary>
 public sealed class MatchWorld : SceneWorld
 {
-    public MatchWorld(int seed, int? level, bool autopilot, float frameTime = ProbeWorld.Frame, bool noAds = false, int? threads = null)
-        : base(new LaunchOptions { Seed = seed, Scene = SceneNames.Gameplay, Level = level, Autopilot = autopilot, NoAds = noAds }, frameTime, threads)
+    public MatchWorld(int seed, int? level, bool autopilot, float frameTime = ProbeWorld.Frame, bool noAds = false, int? threads = null, string? open = null)
+        : base(new LaunchOptions { Seed = seed, Scene = SceneNames.Gameplay, Level = level, Autopilot = autopilot, NoAds = noAds, Open = open }, frameTime, threads)
     {
         Game = Engine.Scenes.Find<Game>()!;
     }

@@ -15,7 +15,14 @@ public static class GameSetup
     /// this machine's (no data folder, no save, no lock), and no recording of its own.</summary>
     [System.Runtime.CompilerServices.ModuleInitializer]
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2255", Justification = "The replay layer sits below the set-up and cannot call it; the set-up hands itself down once, as the game's assembly loads.")]
-    internal static void SetUpReplays() => Ragline.Replay.ReplayPlayer.SetUpEngine = (engine, r) => Configure(engine, r.IsRun
+    internal static void SetUpReplays() => Ragline.Replay.ReplayPlayer.SetUpEngine = (engine, r) =>
+    {
+        // A run's loads end as they ended where it was recorded, so its scenes start on the same frames.
+        engine.Scenes.SpreadLoadEnd = r.IsRun && r.Flags.HasFlag(Ragline.Replay.ReplayFlags.SpreadLoadEnd);
+        SetUpReplay(engine, r);
+    };
+
+    static void SetUpReplay(Engine engine, Ragline.Replay.ReplayRecord r) => Configure(engine, r.IsRun
         ? new LaunchOptions
         {
             Seed = r.Seed,
@@ -49,7 +56,8 @@ public static class GameSetup
         // The run is recorded from its first frame when it can hold a match, a versus match or the tutorial; the
         // training ground records its own fight's frames, and the run's recording notes the choices made in it
         // (pause, opponents, the window's size) for it.
-        var flags = (options.Autopilot ? Ragline.Replay.ReplayFlags.Autopilot : 0) | (options.NoAds ? Ragline.Replay.ReplayFlags.NoAds : 0);
+        var flags = (options.Autopilot ? Ragline.Replay.ReplayFlags.Autopilot : 0) | (options.NoAds ? Ragline.Replay.ReplayFlags.NoAds : 0)
+            | (engine.Scenes.SpreadLoadEnd ? Ragline.Replay.ReplayFlags.SpreadLoadEnd : 0);
         bool record = options.RecordRun && options.Scene is Ragline.SceneNames.Loader or Ragline.SceneNames.Gameplay or Ragline.SceneNames.Tutorial
             or Ragline.SceneNames.Versus or Ragline.SceneNames.Training;
         Ragline.Replay.ReplaySession.Create(engine, options.Scene, options.DataDir, flags, record);

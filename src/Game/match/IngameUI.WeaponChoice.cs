@@ -86,6 +86,15 @@ public sealed partial class IngameUI
         ClearListAndOffer();
     }
 
+    /// <summary>Esc or the east button on the choice: back to the menu, as a desktop player expects of Esc before
+    /// anything has begun. Not while the offer's video runs (its card holds the keys anyway).</summary>
+    public void LeaveWeaponChoice()
+    {
+        if (freeWeaponVideo || panelSelectWeapon is not { ActiveInHierarchy: true }) return;
+        ClearListAndOffer();
+        game?.LoadMenu(false);
+    }
+
     /// <summary>The choice is over: the list goes, and the offer with it.</summary>
     public void ClearListAndOffer()
     {

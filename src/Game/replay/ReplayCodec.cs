@@ -13,7 +13,8 @@ public static class ReplayCodec
 {
     static ReadOnlySpan<byte> Magic => "RGLR"u8;
 
-    public static byte[] Encode(ReplayRecord r) => Wrap(Body(r));
+    // A replay read from an older file keeps its format: its places are numbers.
+    public static byte[] Encode(ReplayRecord r) => Wrap(Body(r), r.PlacesAreNumbers ? (ushort)(ReplayTuning.FightPlacesFormat - 1) : ReplayTuning.FormatVersion);
 
     /// <summary>The body's fields, without the checksum.</summary>
     internal static byte[] Body(ReplayRecord r)
@@ -41,7 +42,7 @@ public static class ReplayCodec
         int frame = 0;
         foreach (var c in r.Choices)
         {
-            // Frames only go forward; the place is the component's number, or one of the two marks.
+            // Frames only go forward; the place is a fight place (a component's number in older files), or one of the two marks.
             w.Write7BitEncodedInt(c.Frame - frame);
             frame = c.Frame;
             w.Write7BitEncodedInt64(c.Order == ReplayChoice.AfterUpdates ? 0 : c.Order + 2);
@@ -154,8 +155,8 @@ public static class ReplayCodec
         if (file.Length < Magic.Length + 2 || !file[..Magic.Length].SequenceEqual(Magic))
             throw new ReplayFormatException("This file is not a replay.");
         ushort version = BinaryPrimitives.ReadUInt16LittleEndian(file[Magic.Length..]);
-        // Format 2 is format 3 without versus's part: its files are read as they are.
-        if (version != ReplayTuning.FormatVersion && version != ReplayTuning.OldestFormatVersion)
+        // Format 2 is format 3 without versus's part, and format 4 is format 3 with fight places: their files are read as they are.
+        if (version is > ReplayTuning.FormatVersion or < ReplayTuning.OldestFormatVersion)
             throw new ReplayFormatException($"This replay is in format {version}; this game reads formats {ReplayTuning.OldestFormatVersion} to {ReplayTuning.FormatVersion}.");
         int start = Magic.Length + 2 + 4;
         if (file.Length < start) throw new ReplayFormatException("The replay is cut short.");
@@ -181,7 +182,7 @@ public static class ReplayCodec
             string result = Text(r);
             string firstScene = Text(r);
             var flags = (ReplayFlags)r.ReadByte();
-            if ((flags & ~(ReplayFlags.Autopilot | ReplayFlags.NoAds)) != 0) throw new ReplayFormatException("The replay is damaged (unknown flags).");
+            if ((flags & ~ReplayFlags.Known) != 0) throw new ReplayFormatException("The replay is damaged (unknown flags).");
             int matchStart = ReadCount(r, times.Length, "start frame");
             int setCount = ReadCount(r, ReplayTuning.MaxStoredSets, "stored set");
             var sets = new List<IReadOnlyList<KeyValuePair<string, int>>>(setCount);
@@ -239,6 +240,7 @@ public static class ReplayCodec
                 MatchStartFrame = matchStart,
                 StoredSets = sets,
                 Choices = choices,
+                PlacesAreNumbers = version < ReplayTuning.FightPlacesFormat,
                 Answers = answers,
                 OtherInputs = others,
                 VersusSetups = setups,

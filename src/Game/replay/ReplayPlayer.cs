@@ -106,6 +106,12 @@ public sealed class ReplayPlayer : IDisposable
     /// <summary>The state hash now, taken where the recording took it (after the frame's work).</summary>
     public ulong StateHash => training?.LastHash ?? (session != null && Finished ? session.LastHash : Ragline.Replay.StateHash.Of(Engine));
 
+    /// <summary>Recorded choices that could not be made where they were made.</summary>
+    public int MissedChoices => (session ?? trainingChoices)?.MissedChoices ?? 0;
+
+    /// <summary>Recorded choices made just past the place they name (see <see cref="ReplaySession.MadePastTheirPlace"/>).</summary>
+    public int MadePastTheirPlace => (session ?? trainingChoices)?.MadePastTheirPlace ?? 0;
+
     /// <summary>The frame the recorded match starts in; a viewer runs up to it first.</summary>
     public int MatchStartFrame => record.MatchStartFrame;
 

@@ -31,6 +31,10 @@ public sealed record ReplayRecord
     public ReplayFlags Flags { get; init; }
     /// <summary>The stored values at the run's start (the first) and at each match's start, in order.</summary>
     public IReadOnlyList<IReadOnlyList<KeyValuePair<string, int>>> StoredSets { get; init; } = [];
+    /// <summary>Whether the choices' places are the numbers components took as they joined the updates, as files of
+    /// format 3 and before name them: a screen opened by a click took numbers too, so such a replay of a run that
+    /// opened one has its later choices out of place. Otherwise they are fight places, which screens do not take.</summary>
+    public bool PlacesAreNumbers { get; init; }
     /// <summary>The choices that changed the fight, in the order made.</summary>
     public ReplayChoice[] Choices { get; init; } = [];
     /// <summary>The answers from outside the game the fight asked for (a video ready?), in the order asked.</summary>

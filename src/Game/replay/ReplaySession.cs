@@ -60,8 +60,14 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
     ReplayRecord? playing;
     int nextChoice, nextAnswer;
 
-    /// <summary>Choices of the recording that could not be made where they were made (the place never came).</summary>
+    /// <summary>Choices of the recording that could not be made where they were made (the place never came, or a
+    /// damaged one).</summary>
     public int MissedChoices { get; private set; }
+
+    /// <summary>Choices made at the first of the fight's updates past the place they name, that one not being in this
+    /// frame: a look that rests while nothing is drawn (a replay of a window's run re-simulated headless), or a run
+    /// whose fight is another one. Not a fault in itself; a replay recorded and played the same way has none.</summary>
+    public int MadePastTheirPlace { get; private set; }
 
     /// <summary>The state hash after the last frame's work, taken at the moment a replay's end is judged.</summary>
     public ulong LastHash { get; private set; }
@@ -156,8 +162,9 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
         if (Playing) return false;
         if (!Recording) return true;
         var e = Engine;
+        // In the updates, the place is the next one the fight itself has (a screen's parts have none).
         ReplayChoice c = !e.InFrame ? new((int)Time.FrameCount + 1, ReplayChoice.BeforeFrame, kind, value)
-            : e.UpdatingOrder is >= 0 and var order ? new((int)Time.FrameCount, order, kind, value)
+            : e.UpdatingFightPlace is >= 0 and var place ? new((int)Time.FrameCount, place, kind, value)
             : new((int)Time.FrameCount, ReplayChoice.AfterUpdates, kind, value);
         choices.Add(c);
         if (kind is MatchChoice.Play or MatchChoice.NewMatch or MatchChoice.VersusStart or MatchChoice.VersusRematch) matchStartFrame = c.Frame;
@@ -324,6 +331,7 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
     {
         playing = record;
         nextChoice = nextAnswer = 0;
+        MadePastTheirPlace = 0;
         // The fight is told the screen it was recorded on, whatever the replay is drawn into.
         Engine.ScreenShown = (ReplayTuning.StartScreenWidth, ReplayTuning.StartScreenHeight);
         Engine.BeforeUpdate = MakeChoicesHere;
@@ -354,18 +362,39 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
         Aim();
     }
 
-    void Aim()
+    // The next choice is made in this frame's updates, at the place it names.
+    bool InUpdatesNow(out long place)
     {
         var c = playing!.Choices;
-        Engine.BeforeUpdateOrder = nextChoice < c.Length && c[nextChoice].Frame == runningFrame && c[nextChoice].Order >= 0
-            && c[nextChoice].Order != ReplayChoice.AfterUpdates ? c[nextChoice].Order : -1;
+        place = nextChoice < c.Length ? c[nextChoice].Order : -1;
+        return nextChoice < c.Length && c[nextChoice].Frame == runningFrame && place >= 0 && place != ReplayChoice.AfterUpdates;
+    }
+
+    void Aim()
+    {
+        bool aimed = InUpdatesNow(out long place);
+        if (playing!.PlacesAreNumbers) Engine.BeforeUpdateOrder = aimed ? place : -1;
+        else Engine.BeforeUpdatePlace = aimed ? place : long.MaxValue;
     }
 
     void MakeChoicesHere()
     {
-        var c = playing!.Choices;
-        long order = Engine.BeforeUpdateOrder;
-        while (nextChoice < c.Length && c[nextChoice].Frame == runningFrame && c[nextChoice].Order == order) Make(c[nextChoice++]);
+        if (playing!.PlacesAreNumbers)
+        {
+            long order = Engine.BeforeUpdateOrder;
+            while (InUpdatesNow(out long place) && place == order) Make(playing.Choices[nextChoice++]);
+        }
+        else
+        {
+            // Just before the first of the fight's updates at or past the place: one missing here (an effect that
+            // rests while nothing is drawn) was not part of the fight.
+            long now = Engine.FightPlaceNow;
+            while (InUpdatesNow(out long place) && place <= now)
+            {
+                if (place != now) MadePastTheirPlace++;
+                Make(playing.Choices[nextChoice++]);
+            }
+        }
         Aim();
     }
 
@@ -374,10 +403,17 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
         var c = playing!.Choices;
         while (nextChoice < c.Length && c[nextChoice].Frame == runningFrame)
         {
-            if (c[nextChoice].Order != ReplayChoice.AfterUpdates) MissedChoices++;
+            // A component's number that never came is a place this run does not have; a fight place past the
+            // frame's last update is after the updates.
+            if (c[nextChoice].Order != ReplayChoice.AfterUpdates)
+            {
+                if (playing.PlacesAreNumbers) MissedChoices++;
+                else MadePastTheirPlace++;
+            }
             Make(c[nextChoice++]);
         }
         Engine.BeforeUpdateOrder = -1;
+        Engine.BeforeUpdatePlace = long.MaxValue;
     }
 
     void Make(in ReplayChoice c)
@@ -405,6 +441,8 @@ public sealed class ReplaySession : Component, IRunRecording, IRunControls
         {
             e.BeforeUpdate = null;
             e.AfterUpdates = null;
+            e.BeforeUpdateOrder = -1;
+            e.BeforeUpdatePlace = long.MaxValue;
         }
     }
 }

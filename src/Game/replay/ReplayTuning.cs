@@ -5,11 +5,15 @@ namespace Ragline.Replay;
 public static class ReplayTuning
 {
     /// <summary>Bumped whenever the layout of the file changes; other versions are refused, never guessed at.</summary>
-    public const ushort FormatVersion = 3;
+    public const ushort FormatVersion = 4;
 
     /// <summary>The oldest format still read: 3 only added versus's part (the other slots' frames and the seats) at
     /// the end of the body, so a format-2 file is a format-3 file without it.</summary>
     public const ushort OldestFormatVersion = 2;
+
+    /// <summary>The first format whose choices name fight places; before it, the same layout named components'
+    /// numbers, and such files are still played by them.</summary>
+    public const ushort FightPlacesFormat = 4;
 
     /// <summary>Versus matches started in one run: a rematch every minute for days.</summary>
     public const int MaxVersusSetups = 4096;

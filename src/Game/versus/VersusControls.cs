@@ -63,10 +63,18 @@ public static class VersusControls
         ? input.WasKeyPressed(k.Leave)
         : input.WasPadButtonPressed(device.Pad, PadButton.East);
 
-    /// <summary>Pause for everyone: Esc from a keyboard, Start from a pad.</summary>
-    public static bool PausePressed(IInput input, VersusDevice device) => KeysOf(device) != null
-        ? input.WasKeyPressed(Key.Escape)
+    /// <summary>Pause for everyone: Esc from a keyboard, Start from a pad; the right half also has its own key, its
+    /// Backspace, so the card can say it was that person who paused.</summary>
+    public static bool PausePressed(IInput input, VersusDevice device) => KeysOf(device) is { } k
+        ? input.WasKeyPressed(Key.Escape) || (k == RightHalf && input.WasKeyPressed(k.Leave))
         : input.WasPadButtonPressed(device.Pad, PadButton.Start);
+
+    /// <summary>Whose pause a press is: Esc sits on the left half, so while someone plays there it is theirs; the
+    /// right half's own key is its Backspace.</summary>
+    public static bool PausePressedBy(IInput input, VersusDevice device, bool leftHalfSeated) =>
+        device.Kind == VersusDeviceKind.KeyboardRight && leftHalfSeated
+            ? input.WasKeyPressed(RightHalf.Leave)
+            : PausePressed(input, device);
 
     /// <summary>Every device the host may have: both keyboard halves and the four pads.</summary>
     public static IReadOnlyList<VersusDevice> AllDevices() => All;

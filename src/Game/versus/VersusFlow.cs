@@ -102,9 +102,12 @@ public sealed class VersusFlow : Component, IChoiceTaker
         WatchPads(input);
         if (missingPad >= 0) return;
         var seats = match.setup!.Seats;
+        bool leftHalfSeated = false;
+        for (int i = 0; i < seats.Count; i++)
+            if (seats[i].Device is { Kind: VersusDeviceKind.KeyboardLeft }) leftHalfSeated = true;
         for (int i = 0; i < seats.Count; i++)
             // Online nobody pauses: every machine steps on.
-            if (seats[i] is { Device: { Kind: not VersusDeviceKind.Online } d } seat && VersusControls.PausePressed(input, d))
+            if (seats[i] is { Device: { Kind: not VersusDeviceKind.Online } d } seat && VersusControls.PausePressedBy(input, d, leftHalfSeated))
             {
                 MatchChoices.Make(Engine, MatchChoice.VersusPause, seat.Slot);
                 break;

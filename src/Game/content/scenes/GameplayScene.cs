@@ -90,7 +90,8 @@ public static class GameplayScene
         if (options.Autopilot) go.AddComponent<MatchAutopilot>().game = game;
         if (options.Open != null)
         {
-            var opener = go.AddComponent<ScreenOpener>();
+            // A part of the menu's screens, as the click that would open the screen is: a replay has neither.
+            var opener = screens.Menu.GameObject.AddComponent<ScreenOpener>();
             opener.menu = screens.Menu;
             opener.screen = options.Open;
         }

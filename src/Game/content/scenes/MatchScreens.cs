@@ -149,6 +149,7 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
         var free = FreeWeaponOffer(pre.Transform, hud);
         var keys = choice.GameObject.AddComponent<FocusGroup>();
         keys.Add(fight, free);
+        keys.Back = hud.LeaveWeaponChoice;
         hud.selectWeaponKeys = keys;
 
         // During the fight.
@@ -409,6 +410,8 @@ public sealed record MatchScreens(BlurPanel Blur, IngameUI Hud, WatchVideoContin
 
         var keys = card.GameObject.AddComponent<FocusGroup>();
         keys.Add(replay, x2, menu, share, watchReplay, rate);
+        // Esc leaves the results as their Menu does: the coins are paid by the time they show.
+        keys.Back = hud.ToMenu;
         hud.tweenItems = [.. slides];
         var fireworks = new List<Firework>();
         Color[] colours = [ScreenKit.Gold, Color.FromBytes(255, 90, 90), ScreenKit.Blue, ScreenKit.Green];

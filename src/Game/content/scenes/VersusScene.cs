@@ -44,7 +44,9 @@ public static class VersusScene
         var hudGo = engine.CreateObject("VersusHud", ui.Transform);
         var hud = hudGo.AddComponent<VersusHud>();
         hud.match = match;
-        for (int i = 0; i < VersusTuning.Slots; i++) Strip(ui.Transform, hud, i);
+        // The strips keep to the window's top edge whatever its shape, as the single player's bars do.
+        var layout = hudGo.AddComponent<ControllerLayout>();
+        for (int i = 0; i < VersusTuning.Slots; i++) Strip(ui.Transform, hud, layout, i);
         hud.centre = UiKit.Label(ui.Transform, "Centre", "", new Vector2(0, 120), 72, Color.White, width: 1000);
         yield return 0.2f;
 
@@ -58,7 +60,7 @@ public static class VersusScene
         yield return 0.2f;
     }
 
-    static void Strip(Transform ui, VersusHud hud, int slot)
+    static void Strip(Transform ui, VersusHud hud, ControllerLayout layout, int slot)
     {
         var colour = StickmanSpawner.SlotColors[slot];
         float x = -1.5f * (StripWidth + 12f) + slot * (StripWidth + 12f);
@@ -69,6 +71,7 @@ public static class VersusScene
         hud.bars[slot] = ScreenKit.Bar(face.Transform, "Health", new Vector2(-10, -14), new Vector2(StripWidth - 70, 12), colour);
         hud.ammo[slot] = UiKit.Label(face.Transform, "Ammo", "", new Vector2(StripWidth / 2 - 28, -14), 20, ScreenKit.Gold, width: 50);
         hud.strips[slot] = face.GameObject;
+        layout.Add(face, new Vector2(0.5f, 1f), new Vector2(x, StripY - UIScaler.ReferenceHeight / 2f));
     }
 
     static void Lobby(Transform ui, VersusFlow flow)
@@ -76,11 +79,14 @@ public static class VersusScene
         var panel = ScreenKit.CardPanel(ui, "Lobby", Vector2.Zero, new Vector2(1180, 620));
         flow.lobbyPanel = panel.GameObject;
         UiKit.Label(panel.Transform, "Title", "Versus", new Vector2(0, 262), 56, ScreenKit.Main, width: 600);
-        UiKit.Label(panel.Transform, "Keys",
-            "Left half: A/D walk  W jump  J join, ready, attack  1 2 3 power-ups  Esc leave\n" +
-            "Right half: arrows walk and jump  Enter or right Ctrl join, ready, attack  Delete End Page Down power-ups  Backspace leave\n" +
+        var keys = UiKit.Label(panel.Transform, "Keys",
+            "Left half: A/D walk  W jump  J join, ready, attack  1 2 3 power-ups  Esc leave, pause\n" +
+            "Right half: arrows walk and jump  Enter or right Ctrl join, ready, attack  Delete End Page Down power-ups  Backspace leave, pause\n" +
             "Gamepad: A join and ready, stick walk, X attack, B leave   ·   left/right change outfit before you are ready",
             new Vector2(0, 196), 18, ScreenKit.Soft, width: 1120);
+        // Three lines tall, so only a line wider than the lobby makes it smaller.
+        keys.Height = 72;
+        keys.ShrinkToFit = true;
         for (int i = 0; i < VersusTuning.Slots; i++)
         {
             float x = -1.5f * 280f + i * 280f;
@@ -89,6 +95,8 @@ public static class VersusScene
             flow.slotButtons[i] = b;
             flow.slotTexts[i] = ScreenKit.Caption(b);
             flow.slotTexts[i]!.Size = new Vector2(250, 150);
+            // "Press again when ready" under a long device name is wider than the card at the caption's size.
+            flow.slotTexts[i]!.ShrinkToFit = true;
         }
         flow.roundsButton = ScreenKit.TextButton(panel.Transform, "Rounds", "", new Vector2(-300, -160), new Vector2(240, 60), ScreenKit.Blue, 26);
         flow.roundsText = ScreenKit.Caption(flow.roundsButton);

@@ -23,6 +23,8 @@ public abstract class Component
     internal bool inUpdates, inFixedUpdates, inLateUpdates;
     internal bool updatesPaused;
     internal long updateOrder;
+    // Its place among the frame updates that are not part of a screen; -1 for a screen's.
+    internal long fightPlace = -1;
     internal ComponentHooks hooks = null!;
 
     public bool Enabled

@@ -15,7 +15,7 @@ public sealed class Engine : IDisposable
     readonly List<GameObject> destroyQueue = new();
     readonly List<(GameObject go, double due)> delayedDestroys = new();
     readonly List<Component> componentDestroyQueue = new();
-    long nextUpdateOrder;
+    long nextUpdateOrder, nextFightPlace;
     int updateCursor = -1, updateEnd;
     // Which lists hold a component that has stopped running (or paused), so only those are compacted.
     bool updatesDirty, fixedUpdatesDirty, lateUpdatesDirty;
@@ -165,6 +165,7 @@ public sealed class Engine : IDisposable
         {
             // Its place in the frame updates, kept while it is paused.
             c.updateOrder = nextUpdateOrder++;
+            c.fightPlace = InInterface(c) ? -1 : nextFightPlace++;
             if (!c.updatesPaused) { c.inUpdates = true; updates.Add(c); }
         }
         if (h.FixedUpdate && !c.inFixedUpdates) { c.inFixedUpdates = true; fixedUpdates.Add(c); }
@@ -175,6 +176,15 @@ public sealed class Engine : IDisposable
         }
         if (c is IPhysicsParticipant p) Physics.Register(p);
         if (c is IDrawable d) Drawing.Add(d);
+    }
+
+    // A screen's parts are made, shown and shown again by clicks a replay does not make; everything else comes and
+    // goes the same way in a replay as in the run it was recorded from.
+    static bool InInterface(Component c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+            if (t.GameObject.UIElement != null) return true;
+        return false;
     }
 
     /// <summary>Counts re-parentings, so that what depends on the object tree's shape checks it only after one.</summary>
@@ -235,15 +245,35 @@ public sealed class Engine : IDisposable
     /// <summary>Whether a frame is running now.</summary>
     public bool InFrame { get; private set; }
 
-    /// <summary>The order of the component whose Update runs now (components that update are numbered as they are
-    /// made); -1 outside the frame's updates. Where a recording notes a choice, so a replay can make it again at
-    /// the same place.</summary>
+    /// <summary>The order of the component whose Update runs now (components that update are numbered each time they
+    /// join the updates); -1 outside the frame's updates. Older replay files name a choice's place by it.</summary>
     public long UpdatingOrder => updateCursor >= 0 && updateCursor < updates.Count ? updates[updateCursor].updateOrder : -1;
 
-    /// <summary>Called just before the Update of the component numbered <see cref="BeforeUpdateOrder"/>, and once
-    /// after the frame's updates as <see cref="AfterUpdates"/>: where a replay makes its recorded choices.</summary>
+    /// <summary>Where the running Update stands among the frame's updates, counting only what is not part of a
+    /// screen (see <see cref="Register"/>): the fight place of the first such component from the one updating now
+    /// on, or -1 when none is left this frame (or no update runs). Screens are opened and shown again by clicks a
+    /// replay does not make, so their parts take other numbers and other places there; the fight's own parts
+    /// keep theirs. Where a recording notes a choice, so a replay can make it again at the same point.</summary>
+    public long UpdatingFightPlace
+    {
+        get
+        {
+            if (updateCursor < 0) return -1;
+            for (int i = updateCursor, n = Math.Min(updateEnd, updates.Count); i < n; i++)
+                if (updates[i].fightPlace >= 0) return updates[i].fightPlace;
+            return -1;
+        }
+    }
+
+    /// <summary>The fight place of the component whose Update is about to run when <see cref="BeforeUpdate"/> is called.</summary>
+    public long FightPlaceNow => updateCursor >= 0 && updateCursor < updates.Count ? updates[updateCursor].fightPlace : -1;
+
+    /// <summary>Called just before the Update of the component numbered <see cref="BeforeUpdateOrder"/>, or of the
+    /// first one whose fight place is <see cref="BeforeUpdatePlace"/> or later, and once after the frame's updates as
+    /// <see cref="AfterUpdates"/>: where a replay makes its recorded choices.</summary>
     public Action? BeforeUpdate { get; set; }
     public long BeforeUpdateOrder { get; set; } = -1;
+    public long BeforeUpdatePlace { get; set; } = long.MaxValue;
     public Action? AfterUpdates { get; set; }
 
     void RunFrame(float realDeltaTime)
@@ -281,7 +311,7 @@ public sealed class Engine : IDisposable
         for (updateCursor = 0, updateEnd = updates.Count; updateCursor < updateEnd; updateCursor++)
         {
             var c = updates[updateCursor];
-            if (c.updateOrder == BeforeUpdateOrder) BeforeUpdate?.Invoke();
+            if (c.updateOrder == BeforeUpdateOrder || c.fightPlace >= BeforeUpdatePlace) BeforeUpdate?.Invoke();
             if (!c.activeInWorld || c.updatesPaused) continue;
             try { c.Update(); }
             catch (Exception e) { ReportError(c, nameof(Moment.Update), e); }
@@ -350,10 +380,17 @@ public sealed class Engine : IDisposable
 
     void Compact()
     {
-        if (updatesDirty) updates.RemoveAll(static c => (!c.activeInWorld || c.updatesPaused) && !(c.inUpdates = false));
+        // A scene switched by an update (the menu's Versus) leaves the frame updates as they are until they are over:
+        // what came after the one switching keeps its index, so the updates left run as they would have, and the new
+        // scene's, added past the end, wait for the next frame, wherever in the updates the switch came.
+        if (updatesDirty && updateCursor < 0)
+        {
+            updates.RemoveAll(static c => (!c.activeInWorld || c.updatesPaused) && !(c.inUpdates = false));
+            updatesDirty = false;
+        }
         if (fixedUpdatesDirty) fixedUpdates.RemoveAll(static c => !c.activeInWorld && !(c.inFixedUpdates = false));
         if (lateUpdatesDirty) lateUpdates.RemoveAll(static c => !c.activeInWorld && !(c.inLateUpdates = false));
-        updatesDirty = fixedUpdatesDirty = lateUpdatesDirty = false;
+        fixedUpdatesDirty = lateUpdatesDirty = false;
     }
 
     void FlushDestroys()

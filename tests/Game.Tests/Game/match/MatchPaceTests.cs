@@ -1,8 +1,11 @@
 using System.Numerics;
 using Ragline.Match;
+using Ragline.Platform;
 using Ragline.Probes;
 using Ragline.Progression;
+using Ragline.Replay;
 using Ragline.Stickman;
+using Ragline.Tests.Replay;
 
 namespace Ragline.Tests.Match;
 
@@ -53,6 +56,71 @@ public sealed class MatchPaceTests
             Assert.Equal(health[i], players[i].GetComponent<CharacterHealth>()!.currentHealth);
         }
         Assert.Empty(w.Game.weaponCreated);
+    }
+
+    [Fact]
+    public void Esc_on_the_weapon_choice_goes_back_to_the_menu_and_Play_brings_the_choice_up_again()
+    {
+        using var w = Slow(3);
+        ReplayRecord? made = null;
+        ReplaySession.Of(w.Engine)!.OnReplayMade += r => made ??= r;
+        var hud = (IngameUI)w.Game.ingameUI!;
+        void Tap(Key key)
+        {
+            w.Keys.SetKey(key, true);
+            w.Frame();
+            w.Keys.SetKey(key, false);
+            w.Frame();
+        }
+        MatchChoices.StartMatch(w.Engine, MatchChoice.Play); // the menu's Play, as the recording notes it
+        w.Run(1.5f);
+        Assert.Equal(MatchPhase.WeaponChoice, w.Game.Phase);
+        var stickmen = w.Game.players.Select(p => p!).ToList();
+
+        Tap(Key.Escape);
+
+        Assert.Equal(MatchPhase.Menu, w.Game.Phase);
+        Assert.False(hud.panelSelectWeapon!.ActiveInHierarchy);
+        Assert.All(stickmen, p => Assert.False(p.Exists));
+        Assert.Null(w.Game.playingMap);
+        // Nothing of the left match starts behind the menu.
+        w.Run(6f);
+        Assert.Equal(MatchPhase.Menu, w.Game.Phase);
+
+        MatchChoices.StartMatch(w.Engine, MatchChoice.Play); // the menu's Play, as the recording notes it
+        w.Run(1f);
+        Assert.Equal(MatchPhase.WeaponChoice, w.Game.Phase);
+        Assert.Equal(2, hud.currentListing!.Count(e => e.Exists)); // bare hands and the Pistol, once each
+        Tap(Key.Enter);
+        Tap(Key.Enter);
+        Assert.True(w.RunUntil(() => w.Game.Phase == MatchPhase.Fight, 6f));
+        Assert.Equal(0, w.Exceptions);
+
+        // The way back is one of the run's choices: the match after it replays.
+        MatchChoices.Make(w.Engine, MatchChoice.KillOpponents);
+        Assert.True(w.RunUntil(() => made != null, 30f), "the match did not end");
+        using var replayed = RunReplayTests.PlayFile(made!);
+        Assert.True(replayed.Matches);
+    }
+
+    [Fact]
+    public void Esc_on_the_results_goes_back_to_the_menu_once_they_show()
+    {
+        using var w = IdleFight(2, 0);
+        var game = w.Game;
+        var player = game.players[0]!;
+        for (int i = 1; i <= 3; i++) game.players[i]!.GetComponent<CharacterHealth>()!.TakeDamage(10000f, player, false);
+        Assert.True(w.RunUntil(() => game.Phase == MatchPhase.Results, 10f));
+        int coins = PersistenData.Coin;
+
+        w.Keys.SetKey(Key.Escape, true);
+        w.Frame();
+        w.Keys.SetKey(Key.Escape, false);
+        w.Frame();
+
+        Assert.Equal(MatchPhase.Menu, game.Phase);
+        Assert.False(player.Exists);
+        Assert.Equal(coins, PersistenData.Coin);
     }
 
     [Fact]

@@ -106,6 +106,33 @@ public class RunReplayTests
     }
 
     [Fact]
+    public void A_run_whose_loader_ended_its_load_over_three_frames_as_the_window_does_replays()
+    {
+        using var dir = new TempFolder();
+        ReplayRecord? made = null;
+        var host = new Ragline.Platform.HeadlessHost();
+        var log = new Ragline.Platform.Log { ToConsole = false };
+        using (var engine = new Ragline.Platform.Engine(host, 5, log))
+        {
+            engine.Prefs = Ragline.Platform.PrefStore.Open(dir.Path, log);
+            engine.Prefs.SetInt("TutorialCompleted", 1);
+            // As the program sets up its window: the loader's last build step, the wiring check and the switch
+            // each get a frame, so the menu and its demo fight start two frames later than headless.
+            engine.Scenes.SpreadLoadEnd = true;
+            Ragline.GameSetup.Configure(engine, new Ragline.LaunchOptions { Seed = 5, DataDir = dir.Path, Autopilot = true });
+            ReplaySession.Of(engine)!.OnReplayMade += r => made ??= r;
+            engine.Scenes.Load(Ragline.SceneNames.Loader);
+            for (int i = 0; i < 60 * 400 && made == null; i++) engine.Frame(1f / 60f);
+        }
+        Assert.NotNull(made);
+        Assert.True(made!.Flags.HasFlag(ReplayFlags.SpreadLoadEnd));
+        using (var p = PlayFile(made)) Assert.True(p.Matches, "the window's run did not replay");
+        // Its loads ended in one frame, it is another run.
+        using var headless = PlayFile(made with { Flags = made.Flags & ~ReplayFlags.SpreadLoadEnd });
+        Assert.False(headless.Matches);
+    }
+
+    [Fact]
     public void A_runs_fields_read_back_and_three_minutes_of_window_frames_stay_under_32_kilobytes()
     {
         const int frames = 3 * 60 * 60;

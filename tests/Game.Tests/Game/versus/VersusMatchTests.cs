@@ -51,6 +51,37 @@ public sealed class VersusMatchTests
     }
 
     [Fact]
+    public void Each_keyboard_half_pauses_under_its_own_name()
+    {
+        using var world = new VersusWorld(seed: 3);
+        var lobby = world.Flow.Lobby;
+        foreach (var half in new[] { VersusDevice.KeyboardLeft, VersusDevice.KeyboardRight })
+        {
+            lobby.Join(half);
+            lobby.SetReady(half, true);
+        }
+        Assert.True(world.Flow.StartMatch());
+        Assert.True(world.RunUntil(() => world.Match.Phase == VersusPhase.Fight, 10f));
+        void Tap(Ragline.Platform.Key key)
+        {
+            world.Keys.SetKey(key, true);
+            world.Frame();
+            world.Keys.SetKey(key, false);
+            world.Frame();
+        }
+        (Ragline.Platform.Key key, string card)[] presses =
+            [(Ragline.Platform.Key.Escape, "Paused by P1"), (Ragline.Platform.Key.Backspace, "Paused by P2")];
+        foreach (var (key, card) in presses)
+        {
+            Tap(key);
+            Assert.True(world.Flow.Paused);
+            Assert.Equal(card, world.Flow.PauseReason);
+            Tap(key);
+            Assert.False(world.Flow.Paused);
+        }
+    }
+
+    [Fact]
     public void Power_ups_switched_on_are_lent_once_a_round_and_the_stored_ones_stay_untouched()
     {
         using var world = new VersusWorld(seed: 5);
