@@ -47,13 +47,12 @@ public sealed partial class RaylibCanvas
         if (clipped) ApplyClip(clips[^1]);
     }
 
-    bool CoversWindow(Rect r) => clips.Count == 0 && r.X <= 0 && r.Y <= 0 && r.X + r.Width >= Width && r.Y + r.Height >= Height;
-
-    /// <summary>An opaque card over the whole window came before the blur (a full-screen break over a blurred
-    /// screen, whose blur is not drawn under it): the frame goes on in the window, and the coarse picture, left
-    /// blank, is not shown. The kept blur is remade whole when it is next drawn, as on a blurred screen's first frame.</summary>
-    void DropCoarse()
+    /// <summary>A card over the whole window comes (a full-screen break over a blurred screen, whose blur is not
+    /// drawn under it): the frame goes on in the window, and the coarse picture, left blank, is not shown. The kept
+    /// blur is remade whole when it is next drawn, as on a blurred screen's first frame.</summary>
+    public void CoverWindow()
     {
+        if (!drawingCoarse && !discarding) return;
         EndCoarse();
         discarding = false;
         hasKept = false;

@@ -127,7 +127,6 @@ public sealed partial class RaylibCanvas
 
     public void Rectangle(Rect rect, Color color)
     {
-        if ((drawingCoarse || discarding) && color.A8 == 255 && CoversWindow(rect)) DropCoarse();
         if (discarding) return;
         if (FoldVeil(rect, color)) return;
         // An opaque card straight after the blur: the blur is stretched around it.

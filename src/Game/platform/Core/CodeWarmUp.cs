@@ -24,12 +24,12 @@ public static class CodeWarmUp
     public static bool Running => !finished.IsSet;
 
     /// <summary>Methods compiled, and how long the warm-up took (once it is done).</summary>
-    public static int Prepared => prepared;
-    static volatile int prepared;
-    static volatile int typesDone, typesTotal = 1;
+    public static int Prepared => Volatile.Read(ref prepared);
+    static int prepared;
+    static int typesDone, typesTotal = 1;
 
     /// <summary>How far the warm-up is, from 0 to 1, by types gone through in both parts.</summary>
-    public static float Progress => Running ? Math.Clamp(typesDone / (2f * typesTotal), 0f, 1f) : 1f;
+    public static float Progress => Running ? Math.Clamp(Volatile.Read(ref typesDone) / (2f * Volatile.Read(ref typesTotal)), 0f, 1f) : 1f;
     public static TimeSpan Took { get; private set; }
 
     /// <summary>Starts the warm-up once per process, over the assemblies in the order given (what the first frames
@@ -61,12 +61,24 @@ public static class CodeWarmUp
             typesTotal = Math.Max(1, types.Length);
             try
             {
-                foreach (var type in types)
+                int next = -1;
+                // Methods are compiled optimised the first time, which is slower than a quick first compile: a machine
+                // with cores to spare shares the compiling out, in the given order, so the first frame waits no longer.
+                var helpers = new Thread[Helpers(Environment.ProcessorCount)];
+                for (int i = 0; i < helpers.Length; i++)
                 {
-                    prepared += PrepareType(type);
-                    LearnComponent(type);
-                    typesDone++;
+                    helpers[i] = new Thread(() =>
+                    {
+                        onThread?.Invoke();
+                        Prepare(types, ref next);
+                    })
+                    { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.Lowest };
+                    helpers[i].Start();
                 }
+                Prepare(types, ref next);
+                foreach (var helper in helpers) helper.Join();
+                // The engine's caches are filled on this one thread, as before.
+                foreach (var type in types) LearnComponent(type);
                 ExerciseOnce(PhysicsWarmUp.Run);
                 ExerciseOnce(WriteJson);
             }
@@ -75,7 +87,7 @@ public static class CodeWarmUp
             foreach (var type in types)
             {
                 prepared += generics.Run(MethodsOf(type));
-                typesDone++;
+                Interlocked.Increment(ref typesDone);
             }
             if (atEnd != null) ExerciseOnce(atEnd);
         }
@@ -84,6 +96,19 @@ public static class CodeWarmUp
             Took = clock.Elapsed;
             methodsDone.Set();
             finished.Set();
+        }
+    }
+
+    /// <summary>Threads that compile beside the warm-up's own: none on one or two cores (the game's thread needs the
+    /// other), then one fewer than the spare cores, at most three.</summary>
+    internal static int Helpers(int cores) => Math.Clamp(cores - 2, 0, 3);
+
+    static void Prepare(Type[] types, ref int next)
+    {
+        for (int i = Interlocked.Increment(ref next); i < types.Length; i = Interlocked.Increment(ref next))
+        {
+            Interlocked.Add(ref prepared, PrepareType(types[i]));
+            Interlocked.Increment(ref typesDone);
         }
     }
 

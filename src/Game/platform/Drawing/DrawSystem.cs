@@ -84,6 +84,7 @@ public sealed class DrawSystem
         // A full-window card hides the world. Looked for again before the world is drawn only while the last
         // frame had one, so only those frames lay the interface out twice.
         bool hidden = world && UICanvas.Find(engine) is { Covered: true } ui && LaidOutCovered(ui, canvas);
+        if (hidden) canvas.CoverWindow();
         for (int i = 0; i < count; i++)
         {
             // Whether a drawable is on the screen is fixed by its kind, so kept in the entry.

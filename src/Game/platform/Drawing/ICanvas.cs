@@ -52,4 +52,8 @@ public interface ICanvas
     /// <summary>Said by a screen that blurs while it is up (true when it comes, false when it goes), so a canvas can
     /// draw the world straight at the blur's coarse size instead of copying the window back.</summary>
     void ExpectBlur(bool expected) { }
+
+    /// <summary>Said before the frame's drawing goes on with a card over the whole window: nothing drawn under it
+    /// would show, so a canvas drawing at the blur's coarse size can go back to the window for the rest.</summary>
+    void CoverWindow() { }
 }

@@ -34,6 +34,7 @@ public sealed class WindowTests
         var keptShot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
         var plainShot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
         var veilShot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
+        var coverShot = Path.Combine(Path.GetTempPath(), $"ragline-window-{Guid.NewGuid():N}.png");
         var log = new Log { ToConsole = false };
         using (var host = RaylibHost.Open(log))
         using (var engine = new Engine(host, 1, log))
@@ -101,6 +102,21 @@ public sealed class WindowTests
                 Assert.True(host.RaylibCanvas.FilledPixels < 1.2 * 1280 * 720, $"frame {i} painted {host.RaylibCanvas.FilledPixels / (1280 * 720):F2} windows");
                 Assert.True(host.EndFrame(i == 3 ? veilShot : null));
             }
+
+            // A card over the whole window while the blurred screen is up (a break over the results): the frame
+            // goes back to the window for the card, which shows sharp and whole, not the blank coarse picture.
+            painter.Paint = c =>
+            {
+                c.CoverWindow();
+                c.Rectangle(new Rect(0, 0, 1280, 720), new Color(0, 0, 1));
+                c.Rectangle(new Rect(400, 500, 100, 100), Color.Yellow);
+            };
+            for (int i = 0; i < 2; i++)
+            {
+                host.BeginFrame();
+                engine.Frame(1f / 60f);
+                Assert.True(host.EndFrame(i == 1 ? coverShot : null));
+            }
             host.Canvas.ExpectBlur(false);
 
             // The next frame does not blur: nothing of the last one shows, and a translucent shape blends with what
@@ -128,6 +144,11 @@ public sealed class WindowTests
                 AssertColor(veiled, x, y, (0, 127, 0), tolerance: 2);
             AssertColor(veiled, 450, 550, (255, 235, 4), tolerance: 1);
 
+            var covered = PngImage.Load(coverShot);
+            foreach (var (x, y) in new[] { (0, 0), (640, 360), (1279, 719), (399, 550) })
+                AssertColor(covered, x, y, (0, 0, 255), tolerance: 0);
+            AssertColor(covered, 400, 500, (255, 235, 4), tolerance: 0);
+
             var next = PngImage.Load(plainShot);
             AssertColor(next, 200, 200, (128, 128, 128), tolerance: 2);
             AssertColor(next, 200, 550, (0, 0, 0), tolerance: 0);
@@ -147,6 +168,7 @@ public sealed class WindowTests
             File.Delete(keptShot);
             File.Delete(plainShot);
             File.Delete(veilShot);
+            File.Delete(coverShot);
         }
     }
 
