@@ -21,14 +21,16 @@ public static class Backdrops
         Color.FromBytes(70, 50, 60),    // volcano
     ];
 
+    /// <summary>Each backdrop paints every pixel of its rectangle opaque (its layers reach down to the next, the last
+    /// to the foot), so a card that shows one over the whole window needs nothing under it.</summary>
     public static void Register(PictureLibrary lib)
     {
-        lib.Register(Name(0), (ICanvas c, Rect r, Color t) => City(c, r, t));
-        lib.Register(Name(1), (ICanvas c, Rect r, Color t) => Desert(c, r, t));
-        lib.Register(Name(2), (ICanvas c, Rect r, Color t) => Forest(c, r, t));
-        lib.Register(Name(3), (ICanvas c, Rect r, Color t) => Ice(c, r, t));
-        lib.Register(Name(4), (ICanvas c, Rect r, Color t) => Volcano(c, r, t));
-        lib.Register(Name(MenuBackdrop), (ICanvas c, Rect r, Color t) => Menu(c, r, t));
+        lib.Register(Name(0), (ICanvas c, Rect r, Color t) => City(c, r, t), opaque: true);
+        lib.Register(Name(1), (ICanvas c, Rect r, Color t) => Desert(c, r, t), opaque: true);
+        lib.Register(Name(2), (ICanvas c, Rect r, Color t) => Forest(c, r, t), opaque: true);
+        lib.Register(Name(3), (ICanvas c, Rect r, Color t) => Ice(c, r, t), opaque: true);
+        lib.Register(Name(4), (ICanvas c, Rect r, Color t) => Volcano(c, r, t), opaque: true);
+        lib.Register(Name(MenuBackdrop), (ICanvas c, Rect r, Color t) => Menu(c, r, t), opaque: true);
         for (int g = 0; g < BlockColors.Length; g++)
         {
             var colour = BlockColors[g];

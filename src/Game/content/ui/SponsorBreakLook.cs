@@ -49,7 +49,8 @@ public static class SponsorBreakLook
         var t = root.Transform;
         var full = new Vector2(UIScaler.ReferenceWidth, UIScaler.ReferenceHeight);
         // A window of another shape than the picture shows bands beside it: they are covered too, and take the
-        // clicks, so nothing of the game shows or answers during a break.
+        // clicks, so nothing of the game shows or answers during a break. Where the picture fills the window (a window
+        // of its shape) it paints every pixel, and the drawing starts at it: the base is not painted under it.
         UiKit.Picture(t, "Under", PictureLibrary.White, Vector2.Zero, new Vector2(ServiceTuning.CoverEverything), Ink);
         // The picture dimmed as a 30 % black veil over it would (its alpha byte is 76), with no blended window of
         // pixels more to pay for.

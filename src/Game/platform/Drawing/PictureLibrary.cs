@@ -15,7 +15,7 @@ public sealed class PictureLibrary
     readonly Dictionary<string, Entry> pictures = new(StringComparer.Ordinal);
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
-    readonly record struct Entry(Action<ICanvas, Rect, Color>? InRect, Action<ICanvas, PictureFrame, Color>? InFrame, Vector2 NativeSize = default);
+    readonly record struct Entry(Action<ICanvas, Rect, Color>? InRect, Action<ICanvas, PictureFrame, Color>? InFrame, Vector2 NativeSize = default, bool Opaque = false);
 
     static readonly Action<ICanvas, Rect, Color> Fill = static (canvas, rect, color) => canvas.Rectangle(rect, color);
 
@@ -27,18 +27,23 @@ public sealed class PictureLibrary
     /// <summary>Whether <paramref name="name"/> draws the built-in filled rectangle (and nothing else).</summary>
     public bool IsPlainFill(string name) => name != null && pictures.TryGetValue(name, out var e) && ReferenceEquals(e.InRect, Fill);
 
+    /// <summary>Whether <paramref name="name"/> paints every pixel of its rectangle opaque in an opaque tint: the
+    /// plain fill, or a picture registered as opaque. What lies under it does not show.</summary>
+    public bool PaintsEveryPixel(string name) => name != null && pictures.TryGetValue(name, out var e) && (e.Opaque || ReferenceEquals(e.InRect, Fill));
+
     /// <summary>Where unknown names are reported; the console when unset.</summary>
     public Log? Log { get; set; }
 
     public int Count => pictures.Count;
 
     /// <summary>Registers (or replaces) a picture that fills an upright rectangle. <paramref name="nativeSize"/> is
-    /// its natural size in reference pixels, for widgets that size themselves to their picture.</summary>
-    public void Register(string name, Action<ICanvas, Rect, Color> draw, Vector2 nativeSize = default)
+    /// its natural size in reference pixels, for widgets that size themselves to their picture; <paramref name="opaque"/>
+    /// says it paints every pixel of the rectangle opaque whenever the tint is opaque.</summary>
+    public void Register(string name, Action<ICanvas, Rect, Color> draw, Vector2 nativeSize = default, bool opaque = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(draw);
-        pictures[name] = new Entry(draw, null, nativeSize);
+        pictures[name] = new Entry(draw, null, nativeSize, opaque);
         reported.Remove(name);
     }
 

@@ -38,7 +38,7 @@ public sealed class Picture : UIElement
         if (Lib.TryGetNativeSize(spriteName, out var size)) Size = size;
     }
 
-    protected internal override bool PaintsOpaque => fillAmount >= 1f && (Color * Tint).A >= 1f && Lib.IsPlainFill(spriteName);
+    protected internal override bool PaintsOpaque => fillAmount >= 1f && (Color * Tint).A >= 1f && Lib.PaintsEveryPixel(spriteName);
 
     protected override void OnDraw(in UIDrawArgs args)
     {

@@ -96,6 +96,22 @@ public class ScreenCoverTests
     }
 
     [Fact]
+    public void A_drawn_picture_registered_as_opaque_covers_like_the_plain_fill_unless_its_tint_lets_through()
+    {
+        var s = new Scene();
+        s.Engine.Drawing.Pictures.Register("sky", static (c, r, col) => c.Rectangle(r, col), opaque: true);
+        s.Cover.SpriteName = "sky";
+        s.Frame();
+        Assert.Equal(new[] { Ink, Color.White }, s.Frame());
+        Assert.Equal(1, s.World.Drawn);
+
+        s.Cover.Color = Ink.WithAlpha(0.5f);
+        s.Frame();
+        Assert.Contains(Below, s.Frame());
+        Assert.Equal(3, s.World.Drawn);
+    }
+
+    [Fact]
     public void A_canvas_that_shows_no_world_still_gets_the_whole_interface()
     {
         var canvas = new RecordingCanvas(1280, 720) { RecordsWorld = false };
