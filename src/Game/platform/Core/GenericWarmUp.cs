@@ -88,6 +88,7 @@ internal sealed class GenericWarmUp
 
     /// <summary>Runs the static set-up of a framework collection or helper made for a game type (an empty array to
     /// share); the game's own types and Jitter's keep theirs for their first use, where their order may matter.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2059", Justification = "Only a head start: a set-up the trimmer left out has nothing to run, and the type came from code that is kept.")]
     static void Initialise(Type owner)
     {
         if (owner.Assembly != typeof(object).Assembly && owner.Assembly.GetName().Name?.StartsWith("System.", StringComparison.Ordinal) != true) return;
