@@ -17,19 +17,14 @@ public sealed class PictureLibrary
 
     readonly record struct Entry(Action<ICanvas, Rect, Color>? InRect, Action<ICanvas, PictureFrame, Color>? InFrame, Vector2 NativeSize = default, bool Opaque = false);
 
-    static readonly Action<ICanvas, Rect, Color> Fill = static (canvas, rect, color) => canvas.Rectangle(rect, color);
-
     public PictureLibrary()
     {
-        Register(White, Fill, new Vector2(4, 4));
+        Register(White, static (canvas, rect, color) => canvas.Rectangle(rect, color), new Vector2(4, 4), opaque: true);
     }
-
-    /// <summary>Whether <paramref name="name"/> draws the built-in filled rectangle (and nothing else).</summary>
-    public bool IsPlainFill(string name) => name != null && pictures.TryGetValue(name, out var e) && ReferenceEquals(e.InRect, Fill);
 
     /// <summary>Whether <paramref name="name"/> paints every pixel of its rectangle opaque in an opaque tint: the
     /// plain fill, or a picture registered as opaque. What lies under it does not show.</summary>
-    public bool PaintsEveryPixel(string name) => name != null && pictures.TryGetValue(name, out var e) && (e.Opaque || ReferenceEquals(e.InRect, Fill));
+    public bool PaintsEveryPixel(string name) => name != null && pictures.TryGetValue(name, out var e) && e.Opaque;
 
     /// <summary>Where unknown names are reported; the console when unset.</summary>
     public Log? Log { get; set; }
